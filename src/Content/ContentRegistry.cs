@@ -1,0 +1,17 @@
+using FifthWheel.Engine.Hosting;
+
+namespace FifthWheel.Content;
+
+/// <summary>Registers the game's scenes and templates with a host.</summary>
+public static class ContentRegistry
+{
+    public const string WelcomeScene = "Welcome";
+    public const string MainScene = "Main";
+
+    public static void Register(GameHost host)
+    {
+        host.MakeCurrent();
+        SceneManager.Register(WelcomeScene, static () => new GameObject("Welcome"));
+        SceneManager.Register(MainScene, static () => new GameObject("Main"));
+    }
+}

@@ -1,0 +1,671 @@
+using FifthWheel.Engine.Hosting;
+
+namespace FifthWheel.Engine;
+
+/// <summary>
+/// The state of one running game: scenes, objects, the lifecycle lists, time and modules. One per host; the host
+/// makes it current for the thread that drives it.
+/// </summary>
+internal sealed class EngineRuntime
+{
+    [ThreadStatic] private static EngineRuntime? current;
+
+    public static EngineRuntime Current => current ?? throw new InvalidOperationException("No game host is running on this thread.");
+    public static bool HasCurrent => current != null;
+    public static void MakeCurrent(EngineRuntime? rt) => current = rt;
+
+    public readonly GameOptions Options;
+    public System.Random Rng;
+    public readonly CoroutineScheduler Coroutines;
+    public readonly InputState Input = new();
+    public readonly Dictionary<string, Action> SceneBuilders = new(StringComparer.Ordinal);
+    public readonly Dictionary<string, object> Assets = new(StringComparer.Ordinal);
+    public readonly Scene TemplateStorage = new("(templates)", templateStorage: true) { isLoaded = true };
+    public readonly Scene KeptScene = new("DontDestroyOnLoad") { isLoaded = true };
+    public Scene ActiveScene;
+    public Scene CreationScene => ActiveScene;
+    public readonly List<string> Errors = new();
+
+    // time
+    public float DeltaTime, UnscaledDeltaTime;
+    public double ScaledTime, RealTime, FixedTime, SceneStartTime;
+    public int FrameCount;
+    public float TimeScale = 1f, FixedDeltaTime = 0.02f, MaximumDeltaTime = 1f / 3f;
+    public bool InFixedStep, InFrame, QuitRequested, Quitting;
+    private double fixedAccumulator;
+
+    // lifecycle lists
+    private readonly List<Behaviour> fixedList = new(), updateList = new(), lateList = new();
+    private readonly List<Behaviour> pendingTicks = new(), pendingStarts = new();
+    private readonly List<GameObject> touched = new();
+    private readonly List<Object> destroyQueue = new();
+    private readonly List<(Object obj, double at)> delayedDestroys = new();
+    private readonly List<EngineModule> modules = new();
+    private readonly Dictionary<Type, EngineModule> moduleByType = new();
+    private int suspend;
+    private string? pendingScene;
+    private AsyncOperation? pendingSceneOp;
+    private int pendingSceneFrames;
+
+    public EngineRuntime(GameOptions options)
+    {
+        Options = options;
+        Rng = options.Seed is int s ? new System.Random(s) : new System.Random();
+        Coroutines = new CoroutineScheduler(this);
+        ActiveScene = new Scene("(empty)") { isLoaded = true };
+        Screen.width = options.ScreenWidth;
+        Screen.height = options.ScreenHeight;
+    }
+
+    // ---- modules ----
+
+    public T Module<T>() where T : EngineModule, new()
+    {
+        if (moduleByType.TryGetValue(typeof(T), out EngineModule? m)) return (T)m;
+        var t = new T();
+        moduleByType[typeof(T)] = t;
+        modules.Add(t);
+        modules.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        return t;
+    }
+
+    public int ModuleCount => modules.Count;
+
+    public void DisposeModule(int index)
+    {
+        try { modules[index].Dispose(); }
+        catch (Exception e) { Report(e, null, "disposing " + modules[index].GetType().Name); }
+    }
+
+    public T? ModuleIfAny<T>() where T : EngineModule
+        => moduleByType.TryGetValue(typeof(T), out EngineModule? m) ? (T)m : null;
+
+    // ---- the frame ----
+
+    /// <summary>One frame of <paramref name="realDelta"/> seconds of real time.</summary>
+    public void Frame(float realDelta, Action? render)
+    {
+        InFrame = true;
+        FrameCount++;
+        UnscaledDeltaTime = realDelta;
+        RealTime += realDelta;
+        DeltaTime = MathF.Min(realDelta, MaximumDeltaTime) * TimeScale;
+        ScaledTime += DeltaTime;
+
+        // 1. input, then the routines' and behaviours' joins, then pending starts
+        Input.BeginFrame();
+        for (int i = 0; i < modules.Count; i++) Safe(modules[i].FrameStart);
+        JoinTicks();
+        RunPendingStarts();
+
+        // 2. fixed steps
+        if (FixedDeltaTime > 0f && TimeScale > 0f)
+        {
+            fixedAccumulator += DeltaTime;
+            int guard = 0;
+            while (fixedAccumulator >= FixedDeltaTime - 1e-7 && guard++ < 50)
+            {
+                fixedAccumulator -= FixedDeltaTime;
+                FixedTime += FixedDeltaTime;
+                InFixedStep = true;
+                TickList(fixedList, TickFlags.Fixed);
+                for (int i = 0; i < modules.Count; i++) modules[i].FixedStep(FixedDeltaTime);
+                Coroutines.Resume(fixedStep: true, endOfFrame: false);
+                InFixedStep = false;
+            }
+        }
+
+        // 3. update, routines, late update
+        for (int i = 0; i < modules.Count; i++) Safe(modules[i].BeforeUpdate);
+        TickList(updateList, TickFlags.Update);
+        Coroutines.Resume(fixedStep: false, endOfFrame: false);
+        for (int i = 0; i < modules.Count; i++) Safe(modules[i].AfterUpdate);
+        TickList(lateList, TickFlags.Late);
+        for (int i = 0; i < modules.Count; i++) Safe(modules[i].AfterLateUpdate);
+
+        // 4. render, end of frame, removals
+        if (render != null) Safe(render);
+        Coroutines.Resume(fixedStep: false, endOfFrame: true);
+        FlushDestroys();
+        InFrame = false;
+        AdvanceSceneLoad();
+        Input.EndFrame();
+    }
+
+    private void Safe(Action a)
+    {
+        try { a(); }
+        catch (Exception e) { Report(e, null, a.Method.Name); }
+    }
+
+    private void TickList(List<Behaviour> list, TickFlags which)
+    {
+        // PERF: index loop over a list that only changes at frame boundaries; no allocation.
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            Behaviour b = list[i];
+            if (!b.started || !b.IsLive) continue;
+            try
+            {
+                if (which == TickFlags.Update) b.Update();
+                else if (which == TickFlags.Fixed) b.FixedUpdate();
+                else b.LateUpdate();
+            }
+            catch (Exception e)
+            {
+                Report(e, b, which == TickFlags.Update ? "Update" : which == TickFlags.Fixed ? "FixedUpdate" : "LateUpdate");
+            }
+        }
+    }
+
+    private void JoinTicks()
+    {
+        Compact(fixedList);
+        Compact(updateList);
+        Compact(lateList);
+        for (int i = 0; i < pendingTicks.Count; i++)
+        {
+            Behaviour b = pendingTicks[i];
+            if (b.destroyed || !b.IsLive) { b.inTicks = false; continue; }
+            TickFlags f = b.tickFlags;
+            if ((f & TickFlags.Fixed) != 0) fixedList.Add(b);
+            if ((f & TickFlags.Update) != 0) updateList.Add(b);
+            if ((f & TickFlags.Late) != 0) lateList.Add(b);
+        }
+        pendingTicks.Clear();
+    }
+
+    private static void Compact(List<Behaviour> list)
+    {
+        int w = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            Behaviour b = list[i];
+            if (b.IsLive) list[w++] = b;
+            else b.inTicks = false;
+        }
+        if (w < list.Count) list.RemoveRange(w, list.Count - w);
+    }
+
+    private void RunPendingStarts()
+    {
+        for (int i = 0; i < pendingStarts.Count; i++)
+        {
+            Behaviour b = pendingStarts[i];
+            b.startQueued = false;
+            if (b.started || !b.IsLive) continue;
+            b.started = true;
+            try { b.Start(); }
+            catch (Exception e) { Report(e, b, "Start"); }
+        }
+        pendingStarts.Clear();
+    }
+
+    // ---- activation and the lifecycle ----
+
+    public void OnComponentAdded(Component c)
+    {
+        if (suspend > 0) { touched.Add(c.gameObject); return; }
+        Reconcile(c);
+    }
+
+    public void OnEnabledChanged(Behaviour b)
+    {
+        if (suspend > 0) { touched.Add(b.gameObject); return; }
+        Reconcile(b);
+    }
+
+    /// <summary>Recomputes whether an object and its subtree are active and runs the lifecycle that follows.</summary>
+    public void RefreshActive(GameObject go) => RefreshTree(go, go.ComputeActive());
+
+    private void RefreshTree(GameObject go, bool active)
+    {
+        bool was = go.activeInHierarchyFlag;
+        go.activeInHierarchyFlag = active;
+        if (suspend > 0)
+        {
+            touched.Add(go);
+        }
+        else
+        {
+            List<Component> cs = go.components;
+            for (int i = 0; i < cs.Count; i++) Reconcile(cs[i]);
+            if (was && !active) Coroutines.StopAllOn(go);
+        }
+        List<Transform> ch = go.transformRef.children;
+        for (int i = 0; i < ch.Count; i++)
+        {
+            GameObject c = ch[i].gameObject;
+            RefreshTree(c, active && c.activeSelfFlag && !c.dying);
+        }
+    }
+
+    /// <summary>Brings one component's lifecycle in line with its object's state: Awake, OnEnable or OnDisable as due.</summary>
+    private void Reconcile(Component c)
+    {
+        GameObject? go = c.owner;
+        if (go == null || c.destroyed) return;
+        if (go.activeInHierarchyFlag && !c.awoken)
+        {
+            c.awoken = true;
+            try { c.EngineAwake(); } catch (Exception e) { Report(e, c, "Awake"); }
+            if (c is Behaviour ba)
+            {
+                ba.tickFlags = MethodCache.TicksOf(ba.GetType());
+                try { ba.Awake(); } catch (Exception e) { Report(e, ba, "Awake"); }
+            }
+            if (c.destroyed || c.owner == null) return;
+        }
+        bool live = c.IsLive && go.activeInHierarchyFlag;
+        if (live && !c.enabledCalled)
+        {
+            c.enabledCalled = true;
+            try { c.EngineEnable(); } catch (Exception e) { Report(e, c, "OnEnable"); }
+            if (c is Behaviour b)
+            {
+                try { b.OnEnable(); } catch (Exception e) { Report(e, b, "OnEnable"); }
+                if (b.tickFlags != TickFlags.None && !b.inTicks)
+                {
+                    b.inTicks = true;
+                    pendingTicks.Add(b);
+                }
+                if (!b.started && !b.startQueued)
+                {
+                    b.startQueued = true;
+                    pendingStarts.Add(b);
+                }
+            }
+        }
+        else if (!live && c.enabledCalled)
+        {
+            c.enabledCalled = false;
+            if (c is Behaviour b)
+            {
+                try { b.OnDisable(); } catch (Exception e) { Report(e, b, "OnDisable"); }
+            }
+            try { c.EngineDisable(); } catch (Exception e) { Report(e, c, "OnDisable"); }
+        }
+    }
+
+    /// <summary>Holds back Awake and OnEnable while a scene or a copy is being put together.</summary>
+    public void Suspend() => suspend++;
+
+    public void Resume()
+    {
+        if (--suspend > 0) return;
+        // Copy first: the lifecycle may touch more objects.
+        GameObject[] list = touched.ToArray();
+        touched.Clear();
+        foreach (GameObject go in list)
+        {
+            if (!go.destroyed) RefreshActive(go);
+        }
+    }
+
+    // ---- destruction ----
+
+    public void Destroy(Object? obj, float delay)
+    {
+        if (obj is null || obj.destroyed) return;
+        if (delay > 0f) { delayedDestroys.Add((obj, ScaledTime + delay)); return; }
+        if (!InFrame) { DestroyNow(obj); return; }
+        if (obj is GameObject go)
+        {
+            if (go.pendingDestroy) return;
+            go.pendingDestroy = true;
+        }
+        destroyQueue.Add(obj);
+    }
+
+    private void FlushDestroys()
+    {
+        for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (delayedDestroys[i].at <= ScaledTime)
+            {
+                destroyQueue.Add(delayedDestroys[i].obj);
+                delayedDestroys.RemoveAt(i);
+            }
+        }
+        for (int i = 0; i < destroyQueue.Count; i++) DestroyNow(destroyQueue[i]);
+        destroyQueue.Clear();
+    }
+
+    public void DestroyNow(Object? obj)
+    {
+        if (obj is null || obj.destroyed) return;
+        switch (obj)
+        {
+            case GameObject go:
+                DestroyObject(go);
+                break;
+            case Transform t:
+                Debug.LogError($"Destroying the transform of '{t.name}' is not allowed; destroy its object instead.");
+                break;
+            case Component c:
+                DestroyComponent(c);
+                break;
+            default:
+                obj.destroyed = true;
+                break;
+        }
+    }
+
+    private void DestroyObject(GameObject go)
+    {
+        MarkDying(go.transformRef);
+        RefreshTree(go, false);
+        CallDestroy(go.transformRef);
+        Transform t = go.transformRef;
+        if (t.parentRef != null) t.parentRef.children.Remove(t);
+        else go.sceneRef?.roots.Remove(go);
+        t.parentRef = null;
+        MarkDestroyed(t);
+    }
+
+    private static void MarkDying(Transform t)
+    {
+        t.gameObject.dying = true;
+        for (int i = 0; i < t.children.Count; i++) MarkDying(t.children[i]);
+    }
+
+    private void CallDestroy(Transform t)
+    {
+        for (int i = 0; i < t.children.Count; i++) CallDestroy(t.children[i]);
+        List<Component> cs = t.gameObject.components;
+        for (int i = 0; i < cs.Count; i++)
+        {
+            Component c = cs[i];
+            if (!c.awoken) continue;
+            if (c is Behaviour b)
+            {
+                try { b.OnDestroy(); } catch (Exception e) { Report(e, b, "OnDestroy"); }
+            }
+            try { c.EngineDestroy(); } catch (Exception e) { Report(e, c, "OnDestroy"); }
+        }
+    }
+
+    private static void MarkDestroyed(Transform t)
+    {
+        GameObject go = t.gameObject;
+        foreach (Component c in go.components) c.destroyed = true;
+        go.destroyed = true;
+        for (int i = 0; i < t.children.Count; i++) MarkDestroyed(t.children[i]);
+    }
+
+    private void DestroyComponent(Component c)
+    {
+        if (c.enabledCalled)
+        {
+            c.enabledCalled = false;
+            if (c is Behaviour b)
+            {
+                try { b.OnDisable(); } catch (Exception e) { Report(e, b, "OnDisable"); }
+            }
+            try { c.EngineDisable(); } catch (Exception e) { Report(e, c, "OnDisable"); }
+        }
+        if (c.awoken)
+        {
+            if (c is Behaviour b)
+            {
+                try { b.OnDestroy(); } catch (Exception e) { Report(e, b, "OnDestroy"); }
+                Coroutines.StopAll(b);
+            }
+            try { c.EngineDestroy(); } catch (Exception e) { Report(e, c, "OnDestroy"); }
+        }
+        c.owner?.RemoveComponent(c);
+        c.destroyed = true;
+    }
+
+    public void KeepAcrossScenes(Object? obj)
+    {
+        GameObject? go = obj switch { GameObject g => g, Component c => c.owner, _ => null };
+        if (go == null) return;
+        Transform root = go.transformRef.root;
+        GameObject r = root.gameObject;
+        if (r.sceneRef == KeptScene) return;
+        r.sceneRef?.roots.Remove(r);
+        SetSceneTree(root, KeptScene);
+        KeptScene.roots.Add(r);
+    }
+
+    private static void SetSceneTree(Transform t, Scene s)
+    {
+        t.gameObject.sceneRef = s;
+        for (int i = 0; i < t.children.Count; i++) SetSceneTree(t.children[i], s);
+    }
+
+    // ---- scenes ----
+
+    public void LoadSceneNow(string name)
+    {
+        if (!SceneBuilders.ContainsKey(name))
+        {
+            Debug.LogError($"Scene '{name}' is not registered.");
+            return;
+        }
+        if (InFrame) { pendingScene = name; pendingSceneFrames = 0; return; }
+        SwitchScene(name);
+    }
+
+    public AsyncOperation LoadSceneLater(string name)
+    {
+        var op = new AsyncOperation();
+        if (!SceneBuilders.ContainsKey(name))
+        {
+            Debug.LogError($"Scene '{name}' is not registered.");
+            op.Complete();
+            return op;
+        }
+        pendingScene = name;
+        pendingSceneOp = op;
+        pendingSceneFrames = 0;
+        return op;
+    }
+
+    private void AdvanceSceneLoad()
+    {
+        if (pendingScene == null) return;
+        if (pendingSceneOp == null)
+        {
+            string s = pendingScene;
+            pendingScene = null;
+            SwitchScene(s);
+            return;
+        }
+        // A load takes a few frames; progress climbs to 0.9 and waits there for activation.
+        pendingSceneFrames++;
+        pendingSceneOp.progress = MathF.Min(0.9f, pendingSceneFrames * 0.15f);
+        if (pendingSceneOp.progress < 0.9f || !pendingSceneOp.allowSceneActivation) return;
+        string name = pendingScene;
+        AsyncOperation op = pendingSceneOp;
+        pendingScene = null;
+        pendingSceneOp = null;
+        SwitchScene(name);
+        op.Complete();
+    }
+
+    private void SwitchScene(string name)
+    {
+        Scene old = ActiveScene;
+        for (int i = 0; i < modules.Count; i++) modules[i].SceneUnloading(old);
+        foreach (GameObject go in old.roots.ToArray()) DestroyNow(go);
+        old.roots.Clear();
+        old.isLoaded = false;
+        delayedDestroys.Clear();
+        var scene = new Scene(name) { isLoaded = true };
+        ActiveScene = scene;
+        SceneStartTime = ScaledTime;
+        Suspend();
+        try { SceneBuilders[name](); }
+        catch (Exception e) { Report(e, null, "building scene " + name); }
+        finally { Resume(); }
+    }
+
+    // ---- application events ----
+
+    public void Broadcast(Action<Behaviour> call, string what)
+    {
+        var list = new List<Behaviour>();
+        CollectLive(ActiveScene, list);
+        CollectLive(KeptScene, list);
+        foreach (Behaviour b in list)
+        {
+            if (!b.IsLive) continue;
+            try { call(b); } catch (Exception e) { Report(e, b, what); }
+        }
+    }
+
+    private static void CollectLive(Scene s, List<Behaviour> list)
+    {
+        foreach (GameObject go in s.roots) go.CollectInChildren(list, false);
+    }
+
+    public void Shutdown()
+    {
+        if (Quitting) return;
+        Quitting = true;
+        Broadcast(static b => b.OnApplicationQuit(), "OnApplicationQuit");
+        foreach (GameObject go in ActiveScene.roots.ToArray()) DestroyNow(go);
+        foreach (GameObject go in KeptScene.roots.ToArray()) DestroyNow(go);
+    }
+
+    // ---- look-ups ----
+
+    public GameObject? FindActive(string path)
+    {
+        if (string.IsNullOrEmpty(path)) return null;
+        bool rootOnly = path[0] == '/';
+        if (rootOnly) path = path[1..];
+        int slash = path.IndexOf('/');
+        if (slash < 0)
+        {
+            return FindByName(ActiveScene, path, !rootOnly) ?? FindByName(KeptScene, path, !rootOnly);
+        }
+        ReadOnlySpan<char> first = path.AsSpan(0, slash);
+        string rest = path[(slash + 1)..];
+        GameObject? r = FindFromRoots(ActiveScene, first, rest) ?? FindFromRoots(KeptScene, first, rest);
+        return r;
+    }
+
+    private static GameObject? FindFromRoots(Scene s, ReadOnlySpan<char> first, string rest)
+    {
+        List<GameObject> roots = s.roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            GameObject go = roots[i];
+            if (!go.activeInHierarchyFlag || !first.SequenceEqual(go.name)) continue;
+            Transform? t = go.transformRef.Find(rest);
+            if (t != null && t.gameObject.activeInHierarchyFlag) return t.gameObject;
+        }
+        return null;
+    }
+
+    private static GameObject? FindByName(Scene s, string name, bool deep)
+    {
+        List<GameObject> roots = s.roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            GameObject go = roots[i];
+            if (!go.activeInHierarchyFlag) continue;
+            if (go.name == name) return go;
+            if (deep)
+            {
+                GameObject? f = FindDeep(go.transformRef, name);
+                if (f != null) return f;
+            }
+        }
+        return null;
+    }
+
+    private static GameObject? FindDeep(Transform t, string name)
+    {
+        List<Transform> ch = t.children;
+        for (int i = 0; i < ch.Count; i++)
+        {
+            GameObject go = ch[i].gameObject;
+            if (!go.activeInHierarchyFlag) continue;
+            if (go.name == name) return go;
+            GameObject? f = FindDeep(ch[i], name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        GameObject? found = null;
+        Visit(false, go => { if (found == null && go.CompareTag(tag)) found = go; return found == null; });
+        return found;
+    }
+
+    public GameObject[] FindAllWithTag(string tag)
+    {
+        var list = new List<GameObject>();
+        Visit(false, go => { if (go.CompareTag(tag)) list.Add(go); return true; });
+        return list.ToArray();
+    }
+
+    public T? FindObjectOfType<T>(bool includeInactive) where T : class
+    {
+        T? found = null;
+        Visit(includeInactive, go => { found = go.GetComponent<T>(); return found == null; });
+        return found;
+    }
+
+    public T[] FindObjectsOfType<T>(bool includeInactive) where T : class
+    {
+        var list = new List<T>();
+        Visit(includeInactive, go =>
+        {
+            foreach (Component c in go.components) if (c is T t && !c.destroyed) list.Add(t);
+            return true;
+        });
+        return list.ToArray();
+    }
+
+    /// <summary>Depth-first over the loaded scenes' objects; the visitor returns false to stop.</summary>
+    private void Visit(bool includeInactive, Func<GameObject, bool> visit)
+    {
+        foreach (Scene s in new[] { ActiveScene, KeptScene })
+        {
+            foreach (GameObject go in s.roots.ToArray())
+            {
+                if (!VisitTree(go.transformRef, includeInactive, visit)) return;
+            }
+        }
+    }
+
+    private static bool VisitTree(Transform t, bool includeInactive, Func<GameObject, bool> visit)
+    {
+        GameObject go = t.gameObject;
+        if (go.destroyed || (!includeInactive && !go.activeInHierarchyFlag)) return true;
+        if (!visit(go)) return false;
+        for (int i = 0; i < t.children.Count; i++)
+        {
+            if (!VisitTree(t.children[i], includeInactive, visit)) return false;
+        }
+        return true;
+    }
+
+    // ---- faults ----
+
+    /// <summary>Logs an exception thrown by game code with the component and object it came from; the game goes on.</summary>
+    public void Report(Exception e, Component? c, string where)
+    {
+        string who = c == null ? "engine" : $"{c.GetType().Name} on '{PathOf(c.owner)}'";
+        string line = $"{e.GetType().Name} in {where} of {who}: {e.Message}\n{e.StackTrace}";
+        Errors.Add(line);
+        if (Errors.Count > 1000) Errors.RemoveAt(0);
+        Debug.LogError(line);
+    }
+
+    public static string PathOf(GameObject? go)
+    {
+        if (go == null) return "(none)";
+        string p = go.name;
+        for (Transform? t = go.transformRef.parentRef; t != null; t = t.parentRef) p = t.gameObject.name + "/" + p;
+        return p;
+    }
+}

@@ -1,0 +1,19 @@
+namespace FifthWheel.Engine;
+
+/// <summary>Keyboard keys and mouse buttons the game and the desktop host know.</summary>
+public enum KeyCode
+{
+    None = 0,
+    Backspace, Tab, Return, Escape, Space, Delete,
+    Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    UpArrow, DownArrow, RightArrow, LeftArrow,
+    Insert, Home, End, PageUp, PageDown,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    Comma, Period, Minus, Equals, LeftBracket, RightBracket,
+    Mouse0, Mouse1, Mouse2,
+    JoystickButton0, JoystickButton1, JoystickButton2, JoystickButton3, JoystickButton4, JoystickButton5,
+    JoystickButton6, JoystickButton7, JoystickButton8, JoystickButton9,
+    Count,
+}

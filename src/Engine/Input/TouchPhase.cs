@@ -1,0 +1,3 @@
+namespace FifthWheel.Engine;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
