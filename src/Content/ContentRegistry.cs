@@ -1,3 +1,5 @@
+using FifthWheel.Content.Vehicles;
+using FifthWheel.Content.World;
 using FifthWheel.Engine.Hosting;
 
 namespace FifthWheel.Content;
@@ -11,7 +13,8 @@ public static class ContentRegistry
     public static void Register(GameHost host)
     {
         host.MakeCurrent();
+        VehicleTemplates.Register();
         SceneManager.Register(WelcomeScene, static () => new GameObject("Welcome"));
-        SceneManager.Register(MainScene, static () => new GameObject("Main"));
+        SceneManager.Register(MainScene, World.MainScene.Build);
     }
 }

@@ -25,6 +25,8 @@ internal sealed class EngineRuntime
     public Scene ActiveScene;
     public Scene CreationScene => ActiveScene;
     public readonly List<string> Errors = new();
+    public readonly Dictionary<Type, object> Services = new();
+    public readonly List<object> ServiceOrder = new();
 
     // time
     public float DeltaTime, UnscaledDeltaTime;
@@ -75,6 +77,19 @@ internal sealed class EngineRuntime
     {
         try { modules[index].Dispose(); }
         catch (Exception e) { Report(e, null, "disposing " + modules[index].GetType().Name); }
+    }
+
+    /// <summary>Disposes the host's services, newest first.</summary>
+    public void DisposeServices()
+    {
+        for (int i = ServiceOrder.Count - 1; i >= 0; i--)
+        {
+            if (ServiceOrder[i] is not IDisposable d) continue;
+            try { d.Dispose(); }
+            catch (Exception e) { Report(e, null, "disposing " + d.GetType().Name); }
+        }
+        ServiceOrder.Clear();
+        Services.Clear();
     }
 
     public T? ModuleIfAny<T>() where T : EngineModule

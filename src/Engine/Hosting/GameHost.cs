@@ -142,6 +142,7 @@ public sealed class GameHost : IDisposable
         MakeCurrent();
         rt.Shutdown();
         for (int i = rt.ModuleCount - 1; i >= 0; i--) rt.DisposeModule(i);
+        rt.DisposeServices();
         Debug.Sink = previousSink;
         EngineRuntime.MakeCurrent(null);
     }
