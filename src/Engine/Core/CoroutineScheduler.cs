@@ -122,6 +122,9 @@ internal sealed class CoroutineScheduler
         }
     }
 
+    // Kept out of Advance: a lambda there would allocate its closure on every resume.
+    private static WaitUntil WaitFor(AsyncOperation op) => new(() => op.isDone);
+
     /// <summary>Runs the routine to its next wait; an exception ends it and is reported.</summary>
     private void Advance(Coroutine c)
     {
@@ -188,7 +191,7 @@ internal sealed class CoroutineScheduler
                 case AsyncOperation op:
                     if (op.isDone) continue;
                     c.wait = Coroutine.WaitKind.Until;
-                    c.waitObject = new WaitUntil(() => op.isDone);
+                    c.waitObject = WaitFor(op);
                     return;
                 default:
                     c.wait = Coroutine.WaitKind.NextFrame;

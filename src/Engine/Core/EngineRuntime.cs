@@ -109,7 +109,7 @@ internal sealed class EngineRuntime
 
         // 1. input, then the routines' and behaviours' joins, then pending starts
         Input.BeginFrame();
-        for (int i = 0; i < modules.Count; i++) Safe(modules[i].FrameStart);
+        RunModules(ModulePhase.FrameStart);
         JoinTicks();
         RunPendingStarts();
 
@@ -124,19 +124,23 @@ internal sealed class EngineRuntime
                 FixedTime += FixedDeltaTime;
                 InFixedStep = true;
                 TickList(fixedList, TickFlags.Fixed);
-                for (int i = 0; i < modules.Count; i++) modules[i].FixedStep(FixedDeltaTime);
+                for (int i = 0; i < modules.Count; i++)
+                {
+                    try { modules[i].FixedStep(FixedDeltaTime); }
+                    catch (Exception e) { Report(e, null, modules[i].GetType().Name + ".FixedStep"); }
+                }
                 Coroutines.Resume(fixedStep: true, endOfFrame: false);
                 InFixedStep = false;
             }
         }
 
         // 3. update, routines, late update
-        for (int i = 0; i < modules.Count; i++) Safe(modules[i].BeforeUpdate);
+        RunModules(ModulePhase.BeforeUpdate);
         TickList(updateList, TickFlags.Update);
         Coroutines.Resume(fixedStep: false, endOfFrame: false);
-        for (int i = 0; i < modules.Count; i++) Safe(modules[i].AfterUpdate);
+        RunModules(ModulePhase.AfterUpdate);
         TickList(lateList, TickFlags.Late);
-        for (int i = 0; i < modules.Count; i++) Safe(modules[i].AfterLateUpdate);
+        RunModules(ModulePhase.AfterLateUpdate);
 
         // 4. render, end of frame, removals
         if (render != null) Safe(render);
@@ -145,6 +149,31 @@ internal sealed class EngineRuntime
         InFrame = false;
         AdvanceSceneLoad();
         Input.EndFrame();
+    }
+
+    private enum ModulePhase { FrameStart, BeforeUpdate, AfterUpdate, AfterLateUpdate }
+
+    // PERF: a switch instead of method-group delegates, which would allocate every frame.
+    private void RunModules(ModulePhase phase)
+    {
+        for (int i = 0; i < modules.Count; i++)
+        {
+            EngineModule m = modules[i];
+            try
+            {
+                switch (phase)
+                {
+                    case ModulePhase.FrameStart: m.FrameStart(); break;
+                    case ModulePhase.BeforeUpdate: m.BeforeUpdate(); break;
+                    case ModulePhase.AfterUpdate: m.AfterUpdate(); break;
+                    default: m.AfterLateUpdate(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Report(e, null, m.GetType().Name + "." + phase);
+            }
+        }
     }
 
     private void Safe(Action a)
