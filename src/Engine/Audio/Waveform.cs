@@ -1,0 +1,3 @@
+namespace FifthWheel.Engine.Audio;
+
+public enum Waveform { Sine, Square, Triangle, Sawtooth }

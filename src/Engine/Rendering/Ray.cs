@@ -1,0 +1,20 @@
+namespace FifthWheel.Engine.Rendering;
+
+/// <summary>A half-line from <see cref="origin"/> along the unit <see cref="direction"/>.</summary>
+public struct Ray
+{
+    public Vector3 origin;
+    private Vector3 dir;
+
+    public Ray(Vector3 origin, Vector3 direction)
+    {
+        this.origin = origin;
+        dir = direction.normalized;
+    }
+
+    public Vector3 direction { readonly get => dir; set => dir = value.normalized; }
+
+    public readonly Vector3 GetPoint(float distance) => origin + dir * distance;
+
+    public override readonly string ToString() => $"Origin: {origin}, Dir: {dir}";
+}

@@ -1,0 +1,3 @@
+namespace FifthWheel.Engine.Rendering;
+
+public enum ShadowQuality { Disable, HardOnly, All }
