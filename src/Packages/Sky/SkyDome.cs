@@ -1,0 +1,294 @@
+using FifthWheel.Engine.Rendering;
+
+namespace FifthWheel.Packages.Sky;
+
+/// <summary>
+/// The drawn sky of a <see cref="SkySystem"/>: a dome with a vertical gradient and a glow around a low sun, sun and
+/// moon discs, stars that fade in at night and a cloud layer. It rides with the main camera and is recoloured a few
+/// times a second, not every frame, because every recolour uploads the meshes again.
+/// </summary>
+internal sealed class SkyDome
+{
+    private const float Radius = 900f;
+    private const float CloudHeight = 260f;
+    private const float CloudSpan = 1800f;
+    private const int Segments = 24;
+    private const int CloudCells = 12;
+    private const float RecolourPeriod = 0.25f;
+
+    private static readonly float[] RingElevations = { -25f, -4f, 0f, 4f, 10f, 20f, 35f, 55f, 75f, 90f };
+
+    private readonly Transform root;
+    private readonly Mesh domeMesh;
+    private readonly Color[] domeColors;
+    private readonly Vector3[] domeDirs;
+    private readonly Mesh cloudMesh;
+    private readonly Color[] cloudColors;
+    private readonly Vector3[] cloudVerts;
+    private readonly Transform sun, moon, clouds;
+    private readonly Material starMaterial, sunMaterial, moonMaterial;
+    private float nextRecolour;
+    private float cloudDrift;
+
+    public SkyDome(Transform parent)
+    {
+        var go = new GameObject("Visuals", parent);
+        root = go.transform;
+        int layer = LayerMask.NameToLayer("TransparentFX");
+        go.layer = layer;
+
+        (domeMesh, domeDirs) = BuildDome();
+        domeColors = new Color[domeDirs.Length];
+        Material domeMat = new(Shader.Find("Unlit/Color")!) { name = "Sky" };
+        domeMat.renderQueue = 1000;
+        Add("Dome", domeMesh, domeMat, Vector3.one * Radius, layer);
+
+        starMaterial = new Material(Shader.Find("Particles/Additive")!) { name = "Stars" };
+        starMaterial.renderQueue = 1001;
+        Add("Stars", BuildStars(), starMaterial, Vector3.one * (Radius * 0.98f), layer);
+
+        sunMaterial = new Material(Shader.Find("Particles/Additive")!) { name = "Sun" };
+        sunMaterial.renderQueue = 1002;
+        sun = Add("Sun", BuildDisc(16), sunMaterial, Vector3.one * 38f, layer);
+
+        moonMaterial = new Material(Shader.Find("Unlit/Transparent")!) { name = "Moon" };
+        moonMaterial.renderQueue = 1002;
+        moon = Add("Moon", BuildDisc(16), moonMaterial, Vector3.one * 26f, layer);
+
+        (cloudMesh, cloudVerts) = BuildClouds();
+        cloudColors = new Color[cloudVerts.Length];
+        Material cloudMat = new(Shader.Find("Unlit/Transparent")!) { name = "Clouds" };
+        cloudMat.renderQueue = 1003;
+        clouds = Add("Clouds", cloudMesh, cloudMat, Vector3.one, layer);
+        nextRecolour = float.NegativeInfinity;
+    }
+
+    /// <summary>Moves the sky with the camera and refreshes its colours when it is time.</summary>
+    public void Follow(Camera? cam, SkySystem sky)
+    {
+        Vector3 eye = cam != null ? cam.transform.position : root.position;
+        root.position = eye;
+        sun.localPosition = sky.SunDirection * (Radius * 0.95f);
+        sun.localRotation = Quaternion.LookRotation(sky.SunDirection);
+        moon.localPosition = sky.MoonDirection * (Radius * 0.95f);
+        moon.localRotation = Quaternion.LookRotation(sky.MoonDirection);
+        clouds.localPosition = new Vector3(0f, CloudHeight, 0f);
+
+        float now = Time.realtimeSinceStartup;
+        if (now < nextRecolour) return;
+        nextRecolour = now + RecolourPeriod;
+        cloudDrift += RecolourPeriod * 0.004f;
+        Recolour(sky, eye);
+    }
+
+    private void Recolour(SkySystem sky, Vector3 eye)
+    {
+        Color zen = sky.ZenithColor, hor = sky.HorizonColor;
+        Color glowCol = sky.sunsetGlow * (Mathf.Max(0f, sky.atmosphereBrightness) / 1.5f);
+        float glow = sky.SunsetGlowWeight * (1f - 0.8f * Mathf.Clamp01(sky.atmosphereFogginess));
+        Vector3 sd = sky.SunDirection;
+        Vector3 sunFlat = new Vector3(sd.x, 0f, sd.z);
+        sunFlat = sunFlat.sqrMagnitude > 1e-6f ? sunFlat.normalized : Vector3.forward;
+        Color below = Color.Lerp(hor, sky.FogColor, 0.7f);
+        // PERF: a fixed set of vertices recoloured in place; no allocation.
+        for (int i = 0; i < domeDirs.Length; i++)
+        {
+            Vector3 d = domeDirs[i];
+            Color c;
+            if (d.y <= 0f) c = below;
+            else
+            {
+                float up = MathF.Pow(d.y, 0.6f);
+                c = Color.Lerp(hor, zen, up);
+            }
+            float toward = Vector3.Dot(new Vector3(d.x, 0f, d.z).normalized, sunFlat) * 0.5f + 0.5f;
+            float g = glow * toward * toward * MathF.Exp(-MathF.Abs(d.y) * 4f);
+            c = Color.Lerp(c, glowCol, Mathf.Clamp01(g));
+            c.a = 1f;
+            domeColors[i] = c;
+        }
+        domeMesh.colors = domeColors;
+
+        float night = 1f - sky.DayNightBlend;
+        float stars = night * night * (1f - Mathf.Clamp01(sky.cloudCoverage * 1.2f + sky.atmosphereFogginess));
+        starMaterial.color = new Color(stars, stars, stars, stars);
+
+        float sunUp = Mathf.InverseLerp(-3f, 2f, sky.SunElevation) * (1f - 0.85f * Mathf.Clamp01(sky.atmosphereFogginess));
+        Color sunCol = Color.Lerp(new Color(1f, 0.55f, 0.25f), new Color(1f, 0.95f, 0.8f), Mathf.InverseLerp(0f, 20f, sky.SunElevation));
+        sunMaterial.color = sunCol * sunUp;
+
+        float moonUp = Mathf.InverseLerp(-2f, 3f, sky.MoonDirection.y * Mathf.Rad2Deg) * (0.35f + 0.65f * night);
+        moonMaterial.color = new Color(0.92f, 0.93f, 0.98f, moonUp * (1f - 0.8f * Mathf.Clamp01(sky.atmosphereFogginess)));
+
+        RecolourClouds(sky, eye);
+    }
+
+    private void RecolourClouds(SkySystem sky, Vector3 eye)
+    {
+        float cover = Mathf.Clamp01(sky.cloudCoverage);
+        float sharp = Mathf.Clamp01(sky.cloudSharpness);
+        float att = Mathf.Clamp01(sky.cloudAttenuation);
+        Color lit = Color.Lerp(new Color(0.09f, 0.1f, 0.13f), new Color(1f, 1f, 1f), sky.DayNightBlend);
+        lit = Color.Lerp(lit, lit * sky.sunsetGlow, sky.SunsetGlowWeight * 0.6f) * sky.cloudBrightness;
+        Color dark = lit * (1f - 0.6f * att);
+        for (int i = 0; i < cloudVerts.Length; i++)
+        {
+            Vector3 v = cloudVerts[i];
+            // The pattern is pinned to the world, so clouds pass overhead as the truck drives.
+            float n = Mathf.PerlinNoise((v.x + eye.x) * 0.0022f + cloudDrift, (v.z + eye.z) * 0.0022f + cloudDrift * 0.6f);
+            float edge = Mathf.Clamp01((n - (1f - cover)) * (2f + 10f * sharp));
+            float fade = 1f - Mathf.Clamp01((MathF.Sqrt(v.x * v.x + v.z * v.z) - CloudSpan * 0.3f) / (CloudSpan * 0.2f));
+            Color c = Color.Lerp(lit, dark, edge);
+            c.a = edge * fade * 0.9f;
+            cloudColors[i] = c;
+        }
+        cloudMesh.colors = cloudColors;
+    }
+
+    private Transform Add(string name, Mesh mesh, Material mat, Vector3 scale, int layer)
+    {
+        var go = new GameObject(name, root) { layer = layer };
+        go.AddComponent<MeshFilter>().sharedMesh = mesh;
+        MeshRenderer r = go.AddComponent<MeshRenderer>();
+        r.sharedMaterial = mat;
+        r.castShadows = false;
+        r.receiveShadows = false;
+        go.transform.localScale = scale;
+        return go.transform;
+    }
+
+    /// <summary>A unit sphere cap seen from inside, rings from below the horizon up to the zenith.</summary>
+    private static (Mesh, Vector3[]) BuildDome()
+    {
+        int rings = RingElevations.Length;
+        var verts = new Vector3[rings * (Segments + 1)];
+        for (int r = 0; r < rings; r++)
+        {
+            float e = RingElevations[r] * Mathf.Deg2Rad;
+            for (int s = 0; s <= Segments; s++)
+            {
+                float a = s * 2f * MathF.PI / Segments;
+                verts[r * (Segments + 1) + s] = new Vector3(MathF.Cos(e) * MathF.Sin(a), MathF.Sin(e), MathF.Cos(e) * MathF.Cos(a));
+            }
+        }
+        var tris = new List<int>();
+        for (int r = 0; r < rings - 1; r++)
+        {
+            for (int s = 0; s < Segments; s++)
+            {
+                int a = r * (Segments + 1) + s, b = a + 1, c = a + Segments + 1, d = c + 1;
+                AddFacing(tris, verts, a, c, b, -1f);
+                AddFacing(tris, verts, b, c, d, -1f);
+            }
+        }
+        var normals = new Vector3[verts.Length];
+        for (int i = 0; i < verts.Length; i++) normals[i] = -verts[i];
+        var mesh = new Mesh("SkyDome");
+        mesh.SetArrays(verts, normals, new Vector2[verts.Length], tris.ToArray(), new Color[verts.Length]);
+        return (mesh, verts);
+    }
+
+    /// <summary>Adds a triangle wound so that its front faces along (sign × the outward direction of its centre).</summary>
+    private static void AddFacing(List<int> tris, Vector3[] v, int a, int b, int c, float sign)
+    {
+        Vector3 n = Vector3.Cross(v[b] - v[a], v[c] - v[a]);
+        Vector3 centre = (v[a] + v[b] + v[c]) / 3f;
+        if (Vector3.Dot(n, centre) * sign < 0f) (b, c) = (c, b);
+        tris.Add(a); tris.Add(b); tris.Add(c);
+    }
+
+    /// <summary>Little quads scattered over the upper sky, facing the centre.</summary>
+    private static Mesh BuildStars()
+    {
+        var rng = new System.Random(7);
+        const int count = 260;
+        var verts = new Vector3[count * 4];
+        var cols = new Color[count * 4];
+        var tris = new int[count * 6];
+        for (int i = 0; i < count; i++)
+        {
+            float y = 0.08f + 0.92f * (float)rng.NextDouble();
+            float a = (float)(rng.NextDouble() * Math.PI * 2);
+            float rxz = MathF.Sqrt(1f - y * y);
+            Vector3 d = new(rxz * MathF.Sin(a), y, rxz * MathF.Cos(a));
+            Vector3 right = Vector3.Cross(Vector3.up, d);
+            right = right.sqrMagnitude < 1e-6f ? Vector3.right : right.normalized;
+            Vector3 up = Vector3.Cross(d, right).normalized;
+            float size = 0.0016f + 0.0022f * (float)rng.NextDouble();
+            int v = i * 4;
+            verts[v] = d + (-right - up) * size;
+            verts[v + 1] = d + (-right + up) * size;
+            verts[v + 2] = d + (right + up) * size;
+            verts[v + 3] = d + (right - up) * size;
+            float b = 0.5f + 0.5f * (float)rng.NextDouble();
+            for (int k = 0; k < 4; k++) cols[v + k] = new Color(b, b, b * 1.05f, 1f);
+            var tl = new List<int>(6);
+            AddFacing(tl, verts, v, v + 1, v + 2, -1f);
+            AddFacing(tl, verts, v, v + 2, v + 3, -1f);
+            for (int k = 0; k < 6; k++) tris[i * 6 + k] = tl[k];
+        }
+        var normals = new Vector3[verts.Length];
+        for (int i = 0; i < verts.Length; i++) normals[i] = -verts[i].normalized;
+        var mesh = new Mesh("Stars");
+        mesh.SetArrays(verts, normals, new Vector2[verts.Length], tris, cols);
+        return mesh;
+    }
+
+    /// <summary>A unit disc in the local x-y plane whose front faces local -z (towards the viewer at the sky's centre).</summary>
+    private static Mesh BuildDisc(int segments)
+    {
+        var verts = new Vector3[segments + 1];
+        var tris = new int[segments * 3];
+        verts[0] = Vector3.zero;
+        for (int i = 0; i < segments; i++)
+        {
+            float a = i * 2f * MathF.PI / segments;
+            verts[i + 1] = new Vector3(MathF.Cos(a) * 0.5f, MathF.Sin(a) * 0.5f, 0f);
+        }
+        for (int i = 0; i < segments; i++)
+        {
+            int a = 0, b = i + 1, c = i + 1 == segments ? 1 : i + 2;
+            Vector3 n = Vector3.Cross(verts[b] - verts[a], verts[c] - verts[a]);
+            if (n.z > 0f) (b, c) = (c, b);
+            tris[i * 3] = a; tris[i * 3 + 1] = b; tris[i * 3 + 2] = c;
+        }
+        var normals = new Vector3[verts.Length];
+        for (int i = 0; i < normals.Length; i++) normals[i] = Vector3.back;
+        var mesh = new Mesh("SkyDisc");
+        mesh.SetArrays(verts, normals, new Vector2[verts.Length], tris);
+        return mesh;
+    }
+
+    /// <summary>A flat grid overhead, facing down, whose vertex alpha draws the clouds.</summary>
+    private static (Mesh, Vector3[]) BuildClouds()
+    {
+        int n = CloudCells + 1;
+        var verts = new Vector3[n * n];
+        for (int z = 0; z < n; z++)
+            for (int x = 0; x < n; x++)
+                verts[z * n + x] = new Vector3((x / (float)CloudCells - 0.5f) * CloudSpan, 0f, (z / (float)CloudCells - 0.5f) * CloudSpan);
+        var tris = new List<int>();
+        for (int z = 0; z < CloudCells; z++)
+        {
+            for (int x = 0; x < CloudCells; x++)
+            {
+                int a = z * n + x, b = a + 1, c = a + n, d = c + 1;
+                // Seen from below: front faces point down.
+                AddDown(tris, verts, a, b, c);
+                AddDown(tris, verts, b, d, c);
+            }
+        }
+        var normals = new Vector3[verts.Length];
+        for (int i = 0; i < normals.Length; i++) normals[i] = Vector3.down;
+        var mesh = new Mesh("Clouds");
+        mesh.SetArrays(verts, normals, new Vector2[verts.Length], tris.ToArray(), new Color[verts.Length]);
+        return (mesh, verts);
+    }
+
+    private static void AddDown(List<int> tris, Vector3[] v, int a, int b, int c)
+    {
+        Vector3 n = Vector3.Cross(v[b] - v[a], v[c] - v[a]);
+        if (n.y > 0f) (b, c) = (c, b);
+        tris.Add(a); tris.Add(b); tris.Add(c);
+    }
+}
