@@ -1,0 +1,605 @@
+using System.Buffers.Binary;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Security.Cryptography;
+using System.Text;
+using Microsoft.Data.Sqlite;
+
+namespace FifthWheel.Packages.Storage;
+
+/// <summary>
+/// The player's profile: a key-value store in one SQLite file (<c>profile.db</c>) in the profile directory.
+/// Plain entries (int, float, string) are stored as they are; obscured entries (int, float, string, bool, long,
+/// vector, rotation) are sealed with AES-GCM under the profile's own random key, kept owner-only in
+/// <c>profile.key</c>, with the entry's key and kind bound in, so a value can be neither read, edited nor moved to
+/// another key. A key holds one entry, plain or obscured; writing it with the other kind replaces it.
+/// <para>
+/// Every write is its own transaction and reaches the file at once; reads come from a cache loaded at open and kept
+/// in step with every write. Faults never stop the game: an entry that fails its check or is read as the wrong
+/// kind reads as the caller's default (reported once); a corrupt database is moved aside and a fresh profile
+/// starts; a write the disk refuses is logged and the value lives on in memory and is written again later.
+/// </para>
+/// Each host has its own store (<see cref="Current"/>), opened on first use and closed when the host ends.
+/// </summary>
+public sealed class PrefsStore : IDisposable
+{
+    public const string DatabaseFileName = "profile.db";
+    public const string KeyFileName = "profile.key";
+
+    private const int NonceSize = 12;
+    private const int TagSize = 16;
+    private const byte SealFormat = 1;
+
+    private static readonly Func<PrefsStore> OpenForHost = static () => new PrefsStore(Application.persistentDataPath);
+
+    private readonly Dictionary<string, StoredEntry> cache = new(StringComparer.Ordinal);
+    private readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    private readonly HashSet<string> unsaved = new(StringComparer.Ordinal);
+    private readonly Func<DateTime> now;
+    private readonly int maxPageCount;
+    private SqliteConnection? connection;
+    private SqliteCommand? upsert;
+    private SqliteParameter? keyParam, kindParam, valueParam;
+    private AesGcm? aes;
+    private string? pendingNotice;
+    private bool writeFailureReported;
+
+    /// <summary>Opens (or creates) the profile in <paramref name="profileDirectory"/>.</summary>
+    public PrefsStore(string profileDirectory) : this(profileDirectory, null, 0)
+    {
+    }
+
+    /// <param name="profileDirectory">Where profile.db and profile.key live.</param>
+    /// <param name="clock">The time used to name a moved-aside file; the host's clock by default.</param>
+    /// <param name="maxPageCount">Caps the database size in pages (0: no cap), which makes the disk look full.</param>
+    internal PrefsStore(string profileDirectory, Func<DateTime>? clock, int maxPageCount)
+    {
+        ProfileDirectory = profileDirectory;
+        DatabasePath = Path.Combine(profileDirectory, DatabaseFileName);
+        KeyPath = Path.Combine(profileDirectory, KeyFileName);
+        now = clock ?? HostClock;
+        this.maxPageCount = maxPageCount;
+        Open();
+    }
+
+    /// <summary>The running host's store, opened on first use.</summary>
+    public static PrefsStore Current => HostServices.Get(OpenForHost);
+
+    public string ProfileDirectory { get; }
+    public string DatabasePath { get; }
+    public string KeyPath { get; }
+
+    /// <summary>False when the profile could not be opened at all and this session's values live only in memory.</summary>
+    public bool IsPersistent => upsert != null;
+
+    // ---- the game's API (the running host's store) ----
+
+    public static int GetInt(string key, int defaultValue = 0) => Current.ReadInt(key, EntryKind.PlainInt, defaultValue);
+    public static void SetInt(string key, int value) => Current.Put(key, new StoredEntry { Kind = EntryKind.PlainInt, Integer = value });
+    public static float GetFloat(string key, float defaultValue = 0f) => Current.ReadFloat(key, EntryKind.PlainFloat, defaultValue);
+    public static void SetFloat(string key, float value) => Current.Put(key, new StoredEntry { Kind = EntryKind.PlainFloat, X = value });
+    public static string GetString(string key, string defaultValue = "") => Current.ReadString(key, EntryKind.PlainString, defaultValue);
+    public static void SetString(string key, string value) => Current.Put(key, new StoredEntry { Kind = EntryKind.PlainString, Text = value ?? "" });
+
+    public static int GetObscuredInt(string key, int defaultValue = 0) => Current.ReadInt(key, EntryKind.ObscuredInt, defaultValue);
+    public static void SetObscuredInt(string key, int value) => Current.Put(key, new StoredEntry { Kind = EntryKind.ObscuredInt, Integer = value });
+    public static float GetObscuredFloat(string key, float defaultValue = 0f) => Current.ReadFloat(key, EntryKind.ObscuredFloat, defaultValue);
+    public static void SetObscuredFloat(string key, float value) => Current.Put(key, new StoredEntry { Kind = EntryKind.ObscuredFloat, X = value });
+    public static string GetObscuredString(string key, string defaultValue = "") => Current.ReadString(key, EntryKind.ObscuredString, defaultValue);
+    public static void SetObscuredString(string key, string value) => Current.Put(key, new StoredEntry { Kind = EntryKind.ObscuredString, Text = value ?? "" });
+    public static bool GetObscuredBool(string key, bool defaultValue = false)
+        => Current.TryRead(key, EntryKind.ObscuredBool, out StoredEntry e) ? e.Integer != 0 : defaultValue;
+    public static void SetObscuredBool(string key, bool value) => Current.Put(key, new StoredEntry { Kind = EntryKind.ObscuredBool, Integer = value ? 1 : 0 });
+    public static long GetObscuredLong(string key, long defaultValue = 0L)
+        => Current.TryRead(key, EntryKind.ObscuredLong, out StoredEntry e) ? e.Integer : defaultValue;
+    public static void SetObscuredLong(string key, long value) => Current.Put(key, new StoredEntry { Kind = EntryKind.ObscuredLong, Integer = value });
+
+    /// <summary>An obscured vector; (0, 0, 0) when absent.</summary>
+    public static Vector3 GetObscuredVector3(string key)
+        => Current.TryRead(key, EntryKind.ObscuredVector, out StoredEntry e) ? new Vector3(e.X, e.Y, e.Z) : Vector3.zero;
+    public static void SetObscuredVector3(string key, Vector3 value)
+        => Current.Put(key, new StoredEntry { Kind = EntryKind.ObscuredVector, X = value.x, Y = value.y, Z = value.z });
+
+    /// <summary>An obscured rotation; the identity when absent.</summary>
+    public static Quaternion GetObscuredQuaternion(string key)
+        => Current.TryRead(key, EntryKind.ObscuredRotation, out StoredEntry e) ? new Quaternion(e.X, e.Y, e.Z, e.W) : Quaternion.identity;
+    public static void SetObscuredQuaternion(string key, Quaternion value)
+        => Current.Put(key, new StoredEntry { Kind = EntryKind.ObscuredRotation, X = value.x, Y = value.y, Z = value.z, W = value.w });
+
+    /// <summary>Whether the profile holds an entry under <paramref name="key"/>, of either kind.</summary>
+    public static bool HasKey(string key) => Current.cache.ContainsKey(key);
+
+    /// <summary>
+    /// A message for the player about the profile (a damaged file that was moved aside, or a profile that cannot
+    /// be saved), or null. The next screen that shows messages takes it with <see cref="TakePendingNotice"/>.
+    /// </summary>
+    public static string? PendingNotice => Current.pendingNotice;
+
+    /// <summary>Returns the pending player notice, if any, and clears it so it is shown once.</summary>
+    public static string? TakePendingNotice()
+    {
+        PrefsStore s = Current;
+        string? n = s.pendingNotice;
+        s.pendingNotice = null;
+        return n;
+    }
+
+    // ---- reads ----
+
+    private int ReadInt(string key, EntryKind kind, int defaultValue)
+        => TryRead(key, kind, out StoredEntry e) ? (int)e.Integer : defaultValue;
+
+    private float ReadFloat(string key, EntryKind kind, float defaultValue)
+        => TryRead(key, kind, out StoredEntry e) ? e.X : defaultValue;
+
+    private string ReadString(string key, EntryKind kind, string defaultValue)
+        => TryRead(key, kind, out StoredEntry e) ? e.Text ?? "" : defaultValue;
+
+    // PERF: a read is one dictionary look-up; the warning text is only built the first time an entry misbehaves.
+    private bool TryRead(string key, EntryKind kind, out StoredEntry entry)
+    {
+        if (!cache.TryGetValue(key, out entry)) return false;
+        if (entry.Unreadable)
+        {
+            if (reported.Add(key))
+            {
+                Debug.LogWarning($"Profile entry '{key}' ({Describe(entry.Kind)}) failed its integrity check or cannot be decoded; it reads as its default.");
+            }
+            return false;
+        }
+        if (entry.Kind != kind)
+        {
+            if (reported.Add(key))
+            {
+                Debug.LogWarning($"Profile entry '{key}' is stored as {Describe(entry.Kind)} but was read as {Describe(kind)}; it reads as its default.");
+            }
+            return false;
+        }
+        return true;
+    }
+
+    private static string Describe(EntryKind kind) => kind switch
+    {
+        EntryKind.PlainInt => "a plain int",
+        EntryKind.PlainFloat => "a plain float",
+        EntryKind.PlainString => "a plain string",
+        EntryKind.ObscuredInt => "an obscured int",
+        EntryKind.ObscuredFloat => "an obscured float",
+        EntryKind.ObscuredString => "an obscured string",
+        EntryKind.ObscuredBool => "an obscured bool",
+        EntryKind.ObscuredLong => "an obscured long",
+        EntryKind.ObscuredVector => "an obscured vector",
+        EntryKind.ObscuredRotation => "an obscured rotation",
+        _ => "an unknown kind",
+    };
+
+    private static bool IsObscured(EntryKind kind) => (int)kind >= (int)EntryKind.ObscuredInt;
+
+    // ---- writes ----
+
+    private void Put(string key, StoredEntry entry)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        cache[key] = entry;
+        reported.Remove(key);
+        if (upsert == null) return;
+        if (unsaved.Count > 0) RetryUnsaved();
+        if (!TryStore(key, entry)) unsaved.Add(key);
+        else unsaved.Remove(key);
+    }
+
+    /// <summary>Writes one entry as its own (autocommit) transaction.</summary>
+    private bool TryStore(string key, in StoredEntry entry)
+    {
+        try
+        {
+            keyParam!.Value = key;
+            kindParam!.Value = (long)entry.Kind;
+            valueParam!.Value = Encode(key, entry);
+            upsert!.ExecuteNonQuery();
+            return true;
+        }
+        catch (SqliteException e)
+        {
+            if (!writeFailureReported)
+            {
+                writeFailureReported = true;
+                Debug.LogError($"Could not save profile entry '{key}' to '{DatabasePath}': {e.Message} (SQLite error {e.SqliteErrorCode}). The game goes on with the value in memory and saves it once the disk takes writes again.");
+            }
+            return false;
+        }
+    }
+
+    /// <summary>After a refused write, later writes first try the entries still waiting; the first refusal stops the round.</summary>
+    private void RetryUnsaved()
+    {
+        foreach (string key in unsaved.ToArray())
+        {
+            if (!TryStore(key, cache[key])) return;
+            unsaved.Remove(key);
+        }
+        if (writeFailureReported)
+        {
+            writeFailureReported = false;
+            Debug.Log("The profile is being saved again; every value that could not be written earlier is now saved.");
+        }
+    }
+
+    private object Encode(string key, in StoredEntry e)
+    {
+        switch (e.Kind)
+        {
+            case EntryKind.PlainInt: return e.Integer;
+            // SQLite turns a NaN REAL into NULL, so NaN goes in as text to come back unchanged.
+            case EntryKind.PlainFloat: return float.IsNaN(e.X) ? "NaN" : (double)e.X;
+            case EntryKind.PlainString: return e.Text ?? "";
+        }
+        Span<byte> small = stackalloc byte[16];
+        scoped ReadOnlySpan<byte> payload;
+        switch (e.Kind)
+        {
+            case EntryKind.ObscuredInt:
+                BinaryPrimitives.WriteInt32LittleEndian(small, (int)e.Integer);
+                payload = small[..4];
+                break;
+            case EntryKind.ObscuredFloat:
+                BinaryPrimitives.WriteSingleLittleEndian(small, e.X);
+                payload = small[..4];
+                break;
+            case EntryKind.ObscuredBool:
+                small[0] = e.Integer != 0 ? (byte)1 : (byte)0;
+                payload = small[..1];
+                break;
+            case EntryKind.ObscuredLong:
+                BinaryPrimitives.WriteInt64LittleEndian(small, e.Integer);
+                payload = small[..8];
+                break;
+            case EntryKind.ObscuredVector:
+            case EntryKind.ObscuredRotation:
+                BinaryPrimitives.WriteSingleLittleEndian(small, e.X);
+                BinaryPrimitives.WriteSingleLittleEndian(small[4..], e.Y);
+                BinaryPrimitives.WriteSingleLittleEndian(small[8..], e.Z);
+                BinaryPrimitives.WriteSingleLittleEndian(small[12..], e.W);
+                payload = e.Kind == EntryKind.ObscuredVector ? small[..12] : small;
+                break;
+            default:
+                // UTF-16 code units as they are: any string, even one with a lone surrogate, comes back unchanged.
+                payload = MemoryMarshal.AsBytes((e.Text ?? "").AsSpan());
+                break;
+        }
+        return Seal(key, e.Kind, payload);
+    }
+
+    private byte[] Seal(string key, EntryKind kind, ReadOnlySpan<byte> payload)
+    {
+        byte[] blob = new byte[NonceSize + TagSize + payload.Length];
+        Span<byte> nonce = blob.AsSpan(0, NonceSize);
+        RandomNumberGenerator.Fill(nonce);
+        aes!.Encrypt(nonce, payload, blob.AsSpan(NonceSize + TagSize), blob.AsSpan(NonceSize, TagSize), AssociatedData(key, kind));
+        return blob;
+    }
+
+    /// <summary>The entry's key and kind, authenticated with the value so a sealed value only opens where it was written.</summary>
+    private static byte[] AssociatedData(string key, EntryKind kind)
+    {
+        byte[] ad = new byte[2 + Encoding.UTF8.GetByteCount(key)];
+        ad[0] = SealFormat;
+        ad[1] = (byte)kind;
+        Encoding.UTF8.GetBytes(key, ad.AsSpan(2));
+        return ad;
+    }
+
+    private byte[]? Unseal(string key, EntryKind kind, byte[] blob)
+    {
+        if (blob.Length < NonceSize + TagSize) return null;
+        byte[] plain = new byte[blob.Length - NonceSize - TagSize];
+        try
+        {
+            aes!.Decrypt(blob.AsSpan(0, NonceSize), blob.AsSpan(NonceSize + TagSize), blob.AsSpan(NonceSize, TagSize), plain, AssociatedData(key, kind));
+            return plain;
+        }
+        catch (CryptographicException)
+        {
+            return null;
+        }
+    }
+
+    // ---- opening ----
+
+    private static DateTime HostClock() => Application.isPlaying ? Clock.Now : DateTime.Now;
+
+    private void Open()
+    {
+        try
+        {
+            System.IO.Directory.CreateDirectory(ProfileDirectory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            aes = new AesGcm(RandomNumberGenerator.GetBytes(ProfileKeyFile.KeySize), TagSize);
+            StartInMemory($"the profile directory cannot be created: {e.Message}");
+            return;
+        }
+
+        bool databaseExisted = File.Exists(DatabasePath);
+        bool keyCreated;
+        byte[] secret;
+        try
+        {
+            secret = ProfileKeyFile.LoadOrCreate(KeyPath, now, out keyCreated);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Without a key file the obscured entries written now cannot be read next time; the rest still saves.
+            secret = RandomNumberGenerator.GetBytes(ProfileKeyFile.KeySize);
+            keyCreated = true;
+            Debug.LogError($"The profile key file '{KeyPath}' cannot be read or written ({e.Message}); obscured entries written in this session will not be readable after a restart.");
+        }
+        aes = new AesGcm(secret, TagSize);
+
+        string? damage = TryOpenDatabase();
+        if (damage != null)
+        {
+            CloseDatabase();
+            cache.Clear();
+            string? aside = MoveAside(secret);
+            if (aside == null)
+            {
+                StartInMemory($"the database is damaged ({damage}) and could not be moved aside");
+                return;
+            }
+            Debug.LogError($"The profile database '{DatabasePath}' could not be opened ({damage}). It was kept as '{aside}' and a fresh profile was started.");
+            pendingNotice = $"存档文件已损坏，无法读取。旧文件已保留为“{Path.GetFileName(aside)}”，游戏已开始新的存档。";
+            databaseExisted = false;
+            damage = TryOpenDatabase();
+            if (damage != null)
+            {
+                CloseDatabase();
+                cache.Clear();
+                StartInMemory($"a fresh database cannot be opened either ({damage})");
+                return;
+            }
+        }
+
+        if (keyCreated && databaseExisted)
+        {
+            int lost = 0;
+            foreach (KeyValuePair<string, StoredEntry> kv in cache)
+            {
+                if (IsObscured(kv.Value.Kind) && kv.Value.Unreadable) lost++;
+            }
+            if (lost > 0)
+            {
+                Debug.LogError($"The profile key file '{KeyPath}' was missing, so a new key was made; {lost} obscured entries of the existing profile cannot be read and read as their defaults.");
+            }
+        }
+    }
+
+    /// <summary>Opens the file, checks it and loads every entry. Returns why the file is unusable, or null when it is open.</summary>
+    private string? TryOpenDatabase()
+    {
+        try
+        {
+            string cs = new SqliteConnectionStringBuilder
+            {
+                DataSource = DatabasePath,
+                Mode = SqliteOpenMode.ReadWriteCreate,
+                // Pooling would keep the file open after Close, so a moved or deleted profile would stay in use.
+                Pooling = false,
+            }.ToString();
+            connection = new SqliteConnection(cs);
+            connection.Open();
+            Execute("PRAGMA busy_timeout=2000;");
+            // The first real read of the file: a file that is not a database fails here.
+            string check = Convert.ToString(Scalar("PRAGMA quick_check;"), CultureInfo.InvariantCulture) ?? "";
+            if (check != "ok") return "integrity check: " + check;
+            // Someone else's database is left exactly as it is: nothing is written before this check.
+            if (!LooksLikeProfile()) return "not a profile database";
+            try
+            {
+                Execute("PRAGMA journal_mode=WAL;");
+                Execute("CREATE TABLE IF NOT EXISTS prefs(k TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, v) WITHOUT ROWID;");
+            }
+            catch (SqliteException e) when (e.SqliteErrorCode == 8)
+            {
+                Debug.LogError($"The profile database '{DatabasePath}' is read-only: {e.Message}. Changes last only until the game ends.");
+            }
+            // Per connection; a crash of the game loses no committed write in WAL with NORMAL.
+            Execute("PRAGMA synchronous=NORMAL;");
+            if (maxPageCount > 0) Execute("PRAGMA max_page_count=" + maxPageCount.ToString(CultureInfo.InvariantCulture) + ";");
+            Load();
+            PrepareUpsert();
+            return null;
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is 3 or 11 or 14 or 23 or 26)
+        {
+            return $"{e.Message} (SQLite error {e.SqliteErrorCode})";
+        }
+    }
+
+    /// <summary>An empty file, or one whose only table is the profile's own with the expected columns.</summary>
+    private bool LooksLikeProfile()
+    {
+        var tables = new List<string>();
+        using (SqliteCommand cmd = connection!.CreateCommand())
+        {
+            cmd.CommandText = "SELECT name FROM sqlite_schema WHERE type = 'table';";
+            using SqliteDataReader r = cmd.ExecuteReader();
+            while (r.Read()) tables.Add(r.GetString(0));
+        }
+        if (tables.Count == 0) return true;
+        if (tables.Count != 1 || tables[0] != "prefs") return false;
+        var columns = new List<string>();
+        using (SqliteCommand cmd = connection.CreateCommand())
+        {
+            cmd.CommandText = "SELECT name FROM pragma_table_info('prefs');";
+            using SqliteDataReader r = cmd.ExecuteReader();
+            while (r.Read()) columns.Add(r.GetString(0));
+        }
+        return columns.Count == 3 && columns[0] == "k" && columns[1] == "kind" && columns[2] == "v";
+    }
+
+    private void Load()
+    {
+        using SqliteCommand cmd = connection!.CreateCommand();
+        cmd.CommandText = "SELECT k, kind, v FROM prefs;";
+        using SqliteDataReader r = cmd.ExecuteReader();
+        while (r.Read())
+        {
+            string key = r.GetString(0);
+            long kind = r.GetInt64(1);
+            object value = r.GetValue(2);
+            cache[key] = Decode(key, kind, value);
+        }
+    }
+
+    private StoredEntry Decode(string key, long storedKind, object value)
+    {
+        var e = new StoredEntry { Kind = Enum.IsDefined((EntryKind)storedKind) ? (EntryKind)storedKind : EntryKind.None };
+        switch (e.Kind)
+        {
+            case EntryKind.PlainInt:
+                if (value is long l && l >= int.MinValue && l <= int.MaxValue) e.Integer = l;
+                else e.Unreadable = true;
+                return e;
+            case EntryKind.PlainFloat:
+                if (value is double d) e.X = (float)d;
+                else if (value is long li) e.X = li;
+                else if (value is string s && float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float f)) e.X = f;
+                else e.Unreadable = true;
+                return e;
+            case EntryKind.PlainString:
+                if (value is string text) e.Text = text;
+                else e.Unreadable = true;
+                return e;
+            case EntryKind.None:
+                e.Unreadable = true;
+                return e;
+        }
+        byte[]? plain = value is byte[] blob ? Unseal(key, e.Kind, blob) : null;
+        if (plain == null || !DecodePayload(ref e, plain)) e.Unreadable = true;
+        return e;
+    }
+
+    private static bool DecodePayload(ref StoredEntry e, byte[] p)
+    {
+        switch (e.Kind)
+        {
+            case EntryKind.ObscuredInt:
+                if (p.Length != 4) return false;
+                e.Integer = BinaryPrimitives.ReadInt32LittleEndian(p);
+                return true;
+            case EntryKind.ObscuredFloat:
+                if (p.Length != 4) return false;
+                e.X = BinaryPrimitives.ReadSingleLittleEndian(p);
+                return true;
+            case EntryKind.ObscuredBool:
+                if (p.Length != 1 || p[0] > 1) return false;
+                e.Integer = p[0];
+                return true;
+            case EntryKind.ObscuredLong:
+                if (p.Length != 8) return false;
+                e.Integer = BinaryPrimitives.ReadInt64LittleEndian(p);
+                return true;
+            case EntryKind.ObscuredVector:
+            case EntryKind.ObscuredRotation:
+                if (p.Length != (e.Kind == EntryKind.ObscuredVector ? 12 : 16)) return false;
+                e.X = BinaryPrimitives.ReadSingleLittleEndian(p);
+                e.Y = BinaryPrimitives.ReadSingleLittleEndian(p.AsSpan(4));
+                e.Z = BinaryPrimitives.ReadSingleLittleEndian(p.AsSpan(8));
+                if (e.Kind == EntryKind.ObscuredRotation) e.W = BinaryPrimitives.ReadSingleLittleEndian(p.AsSpan(12));
+                return true;
+            case EntryKind.ObscuredString:
+                if ((p.Length & 1) != 0) return false;
+                e.Text = new string(MemoryMarshal.Cast<byte, char>(p));
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private void PrepareUpsert()
+    {
+        upsert = connection!.CreateCommand();
+        upsert.CommandText = "INSERT INTO prefs(k, kind, v) VALUES ($k, $kind, $v) ON CONFLICT(k) DO UPDATE SET kind = excluded.kind, v = excluded.v;";
+        keyParam = upsert.Parameters.Add("$k", SqliteType.Text);
+        kindParam = upsert.Parameters.Add("$kind", SqliteType.Integer);
+        valueParam = upsert.Parameters.Add(new SqliteParameter { ParameterName = "$v" });
+    }
+
+    private void Execute(string sql)
+    {
+        using SqliteCommand cmd = connection!.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    private object? Scalar(string sql)
+    {
+        using SqliteCommand cmd = connection!.CreateCommand();
+        cmd.CommandText = sql;
+        return cmd.ExecuteScalar();
+    }
+
+    /// <summary>Renames the damaged database (with its journal files) to a time-stamped name beside it and keeps a copy of the key with it.</summary>
+    private string? MoveAside(byte[] secret)
+    {
+        try
+        {
+            string aside = AsideName(DatabasePath, now());
+            if (System.IO.Directory.Exists(DatabasePath)) System.IO.Directory.Move(DatabasePath, aside);
+            else File.Move(DatabasePath, aside);
+            foreach (string suffix in new[] { "-wal", "-shm" })
+            {
+                if (File.Exists(DatabasePath + suffix)) File.Move(DatabasePath + suffix, aside + suffix);
+            }
+            try
+            {
+                ProfileKeyFile.Write(aside + ".key", secret);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Debug.LogWarning($"Could not keep a copy of the profile key beside '{aside}': {e.Message}");
+            }
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"Could not move the damaged profile database '{DatabasePath}' aside: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>"profile.db" becomes "profile.db.broken-20250131-235959", with "-2", "-3", ... if that name is taken.</summary>
+    internal static string AsideName(string path, DateTime time)
+    {
+        string stem = path + ".broken-" + time.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string name = stem;
+        for (int i = 2; File.Exists(name) || System.IO.Directory.Exists(name); i++) name = stem + "-" + i.ToString(CultureInfo.InvariantCulture);
+        return name;
+    }
+
+    private void StartInMemory(string reason)
+    {
+        Debug.LogError($"The profile in '{ProfileDirectory}' cannot be used: {reason}. This session's progress lives in memory only and will not be saved.");
+        pendingNotice = "无法打开存档，本次游戏的进度将不会被保存。";
+    }
+
+    private void CloseDatabase()
+    {
+        upsert?.Dispose();
+        upsert = null;
+        keyParam = kindParam = valueParam = null;
+        connection?.Dispose();
+        connection = null;
+    }
+
+    /// <summary>Writes what is still waiting once more and closes the file (the WAL is folded back in).</summary>
+    public void Dispose()
+    {
+        if (upsert != null && unsaved.Count > 0) RetryUnsaved();
+        CloseDatabase();
+        aes?.Dispose();
+        aes = null;
+    }
+}

@@ -1,0 +1,60 @@
+using System.Runtime.CompilerServices;
+using FifthWheel.Engine.Hosting;
+using FifthWheel.Packages.Storage;
+
+namespace FifthWheel.Game.Tests.Storage;
+
+/// <summary>
+/// A temporary profile directory named after the test, with a headless host on it that can be restarted (closing
+/// and reopening the store). The directory is deleted afterwards.
+/// </summary>
+public sealed class TestProfile : IDisposable
+{
+    public TestProfile([CallerMemberName] string test = "")
+    {
+        Dir = Path.Combine(Path.GetTempPath(), "fifthwheel-tests", test + "-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (Directory.Exists(Dir)) Directory.Delete(Dir, recursive: true);
+        Directory.CreateDirectory(Dir);
+        Host = Start();
+    }
+
+    public string Dir { get; }
+    public GameHost Host { get; private set; }
+    public string DatabasePath => Path.Combine(Dir, PrefsStore.DatabaseFileName);
+    public string KeyPath => Path.Combine(Dir, PrefsStore.KeyFileName);
+
+    /// <summary>Lines of the current host's log that contain <paramref name="text"/>.</summary>
+    public int LogLines(string text) => Host.Log.Count(l => l.Contains(text, StringComparison.Ordinal));
+
+    /// <summary>Ends the host (the store closes its file) and starts a new one on the same directory.</summary>
+    public void Restart()
+    {
+        Stop();
+        Host = Start();
+    }
+
+    /// <summary>Ends the host; call <see cref="Restart"/> or <see cref="StartAgain"/> to go on.</summary>
+    public void Stop() => Host.Dispose();
+
+    public void StartAgain() => Host = Start();
+
+    private GameHost Start() => GameHost.CreateHeadless(new GameOptions
+    {
+        ProfileDirectory = Dir,
+        Seed = 1,
+        Clock = static () => new DateTime(2024, 5, 6, 7, 8, 9),
+    });
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try
+        {
+            Directory.Delete(Dir, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temp directory is not worth failing a test over.
+        }
+    }
+}
