@@ -1,0 +1,63 @@
+namespace FifthWheel.Engine.UI;
+
+/// <summary>
+/// The game's one event system: every frame, before Update, it reads the touches (the desktop's mouse is finger 0),
+/// finds the topmost raycast target under each finger in draw order and sends pointer events to the widgets on it
+/// and above it. Masks, canvas groups and inactive objects are honoured; several fingers are tracked at once.
+/// </summary>
+public sealed class EventSystem
+{
+    private readonly UiModule module;
+
+    internal EventSystem(UiModule module) => this.module = module;
+
+    /// <summary>The event system of the running host.</summary>
+    public static EventSystem current => EngineRuntime.Current.Module<UiModule>().facade;
+
+    /// <summary>The selected object (an input field being typed into), or null.</summary>
+    public GameObject? currentSelectedGameObject => module.selected is { destroyed: false } s ? s : null;
+
+    public void SetSelectedGameObject(GameObject? selected) => module.SetSelected(selected);
+
+    /// <summary>Pixels a finger must move before a drag starts.</summary>
+    public int pixelDragThreshold
+    {
+        get => (int)module.dragThreshold;
+        set => module.dragThreshold = Math.Max(0, value);
+    }
+
+    /// <summary>Whether any tracked finger is over a raycast target.</summary>
+    public bool IsPointerOverGameObject() => module.AnyPointerOver();
+
+    /// <summary>Whether that finger is over a raycast target.</summary>
+    public bool IsPointerOverGameObject(int pointerId) => module.IsPointerOver(pointerId);
+
+    /// <summary>The topmost raycast target at a screen point right now (draw order as of this call).</summary>
+    public GameObject? RaycastTop(Vector2 screenPoint)
+    {
+        module.Rebuild();
+        return module.Raycast(screenPoint);
+    }
+
+    /// <summary>
+    /// Presses an object as a finger would, without a raycast (keys mapped to on-screen controls). Use ids from
+    /// <see cref="VirtualPointerBase"/> up so they never clash with real fingers.
+    /// </summary>
+    public void PressVirtual(GameObject target, int pointerId)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        module.VirtualPress(target, pointerId);
+    }
+
+    /// <summary>Lifts a virtual finger: pointer up, then a click when it went down on a click handler.</summary>
+    public void ReleaseVirtual(int pointerId) => module.VirtualRelease(pointerId);
+
+    public bool IsVirtuallyPressed(int pointerId) => module.IsVirtuallyPressed(pointerId);
+
+    /// <summary>The first id for virtual fingers.</summary>
+    public const int VirtualPointerBase = 1000;
+
+    /// <summary>The screen point at the middle of an object's rect (where a test or a tool would touch it).</summary>
+    public static Vector2 ScreenPointOf(GameObject go)
+        => go.transform is RectTransform rt ? (Vector2)rt.TransformPoint(rt.rect.center) : (Vector2)go.transform.position;
+}

@@ -1,0 +1,4 @@
+namespace FifthWheel.Engine.UI;
+
+/// <summary>Marks components that receive events from the event system.</summary>
+public interface IEventSystemHandler { }
