@@ -293,6 +293,39 @@ public sealed class PrefsStoreTests
     }
 
     [Fact]
+    public void AKeyFileOfTheWrongSizeIsKeptAsideAndReplaced()
+    {
+        using var p = new TestProfile();
+        PrefsStore.SetObscuredInt("level", 4);
+        p.Stop();
+        File.WriteAllBytes(p.KeyPath, new byte[] { 1, 2, 3 });
+        p.StartAgain();
+
+        Assert.Equal(1, PrefsStore.GetObscuredInt("level", 1));
+        Assert.Equal(new byte[] { 1, 2, 3 }, File.ReadAllBytes(p.KeyPath + ".broken-20240506-070809"));
+        Assert.Equal(32, new FileInfo(p.KeyPath).Length);
+        Assert.Equal(1, p.LogLines("wrong size"));
+    }
+
+    [Fact]
+    public void AProfileDirectoryThatCannotBeMadeLeavesTheGameRunningInMemory()
+    {
+        using var p = new TestProfile();
+        string blocker = Path.Combine(p.Dir, "a-file");
+        File.WriteAllText(blocker, "");
+        HostServices.Get(() => new PrefsStore(Path.Combine(blocker, "profile")));
+
+        PrefsStore.SetObscuredFloat("money", 12f);
+        PrefsStore.SetString("player", "Ana");
+        Assert.Equal(12f, PrefsStore.GetObscuredFloat("money"));
+        Assert.Equal("Ana", PrefsStore.GetString("player"));
+        Assert.False(PrefsStore.Current.IsPersistent);
+        Assert.Contains("不会被保存", PrefsStore.TakePendingNotice());
+        Assert.Equal(1, p.LogLines("in memory only"));
+        Assert.Empty(p.Host.Errors);
+    }
+
+    [Fact]
     public void AFullDiskLogsOneClearErrorAndTheGameGoesOnWithTheValueInMemory()
     {
         using var p = new TestProfile();
