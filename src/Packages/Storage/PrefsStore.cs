@@ -337,7 +337,19 @@ public sealed class PrefsStore : IDisposable
         }
         aes = new AesGcm(secret, TagSize);
 
-        string? damage = TryOpenDatabase();
+        string? damage;
+        try
+        {
+            damage = TryOpenDatabase();
+        }
+        catch (SqliteException e)
+        {
+            // Not damage (an I/O fault, a locked file): the file is left alone and the session runs in memory.
+            CloseDatabase();
+            cache.Clear();
+            StartInMemory($"{e.Message} (SQLite error {e.SqliteErrorCode})");
+            return;
+        }
         if (damage != null)
         {
             CloseDatabase();
@@ -351,7 +363,14 @@ public sealed class PrefsStore : IDisposable
             Debug.LogError($"The profile database '{DatabasePath}' could not be opened ({damage}). It was kept as '{aside}' and a fresh profile was started.");
             pendingNotice = $"存档文件已损坏，无法读取。旧文件已保留为“{Path.GetFileName(aside)}”，游戏已开始新的存档。";
             databaseExisted = false;
-            damage = TryOpenDatabase();
+            try
+            {
+                damage = TryOpenDatabase();
+            }
+            catch (SqliteException e)
+            {
+                damage = e.Message;
+            }
             if (damage != null)
             {
                 CloseDatabase();
@@ -447,7 +466,8 @@ public sealed class PrefsStore : IDisposable
         while (r.Read())
         {
             string key = r.GetString(0);
-            long kind = r.GetInt64(1);
+            // A kind edited into something that is not a number is just another unreadable entry.
+            long kind = r.GetValue(1) is long k ? k : 0;
             object value = r.GetValue(2);
             cache[key] = Decode(key, kind, value);
         }

@@ -139,13 +139,17 @@ public sealed class PrefsStoreTests
     {
         using var p = new TestProfile();
         PrefsStore.SetObscuredInt("level", 1);
+        PrefsStore.SetObscuredInt("xp", 2);
         p.Stop();
         Exec(p.DatabasePath, "UPDATE prefs SET kind = 18 WHERE k = 'level';"); // claim it is an obscured float
+        Exec(p.DatabasePath, "UPDATE prefs SET kind = 'x' WHERE k = 'xp';");
         p.StartAgain();
 
         Assert.Equal(-1f, PrefsStore.GetObscuredFloat("level", -1f));
         Assert.Equal(-1, PrefsStore.GetObscuredInt("level", -1));
+        Assert.Equal(-1, PrefsStore.GetObscuredInt("xp", -1));
         Assert.Equal(1, p.LogLines("'level'"));
+        Assert.Equal(1, p.LogLines("'xp'"));
     }
 
     [Theory]
@@ -342,9 +346,13 @@ public sealed class PrefsStoreTests
         Assert.Equal(1, p.Host.Log.Count(l => l.StartsWith("Error:", StringComparison.Ordinal)));
         Assert.Empty(p.Host.Errors);
 
+        // Once the values fit again, everything still waiting is written.
+        for (int i = 0; i < 5; i++) PrefsStore.SetString("big" + i, "tiny" + i);
+        Assert.Equal(1, p.LogLines("saved again"));
+
         p.Restart();
         Assert.Equal(2, PrefsStore.GetInt("small"));
-        Assert.Equal("", PrefsStore.GetString("big0"));
+        Assert.Equal("tiny3", PrefsStore.GetString("big3"));
     }
 
     // ---- raw file access, as a player with an SQLite tool would have ----
