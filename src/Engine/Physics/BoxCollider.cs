@@ -18,6 +18,8 @@ public sealed class BoxCollider : Collider
         set { sizeValue = value; ShapeChanged(); }
     }
 
+    internal override Vector3 ShapeCenter => centerValue;
+
     internal override Bounds ComputeBounds()
     {
         Transform t = transform;

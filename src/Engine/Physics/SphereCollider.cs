@@ -28,6 +28,8 @@ public sealed class SphereCollider : Collider
         }
     }
 
+    internal override Vector3 ShapeCenter => centerValue;
+
     internal override Bounds ComputeBounds()
     {
         float r = WorldRadius;
