@@ -389,7 +389,7 @@ public sealed class PrefsStore : IDisposable
             }
             if (lost > 0)
             {
-                Debug.LogError($"The profile key file '{KeyPath}' was missing, so a new key was made; {lost} obscured entries of the existing profile cannot be read and read as their defaults.");
+                Debug.LogError($"The profile key file '{KeyPath}' was missing or unusable, so a new key was made; {lost} obscured entries of the existing profile cannot be read and read as their defaults.");
             }
         }
     }
