@@ -128,7 +128,8 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     {
         if (!isActiveAndEnabled || content == null) return;
         dragging = true;
-        lastPosition = ViewPoint(eventData.position);
+        // From where the finger went down, so the list tracks it exactly despite the drag threshold.
+        lastPosition = ViewPoint(eventData.pressPosition);
     }
 
     public void OnDrag(PointerEventData eventData)

@@ -139,6 +139,8 @@ public static class UiFactory
         Image bg = Image(rt, "Background", new Vector2(box * 0.5f, 0f), new Vector2(box, box), Color.white);
         bg.rectTransform.Anchors(0f, 0.5f, 0f, 0.5f);
         Image check = Image(bg.transform, "Checkmark", Vector2.zero, new Vector2(box * 0.6f, box * 0.6f), new Color(0.2f, 0.2f, 0.2f, 1f));
+        // The whole row takes the finger, not only the box.
+        rt.gameObject.AddComponent<Image>().color = Color.clear;
         Toggle t = rt.gameObject.AddComponent<Toggle>();
         t.targetGraphic = bg;
         t.graphic = check;
