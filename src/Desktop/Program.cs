@@ -2,8 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using FifthWheel.Content;
 using FifthWheel.Engine.Hosting;
-using Raylib_cs;
-using Color = Raylib_cs.Color;
+using FifthWheel.Engine.Rendering;
 
 namespace FifthWheel.Desktop;
 
@@ -11,40 +10,25 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        DesktopOptions? o = DesktopOptions.Parse(args, out string? error);
+        if (o == null)
+        {
+            Console.Error.WriteLine(error);
+            return 2;
+        }
+        if (o.Help)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+        if (o.Bench) return Bench.Run(o);
         if (!DisplayAvailable())
         {
-            Console.Error.WriteLine("FifthWheel needs a display: no X server answered (set DISPLAY, or run under xvfb-run).");
+            Console.Error.WriteLine("FifthWheel needs a display: no X server answered. Run it in a desktop session, or under a virtual screen: xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet FifthWheel.Desktop.dll");
             return 3;
         }
-
-        var options = new GameOptions { HasWindow = true, ScreenWidth = 1280, ScreenHeight = 720 };
-        using GameHost host = GameHost.CreateWindowed(options);
-        ContentRegistry.Register(host);
-
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(options.ScreenWidth, options.ScreenHeight, "FifthWheel");
-        Raylib.SetExitKey(KeyboardKey.Null);
-        host.LoadScene(ContentRegistry.WelcomeScene);
-
-        var clock = Stopwatch.StartNew();
-        double last = 0;
-        while (!Raylib.WindowShouldClose() && !host.QuitRequested)
-        {
-            double now = clock.Elapsed.TotalSeconds;
-            float dt = (float)(now - last);
-            last = now;
-            host.Frame(dt, static () =>
-            {
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(new Color(30, 34, 40, 255));
-                Raylib.DrawText("FifthWheel", 40, 40, 40, Color.RayWhite);
-                Raylib.EndDrawing();
-            });
-        }
-        host.Quit();
-        Raylib.CloseWindow();
-        return 0;
+        using var app = new DesktopApp(o);
+        return app.Run();
     }
 
     /// <summary>raylib's window creation crashes the process without a display, so ask X first.</summary>
@@ -52,6 +36,7 @@ public static class Program
     {
         if (!OperatingSystem.IsLinux()) return true;
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
         try
         {
             IntPtr d = XOpenDisplay(null);
@@ -70,4 +55,33 @@ public static class Program
 
     [DllImport("libX11.so.6")]
     private static extern int XCloseDisplay(IntPtr display);
+
+    internal static GameOptions HostOptions(DesktopOptions o, bool window) => new()
+    {
+        HasWindow = window,
+        ScreenWidth = o.Width,
+        ScreenHeight = o.Height,
+        Seed = o.Seed,
+        ProfileDirectory = o.ProfileDir ?? GameOptions.DefaultProfileDirectory(),
+    };
+
+    /// <summary>The scene to start in: the template viewer, else the one asked for, else the welcome scene.</summary>
+    internal static string StartScene(DesktopOptions o)
+        => o.ViewTemplate != null ? DemoScenes.TemplateView : o.Scene;
+
+    internal static void ApplyStartSettings(DesktopOptions o)
+    {
+        if (o.Quality is int q) QualitySettings.SetQualityLevel(q);
+    }
+
+    internal static double Percentile(List<double> sorted, double p)
+    {
+        if (sorted.Count == 0) return 0;
+        int i = (int)Math.Ceiling(p * sorted.Count) - 1;
+        return sorted[Math.Clamp(i, 0, sorted.Count - 1)];
+    }
+
+    internal static string Ms(double seconds) => (seconds * 1000.0).ToString("F2", System.Globalization.CultureInfo.InvariantCulture);
+
+    internal static long Stamp() => Stopwatch.GetTimestamp();
 }

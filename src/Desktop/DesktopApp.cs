@@ -1,0 +1,187 @@
+using System.Diagnostics;
+using FifthWheel.Content;
+using FifthWheel.Desktop.Rendering;
+using FifthWheel.Engine.Hosting;
+using FifthWheel.Engine.Rendering;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+
+namespace FifthWheel.Desktop;
+
+/// <summary>
+/// The window and its loop: input in, one game frame, the scene's cameras and the UI out, sound kept in step.
+/// Losing focus or being minimised pauses the game; closing the window quits it cleanly.
+/// </summary>
+internal sealed class DesktopApp : IDisposable
+{
+    private readonly DesktopOptions o;
+    private readonly GameHost host;
+    private readonly DesktopInput input = new();
+    private SceneRenderer? scene;
+    private UiPainter? ui;
+    private DesktopAudio? audio;
+    private readonly Action render;
+    private RenderTexture2D lowRes;
+    private float divisor = 1f;
+    private bool screenshotThisFrame;
+    private bool hadFocus, paused;
+    private bool windowOpen;
+
+    public DesktopApp(DesktopOptions options)
+    {
+        o = options;
+        host = GameHost.CreateWindowed(Program.HostOptions(o, true));
+        ContentRegistry.Register(host);
+        DemoScenes.Register(o);
+        render = Render;
+    }
+
+    public int Run()
+    {
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(o.Width, o.Height, "FifthWheel");
+        windowOpen = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (o.Fullscreen) Raylib.ToggleFullscreen();
+        if (o.Frames > 0) Raylib.SetTargetFPS(0);
+        scene = new SceneRenderer();
+        ui = new UiPainter();
+        audio = new DesktopAudio();
+        host.MakeCurrent();
+        UpdateScreenSize();
+        Program.ApplyStartSettings(o);
+        string start = Program.StartScene(o);
+        if (!SceneManager.IsRegistered(start))
+        {
+            Console.Error.WriteLine($"There is no scene named '{start}'.");
+            return 2;
+        }
+        host.LoadScene(start);
+        if (o.FreeCamera || o.Camera.HasValue) FreeCamera.Create(o.Camera ?? new Vector3(-12f, 8f, -16f), o.Look ?? Vector3.zero);
+
+        var times = new List<double>(Math.Max(64, o.Frames));
+        long allocStart = 0;
+        int frames = 0, measuredFrames = 0;
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        while (!Raylib.WindowShouldClose() && !host.QuitRequested)
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = (float)(now - last);
+            last = now;
+            if (frames == 10) allocStart = GC.GetAllocatedBytesForCurrentThread();
+            if (frames >= 10) { times.Add(dt); measuredFrames++; }
+
+            WindowEvents();
+            UpdateScreenSize();
+            input.Poll(EngineRuntime.Current.Input, 1f / divisor, 1f / divisor);
+            frames++;
+            screenshotThisFrame = o.Screenshot != null && o.Frames > 0 && frames == o.Frames;
+            host.Frame(frames == 1 ? 1f / 60f : dt, render);
+            audio.Update();
+            if (o.Frames > 0 && frames >= o.Frames) break;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocStart;
+        if (o.Screenshot != null && o.Frames <= 0) Console.Error.WriteLine("--screenshot is taken at the last frame of a --frames run.");
+        host.Quit();
+        if (o.Measure || o.Report) Report(times, measuredFrames, allocated);
+        foreach (string e in host.Errors) Console.Error.WriteLine(e);
+        return 0;
+    }
+
+    private void Report(List<double> times, int measured, long allocated)
+    {
+        if (times.Count == 0) { Console.WriteLine("No frames measured (the first 10 are warm-up)."); return; }
+        double sum = 0, worst = 0;
+        foreach (double t in times) { sum += t; worst = Math.Max(worst, t); }
+        var sorted = new List<double>(times);
+        sorted.Sort();
+        double mean = sum / times.Count;
+        Console.WriteLine($"frames {times.Count} (after 10 warm-up), window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, draw calls {scene?.DrawCalls}");
+        Console.WriteLine($"frame time ms: mean {Program.Ms(mean)}  median {Program.Ms(Program.Percentile(sorted, 0.5))}  p95 {Program.Ms(Program.Percentile(sorted, 0.95))}  p99 {Program.Ms(Program.Percentile(sorted, 0.99))}  worst {Program.Ms(worst)}");
+        Console.WriteLine($"managed bytes allocated per frame: {(measured > 0 ? allocated / measured : 0)}");
+    }
+
+    private void WindowEvents()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+        bool f = Raylib.IsWindowFocused();
+        // Only a window that had the focus can lose it: a virtual screen may never give it, and the game must not start paused.
+        if (f) hadFocus = true;
+        bool away = Raylib.IsWindowMinimized() || (hadFocus && !f);
+        if (away == paused) return;
+        paused = away;
+        DesktopInput.ReleaseAll(EngineRuntime.Current.Input);
+        host.Pause(away);
+    }
+
+    private void UpdateScreenSize()
+    {
+        if (Screen.ResolutionRequested)
+        {
+            Screen.ResolutionRequested = false;
+            int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
+            int rw = Screen.width, rh = Screen.height;
+            if (Screen.fullScreen != Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
+            // A size below the window's lowers the render resolution (drawn small, shown stretched); a larger one resizes the window.
+            if (rw > ww || rh > wh) { Raylib.SetWindowSize(rw, rh); divisor = 1f; }
+            else divisor = MathF.Max(1f, MathF.Min((float)ww / rw, (float)wh / rh));
+        }
+        Screen.width = Math.Max(1, (int)(Raylib.GetScreenWidth() / divisor));
+        Screen.height = Math.Max(1, (int)(Raylib.GetScreenHeight() / divisor));
+    }
+
+    private void Render()
+    {
+        RenderWorld world = EngineRuntime.Current.Module<RenderWorld>();
+        int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
+        Raylib.BeginDrawing();
+        scene!.RenderOffscreen(world);
+        if (divisor > 1.01f)
+        {
+            int rw = Screen.width, rh = Screen.height;
+            if (lowRes.Id == 0 || lowRes.Texture.Width != rw || lowRes.Texture.Height != rh)
+            {
+                if (lowRes.Id != 0) Raylib.UnloadRenderTexture(lowRes);
+                lowRes = Raylib.LoadRenderTexture(rw, rh);
+                Raylib.SetTextureFilter(lowRes.Texture, TextureFilter.Bilinear);
+            }
+            Raylib.BeginTextureMode(lowRes);
+            scene.RenderScreen(world, rw, rh);
+            Raylib.EndTextureMode();
+            Raylib.ClearBackground(Color.Black);
+            Raylib.DrawTexturePro(lowRes.Texture, new Rectangle(0, 0, rw, -rh), new Rectangle(0, 0, ww, wh), System.Numerics.Vector2.Zero, 0f, Color.White);
+        }
+        else
+        {
+            scene.RenderScreen(world, ww, wh);
+        }
+        ui!.Paint(divisor);
+        if (screenshotThisFrame) SaveScreenshot(o.Screenshot!);
+        Raylib.EndDrawing();
+    }
+
+    private static void SaveScreenshot(string file)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Image img = Raylib.LoadImageFromScreen();
+        string full = Path.GetFullPath(file);
+        string? dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        if (!Raylib.ExportImage(img, full)) Console.Error.WriteLine($"Could not write the screenshot to {full}.");
+        Raylib.UnloadImage(img);
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        if (!windowOpen) return;
+        audio?.Dispose();
+        ui?.Dispose();
+        scene?.Dispose();
+        TextureCache.DisposeAll();
+        if (lowRes.Id != 0) Raylib.UnloadRenderTexture(lowRes);
+        Raylib.CloseWindow();
+    }
+}

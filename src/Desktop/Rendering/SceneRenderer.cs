@@ -1,0 +1,580 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using FifthWheel.Engine;
+using FifthWheel.Engine.Rendering;
+using Raylib_cs;
+using Camera = FifthWheel.Engine.Rendering.Camera;
+using Color = Raylib_cs.Color;
+using EColor = FifthWheel.Engine.Maths.Color;
+using EQuat = FifthWheel.Engine.Maths.Quaternion;
+using EVec3 = FifthWheel.Engine.Maths.Vector3;
+using Material = FifthWheel.Engine.Rendering.Material;
+using Shader = FifthWheel.Engine.Rendering.Shader;
+using Mesh = FifthWheel.Engine.Rendering.Mesh;
+using Transform = FifthWheel.Engine.Transform;
+using Vector3 = System.Numerics.Vector3;
+using Vector4 = System.Numerics.Vector4;
+using Texture = FifthWheel.Engine.Rendering.Texture;
+using Texture2D = Raylib_cs.Texture2D;
+
+namespace FifthWheel.Desktop.Rendering;
+
+/// <summary>
+/// Draws the active scene's cameras with raylib. It reads the scene and never writes game state: per camera it
+/// culls renderers by layer and view, sorts them into the programs of their shaders, draws opaque ones, then
+/// see-through ones back to front. On-demand renders and cameras with a target texture draw into render targets.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private struct DrawItem
+    {
+        public Renderer Renderer;
+        public Mesh Mesh;
+        public Material Material;
+        public GpuProgram Program;
+        public Matrix4x4 Model;
+        public float Distance;
+        public int Blend;
+    }
+
+    private const int GlDepthBufferBit = 0x100;
+
+    private readonly GpuProgram standard, diffuse, mobile, unlit, transparent, additive, map;
+    private readonly GpuProgram[] all;
+    private Raylib_cs.Material depthMaterial;
+    private uint shadowFbo;
+    private uint shadowTex;
+    private int shadowSize;
+    private readonly List<DrawItem> opaque = new(1024), blended = new(128);
+    private Camera[] cameraOrder = new Camera[8];
+    private readonly Vector4[] lightPos = new Vector4[ShaderSources.MaxLights];
+    private readonly Vector4[] lightColor = new Vector4[ShaderSources.MaxLights];
+    private readonly Vector4[] lightDir = new Vector4[ShaderSources.MaxLights];
+    private readonly float[] lightScore = new float[ShaderSources.MaxLights];
+    private int lightCount;
+    private Matrix4x4 lightVP;
+    private bool shadowReady;
+    private static readonly Comparison<DrawItem> BackToFront = static (a, b) => b.Distance.CompareTo(a.Distance);
+    private static readonly Comparison<DrawItem> ByProgram = static (a, b) => a.Program.GetHashCode().CompareTo(b.Program.GetHashCode());
+
+    /// <summary>Draw calls of the last frame (for the measurements).</summary>
+    public int DrawCalls { get; private set; }
+
+    public SceneRenderer()
+    {
+        standard = new GpuProgram("standard", "SPECULAR", "DETAIL", "EMISSION", "POINT_LIGHTS", "SHADOWS");
+        diffuse = new GpuProgram("diffuse", "DETAIL", "EMISSION", "POINT_LIGHTS", "SHADOWS");
+        mobile = new GpuProgram("mobile", "VERTEX_LIT");
+        unlit = new GpuProgram("unlit", "UNLIT");
+        transparent = new GpuProgram("transparent", "VERTEX_LIT");
+        additive = new GpuProgram("additive", "UNLIT", "ADDITIVE");
+        map = new GpuProgram("map", "MAP");
+        all = new[] { standard, diffuse, mobile, unlit, transparent, additive, map };
+        Raylib_cs.Shader depth = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
+        depthMaterial = Raylib.LoadMaterialDefault();
+        depthMaterial.Shader = depth;
+    }
+
+    // ---- the frame ----
+
+    /// <summary>Shadow map, on-demand renders and texture cameras; call inside BeginDrawing before the screen cameras.</summary>
+    public void RenderOffscreen(RenderWorld world)
+    {
+        DrawCalls = 0;
+        shadowReady = false;
+        Camera? main = Camera.main;
+        if (main != null && main.targetTexture == null) RenderShadowMap(world, main.transform.position, main.transform.forward);
+
+        List<RenderRequest> req = world.Requests;
+        for (int i = 0; i < req.Count; i++)
+        {
+            RenderRequest r = req[i];
+            if (r.Camera is null || r.Camera.destroyed || r.Camera.targetTexture == null) continue;
+            RenderToTexture(world, r.Camera, r.Position, r.Rotation, r.Environment);
+        }
+        int n = SortCameras(world);
+        for (int i = 0; i < n; i++)
+        {
+            Camera c = cameraOrder[i];
+            if (c.targetTexture != null) RenderToTexture(world, c, c.transform.position, c.transform.rotation, world.Environment);
+        }
+    }
+
+    /// <summary>The window's cameras by depth into the current target of the given size.</summary>
+    public void RenderScreen(RenderWorld world, int width, int height)
+    {
+        int n = SortCameras(world);
+        bool any = false;
+        for (int i = 0; i < n; i++)
+        {
+            Camera c = cameraOrder[i];
+            if (c.targetTexture != null) continue;
+            var r = c.rect;
+            int x = (int)(r.x * width), y = (int)(r.y * height), w = Math.Max(1, (int)(r.width * width)), h = Math.Max(1, (int)(r.height * height));
+            RenderCamera(world, c, c.transform.position, c.transform.rotation, world.Environment, x, y, w, h, width, height, !any);
+            any = true;
+        }
+        if (!any) Raylib.ClearBackground(new Color(12, 14, 18, 255));
+    }
+
+    private void RenderToTexture(RenderWorld world, Camera c, EVec3 pos, EQuat rot, in RenderEnvironment env)
+    {
+        RenderTexture2D target = TextureCache.Target(c.targetTexture!);
+        Raylib.BeginTextureMode(target);
+        RenderCamera(world, c, pos, rot, env, 0, 0, target.Texture.Width, target.Texture.Height, target.Texture.Width, target.Texture.Height, true);
+        Raylib.EndTextureMode();
+        c.targetTexture!.renderCount++;
+    }
+
+    private int SortCameras(RenderWorld world)
+    {
+        List<Camera> cams = world.Cameras;
+        if (cameraOrder.Length < cams.Count) cameraOrder = new Camera[cams.Count * 2];
+        int n = 0;
+        for (int i = 0; i < cams.Count; i++)
+        {
+            Camera c = cams[i];
+            if (!c.isActiveAndEnabled) continue;
+            // PERF: insertion sort by depth over a handful of cameras.
+            int j = n++;
+            while (j > 0 && cameraOrder[j - 1].depth > c.depth) { cameraOrder[j] = cameraOrder[j - 1]; j--; }
+            cameraOrder[j] = c;
+        }
+        return n;
+    }
+
+    // ---- one camera ----
+
+    private void RenderCamera(RenderWorld world, Camera cam, EVec3 pos, EQuat rot, in RenderEnvironment env,
+        int vx, int vy, int vw, int vh, int targetW, int targetH, bool first)
+    {
+        float aspect = (float)vw / vh;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(vx, vy, vw, vh);
+        Clear(cam, env, rot, aspect, vx, vy, vw, vh, targetH, first);
+
+        Vector3 eye = Rh(pos);
+        Vector3 fwd = Rh(rot * EVec3.forward), up = Rh(rot * EVec3.up);
+        Matrix4x4 view = Raymath.MatrixLookAt(eye, eye + fwd, up);
+        float near = MathF.Max(0.01f, cam.nearClipPlane), far = MathF.Max(near + 0.1f, cam.farClipPlane);
+        Matrix4x4 proj = cam.orthographic
+            ? Raymath.MatrixOrtho(-cam.orthographicSize * aspect, cam.orthographicSize * aspect, -cam.orthographicSize, cam.orthographicSize, near, far)
+            : Raymath.MatrixPerspective(cam.fieldOfView * MathF.PI / 180f, aspect, near, far);
+
+        CollectLights(world, pos);
+        Light? sun = world.FindSun();
+        int quality = world.QualityLevel;
+        Shader? replacement = cam.replacementShader;
+        string? replacementTag = cam.ReplacementTag;
+        Collect(world, cam, pos, rot, aspect, near, far, quality, replacement, replacementTag);
+
+        for (int i = 0; i < all.Length; i++) SetFrameUniforms(all[i], env, eye, sun, world);
+
+        Begin3D(proj, view);
+        DrawList(opaque);
+        if (blended.Count > 0)
+        {
+            blended.Sort(BackToFront);
+            Rlgl.DisableDepthMask();
+            DrawList(blended);
+            Rlgl.EnableDepthMask();
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+        }
+        End3D();
+        Rlgl.Viewport(0, 0, targetW, targetH);
+    }
+
+    private void Clear(Camera cam, in RenderEnvironment env, EQuat rot, float aspect, int vx, int vy, int vw, int vh, int targetH, bool first)
+    {
+        switch (cam.clearFlags)
+        {
+            case CameraClearFlags.Nothing:
+                return;
+            case CameraClearFlags.Depth:
+                ClearDepth();
+                return;
+            case CameraClearFlags.SolidColor:
+                Rlgl.ClearColor(B(cam.backgroundColor.r), B(cam.backgroundColor.g), B(cam.backgroundColor.b), 255);
+                ClearArea(vx, vy, vw, vh, targetH, first);
+                return;
+        }
+        // Sky: a gradient from the zenith colour down to the horizon (the fog colour when fog is on), placed by the camera's pitch.
+        EColor zenith = RenderSettings.skybox != null ? RenderSettings.skybox.GetColor("_SkyTint") : default;
+        if (zenith.a <= 0f) zenith = new EColor(0.30f, 0.50f, 0.82f);
+        EColor horizon = env.Fog ? env.FogColor : new EColor(0.72f, 0.82f, 0.92f);
+        Rlgl.ClearColor(B(horizon.r), B(horizon.g), B(horizon.b), 255);
+        ClearArea(vx, vy, vw, vh, targetH, first);
+        float pitch = MathF.Asin(Math.Clamp((rot * EVec3.forward).y, -1f, 1f));
+        float half = cam.fieldOfView * 0.5f * MathF.PI / 180f;
+        float horizonY = vh * 0.5f + MathF.Tan(pitch) / MathF.Tan(half) * vh * 0.5f;
+        if (horizonY > 0f)
+        {
+            // 2D drawing inside the viewport: raylib's screen projection covers the whole target, so draw in target pixels.
+            int top = targetH - (vy + vh);
+            int hgt = (int)MathF.Min(horizonY, vh);
+            Raylib.DrawRectangleGradientV(vx, top, vw, hgt, ToColor(zenith), ToColor(EColor.Lerp(zenith, horizon, MathF.Min(1f, hgt / MathF.Max(1f, horizonY)))));
+            Rlgl.DrawRenderBatchActive();
+        }
+    }
+
+    private static void ClearArea(int vx, int vy, int vw, int vh, int targetH, bool first)
+    {
+        // raylib clears the whole target; for a camera that covers only part of it, paint its rectangle instead.
+        Rlgl.ClearScreenBuffers();
+    }
+
+    private void Collect(RenderWorld world, Camera cam, EVec3 pos, EQuat rot, float aspect, float near, float far, int quality, Shader? replacement, string? tag)
+    {
+        opaque.Clear();
+        blended.Clear();
+        EQuat inv = EQuat.Inverse(rot);
+        float tanY = MathF.Tan(cam.fieldOfView * 0.5f * MathF.PI / 180f), tanX = tanY * aspect;
+        float secX = MathF.Sqrt(1f + tanX * tanX), secY = MathF.Sqrt(1f + tanY * tanY);
+        int mask = cam.cullingMask;
+        List<Renderer> list = world.Renderers;
+        // PERF: one pass over the live renderers; index loops, structs in reused lists.
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not MeshRenderer r || !r.enabled) continue;
+            GameObject go = r.gameObject;
+            if ((mask & (1 << go.layer)) == 0) continue;
+            Mesh? mesh = r.Filter?.sharedMesh;
+            if (mesh == null || mesh.vertexCount == 0) continue;
+            Transform t = go.transform;
+            Matrix4x4 world4 = t.localToWorldMatrix;
+            Bounds b = MeshRenderer.TransformBounds(mesh.bounds, world4);
+            EVec3 c = inv * (b.center - pos);
+            float radius = b.extents.magnitude;
+            if (c.z + radius < near || c.z - radius > far) continue;
+            if (!cam.orthographic)
+            {
+                if (MathF.Abs(c.x) - radius * secX > c.z * tanX) continue;
+                if (MathF.Abs(c.y) - radius * secY > c.z * tanY) continue;
+            }
+            Matrix4x4 model = ToRaylib(world4);
+            int slots = Math.Max(1, r.SlotCount);
+            for (int s = 0; s < slots; s++)
+            {
+                Material? m = r.SlotCount > 0 ? r.Slot(s) : null;
+                Shader shader = m?.shader ?? DefaultShader;
+                if (replacement != null)
+                {
+                    if (!replacement.Replaces(tag, shader)) continue;
+                    shader = replacement;
+                }
+                GpuProgram prog = ProgramFor(shader, quality);
+                var item = new DrawItem
+                {
+                    Renderer = r,
+                    Mesh = mesh,
+                    Material = m ?? DefaultMaterial,
+                    Program = prog,
+                    Model = model,
+                    Distance = c.z,
+                    Blend = prog == additive ? 2 : shader.isTransparent || (m != null && m.renderQueue >= 2500) ? 1 : 0,
+                };
+                if (item.Blend == 0) opaque.Add(item);
+                else blended.Add(item);
+            }
+        }
+        if (opaque.Count > 1) opaque.Sort(ByProgram);
+    }
+
+    private static Shader? defaultShader;
+    private static Material? defaultMaterial;
+    private static Shader DefaultShader => defaultShader ??= Shader.Find("Standard")!;
+    private static Material DefaultMaterial => defaultMaterial ??= new Material(DefaultShader) { color = new EColor(0.8f, 0.8f, 0.8f) };
+
+    private GpuProgram ProgramFor(Shader s, int q) => s.Family switch
+    {
+        ShaderFamily.Standard or ShaderFamily.StandardSpecular => q >= 3 ? standard : q >= 2 ? diffuse : mobile,
+        ShaderFamily.LegacyDiffuse => q >= 2 ? diffuse : mobile,
+        ShaderFamily.MobileDiffuse => mobile,
+        ShaderFamily.TransparentDiffuse => transparent,
+        ShaderFamily.ParticlesAdditive => additive,
+        ShaderFamily.MapFlat => map,
+        _ => unlit,
+    };
+
+    private void DrawList(List<DrawItem> items)
+    {
+        GpuProgram? current = null;
+        for (int i = 0; i < items.Count; i++)
+        {
+            DrawItem it = items[i];
+            GpuProgram p = it.Program;
+            if (it.Blend == 2) Rlgl.SetBlendMode(BlendMode.Additive);
+            else if (it.Blend == 1) Rlgl.SetBlendMode(BlendMode.Alpha);
+            SetDrawUniforms(p, it.Material, it.Renderer, p != current);
+            current = p;
+            GpuMesh g = GpuMesh.For(it.Mesh);
+            for (int k = 0; k < g.Parts.Length; k++)
+            {
+                Raylib.DrawMesh(g.Parts[k], p.Material, it.Model);
+                DrawCalls++;
+            }
+        }
+    }
+
+    private void SetFrameUniforms(GpuProgram p, in RenderEnvironment env, Vector3 eye, Light? sun, RenderWorld world)
+    {
+        p.Set(p.LocViewPos, eye);
+        p.Set(p.LocFogColor, new Vector3(env.FogColor.r, env.FogColor.g, env.FogColor.b));
+        p.Set(p.LocFogParams, new Vector4(env.FogStart, env.FogEnd, env.FogDensity, env.Fog ? (float)(int)env.FogMode : 0f));
+        if (!p.Lit) return;
+        Vector3 sunDir = new(0.3f, -0.8f, 0.5f);
+        Vector3 sunCol = Vector3.Zero;
+        if (sun != null)
+        {
+            sunDir = Rh(sun.transform.forward);
+            sunCol = new Vector3(sun.color.r, sun.color.g, sun.color.b) * sun.intensity;
+        }
+        p.Set(p.LocSunDir, Vector3.Normalize(sunDir));
+        p.Set(p.LocSunColor, sunCol);
+        float ai = env.AmbientIntensity;
+        p.Set(p.LocAmbSky, new Vector3(env.AmbientSky.r, env.AmbientSky.g, env.AmbientSky.b) * ai);
+        p.Set(p.LocAmbGround, new Vector3(env.AmbientEquator.r + env.AmbientGround.r, env.AmbientEquator.g + env.AmbientGround.g, env.AmbientEquator.b + env.AmbientGround.b) * (0.5f * ai));
+        if (p.PointLights)
+        {
+            int n = Math.Min(lightCount, world.PixelLightCount);
+            p.Set(p.LocLightCount, n);
+            p.SetArray(p.LocLightPos, lightPos, n);
+            p.SetArray(p.LocLightColor, lightColor, n);
+            p.SetArray(p.LocLightDir, lightDir, n);
+        }
+        if (p.Shadows)
+        {
+            bool on = shadowReady;
+            p.Set(p.LocShadowParams, new Vector4(on ? 1f : 0f, 0.0015f, sun != null ? sun.shadowStrength * 0.65f : 0.65f, 0f));
+            if (on)
+            {
+                p.Set(p.LocLightVP, lightVP);
+                p.Material.Maps[2].Texture = new Texture2D { Id = shadowTex, Width = shadowSize, Height = shadowSize, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
+            }
+            else
+            {
+                p.Material.Maps[2].Texture = default;
+            }
+        }
+    }
+
+    private void SetDrawUniforms(GpuProgram p, Material m, Renderer r, bool programChanged)
+    {
+        ref MaterialMap albedo = ref p.Material.Maps[(int)MaterialMapIndex.Albedo];
+        albedo.Texture = TextureCache.Get(m.mainTexture);
+        albedo.Color = ToColor(m.color);
+        FifthWheel.Engine.Maths.Vector2 sc = m.mainTextureScale, of = m.mainTextureOffset;
+        p.Set(p.LocTexST, new Vector4(sc.x, sc.y, of.x, of.y));
+        if (p.Detail)
+        {
+            Texture? detail = m.GetTexture("_DetailAlbedoMap");
+            p.Material.Maps[1].Texture = detail != null ? TextureCache.Get(detail) : default;
+            p.Set(p.LocHasDetail, detail != null ? 1f : 0f);
+            p.Set(p.LocOcclusion, m.GetFloat("_OcclusionStrength"));
+        }
+        if (p.Emission)
+        {
+            EColor e = m.GetColor("_EmisColor");
+            EColor e2 = m.IsKeywordEnabled("_EMISSION") ? m.GetColor("_EmissionColor") : default;
+            p.Set(p.LocEmission, new Vector4(e.r + e2.r, e.g + e2.g, e.b + e2.b, 0f));
+        }
+        if (p.Specular)
+        {
+            float strength = m.IsKeywordEnabled("_SPECULARHIGHLIGHTS_OFF") ? 0f : m.TryGetFloat("_SpecularHighlights", out float sh) ? sh : 1f;
+            float gloss = m.TryGetFloat("_GlossMapScale", out float gm) ? gm : m.TryGetFloat("_Glossiness", out float gl) ? gl : 0.5f;
+            EColor spec;
+            if (m.shader.Family == ShaderFamily.StandardSpecular)
+            {
+                spec = m.HasProperty("_SpecColor") ? m.GetColor("_SpecColor") : new EColor(0.2f, 0.2f, 0.2f);
+            }
+            else
+            {
+                float metal = m.GetFloat("_Metallic");
+                spec = EColor.Lerp(new EColor(0.04f, 0.04f, 0.04f), m.color, metal);
+            }
+            p.Set(p.LocSpecParams, new Vector4(strength, gloss, RenderSettings.reflectionIntensity, 0f));
+            p.Set(p.LocSpecColor, new Vector3(spec.r, spec.g, spec.b));
+        }
+        if (p.Shadows && !r.receiveShadows) p.Set(p.LocShadowParams, new Vector4(0f, 0f, 0f, 0f));
+        else if (p.Shadows && shadowReady) p.Set(p.LocShadowParams, new Vector4(1f, 0.0015f, 0.65f, 0f));
+    }
+
+    // ---- lights ----
+
+    private void CollectLights(RenderWorld world, EVec3 eye)
+    {
+        lightCount = 0;
+        int max = Math.Min(ShaderSources.MaxLights, world.PixelLightCount);
+        if (max == 0) return;
+        List<Light> lights = world.Lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            Light l = lights[i];
+            if (l.type == LightType.Directional || !l.isActiveAndEnabled || l.intensity <= 0f) continue;
+            float cos = l.type == LightType.Spot ? MathF.Cos(l.spotAngle * 0.5f * MathF.PI / 180f) : -2f;
+            Offer(max, l.transform.position, l.transform.forward, l.color * l.intensity, l.range, cos, eye);
+        }
+        List<Projector> projectors = world.Projectors;
+        for (int i = 0; i < projectors.Count; i++)
+        {
+            Projector p = projectors[i];
+            if (!p.isActiveAndEnabled || p.material == null) continue;
+            Offer(max, p.transform.position, p.transform.forward, p.material.color * 1.5f, p.farClipPlane, MathF.Cos(p.fieldOfView * 0.5f * MathF.PI / 180f), eye);
+        }
+    }
+
+    private void Offer(int max, EVec3 pos, EVec3 dir, EColor col, float range, float cos, EVec3 eye)
+    {
+        // Keep the lights nearest the eye, measured against their reach.
+        float score = EVec3.Distance(pos, eye) / MathF.Max(0.1f, range);
+        int slot = lightCount;
+        if (lightCount >= max)
+        {
+            slot = -1;
+            float worst = score;
+            for (int i = 0; i < lightCount; i++) if (lightScore[i] > worst) { worst = lightScore[i]; slot = i; }
+            if (slot < 0) return;
+        }
+        else
+        {
+            lightCount++;
+        }
+        Vector3 p = Rh(pos), d = Rh(dir);
+        lightPos[slot] = new Vector4(p, MathF.Max(0.1f, range));
+        lightColor[slot] = new Vector4(col.r, col.g, col.b, cos);
+        lightDir[slot] = new Vector4(d, 0f);
+        lightScore[slot] = score;
+    }
+
+    // ---- shadows ----
+
+    private void RenderShadowMap(RenderWorld world, EVec3 eye, EVec3 forward)
+    {
+        if (world.Shadows == ShadowQuality.Disable || world.ShadowDistance <= 0f || world.QualityLevel < 3) return;
+        Light? sun = world.FindSun();
+        if (sun == null || sun.shadows == LightShadows.None || sun.intensity <= 0f) return;
+        int size = world.QualityLevel >= 5 ? 2048 : 1024;
+        if (!EnsureShadowTarget(size)) return;
+
+        float dist = world.ShadowDistance;
+        EVec3 centre = eye + forward * (dist * 0.45f);
+        Vector3 c = Rh(centre);
+        Vector3 dir = Vector3.Normalize(Rh(sun.transform.forward));
+        Vector3 up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        Matrix4x4 view = Raymath.MatrixLookAt(c - dir * dist * 2f, c, up);
+        float half = dist * 0.6f;
+        Matrix4x4 proj = Raymath.MatrixOrtho(-half, half, -half, half, 0.1f, dist * 4f);
+        lightVP = Raymath.MatrixMultiply(view, proj);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(shadowFbo);
+        Rlgl.Viewport(0, 0, size, size);
+        Rlgl.ClearColor(255, 255, 255, 255);
+        Rlgl.ClearScreenBuffers();
+        Begin3D(proj, view);
+        Rlgl.SetCullFace(0);
+        List<Renderer> list = world.Renderers;
+        float reach2 = dist * dist * 1.5f;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not MeshRenderer r || !r.enabled || !r.castShadows) continue;
+            Mesh? mesh = r.Filter?.sharedMesh;
+            if (mesh == null || mesh.vertexCount == 0) continue;
+            Material? m = r.sharedMaterial;
+            if (m != null && m.shader.isTransparent) continue;
+            Matrix4x4 w4 = r.transform.localToWorldMatrix;
+            Bounds b = MeshRenderer.TransformBounds(mesh.bounds, w4);
+            if ((b.center - centre).sqrMagnitude > reach2 + b.extents.sqrMagnitude * 4f) continue;
+            GpuMesh g = GpuMesh.For(mesh);
+            Matrix4x4 model = ToRaylib(w4);
+            for (int k = 0; k < g.Parts.Length; k++)
+            {
+                Raylib.DrawMesh(g.Parts[k], depthMaterial, model);
+                DrawCalls++;
+            }
+        }
+        Rlgl.SetCullFace(1);
+        End3D();
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        shadowReady = true;
+    }
+
+    private bool EnsureShadowTarget(int size)
+    {
+        if (shadowFbo != 0 && shadowSize == size) return true;
+        if (shadowFbo != 0) { Rlgl.UnloadFramebuffer(shadowFbo); shadowFbo = 0; }
+        shadowFbo = Rlgl.LoadFramebuffer();
+        if (shadowFbo == 0) return false;
+        shadowTex = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.FramebufferAttach(shadowFbo, shadowTex, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(shadowFbo))
+        {
+            Rlgl.UnloadFramebuffer(shadowFbo);
+            shadowFbo = 0;
+            return false;
+        }
+        Rlgl.DisableFramebuffer();
+        shadowSize = size;
+        return true;
+    }
+
+    // ---- helpers ----
+
+    private static void Begin3D(Matrix4x4 proj, Matrix4x4 view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(proj);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>Engine (left-handed) point or direction to OpenGL's right-handed space.</summary>
+    public static Vector3 Rh(EVec3 v) => new(v.x, v.y, -v.z);
+
+    /// <summary>An engine row-vector world matrix M as raylib's model matrix: mirror · M · mirror, transposed.</summary>
+    public static Matrix4x4 ToRaylib(Matrix4x4 m)
+    {
+        // Conjugating by the z mirror flips the sign of every element with exactly one z index.
+        m.M13 = -m.M13; m.M23 = -m.M23; m.M31 = -m.M31; m.M32 = -m.M32; m.M43 = -m.M43; m.M34 = -m.M34;
+        return Matrix4x4.Transpose(m);
+    }
+
+    private static byte B(float f) => (byte)Math.Clamp(f * 255f + 0.5f, 0f, 255f);
+    public static Color ToColor(EColor c) => new(B(c.r), B(c.g), B(c.b), B(c.a));
+
+    [DllImport("libGL.so.1", EntryPoint = "glClear")]
+    private static extern void GlClear(int mask);
+
+    private static void ClearDepth()
+    {
+        Rlgl.DrawRenderBatchActive();
+        try { GlClear(GlDepthBufferBit); }
+        catch (DllNotFoundException) { }
+        catch (EntryPointNotFoundException) { }
+    }
+
+    public void Dispose()
+    {
+        foreach (GpuProgram p in all) p.Dispose();
+        Raylib.UnloadMaterial(depthMaterial);
+        if (shadowFbo != 0) Rlgl.UnloadFramebuffer(shadowFbo);
+        foreach (GpuMesh g in GpuMesh.Live) g.Dispose();
+        GpuMesh.Live.Clear();
+    }
+}

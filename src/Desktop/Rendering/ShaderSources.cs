@@ -1,0 +1,174 @@
+namespace FifthWheel.Desktop.Rendering;
+
+/// <summary>
+/// The GLSL 330 programs. One source, compiled into variants by defines, so the cheap programs really skip work:
+/// MOBILE lights per vertex with the sun only, DIFFUSE lights per pixel without highlights, STANDARD adds
+/// highlights, detail albedo, emission, point lights and the shadow map.
+/// </summary>
+internal static class ShaderSources
+{
+    public const int MaxLights = 4;
+
+    public const string Vertex = """
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec3 vertexNormal;
+in vec4 vertexColor;
+uniform mat4 mvp;
+uniform mat4 matModel;
+uniform mat4 matNormal;
+uniform vec4 texST;
+out vec3 fragPos;
+out vec2 fragUV;
+out vec3 fragNormal;
+out vec4 fragColor;
+#ifdef VERTEX_LIT
+uniform vec3 sunDir;
+uniform vec3 sunColor;
+uniform vec3 ambSky;
+uniform vec3 ambGround;
+out vec3 vertLight;
+#endif
+void main() {
+    fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+    fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+    fragUV = vertexTexCoord * texST.xy + texST.zw;
+    fragColor = vertexColor;
+#ifdef VERTEX_LIT
+    float up = fragNormal.y * 0.5 + 0.5;
+    vertLight = mix(ambGround, ambSky, up) + sunColor * max(dot(fragNormal, -sunDir), 0.0);
+#endif
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+}
+""";
+
+    public const string Fragment = """
+in vec3 fragPos;
+in vec2 fragUV;
+in vec3 fragNormal;
+in vec4 fragColor;
+#ifdef VERTEX_LIT
+in vec3 vertLight;
+#endif
+uniform sampler2D texture0;
+uniform sampler2D texture1;
+uniform sampler2D texture2;
+uniform vec4 colDiffuse;
+uniform vec3 viewPos;
+uniform vec3 fogColor;
+uniform vec4 fogParams;
+uniform vec3 sunDir;
+uniform vec3 sunColor;
+uniform vec3 ambSky;
+uniform vec3 ambGround;
+uniform vec4 specParams;
+uniform vec3 specColor;
+uniform vec4 emission;
+uniform float hasDetail;
+uniform float occlusion;
+uniform int lightCount;
+uniform vec4 lightPos[4];
+uniform vec4 lightColor[4];
+uniform vec4 lightDir[4];
+uniform mat4 lightVP;
+uniform vec4 shadowParams;
+out vec4 finalColor;
+
+float fogFactor(float d) {
+    if (fogParams.w < 0.5) return 1.0;
+    if (fogParams.w < 1.5) return clamp((fogParams.y - d) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+    if (fogParams.w < 2.5) return clamp(exp(-fogParams.z * d), 0.0, 1.0);
+    float e = fogParams.z * d;
+    return clamp(exp(-e * e), 0.0, 1.0);
+}
+
+#ifdef SHADOWS
+float sunShadow(vec3 n) {
+    if (shadowParams.x < 0.5) return 1.0;
+    vec4 ls = lightVP * vec4(fragPos, 1.0);
+    vec3 p = ls.xyz / ls.w * 0.5 + 0.5;
+    if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+    float bias = shadowParams.y * (1.0 + 2.0 * (1.0 - max(dot(n, -sunDir), 0.0)));
+    float d = texture(texture2, p.xy).r;
+    return p.z - bias > d ? 1.0 - shadowParams.z : 1.0;
+}
+#endif
+
+void main() {
+    vec4 tex = texture(texture0, fragUV);
+    vec4 albedo = tex * colDiffuse * fragColor;
+#ifdef DETAIL
+    if (hasDetail > 0.5) albedo.rgb *= texture(texture1, fragUV).rgb * 2.0;
+#endif
+    vec3 n = normalize(fragNormal);
+    vec3 color;
+#if defined(UNLIT)
+    color = albedo.rgb;
+#elif defined(MAP)
+    color = albedo.rgb * (0.8 + 0.2 * max(dot(n, vec3(0.0, 1.0, 0.0)), 0.0));
+#elif defined(VERTEX_LIT)
+    color = albedo.rgb * vertLight;
+#else
+    float up = n.y * 0.5 + 0.5;
+    vec3 ambient = mix(ambGround, ambSky, up) * mix(1.0, 0.6, occlusion);
+    float ndl = max(dot(n, -sunDir), 0.0);
+    float shadow = 1.0;
+#ifdef SHADOWS
+    shadow = sunShadow(n);
+#endif
+    vec3 diffuse = ambient + sunColor * ndl * shadow;
+    vec3 spec = vec3(0.0);
+    vec3 v = normalize(viewPos - fragPos);
+#ifdef SPECULAR
+    if (specParams.x > 0.0) {
+        float power = exp2(1.0 + specParams.y * 10.0);
+        vec3 h = normalize(-sunDir + v);
+        spec += specColor * sunColor * pow(max(dot(n, h), 0.0), power) * specParams.x * shadow * (power + 2.0) / 8.0;
+        // Reflections of the sky as a plain brightness term.
+        spec += specColor * ambSky * specParams.z * specParams.y * 0.5;
+    }
+#endif
+#ifdef POINT_LIGHTS
+    for (int i = 0; i < lightCount; i++) {
+        vec3 l = lightPos[i].xyz - fragPos;
+        float dist = length(l);
+        l /= max(dist, 0.0001);
+        float att = clamp(1.0 - dist / lightPos[i].w, 0.0, 1.0);
+        att *= att;
+        if (lightColor[i].w > -1.5) {
+            float cd = dot(-l, lightDir[i].xyz);
+            att *= smoothstep(lightColor[i].w, lightColor[i].w + 0.08, cd);
+        }
+        diffuse += lightColor[i].rgb * max(dot(n, l), 0.0) * att;
+    }
+#endif
+    color = albedo.rgb * diffuse + spec;
+#endif
+#ifdef EMISSION
+    color += emission.rgb;
+#endif
+#ifndef MAP
+    float f = fogFactor(length(viewPos - fragPos));
+    color = mix(fogColor, color, f);
+#endif
+#ifdef ADDITIVE
+    finalColor = vec4(color * albedo.a, albedo.a);
+#else
+    finalColor = vec4(color, albedo.a);
+#endif
+}
+""";
+
+    public const string DepthVertex = """
+#version 330
+in vec3 vertexPosition;
+uniform mat4 mvp;
+void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+""";
+
+    public const string DepthFragment = """
+#version 330
+out vec4 finalColor;
+void main() { finalColor = vec4(1.0); }
+""";
+}

@@ -1,0 +1,132 @@
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+using Texture2D = Raylib_cs.Texture2D;
+using RenderTexture2D = Raylib_cs.RenderTexture2D;
+using EngineTexture = FifthWheel.Engine.Rendering.Texture;
+using EngineTexture2D = FifthWheel.Engine.Rendering.Texture2D;
+using EngineRenderTexture = FifthWheel.Engine.Rendering.RenderTexture;
+
+namespace FifthWheel.Desktop.Rendering;
+
+/// <summary>GPU copies of engine textures and render targets, re-uploaded when their version changes.</summary>
+internal static unsafe class TextureCache
+{
+    private sealed class Gpu
+    {
+        public Texture2D Texture;
+        public RenderTexture2D Target;
+        public bool IsTarget;
+        public int Version = -1;
+        public int W, H;
+    }
+
+    private static readonly List<Gpu> Live = new();
+    private static Texture2D white;
+
+    public static Texture2D White
+    {
+        get
+        {
+            if (white.Id == 0)
+            {
+                Image img = Raylib.GenImageColor(2, 2, Color.White);
+                white = Raylib.LoadTextureFromImage(img);
+                Raylib.UnloadImage(img);
+            }
+            return white;
+        }
+    }
+
+    /// <summary>The texture to sample for an engine texture (white for none).</summary>
+    public static Texture2D Get(EngineTexture? t)
+    {
+        if (t is null) return White;
+        if (t is EngineRenderTexture rt) return Target(rt).Texture;
+        if (t is not EngineTexture2D t2) return White;
+        if (t.GpuData is not Gpu g)
+        {
+            g = new Gpu();
+            t.GpuData = g;
+            Live.Add(g);
+        }
+        if (g.Version != t.version)
+        {
+            Upload(t2, g);
+        }
+        return g.Texture;
+    }
+
+    /// <summary>The render target behind an engine render texture, made or remade at its size.</summary>
+    public static RenderTexture2D Target(EngineRenderTexture rt)
+    {
+        if (rt.GpuData is not Gpu g)
+        {
+            g = new Gpu { IsTarget = true };
+            rt.GpuData = g;
+            Live.Add(g);
+        }
+        if (g.Target.Id == 0 || g.W != rt.width || g.H != rt.height)
+        {
+            if (g.Target.Id != 0) Raylib.UnloadRenderTexture(g.Target);
+            g.Target = Raylib.LoadRenderTexture(rt.width, rt.height);
+            Raylib.SetTextureFilter(g.Target.Texture, TextureFilter.Bilinear);
+            g.W = rt.width;
+            g.H = rt.height;
+            // A fresh target starts black rather than with whatever the driver left in it.
+            Raylib.BeginTextureMode(g.Target);
+            Raylib.ClearBackground(Color.Black);
+            Raylib.EndTextureMode();
+        }
+        return g.Target;
+    }
+
+    private static void Upload(EngineTexture2D t, Gpu g)
+    {
+        int w = t.width, h = t.height;
+        var bytes = new byte[w * h * 4];
+        FifthWheel.Engine.Maths.Color[] px = t.RawPixels;
+        for (int y = 0; y < h; y++)
+        {
+            // Engine row 0 is the bottom; GPU images start at the top.
+            int src = (h - 1 - y) * w, dst = y * w * 4;
+            for (int x = 0; x < w; x++)
+            {
+                FifthWheel.Engine.Maths.Color c = px[src + x];
+                bytes[dst + x * 4] = (byte)Math.Clamp(c.r * 255f + 0.5f, 0f, 255f);
+                bytes[dst + x * 4 + 1] = (byte)Math.Clamp(c.g * 255f + 0.5f, 0f, 255f);
+                bytes[dst + x * 4 + 2] = (byte)Math.Clamp(c.b * 255f + 0.5f, 0f, 255f);
+                bytes[dst + x * 4 + 3] = (byte)Math.Clamp(c.a * 255f + 0.5f, 0f, 255f);
+            }
+        }
+        if (g.Texture.Id != 0 && g.W == w && g.H == h)
+        {
+            Raylib.UpdateTexture(g.Texture, bytes);
+        }
+        else
+        {
+            if (g.Texture.Id != 0) Raylib.UnloadTexture(g.Texture);
+            fixed (byte* p = bytes)
+            {
+                var img = new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                g.Texture = Raylib.LoadTextureFromImage(img);
+            }
+            g.W = w;
+            g.H = h;
+        }
+        Raylib.SetTextureFilter(g.Texture, t.filterMode == FifthWheel.Engine.Rendering.FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(g.Texture, t.wrapMode == FifthWheel.Engine.Rendering.TextureWrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
+        g.Version = t.version;
+    }
+
+    public static void DisposeAll()
+    {
+        foreach (Gpu g in Live)
+        {
+            if (g.IsTarget && g.Target.Id != 0) Raylib.UnloadRenderTexture(g.Target);
+            else if (g.Texture.Id != 0) Raylib.UnloadTexture(g.Texture);
+        }
+        Live.Clear();
+        if (white.Id != 0) Raylib.UnloadTexture(white);
+        white = default;
+    }
+}
