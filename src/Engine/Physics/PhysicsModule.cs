@@ -266,11 +266,14 @@ internal sealed class PhysicsModule : EngineModule
         c.builtAngle = angle;
         if (c is SphereCollider s)
         {
-            return new CircleShape(MathF.Max(MinHalfExtent, s.WorldRadius), 1f) { Position = offset };
+            float r = MathF.Max(MinHalfExtent, s.WorldRadius);
+            c.builtMinHalf = r;
+            return new CircleShape(r, 1f) { Position = offset };
         }
         var box = (BoxCollider)c;
         float hx = MathF.Max(MinHalfExtent, MathF.Abs(box.size.x * scale.x) * 0.5f);
         float hz = MathF.Max(MinHalfExtent, MathF.Abs(box.size.z * scale.z) * 0.5f);
+        c.builtMinHalf = MathF.Min(hx, hz);
         // Counter-clockwise in the plane, as the polygon expects.
         var v = new AVertices(4)
         {
@@ -327,6 +330,12 @@ internal sealed class PhysicsModule : EngineModule
         {
             if (!f.IsSensor) area += f.Shape.MassData.Area;
         }
+        float safe = float.MaxValue;
+        for (int i = 0; i < rb.attached.Count; i++)
+        {
+            if (!rb.attached[i].isTrigger) safe = MathF.Min(safe, rb.attached[i].builtMinHalf);
+        }
+        rb.safeStep = safe;
         float density = area > 1e-9f ? rb.mass / area : 1f;
         foreach (Fixture f in b.FixtureList) f.Shape.Density = f.IsSensor ? 0f : density;
         b.ResetMassData();
@@ -454,6 +463,15 @@ internal sealed class PhysicsModule : EngineModule
         for (int i = 0; i < bodies.Count; i++)
         {
             Rigidbody rb = bodies[i];
+            Body? db = rb.body;
+            if (db != null && db.BodyType == BodyType.Dynamic)
+            {
+                // PERF: continuous collision only for bodies fast enough to pass through a wall in one step; the
+                // world's time-of-impact pass allocates, and slow bodies never need it.
+                float v2 = db.LinearVelocity.LengthSquared() * dt * dt;
+                bool slow = v2 < rb.safeStep * rb.safeStep;
+                if (db.IgnoreCCD != slow) db.IgnoreCCD = slow;
+            }
             if (!rb.hasMoveTarget) continue;
             rb.hasMoveTarget = false;
             Body? b = rb.body;
