@@ -178,6 +178,8 @@ public sealed class Animation : Behaviour
             WrapMode w = st.EffectiveWrap(wrapMode);
             float len = st.length;
             float prev = st.time;
+            // A clip switched from looping to once carries on from where it is in its current pass.
+            if (w == WrapMode.Once && len > 0f && prev > len) prev = Mathf.Repeat(prev, len);
             float next = prev + dt * st.speed;
             if (w == WrapMode.Once && next > len) next = len;
             if (next < 0f && w is WrapMode.Once or WrapMode.ClampForever) next = 0f;
