@@ -1,0 +1,75 @@
+using FifthWheel.Engine.Physics;
+
+namespace FifthWheel.Packages.Vehicles;
+
+/// <summary>
+/// Top-down tyre forces of one axle, applied as impulses before the physics step: the drive or brake force along
+/// the wheel, and the sideways grip that cancels the axle's slip, both within one friction circle. Cancelling the
+/// slip outright (rather than a spring on the slip angle) keeps the rig steady at the 50 Hz step, and the friction
+/// cap lets it slide once the tyres give up.
+/// </summary>
+internal static class TyreModel
+{
+    /// <summary>Yaw inertia of a body from its solid box colliders, spread evenly over their areas.</summary>
+    public static float YawInertia(Rigidbody rb)
+    {
+        BoxCollider[] boxes = rb.GetComponentsInChildren<BoxCollider>(true);
+        float area = 0f;
+        for (int i = 0; i < boxes.Length; i++)
+        {
+            if (boxes[i].isTrigger || boxes[i].attachedRigidbody != rb) continue;
+            Vector3 s = Vector3.Scale(boxes[i].size, boxes[i].transform.lossyScale);
+            area += MathF.Abs(s.x * s.z);
+        }
+        if (area <= 0f) return rb.mass * (2.5f * 2.5f + 6f * 6f) / 12f;
+        Vector3 com = rb.worldCenterOfMass;
+        float inertia = 0f;
+        for (int i = 0; i < boxes.Length; i++)
+        {
+            if (boxes[i].isTrigger || boxes[i].attachedRigidbody != rb) continue;
+            Vector3 s = Vector3.Scale(boxes[i].size, boxes[i].transform.lossyScale);
+            float m = rb.mass * MathF.Abs(s.x * s.z) / area;
+            Vector3 c = boxes[i].transform.TransformPoint(boxes[i].center) - com;
+            inertia += m * ((s.x * s.x + s.z * s.z) / 12f + c.x * c.x + c.z * c.z);
+        }
+        return inertia;
+    }
+
+    /// <summary>
+    /// Applies one axle's tyre impulses. <paramref name="forward"/> is the wheels' rolling direction (unit, level),
+    /// <paramref name="load"/> the axle's weight in N, <paramref name="drive"/> the force the driven wheels push with
+    /// (signed along <paramref name="forward"/>), <paramref name="resist"/> the most that brakes, retarder and rolling
+    /// resistance can hold back (N, never pushes). Returns the slip speed left over sideways (m/s), 0 while gripping.
+    /// </summary>
+    public static float Apply(Rigidbody rb, float inertia, Vector3 point, Vector3 forward, float load, float grip,
+        float drive, float resist, float dt)
+    {
+        Vector3 right = new(forward.z, 0f, -forward.x);
+        Vector3 v = rb.GetPointVelocity(point);
+        Vector3 r = point - rb.worldCenterOfMass;
+        float invMass = 1f / rb.mass;
+        float invI = inertia > 0f ? 1f / inertia : 0f;
+
+        float rnF = r.z * forward.x - r.x * forward.z;
+        float effF = 1f / (invMass + rnF * rnF * invI);
+        float rnR = r.z * right.x - r.x * right.z;
+        float effR = 1f / (invMass + rnR * rnR * invI);
+
+        float vLong = v.x * forward.x + v.z * forward.z;
+        float vLat = v.x * right.x + v.z * right.z;
+
+        float cap = grip * load * dt;
+        float jDrive = drive * dt;
+        // Brakes and rolling resistance hold the wheel like static friction: they stop it, never push it back.
+        float after = vLong + jDrive / effF;
+        float jResist = Math.Clamp(-effF * after, -resist * dt, resist * dt);
+        float jLong = Math.Clamp(jDrive + jResist, -cap, cap);
+
+        float latCap = MathF.Sqrt(MathF.Max(0f, cap * cap - jLong * jLong));
+        float jLatWanted = -effR * vLat;
+        float jLat = Math.Clamp(jLatWanted, -latCap, latCap);
+
+        rb.AddForceAtPosition(forward * jLong + right * jLat, point, ForceMode.Impulse);
+        return MathF.Abs(jLatWanted - jLat) / effR;
+    }
+}
