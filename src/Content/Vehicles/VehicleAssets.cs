@@ -7,7 +7,7 @@ namespace FifthWheel.Content.Vehicles;
 /// <summary>Materials, wheel meshes and sounds shared by every truck and trailer of one host.</summary>
 internal sealed class VehicleAssets
 {
-    public static VehicleAssets? Current;
+    [ThreadStatic] public static VehicleAssets? Current;
 
     /// <summary>The bare paint: what "Grey" shows; a colour texture tints it.</summary>
     public readonly Color PaintBase = new(0.78f, 0.78f, 0.8f, 1f);

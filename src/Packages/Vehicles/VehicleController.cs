@@ -228,7 +228,11 @@ public sealed class VehicleController : Behaviour
     public IEnumerator ChangingGear(int gear)
     {
         changingGear = true;
-        if (gearSource != null && gearShiftingClip != null) gearSource.PlayOneShot(gearShiftingClip, 1f);
+        if (gearSource != null && gearShiftingClip != null)
+        {
+            gearSource.clip = gearShiftingClip;
+            gearSource.Play();
+        }
         shiftWait ??= new WaitForSeconds(gearShiftingDelay);
         shiftWait.seconds = gearShiftingDelay;
         yield return shiftWait;
