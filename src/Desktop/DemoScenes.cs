@@ -1,4 +1,5 @@
 using FifthWheel.Engine.Rendering;
+using FifthWheel.Engine.UI;
 
 namespace FifthWheel.Desktop;
 
@@ -104,14 +105,31 @@ internal static class DemoScenes
         // A mirror: a camera looking back, drawn into a texture shown on a panel in the world.
         var rt = new RenderTexture(256, 128);
         var mirrorGo = new GameObject("MirrorCam");
-        mirrorGo.transform.position = new Vector3(0f, 3f, -2f);
-        mirrorGo.transform.rotation = Quaternion.Euler(10f, 200f, 0f);
+        mirrorGo.transform.position = new Vector3(2f, 7f, 2f);
+        mirrorGo.transform.rotation = Quaternion.Euler(30f, 190f, 0f);
         Camera mirror = mirrorGo.AddComponent<Camera>();
         mirror.targetTexture = rt;
         mirror.fieldOfView = 50f;
         var screen = Mat("Unlit/Texture", Color.white);
         screen.mainTexture = rt;
         Solid("Mirror Screen", MeshFactory.Box(new Vector3(4f, 2f, 0.1f)), screen, new Vector3(6f, 3.5f, -2f), new Vector3(0f, -30f, 0f));
+        BuildDemoUi(rt);
+    }
+
+    private static void BuildDemoUi(RenderTexture mirror)
+    {
+        Canvas canvas = UiFactory.Canvas("UI");
+        Transform root = canvas.transform;
+        UiFactory.Image(root, "Panel", new Vector2(-640f, 400f), new Vector2(560f, 200f), new Color(0f, 0f, 0f, 0.55f));
+        UiFactory.Text(root, "Job", "到: 柏林, <color=#ffd24a>€ 12,500</color>", 40, new Vector2(-640f, 450f), new Vector2(520f, 60f), Color.white, TextAnchor.MiddleLeft);
+        UiFactory.Text(root, "Km", "剩余 128 公里 · Fuel 75%", 32, new Vector2(-640f, 380f), new Vector2(520f, 50f), new Color(0.8f, 0.9f, 1f), TextAnchor.MiddleLeft);
+        UiFactory.Image(root, "FuelBg", new Vector2(-640f, 330f), new Vector2(500f, 24f), new Color(1f, 1f, 1f, 0.25f));
+        UiFactory.FilledImage(root, "Fuel", new Vector2(-640f, 330f), new Vector2(500f, 24f), new Color(0.4f, 1f, 0.16f, 0.9f), Image.FillMethod.Horizontal, 0.75f);
+        UiFactory.Image(root, "RpmBg", new Vector2(760f, -380f), new Vector2(260f, 260f), new Color(0f, 0f, 0f, 0.5f));
+        UiFactory.FilledImage(root, "Rpm", new Vector2(760f, -380f), new Vector2(240f, 240f), new Color(1f, 0.35f, 0.2f, 0.9f), Image.FillMethod.Radial360, 0.62f, 2, true);
+        UiFactory.Text(root, "Speed", "87 km/h", 44, new Vector2(760f, -380f), new Vector2(240f, 80f), Color.white);
+        UiFactory.RawImage(root, "Mirror", new Vector2(640f, 420f), new Vector2(480f, 240f), mirror);
+        UiFactory.Button(root, "Start", "开始工作", new Vector2(0f, -440f), new Vector2(360f, 100f), new Color(0.4f, 1f, 0.16078432f, 0.78431374f), null, 40, Color.black);
     }
 
     private static void BuildTemplateView(string path)

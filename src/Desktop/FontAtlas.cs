@@ -1,0 +1,134 @@
+using System.Runtime.InteropServices;
+using FifthWheel.Engine.UI;
+using Raylib_cs;
+using Image = Raylib_cs.Image;
+
+namespace FifthWheel.Desktop;
+
+/// <summary>
+/// One font texture merged from the Latin font (digits, Latin, "€") and the CJK font, holding every character the
+/// game has shown so far. A text with a character not yet in it marks the atlas for a rebuild at the next frame,
+/// so typed names and new labels appear after one frame. It also measures text for the UI's layout.
+/// </summary>
+internal sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
+{
+    public const int BaseSize = 32;
+    private const string Seed = "€，。、！？：；“”‘’（）《》【】「」…—·％＋－×÷￥°";
+
+    private readonly string[] files;
+    private readonly byte[][] data;
+    private readonly HashSet<int> codepoints = new();
+    private readonly Dictionary<int, int> glyphIndex = new();
+    private float[] advances = Array.Empty<float>();
+    private bool dirty = true;
+    private Font font;
+
+    public FontAtlas()
+    {
+        string dir = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
+        files = new[] { Path.Combine(dir, "DejaVuSans.ttf"), Path.Combine(dir, "DroidSansFallbackFull.ttf") };
+        var loaded = new List<byte[]>();
+        foreach (string f in files)
+        {
+            if (File.Exists(f)) loaded.Add(File.ReadAllBytes(f));
+            else Console.Error.WriteLine($"Font {f} is missing: reinstall the game; text falls back to raylib's built-in font.");
+        }
+        data = loaded.ToArray();
+        // ASCII is always in: raylib's packer is only reliable with it, and '?' stands in for unknown characters.
+        for (int c = 32; c < 127; c++) codepoints.Add(c);
+        Add(Seed);
+    }
+
+    public Font Font => font;
+    public bool Usable => font.GlyphCount > 0;
+
+    /// <summary>Notes the characters of a text; unseen ones make the atlas grow at the next <see cref="Update"/>.</summary>
+    public void Add(string s)
+    {
+        for (int i = 0; i < s.Length; i++)
+        {
+            int cp = s[i];
+            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) cp = char.ConvertToUtf32(s[i], s[++i]);
+            if (cp < 32) continue;
+            if (codepoints.Add(cp)) dirty = true;
+        }
+    }
+
+    public bool Contains(int cp) => glyphIndex.ContainsKey(cp);
+
+    /// <summary>Rebuilds the texture when characters were added; returns whether it changed.</summary>
+    public bool Update()
+    {
+        if (!dirty || data.Length == 0) return false;
+        dirty = false;
+        int[] cps = new int[codepoints.Count];
+        codepoints.CopyTo(cps);
+        Array.Sort(cps);
+        Font built = Build(cps);
+        if (built.GlyphCount == 0) return false;
+        if (font.GlyphCount > 0) Raylib.UnloadFont(font);
+        font = built;
+        glyphIndex.Clear();
+        advances = new float[cps.Length];
+        for (int i = 0; i < cps.Length; i++)
+        {
+            glyphIndex[cps[i]] = i;
+            GlyphInfo g = font.Glyphs[i];
+            advances[i] = g.AdvanceX > 0 ? g.AdvanceX : font.Recs[i].Width;
+        }
+        // A new measurer version makes every text lay itself out again with the real widths.
+        TextLayout.Measurer = this;
+        return true;
+    }
+
+    private Font Build(int[] cps)
+    {
+        var per = new GlyphInfo*[data.Length];
+        fixed (int* pc = cps)
+        {
+            for (int f = 0; f < data.Length; f++)
+            {
+                fixed (byte* pd = data[f]) per[f] = Raylib.LoadFontData(pd, data[f].Length, BaseSize, pc, cps.Length, FontType.Default);
+            }
+        }
+        var merged = (GlyphInfo*)Raylib.MemAlloc((uint)(sizeof(GlyphInfo) * cps.Length));
+        for (int i = 0; i < cps.Length; i++)
+        {
+            int pick = -1;
+            for (int f = 0; f < per.Length; f++)
+            {
+                if (per[f] != null && per[f][i].AdvanceX > 0) { pick = f; break; }
+            }
+            if (pick < 0) pick = per[0] != null ? 0 : 1;
+            merged[i] = per[pick][i];
+            for (int f = 0; f < per.Length; f++) if (f != pick && per[f] != null) Raylib.UnloadImage(per[f][i].Image);
+        }
+        foreach (GlyphInfo* p in per) if (p != null) Raylib.MemFree(p);
+        Rectangle* recs = null;
+        Image atlas = Raylib.GenImageFontAtlas(merged, &recs, cps.Length, BaseSize, 2, 1);
+        var result = new Font { BaseSize = BaseSize, GlyphCount = cps.Length, GlyphPadding = 2, Glyphs = merged, Recs = recs };
+        result.Texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        Raylib.SetTextureFilter(result.Texture, TextureFilter.Bilinear);
+        return result;
+    }
+
+    // ---- ITextMeasurer ----
+
+    public float CharWidth(char c, float fontSize, bool bold)
+    {
+        float scale = fontSize / BaseSize;
+        if (glyphIndex.TryGetValue(c, out int i)) return advances[i] * scale * (bold ? 1.05f : 1f);
+        if (c >= 32 && codepoints.Add(c)) dirty = true;
+        // Until the atlas has it: CJK is square, Latin about half as wide.
+        return c >= 0x2E80 ? fontSize : fontSize * 0.55f;
+    }
+
+    public float LineHeight(float fontSize) => fontSize * 1.2f;
+
+    public void Dispose()
+    {
+        if (font.GlyphCount > 0) Raylib.UnloadFont(font);
+        font = default;
+    }
+}
