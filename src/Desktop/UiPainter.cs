@@ -129,13 +129,17 @@ internal sealed unsafe class UiPainter : IDisposable
         Color c = SceneRenderer.ToColor(it.color);
         if (c.A == 0) return;
         FifthWheel.Engine.Maths.Rect r = it.rect;
+        // Everything the UI draws goes through raylib's quad batch (text too): each fan triangle is a quad with its
+        // last corner doubled. The texture is set before and after Begin because a change of primitive resets it.
         Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(tex.Id);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (int i = 1; i + 1 < n; i++)
         {
             Vertex(it, r, pts[0], u0, v0, du, dv, flipV);
             Vertex(it, r, pts[i], u0, v0, du, dv, flipV);
+            Vertex(it, r, pts[i + 1], u0, v0, du, dv, flipV);
             Vertex(it, r, pts[i + 1], u0, v0, du, dv, flipV);
         }
         Rlgl.End();
