@@ -151,11 +151,14 @@ public sealed class Drivetrain
     /// torque fades over the last few km/h before <paramref name="gas"/> × <paramref name="maxSpeed"/>: a held pedal
     /// settles at a speed, which is what cruise control relies on when it sets the pedal to speed / maxspeed.
     /// </summary>
+    public const float creepThrottle = 0.3f;
+
     public static float GovernedThrottle(float gas, float speedKmh, float maxSpeed)
     {
         if (gas <= 0f) return 0f;
         float fade = (gas * maxSpeed + 2f - MathF.Abs(speedKmh)) / 5f;
-        return gas * Math.Clamp(fade, 0f, 1f);
+        // A light pedal still closes the clutch with enough torque to creep and manoeuvre.
+        return MathF.Max(gas, creepThrottle) * Math.Clamp(fade, 0f, 1f);
     }
 
     /// <summary>

@@ -35,7 +35,7 @@ public sealed class TrailerController : Behaviour
     public float forwardSpeed => trailerSpeed;
 
     /// <summary>Angle between trailer and truck, degrees: positive when the trailer points to the truck's right.</summary>
-    public float HitchAngle => carController != null ? Mathf.DeltaAngle(carController.transform.eulerAngles.y, transform.eulerAngles.y) : 0f;
+    public float HitchAngle => carController != null ? Mathf.DeltaAngle(VehicleController.Yaw(carController.transform), VehicleController.Yaw(transform)) : 0f;
 
     public override void Awake()
     {
@@ -82,7 +82,7 @@ public sealed class TrailerController : Behaviour
         joint.connectedAnchor = new Vector3(0f, cp.localPosition.y, cp.localPosition.z);
         truck.transform.rotation = keep;
         Vector3 c = own.localPosition;
-        transform.position = cp.position + Quaternion.Euler(0f, transform.eulerAngles.y - 180f, 0f) * new Vector3(0f, MathF.Abs(c.y), c.z);
+        transform.position = cp.position + Quaternion.Euler(0f, VehicleController.Yaw(transform) - 180f, 0f) * new Vector3(0f, MathF.Abs(c.y), c.z);
         body.isKinematic = false;
         isTrailerConnected = true;
         carController = truck;

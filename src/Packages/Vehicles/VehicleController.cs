@@ -321,10 +321,10 @@ public sealed class VehicleController : Behaviour
         float dragForce = 0.5f * 1.2f * dragArea * vLong * vLong;
         if (v > 0.01f) body.AddForce(body.velocity * (-dragForce / MathF.Max(v, 0.01f)), ForceMode.Force);
 
-        float yaw = transform.eulerAngles.y;
         Vector3 frontPoint = transform.TransformPoint(new Vector3(0f, 0f, frontZ));
         Vector3 rearPoint = transform.TransformPoint(new Vector3(0f, 0f, rearZ));
-        Vector3 frontDir = Quaternion.Euler(0f, yaw + steerAngle, 0f) * Vector3.forward;
+        // Turned about the vertical from the heading vector: Euler decompositions can flip near 180 degrees.
+        Vector3 frontDir = Quaternion.Euler(0f, steerAngle, 0f) * fwd;
         TyreModel.Apply(body, inertia, Flat(rearPoint, transform.position.y), fwd, rearLoad, tyreGrip, drive,
             rearLoad * (service + rollingResistance) + retarder, dt);
         TyreModel.Apply(body, inertia, Flat(frontPoint, transform.position.y), frontDir, frontLoad, tyreGrip, 0f,
@@ -384,6 +384,13 @@ public sealed class VehicleController : Behaviour
             w.spin = (w.spin + v / MathF.Max(0.1f, w.radius) * Mathf.Rad2Deg * dt) % 360f;
             w.wheelModel.localRotation = Quaternion.Euler(w.spin, w.steering ? steerAngle : 0f, 0f);
         }
+    }
+
+    /// <summary>Heading of a transform in degrees (-180..180), from its forward vector.</summary>
+    public static float Yaw(Transform t)
+    {
+        Vector3 f = t.forward;
+        return MathF.Atan2(f.x, f.z) * Mathf.Rad2Deg;
     }
 
     private static Vector3 Flat(Vector3 v)

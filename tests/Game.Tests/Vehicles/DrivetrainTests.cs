@@ -81,6 +81,8 @@ public sealed class DrivetrainTests
     [InlineData(1f, 115f, 1f)]
     [InlineData(1f, 122f, 0f)]
     [InlineData(0.5f, 60f, 0.2f)]
+    [InlineData(0.05f, 0f, 0.3f)]    // a light pedal still creeps
+    [InlineData(0.05f, 7f, 0.06f)]
     public void Pedal_asks_for_a_share_of_the_governed_speed(float gas, float kmh, float expected)
         => Assert.Equal(expected, Drivetrain.GovernedThrottle(gas, kmh, 120f), 3);
 
