@@ -125,49 +125,8 @@ public sealed class SplinePath : Behaviour
         if (controls.Length != n) controls = new Vector3[n];
         for (int i = 0; i < n; i++) controls[i] = LocalControl(t, i);
         controlCount = n;
-
-        int per = Math.Max(1, samplesPerSpan);
-        int count = n <= 1 ? n : (n - 1) * per + 1;
+        int count = SplineMath.SampleCount(n, samplesPerSpan);
         if (samples.Length != count) { samples = new Vector3[count]; arc = new float[count]; }
-        if (n == 0) { totalLength = 0f; return; }
-        samples[0] = controls[0];
-        for (int span = 0; span < n - 1; span++)
-        {
-            Vector3 p1 = controls[span], p2 = controls[span + 1];
-            // Ends are extended by mirroring, so the curve leaves the first point towards the second.
-            Vector3 p0 = span > 0 ? controls[span - 1] : p1 + (p1 - p2);
-            Vector3 p3 = span + 2 < n ? controls[span + 2] : p2 + (p2 - p1);
-            for (int k = 1; k <= per; k++)
-                samples[span * per + k] = CatmullRom(p0, p1, p2, p3, k / (float)per);
-        }
-        arc[0] = 0f;
-        for (int i = 1; i < count; i++) arc[i] = arc[i - 1] + Vector3.Distance(samples[i - 1], samples[i]);
-        totalLength = arc[count - 1];
-    }
-
-    /// <summary>Centripetal Catmull-Rom: no cusps or loops where control points bunch up.</summary>
-    private static Vector3 CatmullRom(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float u)
-    {
-        float t0 = 0f;
-        float t1 = t0 + Knot(p0, p1);
-        float t2 = t1 + Knot(p1, p2);
-        float t3 = t2 + Knot(p2, p3);
-        if (t2 - t1 < 1e-6f) return Vector3.LerpUnclamped(p1, p2, u);
-        float t = t1 + (t2 - t1) * u;
-        Vector3 a1 = Blend(p0, p1, t0, t1, t);
-        Vector3 a2 = Blend(p1, p2, t1, t2, t);
-        Vector3 a3 = Blend(p2, p3, t2, t3, t);
-        Vector3 b1 = Blend(a1, a2, t0, t2, t);
-        Vector3 b2 = Blend(a2, a3, t1, t3, t);
-        return Blend(b1, b2, t1, t2, t);
-    }
-
-    private static float Knot(Vector3 a, Vector3 b) => Math.Max(1e-4f, MathF.Sqrt((b - a).magnitude));
-
-    private static Vector3 Blend(Vector3 a, Vector3 b, float ta, float tb, float t)
-    {
-        float span = tb - ta;
-        if (span < 1e-6f) return a;
-        return a * ((tb - t) / span) + b * ((t - ta) / span);
+        totalLength = SplineMath.Sample(controls, samplesPerSpan, samples, arc);
     }
 }

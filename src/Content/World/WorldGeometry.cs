@@ -1,0 +1,262 @@
+using FifthWheel.Packages.Splines;
+
+namespace FifthWheel.Content.World;
+
+/// <summary>
+/// The generated world: every map section's merged meshes and obstacles, the tunnels and the far horizon. It is
+/// made once per process (the same every run) and shared by every load of the scene.
+/// </summary>
+public sealed class WorldGeometry
+{
+    public const float RoadSpacing = 4f;
+    public const float TunnelHalfWidth = 7f;
+    public const float TunnelHeight = 6.5f;
+    private const int ChunkSegments = 12;
+
+    private static readonly Lazy<WorldGeometry> Shared = new(static () => new WorldGeometry(), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    private readonly Dictionary<string, SectionGeometry> byName = new();
+
+    private WorldGeometry()
+    {
+        var grid = new ClearanceGrid(-2700f, -2950f, 2700f, 3450f);
+
+        foreach (RoadDefinition r in MapLayout.Roads)
+        {
+            var (p, d) = SplineMath.Even(r.ControlPoints, RoadSpacing);
+            RoadPoints[r.Name] = p;
+            RoadDirections[r.Name] = d;
+            grid.MarkPath(p, MapLayout.RoadWidth * 0.5f + 1f);
+        }
+
+        var cityStreets = new Dictionary<string, (Vector3[], Vector3[], Vector3[], Vector3[])>();
+        foreach (CityLayout c in MapLayout.Cities)
+        {
+            var st = CityGenerator.Streets(c);
+            cityStreets[c.Name] = st;
+            grid.MarkPath(st.Ring, CityGenerator.StreetHalfWidth + 1f);
+            grid.MarkPath(st.Depot, CityGenerator.StreetHalfWidth + 1f);
+        }
+
+        for (int col = 0; col < MapLayout.TileColumns; col++)
+        {
+            for (int row = 0; row < MapLayout.TileRows; row++)
+            {
+                var s = new SectionGeometry(MapLayout.TileName(col, row), false);
+                Vector3 c = MapLayout.TileCentre(col, row);
+                s.GroundTile = new Bounds(c, new Vector3(MapLayout.TileSize, 0.2f, MapLayout.TileSize));
+                float load = MapLayout.TileSize + 2f * MapLayout.TileLoadMargin;
+                s.LoadZone = new Bounds(c + new Vector3(0f, 10f, 0f), new Vector3(load, 20f, load));
+                Add(s);
+            }
+        }
+        foreach (CityLayout c in MapLayout.Cities)
+        {
+            var s = new SectionGeometry(c.Name, true);
+            float load = CityLayout.ZoneSize + 2f * CityLayout.LoadMargin;
+            s.LoadZone = new Bounds(c.Centre + new Vector3(0f, 10f, 0f), new Vector3(load, 20f, load));
+            Add(s);
+        }
+
+        foreach (RoadDefinition r in MapLayout.Roads) RoadGeometry(r, grid);
+        foreach (MapNode n in MapLayout.Nodes)
+        {
+            if (n.IsCity) continue;
+            SectionGeometry s = Tile(n.Position);
+            CityGenerator.Disc(s.Road, n.Position, 17f, 0.09f, Palette.Asphalt);
+            grid.Block(n.Position, 30f);
+        }
+
+        // Town and yard ground is claimed before the country is laid out around it.
+        foreach (CityLayout c in MapLayout.Cities)
+        {
+            Bounds z = c.Zone;
+            grid.Block(new Bounds(z.center, z.size + new Vector3(60f, 0f, 60f)));
+        }
+        var rng = new System.Random(20240601);
+        foreach (CityLayout c in MapLayout.Cities) CityGenerator.Build(c, byName[c.Name], grid, new System.Random(c.Name.Length * 7919 + (int)c.Centre.x));
+        for (int col = 0; col < MapLayout.TileColumns; col++)
+            for (int row = 0; row < MapLayout.TileRows; row++)
+                CountryGenerator.Build(byName[MapLayout.TileName(col, row)], col, row, grid, new System.Random(rng.Next()));
+
+        Horizon = BuildHorizon();
+        foreach (SectionGeometry s in byName.Values) s.Seal();
+    }
+
+    public static WorldGeometry Instance => Shared.Value;
+
+    /// <summary>Country tiles first (column by column), then the cities.</summary>
+    public List<SectionGeometry> Sections { get; } = new();
+    public List<TunnelInfo> Tunnels { get; } = new();
+
+    /// <summary>Each road's points at an even 4 m spacing along its spline, and the unit directions there.</summary>
+    public Dictionary<string, Vector3[]> RoadPoints { get; } = new();
+    public Dictionary<string, Vector3[]> RoadDirections { get; } = new();
+
+    /// <summary>The ground beyond the tiles and the far mountains round the map: always shown.</summary>
+    public MeshData Horizon { get; }
+
+    public SectionGeometry Section(string name) => byName[name];
+
+    private void Add(SectionGeometry s)
+    {
+        byName[s.Name] = s;
+        Sections.Add(s);
+    }
+
+    private SectionGeometry Tile(Vector3 p)
+    {
+        var (c, r) = MapLayout.TileOf(p);
+        return byName[MapLayout.TileName(c, r)];
+    }
+
+    /// <summary>A road's surface, verges and markings in chunks of about 50 m, each in the tile it lies in; and its tunnel.</summary>
+    private void RoadGeometry(RoadDefinition r, ClearanceGrid grid)
+    {
+        Vector3[] p = RoadPoints[r.Name], d = RoadDirections[r.Name];
+        int last = p.Length - 1;
+        float hw = MapLayout.RoadWidth * 0.5f, lane = MapLayout.LaneWidth;
+        for (int from = 0; from < last; from += ChunkSegments)
+        {
+            int to = Math.Min(last, from + ChunkSegments);
+            MeshBuilder m = Tile(p[(from + to) / 2]).Road;
+            m.GroundStrip(p, d, from, to, -hw - 1.2f, -hw, 0.07f, Palette.Verge);
+            m.GroundStrip(p, d, from, to, hw, hw + 1.2f, 0.07f, Palette.Verge);
+            m.GroundStrip(p, d, from, to, -hw, hw, 0.10f, Palette.Asphalt);
+            m.GroundStrip(p, d, from, to, -lane - 0.15f, -lane, 0.12f, Palette.Marking);
+            m.GroundStrip(p, d, from, to, lane, lane + 0.15f, 0.12f, Palette.Marking);
+            m.GroundStrip(p, d, from, to, -0.08f, 0.08f, 0.12f, Palette.Marking, 1, 2);
+        }
+        if (r.HasTunnel) Tunnel(r, p, d, grid);
+    }
+
+    private void Tunnel(RoadDefinition r, Vector3[] p, Vector3[] d, ClearanceGrid grid)
+    {
+        int last = p.Length - 1;
+        int i0 = (int)(r.TunnelStart * last), i1 = (int)MathF.Ceiling(r.TunnelEnd * last);
+        Vector3 a = p[i0], b = p[i1];
+        Vector3 mid = (a + b) * 0.5f;
+        SectionGeometry s = Tile(mid);
+        float hw = TunnelHalfWidth, h = TunnelHeight;
+
+        // The tube: walls, roof and a row of lamps, following the road exactly.
+        s.Scenery.WallStrip(p, d, i0, i1, -hw, 0f, h, Palette.TunnelWall, true);
+        s.Scenery.WallStrip(p, d, i0, i1, hw, 0f, h, Palette.TunnelWall, true);
+        s.Scenery.CeilingStrip(p, d, i0, i1, -hw, hw, h, Palette.TunnelRoof);
+        for (int i = i0 + 2; i < i1 - 1; i += 4)
+        {
+            Vector3 side = new(d[i].z, 0f, -d[i].x);
+            Vector3 c = new(p[i].x, h - 0.05f, p[i].z);
+            Vector3 f = d[i] * 1.2f;
+            s.Lamps.Quad(c - side * 0.4f - f, c - side * 0.4f + f, c + side * 0.4f + f, c + side * 0.4f - f, Vector3.down, new Color(1f, 0.9f, 0.7f));
+        }
+        for (int i = i0; i < i1; i += 6)
+        {
+            int j = Math.Min(i1, i + 6);
+            foreach (float off in new[] { -hw - 0.5f, hw + 0.5f })
+            {
+                Vector3 sa = p[i] + new Vector3(d[i].z, 0f, -d[i].x) * off;
+                Vector3 sb = p[j] + new Vector3(d[j].z, 0f, -d[j].x) * off;
+                s.Solids.Add(new SolidBox((sa + sb) * 0.5f, new Vector3(1f, h, Vector3.Distance(sa, sb) + 1f), MapLayout.Yaw(sb - sa)));
+            }
+        }
+
+        // The mountain the tube runs through: a ridge across the road with sheer portal faces.
+        float yaw = MapLayout.Yaw(b - a);
+        float length = Vector3.Distance(a, b);
+        Mountain(s.Scenery, mid, yaw, length);
+        for (int i = i0; i <= i1; i += 5) grid.Block(p[i], 170f);
+        grid.Block(mid, 200f);
+
+        float zoneLength = length + 6f;
+        Tunnels.Add(new TunnelInfo("Tunnel" + r.Name[4..], r.Name, mid, new Vector3(2f * hw, 8f, zoneLength), yaw, s.Name));
+    }
+
+    private static readonly Vector2[] RidgeProfile =
+    {
+        new(-190f, 0f), new(-140f, 22f), new(-95f, 52f), new(-55f, 74f), new(-25f, 86f), new(10f, 92f),
+        new(45f, 80f), new(85f, 58f), new(130f, 30f), new(185f, 0f),
+    };
+
+    private static void Mountain(MeshBuilder m, Vector3 mid, float yaw, float length)
+    {
+        Quaternion q = Quaternion.Euler(0f, yaw, 0f);
+        Vector3 P(float x, float y, float z) => mid + q * new Vector3(x, y, z);
+        float hl = length * 0.5f;
+        Vector3 fwd = q * Vector3.forward, right = q * Vector3.right;
+        float open = TunnelHalfWidth, top = TunnelHeight;
+        // Slopes along the ridge.
+        for (int i = 0; i < RidgeProfile.Length - 1; i++)
+        {
+            Vector2 u = RidgeProfile[i], v = RidgeProfile[i + 1];
+            Vector3 n = (right * -(v.y - u.y) + Vector3.up * (v.x - u.x)).normalized;
+            Color cu = Color.Lerp(Palette.Rock, Palette.Snow, Mathf.Clamp01((u.y - 55f) / 30f));
+            Color cv = Color.Lerp(Palette.Rock, Palette.Snow, Mathf.Clamp01((v.y - 55f) / 30f));
+            int a0 = m.AddVertex(P(u.x, u.y, -hl), n, cu), a1 = m.AddVertex(P(u.x, u.y, hl), n, cu);
+            int b0 = m.AddVertex(P(v.x, v.y, -hl), n, cv), b1 = m.AddVertex(P(v.x, v.y, hl), n, cv);
+            m.Triangle(a0, a1, b1, n);
+            m.Triangle(a0, b1, b0, n);
+        }
+        // Portal faces: columns from the ground (or the portal's top over the opening) up to the ridge line.
+        foreach (float z in new[] { -hl, hl })
+        {
+            Vector3 n = z < 0f ? -fwd : fwd;
+            var xs = new List<float>();
+            foreach (Vector2 pt in RidgeProfile) xs.Add(pt.x);
+            xs.Add(-open); xs.Add(open);
+            xs.Sort();
+            for (int i = 0; i < xs.Count - 1; i++)
+            {
+                float x0 = xs[i], x1 = xs[i + 1];
+                if (x1 - x0 < 0.01f) continue;
+                float bottom = (x0 + x1) * 0.5f > -open && (x0 + x1) * 0.5f < open ? top : 0f;
+                float t0 = Ridge(x0), t1 = Ridge(x1);
+                m.Quad(P(x0, bottom, z), P(x1, bottom, z), P(x1, t1, z), P(x0, t0, z), n, Palette.Rock * 0.9f);
+            }
+            // A concrete portal frame round the opening.
+            float zf = z + (z < 0f ? -0.3f : 0.3f);
+            m.Quad(P(-open - 1.2f, 0f, zf), P(-open, 0f, zf), P(-open, top + 1.2f, zf), P(-open - 1.2f, top + 1.2f, zf), n, Palette.Concrete);
+            m.Quad(P(open, 0f, zf), P(open + 1.2f, 0f, zf), P(open + 1.2f, top + 1.2f, zf), P(open, top + 1.2f, zf), n, Palette.Concrete);
+            m.Quad(P(-open, top, zf), P(open, top, zf), P(open, top + 1.2f, zf), P(-open, top + 1.2f, zf), n, Palette.Concrete);
+        }
+    }
+
+    private static float Ridge(float x)
+    {
+        for (int i = 0; i < RidgeProfile.Length - 1; i++)
+        {
+            Vector2 u = RidgeProfile[i], v = RidgeProfile[i + 1];
+            if (x >= u.x && x <= v.x) return Mathf.Lerp(u.y, v.y, (x - u.x) / (v.x - u.x));
+        }
+        return 0f;
+    }
+
+    /// <summary>A wide plain under and round the tiles and a ring of far mountains closing the view.</summary>
+    private static MeshData BuildHorizon()
+    {
+        var m = new MeshBuilder();
+        const float span = 9000f;
+        const int cells = 18;
+        float step = span / cells;
+        for (int z = 0; z < cells; z++)
+        {
+            for (int x = 0; x < cells; x++)
+            {
+                float x0 = -span * 0.5f + x * step, z0 = -span * 0.5f + 250f + z * step;
+                m.Quad(new Vector3(x0, -0.3f, z0), new Vector3(x0, -0.3f, z0 + step), new Vector3(x0 + step, -0.3f, z0 + step), new Vector3(x0 + step, -0.3f, z0), Vector3.up, Palette.Grass * 0.95f);
+            }
+        }
+        var rng = new System.Random(99);
+        for (int k = 0; k < 40; k++)
+        {
+            float a = k * 2f * MathF.PI / 40f + (float)rng.NextDouble() * 0.1f;
+            float rad = 3600f + (float)rng.NextDouble() * 300f;
+            Vector3 c = new(MathF.Sin(a) * rad, 0f, 250f + MathF.Cos(a) * rad * 1.1f);
+            bool south = c.z < -1500f;
+            float r = 300f + (float)rng.NextDouble() * 250f;
+            float h = south ? 280f + (float)rng.NextDouble() * 220f : 90f + (float)rng.NextDouble() * 90f;
+            m.Hill(c, r, h, a * Mathf.Rad2Deg, 1.4f, south ? Palette.Rock : Palette.HillFoot, south ? Palette.Snow : Palette.HillTop, 10, 3);
+        }
+        return m.ToData();
+    }
+}

@@ -1,0 +1,55 @@
+using FifthWheel.Engine.Rendering;
+
+namespace FifthWheel.Content.World;
+
+/// <summary>
+/// The few materials the whole world is drawn with. Colour lives in the meshes' vertex colours, so one material
+/// per kind of surface serves every section. Registered as resources ("World/Road", …) for the parts of the game
+/// that re-shade them (weather gloss, the quality switch, the ground-tile swap).
+/// </summary>
+public sealed class WorldMaterials
+{
+    public WorldMaterials()
+    {
+        Road = Make("Standard", "Road", Color.white);
+        Road.SetFloat("_GlossMapScale", 0.7f);
+        Road.SetFloat("_OcclusionStrength", 0.5f);
+        Road.SetFloat("_Glossiness", 0.2f);
+        Scenery = Make("Mobile/Diffuse", "Scenery", Color.white);
+        Buildings = Make("Mobile/Diffuse", "Buildings", Color.white);
+        Windows = Make("Unlit/Color", "Windows", new Color(0.26f, 0.31f, 0.38f));
+        Lamps = Make("Unlit/Color", "Lamps", new Color(1f, 0.95f, 0.82f));
+        GroundPlain = Make("Mobile/Diffuse", "Grass", Palette.Grass);
+        GroundDetail = Make("Legacy Shaders/Diffuse", "GrassDetail", Palette.Grass * 1.03f);
+        Horizon = Make("Mobile/Diffuse", "Horizon", Color.white);
+        Arrow = Make("Unlit/Color", "Arrow", new Color(0.2f, 0.95f, 0.3f));
+    }
+
+    public Material Road { get; }
+    public Material Scenery { get; }
+    public Material Buildings { get; }
+    public Material Windows { get; }
+    public Material Lamps { get; }
+
+    /// <summary>The plain ground a tile wears outside the detail zone.</summary>
+    public Material GroundPlain { get; }
+
+    /// <summary>The detailed ground a tile wears inside the detail zone round the truck.</summary>
+    public Material GroundDetail { get; }
+    public Material Horizon { get; }
+    public Material Arrow { get; }
+
+    public void Register()
+    {
+        Resources.Register("World/Road", Road);
+        Resources.Register("World/Scenery", Scenery);
+        Resources.Register("World/Buildings", Buildings);
+        Resources.Register("World/Windows", Windows);
+        Resources.Register("World/Lamps", Lamps);
+        Resources.Register("World/Grass", GroundPlain);
+        Resources.Register("World/GrassDetail", GroundDetail);
+    }
+
+    private static Material Make(string shader, string name, Color color) =>
+        new(Shader.Find(shader) ?? throw new InvalidOperationException("missing shader " + shader)) { name = name, color = color };
+}
