@@ -1,0 +1,144 @@
+using FifthWheel.Content.World;
+using FifthWheel.Engine.Rendering;
+using FifthWheel.Engine.UI;
+using FifthWheel.Game.Core;
+using FifthWheel.Game.Jobs;
+
+namespace FifthWheel.Content.Driving;
+
+/// <summary>
+/// The driving scene's controller and what it needs on top of the world: the scene controller on the main camera,
+/// the black fade-in overlay and the first-drive notice under "UI", the first-run tutorial template, and the zone
+/// components of the cities, the map sections and the trucks' coupling zones. Runs after the world and the UI are
+/// built.
+/// </summary>
+public static class DrivingContent
+{
+    /// <summary>Texts of the tutorial and the notice; the greeting itself is written by the controller.</summary>
+    public const string TutorialIntro = "在城市车场的任务板接下货运任务，倒车挂上拖车，跟着导航把货物安全送到目的地，赚取金钱和经验。";
+    public const string TutorialKeys =
+        "键盘：W/↑ 油门　S/↓ 刹车　A/D 或 ←/→ 转向　空格 缓速器　H 喇叭　L 大灯　Q/E 转向灯　X 双闪\n" +
+        "C 切换视角　R 前进/倒车　PgUp/PgDn 手动换挡　K 定速巡航　I 雨刷　F 启动/熄火　Enter 启动　Esc 暂停　F1 按键说明";
+    public const string TutorialButton = "开始驾驶";
+    public const string WarnText = "提示：开到城市车场的任务板前即可接取任务。拖车挂好后，导航会显示剩余里程。";
+    public const string WarnButton = "知道了";
+
+    public static void Build()
+    {
+        Init init = MainCamera();
+        init.setMobileButtons = false;
+        init.startAnimate = true;
+        init.RememberPosition = true;
+        if (Resources.Load("Tutorial") == null) BuildTutorial();
+        GameObject? ui = GameObject.Find("UI");
+        if (ui != null) Overlays(ui.transform);
+        CityZones();
+        MapZones();
+        CouplingZones();
+    }
+
+    /// <summary>
+    /// The camera tagged "MainCamera" (the world places one behind the spawn point) gets the scene controller. The
+    /// chase-camera rig joins the same object, disabled: the intro enables it when it hands over.
+    /// </summary>
+    private static Init MainCamera()
+    {
+        GameObject? go = GameObject.FindWithTag("MainCamera");
+        if (go == null)
+        {
+            go = new GameObject("Main Camera") { tag = "MainCamera" };
+            Camera cam = go.AddComponent<Camera>();
+            cam.nearClipPlane = 0.3f;
+            cam.farClipPlane = 1000f;
+        }
+        return go.GetComponent<Init>() ?? go.AddComponent<Init>();
+    }
+
+    /// <summary>The fade-in overlay on top of everything and the notice shown after the first intro.</summary>
+    private static void Overlays(Transform ui)
+    {
+        if (ui.Find("Warn") == null)
+        {
+            RectTransform warn = UiFactory.Panel(ui, "Warn", Vector2.zero, Vector2.one, default, default, new Color(0f, 0f, 0f, 0.55f));
+            ClosePanel closer = warn.gameObject.AddComponent<ClosePanel>();
+            Image box = UiFactory.Image(warn, "Bg", Vector2.zero, new Vector2(1000f, 420f), new Color(0.12f, 0.14f, 0.18f, 0.96f));
+            UiFactory.Text(box.transform, "Text", WarnText, 40, new Vector2(0f, 50f), new Vector2(900f, 220f));
+            Button ok = UiFactory.Button(box.transform, "Ok", WarnButton, new Vector2(0f, -130f), new Vector2(320f, 100f), new Color(0.4f, 1f, 0.16078432f, 1f), null, 40);
+            ok.onClick.AddPersistentListener(closer, nameof(ClosePanel.Close));
+            warn.gameObject.SetActive(false);
+        }
+
+        Transform? transition = ui.Find("Transition");
+        if (transition == null)
+        {
+            RectTransform black = UiFactory.FullPanel(ui, "Transition", Color.black);
+            // The fade must not swallow the first touches on the start button below it.
+            black.GetComponent<Image>()!.raycastTarget = false;
+            transition = black;
+        }
+        transition.SetAsLastSibling();
+    }
+
+    /// <summary>"Tutorial": a welcome page with the greeting at "Start/Page1/Shadow/Welcome", the aim of the game and the keys.</summary>
+    private static void BuildTutorial()
+    {
+        GameObject root = Resources.CreateTemplate("Tutorial");
+        RectTransform rt = root.AddComponent<RectTransform>();
+        rt.Anchors(0f, 0f, 1f, 1f).Stretch();
+        root.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.6f);
+        ClosePanel closer = root.AddComponent<ClosePanel>();
+
+        Image start = UiFactory.Image(rt, "Start", Vector2.zero, new Vector2(1400f, 800f), new Color(0.1f, 0.12f, 0.16f, 0.97f));
+        RectTransform page = UiFactory.Rect(start.transform, "Page1");
+        page.Anchors(0f, 0f, 1f, 1f).Stretch();
+        // A dark band behind the greeting keeps it readable over any background.
+        Image shadow = UiFactory.Image(page, "Shadow", new Vector2(0f, 280f), new Vector2(1200f, 120f), new Color(0f, 0f, 0f, 0.45f));
+        UiFactory.Text(shadow.transform, "Welcome", "Welcome", 64, Vector2.zero, new Vector2(1200f, 120f), new Color(1f, 0.85f, 0.2f, 1f));
+        UiFactory.Text(page, "Intro", TutorialIntro, 40, new Vector2(0f, 110f), new Vector2(1240f, 180f));
+        UiFactory.Text(page, "Keys", TutorialKeys, 30, new Vector2(0f, -90f), new Vector2(1300f, 200f), new Color(0.85f, 0.9f, 1f, 1f));
+        Button go = UiFactory.Button(page, "Close", TutorialButton, new Vector2(0f, -300f), new Vector2(420f, 110f), new Color(0.4f, 1f, 0.16078432f, 1f), null, 44);
+        go.onClick.AddPersistentListener(closer, nameof(ClosePanel.Close));
+    }
+
+    /// <summary>Each city's zone tracks the current city and carries its destination table.</summary>
+    private static void CityZones()
+    {
+        Transform? cities = GameObject.Find("Areas")?.transform.Find("Cities");
+        if (cities == null) return;
+        foreach (Custom.Cities city in Enum.GetValues<Custom.Cities>())
+        {
+            Transform? zone = cities.Find(city.ToString());
+            if (zone == null) continue;
+            SetCity set = zone.GetComponent<SetCity>() ?? zone.gameObject.AddComponent<SetCity>();
+            CityDestination[] table = RoadDistances.Destinations(city.ToString());
+            var jobs = new List<SetCity.Job>(table.Length);
+            foreach (CityDestination d in table)
+            {
+                if (Enum.TryParse(d.City, out Custom.Cities to)) jobs.Add(new SetCity.Job { City = to, Km = d.Km });
+            }
+            set.jobs = jobs.ToArray();
+        }
+    }
+
+    /// <summary>Every zone under "Map/LoadMap" shows and hides the section it is named after.</summary>
+    private static void MapZones()
+    {
+        Transform? zones = GameObject.Find("Map")?.transform.Find("LoadMap");
+        if (zones == null) return;
+        for (int i = 0; i < zones.childCount; i++)
+        {
+            GameObject z = zones.GetChild(i).gameObject;
+            if (z.GetComponent<LoadMap>() == null) z.AddComponent<LoadMap>();
+        }
+    }
+
+    /// <summary>The fifth-wheel zone of every truck template meets the trailer's kingpin collider.</summary>
+    private static void CouplingZones()
+    {
+        foreach (string name in Custom.TruckNames)
+        {
+            Transform? zone = Resources.Load("Truck/" + name)?.transform.Find("Static/ConnectZone");
+            if (zone != null && zone.GetComponent<ConnectCollider>() == null) zone.gameObject.AddComponent<ConnectCollider>();
+        }
+    }
+}

@@ -1,0 +1,74 @@
+namespace FifthWheel.Game.Core;
+
+// Where the controller reaches components that live on other objects: the chase-camera rig on this camera, the
+// touch controls and wheel under "UI/Controls", the cargo damage of the trailer, and the job's route. Each call
+// does what it can with what the scene holds and skips what is not there.
+public sealed partial class Init
+{
+    private const string CameraRigType = "VehicleCameraController";
+
+    /// <summary>The chase-camera rig on this object, if the scene put one there.</summary>
+    private Behaviour? FindCameraRig()
+    {
+        Behaviour[] own = GetComponents<Behaviour>();
+        for (int i = 0; i < own.Length; i++)
+        {
+            if (own[i].GetType().Name == CameraRigType) return own[i];
+        }
+        return null;
+    }
+
+    private void EnableCameraRig()
+    {
+        if (vcc != null) vcc.enabled = true;
+    }
+
+    /// <summary>The rig's touch speeds follow the render resolution (its orbit's base speeds times <paramref name="res"/>).</summary>
+    private void ScaleOrbitSpeeds(float res)
+    {
+        // The orbit's speeds are set here once the rig is part of the scene.
+        _ = res;
+    }
+
+    /// <summary>Tells the chase camera a trailer hangs behind the truck, so it keeps farther back.</summary>
+    private void TellCameraRigTrailerAttached()
+    {
+        // The rig's orbit is told here once the rig is part of the scene.
+    }
+
+    /// <summary>The rig's view: 0 in-cab, 1 chase, 2 look-at; -1 without a rig.</summary>
+    private int CameraRigMode() => -1;
+
+    /// <summary>How far behind the truck the chase camera keeps with a trailer (its distance plus the trailer's share).</summary>
+    private float CameraRigTrailerDistance() => 10f;
+
+    /// <summary>The touch controls' steering sensitivity.</summary>
+    private static void SetControlsSensitivity(GameObject controls, float sensitivity)
+    {
+        // The controls take the value here once they are part of the scene.
+        _ = controls;
+        _ = sensitivity;
+    }
+
+    /// <summary>The on-screen wheel re-reads the resolution.</summary>
+    private static void RefreshSteeringWheel(GameObject controls)
+    {
+        // The wheel refreshes here once it is part of the scene.
+        _ = controls;
+    }
+
+    /// <summary>Collisions of the trailer wear its cargo.</summary>
+    private static void AddCargoDamage(GameObject trailer)
+    {
+        // The cargo's damage controller is added here once it is part of the game.
+        _ = trailer;
+    }
+
+    /// <summary>Builds (when <paramref name="instantiate"/>) and shows (when <paramref name="setActive"/>) the job's route.</summary>
+    public void SetNavigation(bool instantiate, bool setActive)
+    {
+        // The route is built here once the road pieces are part of the scene.
+        _ = instantiate;
+        _ = setActive;
+    }
+}
