@@ -144,12 +144,6 @@ internal static class TruckBuilder
         float h = s.CabTop - CabFloor;
         float zc = cabBack + s.CabLength * 0.5f;
         k.Rounded(new Vector3(2.45f, h, s.CabLength), s.Round, new Vector3(0f, CabFloor + h * 0.5f, zc), VehicleKit.White);
-        if (s.WindscreenSlope > 0.05f)
-        {
-            // A raked windscreen: the upper front leans back.
-            k.Box(new Vector3(2.4f, 0.9f, 0.3f), new Vector3(0f, s.CabTop - 0.75f, CabFront - 0.05f - s.WindscreenSlope * 0.4f),
-                Quaternion.Euler(-s.WindscreenSlope * 40f, 0f, 0f), VehicleKit.White);
-        }
         if (s.Spoiler)
         {
             k.Box(new Vector3(2.35f, 0.55f, 1.6f), new Vector3(0f, s.CabTop + 0.22f, cabBack + 0.85f), Quaternion.Euler(-12f, 0f, 0f), VehicleKit.White);
