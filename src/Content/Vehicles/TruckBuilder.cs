@@ -115,6 +115,7 @@ internal static class TruckBuilder
         zb.isTrigger = true;
         zb.size = new Vector3(1.4f, 1.5f, 1.4f);
         zb.center = new Vector3(0f, 1.2f, 0f);
+        zone.AddComponent<FifthWheel.Game.Jobs.ConnectCollider>();
         stat.SetActive(false);
 
         VehicleController vc = root.AddComponent<VehicleController>();

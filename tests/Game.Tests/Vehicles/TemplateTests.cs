@@ -67,6 +67,9 @@ public sealed class TemplateTests
         Assert.False(t.transform.Find("Chassis/Head/Interior")!.gameObject.activeSelf);
         Assert.False(t.transform.Find("Static")!.gameObject.activeSelf);
         Assert.Equal(7, rig.Truck.totalGears);
+        Assert.NotNull(t.transform.Find("Static/ConnectZone")!.GetComponent<FifthWheel.Game.Jobs.ConnectCollider>());
+        var wipe = t.transform.Find("Chassis/Head/Interior/Wiper/Wiper1")!.GetComponent<FifthWheel.Engine.Animation>();
+        Assert.Contains(wipe!.clip!.events, e => e.functionName == "EndFrame");
         Assert.Empty(rig.Host.Errors);
     }
 

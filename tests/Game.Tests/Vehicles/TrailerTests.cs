@@ -102,5 +102,32 @@ public sealed class TrailerTests
         Assert.True(rig.HitchGap() < 0.05f);
     }
 
+    [Fact]
+    public void Backing_under_a_parked_trailer_brings_the_coupling_zone_onto_its_kingpin()
+    {
+        using var rig = new VehicleRig(nameof(Backing_under_a_parked_trailer_brings_the_coupling_zone_onto_its_kingpin));
+        VehicleController vc = rig.Truck;
+        vc.semiAutomaticGear = true;
+        // A parked trailer 9 m behind the fifth wheel, in line; the truck's coupling helpers are out.
+        GameObject go = Object.Instantiate(Resources.Load("Trailer/FlatBed")!);
+        go.transform.position = new Vector3(0f, 0f, -1.2f - 9f - 6f);
+        vc.transform.Find("Static")!.gameObject.SetActive(true);
+        var ui = new GameObject("UI");
+        var controls = new GameObject("Controls", ui.transform);
+        var button = new GameObject("ConnectTrailer", controls.transform);
+        button.SetActive(false);
+        rig.Host.Step(2);
+        rig.StartEngine();
+        vc.StartCoroutine("ChangingGear", -1);
+        rig.Host.Run(0.7f);
+        vc.gasInput = 0.05f;
+        Assert.True(rig.Host.RunUntil(() => button.activeSelf, 20f), "the couple button never showed");
+        vc.gasInput = 0f;
+        vc.brakeInput = 1f;
+        rig.Host.Run(1f);
+        float gap = Vector3.Distance(Flat(vc.transform.Find("Static/ConnectPoint")!.position), Flat(go.transform.Find("Static/ConnectPoint")!.position));
+        Assert.True(gap < 1.5f, $"gap {gap}");
+    }
+
     internal static Vector3 Flat(Vector3 v) => new(v.x, 0f, v.z);
 }
