@@ -18,11 +18,11 @@ public sealed class ConnectCollider : Behaviour
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (other.gameObject.name == "ConnectCollider") connectTrailerButton?.SetActive(true);
+        if (other.gameObject.name == "ConnectCollider" && connectTrailerButton != null) connectTrailerButton.SetActive(true);
     }
 
     public override void OnTriggerExit(Collider other)
     {
-        if (other.gameObject.name == "ConnectCollider") connectTrailerButton?.SetActive(false);
+        if (other.gameObject.name == "ConnectCollider" && connectTrailerButton != null) connectTrailerButton.SetActive(false);
     }
 }
