@@ -3,30 +3,30 @@ using FifthWheel.Engine.Rendering;
 namespace FifthWheel.Packages.Sky;
 
 /// <summary>
-/// The drawn sky of a <see cref="SkySystem"/>: a dome with a vertical gradient and a glow around a low sun, sun and
-/// moon discs, stars that fade in at night and a cloud layer. It rides with the main camera and is recoloured a few
-/// times a second, not every frame, because every recolour uploads the meshes again.
+/// The drawn sky of a <see cref="SkySystem"/>: the background gradient (the scene's skybox tint over the fog colour
+/// at the horizon), sun and moon discs with a glow round a low sun, stars that fade in at night and a cloud layer.
+/// It rides with the camera that draws the screen and is recoloured a few times a second, not every frame, because
+/// every recolour uploads the cloud mesh again. The discs and stars stand well inside the fog's reach, so they keep
+/// their colour; they are drawn in the see-through pass, after the world.
 /// </summary>
 internal sealed class SkyDome
 {
-    private const float Radius = 900f;
+    private const float Radius = 300f;
     private const float CloudHeight = 260f;
     private const float CloudSpan = 1800f;
     private const int Segments = 24;
     private const int CloudCells = 12;
     private const float RecolourPeriod = 0.25f;
 
-    private static readonly float[] RingElevations = { -25f, -4f, 0f, 4f, 10f, 20f, 35f, 55f, 75f, 90f };
-
     private readonly Transform root;
-    private readonly Mesh domeMesh;
-    private readonly Color[] domeColors;
-    private readonly Vector3[] domeDirs;
+    private readonly Material skybox;
     private readonly Mesh cloudMesh;
     private readonly Color[] cloudColors;
     private readonly Vector3[] cloudVerts;
-    private readonly Transform sun, moon, clouds;
-    private readonly Material starMaterial, sunMaterial, moonMaterial;
+    private readonly Transform sun, moon, glow, clouds;
+    private readonly Material starMaterial, sunMaterial, moonMaterial, glowMaterial;
+    private Camera? followed;
+    private float nextCameraPick;
     private float nextRecolour;
     private float cloudDrift;
 
@@ -37,11 +37,8 @@ internal sealed class SkyDome
         int layer = LayerMask.NameToLayer("TransparentFX");
         go.layer = layer;
 
-        (domeMesh, domeDirs) = BuildDome();
-        domeColors = new Color[domeDirs.Length];
-        Material domeMat = new(Shader.Find("Unlit/Color")!) { name = "Sky" };
-        domeMat.renderQueue = 1000;
-        Add("Dome", domeMesh, domeMat, Vector3.one * Radius, layer);
+        skybox = new Material(Shader.Find("Skybox/Procedural")!) { name = "Sky" };
+        RenderSettings.skybox = skybox;
 
         starMaterial = new Material(Shader.Find("Particles/Additive")!) { name = "Stars" };
         starMaterial.renderQueue = 1001;
@@ -49,11 +46,15 @@ internal sealed class SkyDome
 
         sunMaterial = new Material(Shader.Find("Particles/Additive")!) { name = "Sun" };
         sunMaterial.renderQueue = 1002;
-        sun = Add("Sun", BuildDisc(16), sunMaterial, Vector3.one * 38f, layer);
+        sun = Add("Sun", BuildDisc(16, false), sunMaterial, Vector3.one * 13f, layer);
+
+        glowMaterial = new Material(Shader.Find("Particles/Additive")!) { name = "SunGlow" };
+        glowMaterial.renderQueue = 1001;
+        glow = Add("Glow", BuildDisc(24, true), glowMaterial, Vector3.one * 260f, layer);
 
         moonMaterial = new Material(Shader.Find("Unlit/Transparent")!) { name = "Moon" };
         moonMaterial.renderQueue = 1002;
-        moon = Add("Moon", BuildDisc(16), moonMaterial, Vector3.one * 26f, layer);
+        moon = Add("Moon", BuildDisc(16, false), moonMaterial, Vector3.one * 9f, layer);
 
         (cloudMesh, cloudVerts) = BuildClouds();
         cloudColors = new Color[cloudVerts.Length];
@@ -64,12 +65,16 @@ internal sealed class SkyDome
     }
 
     /// <summary>Moves the sky with the camera and refreshes its colours when it is time.</summary>
-    public void Follow(Camera? cam, SkySystem sky)
+    public void Follow(SkySystem sky)
     {
+        Camera? cam = ScreenCamera();
         Vector3 eye = cam != null ? cam.transform.position : root.position;
         root.position = eye;
         sun.localPosition = sky.SunDirection * (Radius * 0.95f);
         sun.localRotation = Quaternion.LookRotation(sky.SunDirection);
+        Vector3 low = new Vector3(sky.SunDirection.x, MathF.Max(sky.SunDirection.y, -0.05f), sky.SunDirection.z).normalized;
+        glow.localPosition = low * Radius;
+        glow.localRotation = Quaternion.LookRotation(low);
         moon.localPosition = sky.MoonDirection * (Radius * 0.95f);
         moon.localRotation = Quaternion.LookRotation(sky.MoonDirection);
         clouds.localPosition = new Vector3(0f, CloudHeight, 0f);
@@ -81,41 +86,44 @@ internal sealed class SkyDome
         Recolour(sky, eye);
     }
 
+    /// <summary>
+    /// The camera drawing the screen: the enabled one of highest depth without a target texture (a development fly
+    /// camera above the main one, for instance). PERF: looked up once a second; the list copy is small.
+    /// </summary>
+    private Camera? ScreenCamera()
+    {
+        float now = Time.realtimeSinceStartup;
+        if (followed != null && followed.isActiveAndEnabled && now < nextCameraPick) return followed;
+        nextCameraPick = now + 1f;
+        followed = null;
+        Camera[] all = Camera.allCameras;
+        for (int i = 0; i < all.Length; i++)
+        {
+            Camera c = all[i];
+            if (!c.isActiveAndEnabled || c.targetTexture != null) continue;
+            if (followed == null || c.depth > followed.depth) followed = c;
+        }
+        return followed ?? Camera.main;
+    }
+
     private void Recolour(SkySystem sky, Vector3 eye)
     {
-        Color zen = sky.ZenithColor, hor = sky.HorizonColor;
-        Color glowCol = sky.sunsetGlow * (Mathf.Max(0f, sky.atmosphereBrightness) / 1.5f);
-        float glow = sky.SunsetGlowWeight * (1f - 0.8f * Mathf.Clamp01(sky.atmosphereFogginess));
-        Vector3 sd = sky.SunDirection;
-        Vector3 sunFlat = new Vector3(sd.x, 0f, sd.z);
-        sunFlat = sunFlat.sqrMagnitude > 1e-6f ? sunFlat.normalized : Vector3.forward;
-        Color below = Color.Lerp(hor, sky.FogColor, 0.7f);
-        // PERF: a fixed set of vertices recoloured in place; no allocation.
-        for (int i = 0; i < domeDirs.Length; i++)
-        {
-            Vector3 d = domeDirs[i];
-            Color c;
-            if (d.y <= 0f) c = below;
-            else
-            {
-                float up = MathF.Pow(d.y, 0.6f);
-                c = Color.Lerp(hor, zen, up);
-            }
-            float toward = Vector3.Dot(new Vector3(d.x, 0f, d.z).normalized, sunFlat) * 0.5f + 0.5f;
-            float g = glow * toward * toward * MathF.Exp(-MathF.Abs(d.y) * 4f);
-            c = Color.Lerp(c, glowCol, Mathf.Clamp01(g));
-            c.a = 1f;
-            domeColors[i] = c;
-        }
-        domeMesh.colors = domeColors;
+        skybox.SetColor("_SkyTint", sky.ZenithColor);
+        skybox.SetColor("_GroundColor", sky.FogColor);
+        RenderSettings.skybox = skybox;
+
+        float g = sky.SunsetGlowWeight * (1f - 0.85f * Mathf.Clamp01(sky.atmosphereFogginess)) * Mathf.InverseLerp(-10f, -2f, sky.SunElevation);
+        // The additive pass scales by alpha, so alpha carries the strength and a clear day adds nothing.
+        Color gc = sky.sunsetGlow * 0.6f;
+        glowMaterial.color = new Color(gc.r, gc.g, gc.b, Mathf.Clamp01(g));
 
         float night = 1f - sky.DayNightBlend;
         float stars = night * night * (1f - Mathf.Clamp01(sky.cloudCoverage * 1.2f + sky.atmosphereFogginess));
-        starMaterial.color = new Color(stars, stars, stars, stars);
+        starMaterial.color = new Color(1f, 1f, 1f, stars);
 
         float sunUp = Mathf.InverseLerp(-3f, 2f, sky.SunElevation) * (1f - 0.85f * Mathf.Clamp01(sky.atmosphereFogginess));
         Color sunCol = Color.Lerp(new Color(1f, 0.55f, 0.25f), new Color(1f, 0.95f, 0.8f), Mathf.InverseLerp(0f, 20f, sky.SunElevation));
-        sunMaterial.color = sunCol * sunUp;
+        sunMaterial.color = new Color(sunCol.r, sunCol.g, sunCol.b, Mathf.Clamp01(sunUp));
 
         float moonUp = Mathf.InverseLerp(-2f, 3f, sky.MoonDirection.y * Mathf.Rad2Deg) * (0.35f + 0.65f * night);
         moonMaterial.color = new Color(0.92f, 0.93f, 0.98f, moonUp * (1f - 0.8f * Mathf.Clamp01(sky.atmosphereFogginess)));
@@ -157,37 +165,6 @@ internal sealed class SkyDome
         return go.transform;
     }
 
-    /// <summary>A unit sphere cap seen from inside, rings from below the horizon up to the zenith.</summary>
-    private static (Mesh, Vector3[]) BuildDome()
-    {
-        int rings = RingElevations.Length;
-        var verts = new Vector3[rings * (Segments + 1)];
-        for (int r = 0; r < rings; r++)
-        {
-            float e = RingElevations[r] * Mathf.Deg2Rad;
-            for (int s = 0; s <= Segments; s++)
-            {
-                float a = s * 2f * MathF.PI / Segments;
-                verts[r * (Segments + 1) + s] = new Vector3(MathF.Cos(e) * MathF.Sin(a), MathF.Sin(e), MathF.Cos(e) * MathF.Cos(a));
-            }
-        }
-        var tris = new List<int>();
-        for (int r = 0; r < rings - 1; r++)
-        {
-            for (int s = 0; s < Segments; s++)
-            {
-                int a = r * (Segments + 1) + s, b = a + 1, c = a + Segments + 1, d = c + 1;
-                AddFacing(tris, verts, a, c, b, -1f);
-                AddFacing(tris, verts, b, c, d, -1f);
-            }
-        }
-        var normals = new Vector3[verts.Length];
-        for (int i = 0; i < verts.Length; i++) normals[i] = -verts[i];
-        var mesh = new Mesh("SkyDome");
-        mesh.SetArrays(verts, normals, new Vector2[verts.Length], tris.ToArray(), new Color[verts.Length]);
-        return (mesh, verts);
-    }
-
     /// <summary>Adds a triangle wound so that its front faces along (sign × the outward direction of its centre).</summary>
     private static void AddFacing(List<int> tris, Vector3[] v, int a, int b, int c, float sign)
     {
@@ -207,14 +184,14 @@ internal sealed class SkyDome
         var tris = new int[count * 6];
         for (int i = 0; i < count; i++)
         {
-            float y = 0.08f + 0.92f * (float)rng.NextDouble();
+            float y = 0.18f + 0.82f * (float)rng.NextDouble();
             float a = (float)(rng.NextDouble() * Math.PI * 2);
             float rxz = MathF.Sqrt(1f - y * y);
             Vector3 d = new(rxz * MathF.Sin(a), y, rxz * MathF.Cos(a));
             Vector3 right = Vector3.Cross(Vector3.up, d);
             right = right.sqrMagnitude < 1e-6f ? Vector3.right : right.normalized;
             Vector3 up = Vector3.Cross(d, right).normalized;
-            float size = 0.0016f + 0.0022f * (float)rng.NextDouble();
+            float size = 0.0022f + 0.0028f * (float)rng.NextDouble();
             int v = i * 4;
             verts[v] = d + (-right - up) * size;
             verts[v + 1] = d + (-right + up) * size;
@@ -234,16 +211,22 @@ internal sealed class SkyDome
         return mesh;
     }
 
-    /// <summary>A unit disc in the local x-y plane whose front faces local -z (towards the viewer at the sky's centre).</summary>
-    private static Mesh BuildDisc(int segments)
+    /// <summary>
+    /// A unit disc in the local x-y plane whose front faces local -z (towards the viewer at the sky's centre); a soft
+    /// disc fades from its centre to a clear rim, for glows.
+    /// </summary>
+    private static Mesh BuildDisc(int segments, bool soft)
     {
         var verts = new Vector3[segments + 1];
+        var cols = new Color[segments + 1];
         var tris = new int[segments * 3];
         verts[0] = Vector3.zero;
+        cols[0] = Color.white;
         for (int i = 0; i < segments; i++)
         {
             float a = i * 2f * MathF.PI / segments;
             verts[i + 1] = new Vector3(MathF.Cos(a) * 0.5f, MathF.Sin(a) * 0.5f, 0f);
+            cols[i + 1] = soft ? new Color(0f, 0f, 0f, 0f) : Color.white;
         }
         for (int i = 0; i < segments; i++)
         {
@@ -254,8 +237,8 @@ internal sealed class SkyDome
         }
         var normals = new Vector3[verts.Length];
         for (int i = 0; i < normals.Length; i++) normals[i] = Vector3.back;
-        var mesh = new Mesh("SkyDisc");
-        mesh.SetArrays(verts, normals, new Vector2[verts.Length], tris);
+        var mesh = new Mesh(soft ? "SkyGlow" : "SkyDisc");
+        mesh.SetArrays(verts, normals, new Vector2[verts.Length], tris, cols);
         return mesh;
     }
 

@@ -148,8 +148,7 @@ public sealed class SkySystem : Behaviour
 
     public override void LateUpdate()
     {
-        Camera? cam = Camera.main;
-        dome?.Follow(cam, this);
+        dome?.Follow(this);
     }
 
     /// <summary>Places the sun and moon for the current hour and recomputes every colour that follows them.</summary>
