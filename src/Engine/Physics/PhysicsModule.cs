@@ -407,6 +407,13 @@ internal sealed class PhysicsModule : EngineModule
         Deliver();
     }
 
+    /// <summary>
+    /// The transform's heading as a body angle nearest the body's current one: the transform only knows the heading
+    /// modulo a full turn, and a joint between two bodies whose angles differ by 2π would try to unwind it.
+    /// </summary>
+    private static float NearAngle(Body b, Transform t)
+        => b.Rotation + PhysicsMath.Wrap(PhysicsMath.AngleOfYaw(PhysicsMath.YawOf(t.rotation)) - b.Rotation);
+
     /// <summary>Brings the world in line with what game code moved, re-parented, re-layered or re-shaped since the last step.</summary>
     private void SyncPoses()
     {
@@ -418,7 +425,7 @@ internal sealed class PhysicsModule : EngineModule
             if (b == null) continue;
             Transform t = rb.transform;
             if (t.poseVersion == rb.seenVersion) continue;
-            b.SetTransform(PhysicsMath.ToPlane(t.position), PhysicsMath.AngleOfYaw(PhysicsMath.YawOf(t.rotation)));
+            b.SetTransform(PhysicsMath.ToPlane(t.position), NearAngle(b, t));
             rb.seenVersion = t.poseVersion;
             int d = Depth(t);
             if (d != rb.depth) { rb.depth = d; orderDirty = true; }
@@ -436,7 +443,7 @@ internal sealed class PhysicsModule : EngineModule
                 if (c.ownBody != null)
                 {
                     if (c.builtScale != t.lossyScale) { Rebuild(c); continue; }
-                    c.ownBody.SetTransform(PhysicsMath.ToPlane(t.position), PhysicsMath.AngleOfYaw(PhysicsMath.YawOf(t.rotation)));
+                    c.ownBody.SetTransform(PhysicsMath.ToPlane(t.position), NearAngle(c.ownBody, t));
                 }
                 else if (MovedOnBody(c, t))
                 {

@@ -46,6 +46,33 @@ public class JointAndQueryTests
     }
 
     [Fact]
+    public void AWeldedBodyMovedByGameCodePastAHalfTurnDoesNotUnwindItsJoint()
+    {
+        // A cab welded to its chassis: the chassis turns past 180° under physics while game code keeps
+        // re-placing the cab (as a sway or shake does); the weld must not see a full-turn error.
+        using var f = new PhysicsFixture();
+        GameObject truck = PhysicsFixture.Box("Truck", Vector3.zero, new Vector3(2.5f, 3f, 6f));
+        Rigidbody tr = PhysicsFixture.Body(truck, 8000f);
+        GameObject cab = PhysicsFixture.Box("Cab", new Vector3(0f, 0f, 2f), new Vector3(2.4f, 3f, 2f));
+        Rigidbody cb = PhysicsFixture.Body(cab, 1000f);
+        var weld = cab.AddComponent<ConfigurableJoint>();
+        weld.connectedBody = tr;
+        weld.angularYMotion = ConfigurableJointMotion.Locked;
+        var driver = truck.AddComponent<Driver>();
+        driver.rb = tr;
+        driver.speed = 0f;
+        driver.yawRate = MathF.PI / 2f; // a quarter turn a second
+        for (int i = 0; i < 150; i++)
+        {
+            f.Steps(1);
+            cab.transform.position = cab.transform.position; // touched by game code every step
+        }
+        float yaw = truck.transform.eulerAngles.y;
+        Assert.InRange(Mathf.DeltaAngle(270f, yaw), -20f, 20f);
+        Assert.InRange(Mathf.DeltaAngle(yaw, cab.transform.eulerAngles.y), -2f, 2f);
+    }
+
+    [Fact]
     public void JointIsReMadeWhenTheConnectedBodyOrAnchorsChange()
     {
         using var f = new PhysicsFixture();
