@@ -61,16 +61,16 @@ public sealed class CameraAttachTo : CameraMode
         SizeBottomRight(ui, new Vector2(600f, 60f), new Vector2(392f, 30f));
         SetActive(ui, "DashBoard/InCam", true);
 
-        Component? gauges = Gauges(ui);
-        Component? init = SceneController();
-        SetMember(gauges, "isInside", true);
-        SetMember(init, "isInside", true);
+        Drivo_DashboardInputs? gauges = Gauges(ui);
+        Init? init = SceneController();
+        if (gauges != null) gauges.isInside = true;
+        if (init != null) init.isInside = true;
         if (gauges != null && target != null)
         {
-            SetMember(gauges, "RPMNeedle", target.Find("Chassis/Head/Interior/Canvas/RpmNeedle"));
-            SetMember(gauges, "KmhNeedle", target.Find("Chassis/Head/Interior/Canvas/KmhNeedle"));
+            gauges.RPMNeedle = target.Find("Chassis/Head/Interior/Canvas/RpmNeedle")?.gameObject;
+            gauges.KmhNeedle = target.Find("Chassis/Head/Interior/Canvas/KmhNeedle")?.gameObject;
         }
-        SetMember(init, "isInterior", true);
+        if (init != null) init.isInterior = true;
         SetWiperMute(false);
         VehicleController? vc = target != null ? target.GetComponent<VehicleController>() : null;
         if (vc != null) vc.isInterior = true;
@@ -100,24 +100,24 @@ public sealed class CameraAttachTo : CameraMode
         }
 
         Transform? ui = GameObject.Find("UI")?.transform;
-        Component? gauges = Gauges(ui);
-        Component? init = SceneController();
+        Drivo_DashboardInputs? gauges = Gauges(ui);
+        Init? init = SceneController();
         if (gauges != null)
         {
             // The rev counter is still hidden here, so its needle is looked up below the canvas, inactive or not.
-            SetMember(gauges, "RPMNeedle", ui?.Find("DashBoard/RPM/RpmNeedle"));
-            SetMember(gauges, "KmhNeedle", null);
+            gauges.RPMNeedle = ui?.Find("DashBoard/RPM/RpmNeedle")?.gameObject;
+            gauges.KmhNeedle = null;
         }
         SizeBottomRight(ui, new Vector2(400f, 60f), new Vector2(492f, 30f));
         SetActive(ui, "DashBoard/InCam", false);
-        SetMember(gauges, "isInside", false);
-        SetMember(init, "isInside", false);
+        if (gauges != null) gauges.isInside = false;
+        if (init != null) init.isInside = false;
         SetActive(ui, "NavMask", true);
         SetActive(ui, "DashBoard/RPM", true);
         SetActive(ui, "DashBoard/Nav", true);
         SetActive(target, "Wheel Models", true);
 
-        SetMember(init, "isInterior", false);
+        if (init != null) init.isInterior = false;
         SetWiperMute(true);
         VehicleController? vc = target != null ? target.GetComponent<VehicleController>() : null;
         if (vc != null) vc.isInterior = false;
@@ -236,20 +236,7 @@ public sealed class CameraAttachTo : CameraMode
         if (wiper != null) wiper.mute = mute;
     }
 
-    private static Component? Gauges(Transform? ui) => LateBound.Find(ui?.Find("DashBoard")?.gameObject, "Drivo_DashboardInputs");
+    private static Drivo_DashboardInputs? Gauges(Transform? ui) => ui?.Find("DashBoard")?.GetComponent<Drivo_DashboardInputs>();
 
-    private static Component? SceneController() => LateBound.Find(GameObject.FindWithTag("MainCamera"), "Init");
-
-    /// <summary>
-    /// Writes a flag or a needle into the gauges or the scene controller, by name (a needle field may hold the
-    /// needle's object or its transform); a missing receiver or member is skipped.
-    /// </summary>
-    private static void SetMember(Component? receiver, string member, object? value)
-    {
-        if (receiver == null) return;
-        System.Reflection.FieldInfo? f = receiver.GetType().GetField(member, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic);
-        if (f == null) return;
-        if (value is Transform tv && f.FieldType == typeof(GameObject)) value = tv.gameObject;
-        if (value == null || f.FieldType.IsInstanceOfType(value)) f.SetValue(receiver, value);
-    }
+    private static Init? SceneController() => GameObject.FindWithTag("MainCamera")?.GetComponent<Init>();
 }

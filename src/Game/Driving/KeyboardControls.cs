@@ -1,0 +1,210 @@
+using FifthWheel.Engine.UI;
+using FifthWheel.Packages.Storage;
+using FifthWheel.Packages.Vehicles;
+
+namespace FifthWheel.Game.Driving;
+
+/// <summary>
+/// Desktop keys for the touch controls: each key presses and holds the on-screen control a finger would, through the
+/// event system, so the game runs exactly the paths a touch runs. In the wheel scheme the steering keys turn the
+/// wheel with a virtual finger on its rim. F1 shows the key help, which also appears once on the first start.
+/// </summary>
+public sealed class KeyboardControls : Behaviour
+{
+    /// <summary>The key help, left column.</summary>
+    public static readonly string[] HelpLeft =
+    {
+        "W / ↑　　油门",
+        "S / ↓　　刹车",
+        "A D / ← →　转向",
+        "空格　　缓速器",
+        "H　　　喇叭",
+        "L　　　大灯（近光 / 远光 / 关）",
+        "Q / E　　左 / 右转向灯",
+        "X　　　双闪",
+    };
+
+    /// <summary>The key help, right column.</summary>
+    public static readonly string[] HelpRight =
+    {
+        "C　　　切换视角",
+        "R　　　自动挡 D / R",
+        "PgUp / PgDn　升挡 / 降挡",
+        "K　　　定速巡航",
+        "I　　　雨刷",
+        "F　　　发动机启动 / 熄火",
+        "回车　　启动引擎按钮",
+        "Esc　　暂停菜单",
+    };
+
+    /// <summary>Degrees per second the steering keys turn the on-screen wheel.</summary>
+    public float wheelTurnSpeed = 320f;
+
+    private enum Hold { Gas, Brake, Retarder, Left, Right, Horn, Count }
+
+    // Two keys per held control (letters and arrows), each its own virtual finger.
+    private static readonly KeyCode[] HoldKeys =
+    {
+        KeyCode.W, KeyCode.UpArrow, KeyCode.S, KeyCode.DownArrow, KeyCode.Space, KeyCode.None,
+        KeyCode.A, KeyCode.LeftArrow, KeyCode.D, KeyCode.RightArrow, KeyCode.H, KeyCode.None,
+    };
+
+    [NonSerialized] private readonly bool[] held = new bool[HoldKeys.Length];
+    [NonSerialized] private Drivo_MobileButtons? mobile;
+    [NonSerialized] private DashboardButtons? dash;
+    [NonSerialized] private SteeringWheel? wheel;
+    [NonSerialized] private readonly PointerEventData finger = new() { pointerId = EventSystem.VirtualPointerBase + 99 };
+    [NonSerialized] private bool wheelHeld;
+    [NonSerialized] private float fingerAngle;
+
+    public override void Start()
+    {
+        if (PrefsStore.GetInt("keyhelp") == 0)
+        {
+            PrefsStore.SetInt("keyhelp", 1);
+            transform.Find("KeyHelp")?.gameObject.SetActive(true);
+        }
+    }
+
+    public override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.F1))
+        {
+            Transform? help = transform.Find("KeyHelp");
+            help?.gameObject.SetActive(!help.gameObject.activeSelf);
+        }
+        for (int i = 0; i < HoldKeys.Length; i++)
+        {
+            KeyCode k = HoldKeys[i];
+            if (k == KeyCode.None) continue;
+            if (Input.GetKeyDown(k) && !held[i]) PressHold(i);
+            else if (held[i] && !Input.GetKey(k)) ReleaseHold(i);
+        }
+        TurnWheel();
+
+        if (Input.GetKeyDown(KeyCode.L)) Click("UI/DashBoard/Headlights Button");
+        if (Input.GetKeyDown(KeyCode.Q)) ClickIndicator(true);
+        if (Input.GetKeyDown(KeyCode.E)) ClickIndicator(false);
+        if (Input.GetKeyDown(KeyCode.X)) ClickExtra("Hazard", "HazardLights");
+        if (Input.GetKeyDown(KeyCode.I)) ClickExtra("Wiper", "Wiper");
+        if (Input.GetKeyDown(KeyCode.F)) ClickExtra("StartEngine", "StartStop");
+        if (Input.GetKeyDown(KeyCode.C)) Click("UI/DashBoard/Change Camera Button");
+        if (Input.GetKeyDown(KeyCode.R)) Click("UI/Controls/Gear");
+        if (Input.GetKeyDown(KeyCode.PageUp)) Click("UI/Controls/ManualGear/Up");
+        if (Input.GetKeyDown(KeyCode.PageDown)) Click("UI/Controls/ManualGear/Down");
+        if (Input.GetKeyDown(KeyCode.K)) Click("UI/Controls/CC/CC");
+        if (Input.GetKeyDown(KeyCode.Return)) Click("UI/StartEngine/Button");
+        if (Input.GetKeyDown(KeyCode.Escape)) Click("UI/Pause");
+    }
+
+    private Drivo_MobileButtons? Mobile => mobile != null ? mobile : mobile = GameObject.Find("UI/Controls")?.GetComponent<Drivo_MobileButtons>();
+
+    private DashboardButtons? Dash => dash != null ? dash : dash = GameObject.Find("UI/DashBoard")?.GetComponent<DashboardButtons>();
+
+    private static int FingerId(int binding) => EventSystem.VirtualPointerBase + binding;
+
+    private void PressHold(int binding)
+    {
+        held[binding] = true;
+        var what = (Hold)(binding / 2);
+        Drivo_MobileButtons? m = Mobile;
+        if (m == null) return;
+        if ((what == Hold.Left || what == Hold.Right) && VehicleControllerSettings.useSteeringWheelForSteering) return;
+        HoldButton? target = what switch
+        {
+            Hold.Gas => m.gasButton,
+            Hold.Brake => m.brakeButton,
+            Hold.Retarder => m.airButton,
+            Hold.Left => m.leftButton,
+            Hold.Right => m.rightButton,
+            Hold.Horn => m.hornButton,
+            _ => null,
+        };
+        if (target != null && target.isActiveAndEnabled) EventSystem.current.PressVirtual(target.gameObject, FingerId(binding));
+    }
+
+    private void ReleaseHold(int binding)
+    {
+        held[binding] = false;
+        EventSystem.current.ReleaseVirtual(FingerId(binding));
+    }
+
+    /// <summary>In the wheel scheme a virtual finger grabs the rim and drags it round while a steering key is down.</summary>
+    private void TurnWheel()
+    {
+        bool left = held[(int)Hold.Left * 2] || held[(int)Hold.Left * 2 + 1];
+        bool right = held[(int)Hold.Right * 2] || held[(int)Hold.Right * 2 + 1];
+        bool wanted = VehicleControllerSettings.useSteeringWheelForSteering && (left ^ right);
+        if (!wanted)
+        {
+            if (wheelHeld && wheel != null) wheel.ReleaseEvent(FingerAt(wheel, fingerAngle));
+            wheelHeld = false;
+            return;
+        }
+        if (!wheelHeld)
+        {
+            wheel = Mobile?.steeringWheel;
+            if (wheel == null || !wheel.isActiveAndEnabled) return;
+            // Grab the rim where the wheel's own turn has put its top, so the drag continues from there.
+            fingerAngle = wheel.wheelAngle;
+            wheel.PressEvent(FingerAt(wheel, fingerAngle));
+            wheelHeld = true;
+        }
+        if (wheel == null) return;
+        float step = wheelTurnSpeed * Time.deltaTime * (right ? 1f : -1f);
+        // Small steps keep each drag well inside one half of the rim, as a finger's would be.
+        for (int i = 0; i < 4; i++)
+        {
+            fingerAngle = Mathf.Clamp(fingerAngle + step * 0.25f, -wheel.maximumSteeringAngle, wheel.maximumSteeringAngle);
+            wheel.DragEvent(FingerAt(wheel, fingerAngle));
+        }
+    }
+
+    /// <summary>A pointer on the wheel's rim at an angle from the top (clockwise), in the pointer's own screen units.</summary>
+    private PointerEventData FingerAt(SteeringWheel w, float degrees)
+    {
+        float r = 120f;
+        float a = degrees * Mathf.Deg2Rad;
+        Vector2 p = w.centerPoint + new Vector2(MathF.Sin(a) * r, MathF.Cos(a) * r);
+        finger.position = w.screenSize != 0f ? p / w.screenSize : p;
+        return finger;
+    }
+
+    private static void Click(string path)
+    {
+        GameObject? go = GameObject.Find(path);
+        if (go != null) Click(go);
+    }
+
+    private static void Click(GameObject go)
+    {
+        int id = EventSystem.VirtualPointerBase + 50;
+        EventSystem.current.PressVirtual(go, id);
+        EventSystem.current.ReleaseVirtual(id);
+    }
+
+    /// <summary>The indicator icons of the shown scheme (the dashboard keeps them).</summary>
+    private void ClickIndicator(bool left)
+    {
+        Image? icon = left ? Dash?.leftIndicatorButton : Dash?.rightIndicatorButton;
+        if (icon != null && icon.gameObject.activeInHierarchy) Click(icon.gameObject);
+    }
+
+    /// <summary>Extra buttons are often folded away; the key then runs the same action the button would.</summary>
+    private void ClickExtra(string child, string action)
+    {
+        GameObject? go = GameObject.Find("UI/OtherButtons/" + child);
+        if (go != null) Click(go);
+        else Dash?.OnClick(action);
+    }
+
+    public override void OnDisable()
+    {
+        for (int i = 0; i < held.Length; i++)
+        {
+            if (held[i]) ReleaseHold(i);
+        }
+        if (wheelHeld && wheel != null) wheel.ReleaseEvent(FingerAt(wheel, fingerAngle));
+        wheelHeld = false;
+    }
+}

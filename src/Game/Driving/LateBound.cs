@@ -1,0 +1,107 @@
+using System.Reflection;
+
+namespace FifthWheel.Game.Driving;
+
+/// <summary>
+/// Calls into game systems that a build may not contain yet (the route, the camera rig, the weather, the adverts,
+/// the rescue menu), by name, and skips the call when the receiver is missing. Only clicks and other rare moments
+/// come through here, never a frame path.
+/// </summary>
+internal static class LateBound
+{
+    private static readonly Dictionary<string, Type?> Types = new();
+
+    /// <summary>The first component on the object whose type has that simple name.</summary>
+    public static Component? Find(GameObject? go, string typeName)
+    {
+        if (go == null) return null;
+        Component[] all = go.GetComponents<Component>();
+        for (int i = 0; i < all.Length; i++)
+        {
+            if (all[i].GetType().Name == typeName) return all[i];
+        }
+        return null;
+    }
+
+    /// <summary>Calls an instance method with matching argument count; false when there is none.</summary>
+    public static bool Call(object? target, string method, params object?[] args)
+    {
+        if (target == null) return false;
+        MethodInfo? m = Method(target.GetType(), method, args.Length, BindingFlags.Instance);
+        if (m == null) return false;
+        m.Invoke(target, args);
+        return true;
+    }
+
+    public static object? Get(object? target, string member)
+    {
+        if (target == null) return null;
+        const BindingFlags f = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        Type t = target.GetType();
+        FieldInfo? field = t.GetField(member, f);
+        if (field != null) return field.GetValue(target);
+        PropertyInfo? prop = t.GetProperty(member, f);
+        return prop?.GetValue(target);
+    }
+
+    public static void Set(object? target, string member, object value)
+    {
+        if (target == null) return;
+        const BindingFlags f = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        Type t = target.GetType();
+        FieldInfo? field = t.GetField(member, f);
+        if (field != null)
+        {
+            field.SetValue(target, Convert.ChangeType(value, field.FieldType, System.Globalization.CultureInfo.InvariantCulture));
+            return;
+        }
+        PropertyInfo? prop = t.GetProperty(member, f);
+        if (prop != null && prop.CanWrite) prop.SetValue(target, Convert.ChangeType(value, prop.PropertyType, System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>A native advert each time a finger lands on the steering wheel, when the advert service exists.</summary>
+    public static void ShowNativeAd() => CallStatic("AdService", "ShowNativeAd");
+
+    public static bool CallStatic(string typeName, string method, params object?[] args)
+    {
+        Type? t = TypeNamed(typeName);
+        if (t == null) return false;
+        MethodInfo? m = Method(t, method, args.Length, BindingFlags.Static);
+        if (m == null) return false;
+        m.Invoke(null, args);
+        return true;
+    }
+
+    private static MethodInfo? Method(Type t, string name, int argc, BindingFlags kind)
+    {
+        MethodInfo[] ms = t.GetMethods(kind | BindingFlags.Public | BindingFlags.NonPublic);
+        for (int i = 0; i < ms.Length; i++)
+        {
+            if (ms[i].Name == name && ms[i].GetParameters().Length == argc) return ms[i];
+        }
+        return null;
+    }
+
+    private static Type? TypeNamed(string name)
+    {
+        lock (Types)
+        {
+            if (Types.TryGetValue(name, out Type? known)) return known;
+            Type? found = null;
+            foreach (Assembly a in AppDomain.CurrentDomain.GetAssemblies())
+            {
+                if (!(a.GetName().Name ?? "").StartsWith("FifthWheel", StringComparison.Ordinal)) continue;
+                Type[] ts;
+                try { ts = a.GetTypes(); }
+                catch (ReflectionTypeLoadException e) { ts = Array.FindAll(e.Types, static x => x != null)!; }
+                for (int i = 0; i < ts.Length && found == null; i++)
+                {
+                    if (ts[i].Name == name) found = ts[i];
+                }
+                if (found != null) break;
+            }
+            Types[name] = found;
+            return found;
+        }
+    }
+}
