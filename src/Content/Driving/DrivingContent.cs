@@ -2,6 +2,7 @@ using FifthWheel.Content.World;
 using FifthWheel.Engine.Rendering;
 using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
+using FifthWheel.Game.Driving;
 using FifthWheel.Game.Jobs;
 
 namespace FifthWheel.Content.Driving;
@@ -51,7 +52,9 @@ public static class DrivingContent
             cam.nearClipPlane = 0.3f;
             cam.farClipPlane = 1000f;
         }
-        return go.GetComponent<Init>() ?? go.AddComponent<Init>();
+        Init init = go.GetComponent<Init>() ?? go.AddComponent<Init>();
+        VehicleCameraController.BuildRig(go);
+        return init;
     }
 
     /// <summary>The fade-in overlay on top of everything and the notice shown after the first intro.</summary>

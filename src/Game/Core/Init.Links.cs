@@ -1,3 +1,5 @@
+using FifthWheel.Game.Driving;
+
 namespace FifthWheel.Game.Core;
 
 // Where the controller reaches components that live on other objects: the chase-camera rig on this camera, the
@@ -5,42 +7,31 @@ namespace FifthWheel.Game.Core;
 // does what it can with what the scene holds and skips what is not there.
 public sealed partial class Init
 {
-    private const string CameraRigType = "VehicleCameraController";
-
     /// <summary>The chase-camera rig on this object, if the scene put one there.</summary>
-    private Behaviour? FindCameraRig()
-    {
-        Behaviour[] own = GetComponents<Behaviour>();
-        for (int i = 0; i < own.Length; i++)
-        {
-            if (own[i].GetType().Name == CameraRigType) return own[i];
-        }
-        return null;
-    }
+    private VehicleCameraController? FindCameraRig() => GetComponent<VehicleCameraController>();
 
     private void EnableCameraRig()
     {
         if (vcc != null) vcc.enabled = true;
     }
 
-    /// <summary>The rig's touch speeds follow the render resolution (its orbit's base speeds times <paramref name="res"/>).</summary>
+    /// <summary>The rig's touch speeds follow the render resolution.</summary>
     private void ScaleOrbitSpeeds(float res)
     {
-        // The orbit's speeds are set here once the rig is part of the scene.
-        _ = res;
+        if (vcc == null) return;
+        CameraMouseOrbit orbit = vcc.mouseOrbit;
+        orbit._horizontalSpeed = orbit.horizontalSpeed * res;
+        orbit._verticalSpeed = orbit.verticalSpeed * res;
     }
 
     /// <summary>Tells the chase camera a trailer hangs behind the truck, so it keeps farther back.</summary>
-    private void TellCameraRigTrailerAttached()
-    {
-        // The rig's orbit is told here once the rig is part of the scene.
-    }
+    private void TellCameraRigTrailerAttached() => vcc?.mouseOrbit.SetTrailer();
 
     /// <summary>The rig's view: 0 in-cab, 1 chase, 2 look-at; -1 without a rig.</summary>
-    private int CameraRigMode() => -1;
+    private int CameraRigMode() => vcc != null ? vcc.mode : -1;
 
-    /// <summary>How far behind the truck the chase camera keeps with a trailer (its distance plus the trailer's share).</summary>
-    private float CameraRigTrailerDistance() => 10f;
+    /// <summary>How far behind the truck the chase camera keeps with a trailer.</summary>
+    private float CameraRigTrailerDistance() => vcc != null ? vcc.mouseOrbit.distance + vcc.mouseOrbit._distance : 10f;
 
     /// <summary>The touch controls' steering sensitivity.</summary>
     private static void SetControlsSensitivity(GameObject controls, float sensitivity)

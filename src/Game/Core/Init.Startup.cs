@@ -1,6 +1,7 @@
 using FifthWheel.Engine.Audio;
 using FifthWheel.Engine.Rendering;
 using FifthWheel.Engine.UI;
+using FifthWheel.Game.Driving;
 using FifthWheel.Packages.Sky;
 using FifthWheel.Packages.Storage;
 using FifthWheel.Packages.Vehicles;
@@ -18,7 +19,7 @@ public sealed partial class Init
     public SkySystem? sky;
 
     /// <summary>The chase-camera rig on this object, disabled until the intro hands over.</summary>
-    public Behaviour? vcc;
+    public VehicleCameraController? vcc;
 
     /// <summary>The player's truck.</summary>
     public GameObject? truck;

@@ -114,22 +114,24 @@ public sealed class StartupTests
     }
 
     [Fact]
-    public void Without_the_intro_the_rig_is_left_to_the_scene_and_the_engine_starts_at_once()
+    public void Without_the_intro_the_chase_camera_takes_over_and_the_engine_starts_at_once()
     {
         using var d = new DrivingHost
         {
             Seed = DrivingHost.Returning,
             Configure = init => { init.setMobileButtons = true; init.startAnimate = false; },
         }.Load();
-        Vector3 cameraAt = d.Camera.transform.position;
+        Assert.False(d.Init.vcc!.enabled);
         Assert.False(d.Vehicle.engineRunning);
 
+        d.Host.Step();
+        Assert.True(d.Init.vcc.enabled);
+        Assert.Null(GameObject.Find("UI/StartEngine"));
         d.Host.Run(1.2f);
         Assert.True(d.Vehicle.engineRunning);
         Assert.False(d.Init.startAnimate);
+        Assert.False(d.Init.isCamActivated);
         Assert.Equal(1, VehicleControllerSettings.controllerType);
-        Assert.Null(GameObject.Find("UI/StartEngine"));
-        Assert.Equal(cameraAt, d.Camera.transform.position);
     }
 
     [Fact]
