@@ -16,5 +16,6 @@ public static class ContentRegistry
         VehicleTemplates.Register();
         SceneManager.Register(WelcomeScene, static () => new GameObject("Welcome"));
         SceneManager.Register(MainScene, World.MainScene.Build);
+        SceneManager.Register("Gallery", Gallery.GalleryScene.Build);
     }
 }

@@ -26,6 +26,13 @@ internal sealed class DesktopApp : IDisposable
     private bool screenshotThisFrame;
     private bool hadFocus, paused;
     private bool windowOpen;
+    private double screenshotVariance = -1;
+
+    /// <summary>
+    /// The least variance of the pixels' brightness (0..255 squared) a drawn frame has. A window that drew nothing
+    /// is one flat colour (variance 0); the gallery's frame is in the thousands.
+    /// </summary>
+    public const double BlankVarianceFloor = 40.0;
 
     public DesktopApp(DesktopOptions options)
     {
@@ -87,6 +94,18 @@ internal sealed class DesktopApp : IDisposable
         host.Quit();
         if (o.Measure || o.Report) Report(times, measuredFrames, allocated);
         foreach (string e in host.Errors) Console.Error.WriteLine(e);
+        if (o.RequireNonBlank)
+        {
+            string v = screenshotVariance.ToString("F1", System.Globalization.CultureInfo.InvariantCulture);
+            if (screenshotVariance < BlankVarianceFloor)
+            {
+                Console.Error.WriteLine(screenshotVariance < 0
+                    ? "No screenshot was taken, so it cannot be checked for a drawn frame."
+                    : $"The screenshot is blank: pixel variance {v}, below the floor of {BlankVarianceFloor:F0}.");
+                return 4;
+            }
+            Console.WriteLine($"screenshot pixel variance {v} (floor {BlankVarianceFloor:F0})");
+        }
         return 0;
     }
 
@@ -158,19 +177,42 @@ internal sealed class DesktopApp : IDisposable
             scene.RenderScreen(world, ww, wh);
         }
         ui!.Paint(divisor);
-        if (screenshotThisFrame) SaveScreenshot(o.Screenshot!);
+        if (screenshotThisFrame) screenshotVariance = SaveScreenshot(o.Screenshot!);
         Raylib.EndDrawing();
     }
 
-    private static void SaveScreenshot(string file)
+    /// <summary>Saves the frame drawn so far and returns the variance of its pixels' brightness (-1 when it could not be read).</summary>
+    private static unsafe double SaveScreenshot(string file)
     {
         Rlgl.DrawRenderBatchActive();
         Image img = Raylib.LoadImageFromScreen();
+        double variance = -1;
+        if (img.Data != null && img.Format == PixelFormat.UncompressedR8G8B8A8)
+        {
+            variance = LumaVariance(new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4));
+        }
         string full = Path.GetFullPath(file);
         string? dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        if (!Raylib.ExportImage(img, full)) Console.Error.WriteLine($"Could not write the screenshot to {full}.");
+        if (!Raylib.ExportImage(img, full)) { Console.Error.WriteLine($"Could not write the screenshot to {full}."); variance = -1; }
         Raylib.UnloadImage(img);
+        return variance;
+    }
+
+    /// <summary>The variance of Rec. 601 brightness over RGBA pixels.</summary>
+    internal static double LumaVariance(ReadOnlySpan<byte> rgba)
+    {
+        int n = rgba.Length / 4;
+        if (n == 0) return 0;
+        double sum = 0, sum2 = 0;
+        for (int i = 0; i < n; i++)
+        {
+            double y = 0.299 * rgba[i * 4] + 0.587 * rgba[i * 4 + 1] + 0.114 * rgba[i * 4 + 2];
+            sum += y;
+            sum2 += y * y;
+        }
+        double mean = sum / n;
+        return Math.Max(0, sum2 / n - mean * mean);
     }
 
     public void Dispose()

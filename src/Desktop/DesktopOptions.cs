@@ -7,9 +7,10 @@ internal sealed class DesktopOptions
 {
     public const string Usage = """
 Usage: FifthWheel.Desktop [options]
-  --scene NAME            scene to start in (default "Welcome"; "RenderDemo" shows the renderer's test arrangement)
+  --scene NAME            scene to start in (default "Welcome"; "Gallery" shows every shader and widget)
   --frames N              quit after N frames
-  --screenshot FILE.png   save the last frame
+  --screenshot FILE.png   save the last frame (of a --frames run)
+  --require-nonblank      with --screenshot: exit 4 when the saved frame is blank (pixel variance below a floor)
   --size WxH              window size (default 1280x720)
   --fullscreen            start full screen (F11 toggles)
   --profile-dir DIR       where the player's profile lives
@@ -22,6 +23,7 @@ Usage: FifthWheel.Desktop [options]
   --view-template PATH    an empty lit scene with that template (e.g. Truck/Renault)
   --time HH:MM            time of day for the sky, when the scene has one
   --bench                 no window: run 600 frames of idle behaviours (or --scene) and print the cost per frame
+  --bench-cubes           5,000 cubes drawn by our renderer, then by a bare raylib loop; prints both frame times and the ratio
   --help                  this text
 """;
 
@@ -34,7 +36,7 @@ Usage: FifthWheel.Desktop [options]
     public string? ProfileDir;
     public int? Seed;
     public int? Quality;
-    public bool Report, Measure, FreeCamera, Bench, Help;
+    public bool Report, Measure, FreeCamera, Bench, BenchCubes, RequireNonBlank, Help;
     public FifthWheel.Engine.Maths.Vector3? Camera, Look;
     public string? ViewTemplate;
     public TimeSpan? TimeOfDay;
@@ -60,6 +62,8 @@ Usage: FifthWheel.Desktop [options]
                 case "--measure": o.Measure = true; break;
                 case "--free-camera": o.FreeCamera = true; break;
                 case "--bench": o.Bench = true; break;
+                case "--bench-cubes": o.BenchCubes = true; break;
+                case "--require-nonblank": o.RequireNonBlank = true; break;
                 case "--scene":
                     o.Scene = Next() ?? "";
                     o.SceneGiven = true;
@@ -107,6 +111,11 @@ Usage: FifthWheel.Desktop [options]
                     error = $"Unknown option '{a}'. Run with --help for the list.";
                     return null;
             }
+        }
+        if (o.RequireNonBlank && (o.Screenshot == null || o.Frames < 1))
+        {
+            error = "--require-nonblank checks the saved frame: give --frames N and --screenshot FILE.png with it.";
+            return null;
         }
         return o;
     }

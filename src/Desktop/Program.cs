@@ -27,6 +27,7 @@ public static class Program
             Console.Error.WriteLine("FifthWheel needs a display: no X server answered. Run it in a desktop session, or under a virtual screen: xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet FifthWheel.Desktop.dll");
             return 3;
         }
+        if (o.BenchCubes) return CubeBench.Run(o);
         using var app = new DesktopApp(o);
         return app.Run();
     }

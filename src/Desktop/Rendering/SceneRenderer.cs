@@ -64,7 +64,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         standard = new GpuProgram("standard", "SPECULAR", "DETAIL", "EMISSION", "POINT_LIGHTS", "SHADOWS");
         diffuse = new GpuProgram("diffuse", "DETAIL", "EMISSION", "POINT_LIGHTS", "SHADOWS");
-        mobile = new GpuProgram("mobile", "VERTEX_LIT");
+        mobile = new GpuProgram("mobile", "VERTEX_LIT", "SHADOWS");
         unlit = new GpuProgram("unlit", "UNLIT");
         transparent = new GpuProgram("transparent", "VERTEX_LIT");
         additive = new GpuProgram("additive", "UNLIT", "ADDITIVE");
@@ -151,7 +151,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float aspect = (float)vw / vh;
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(vx, vy, vw, vh);
-        Clear(cam, env, rot, aspect, vx, vy, vw, vh, targetH, first);
+        Clear(cam, env, rot, aspect, vx, vy, vw, vh, targetW, targetH, first);
 
         Vector3 eye = Rh(pos);
         Vector3 fwd = Rh(rot * EVec3.forward), up = Rh(rot * EVec3.up);
@@ -184,18 +184,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Viewport(0, 0, targetW, targetH);
     }
 
-    private void Clear(Camera cam, in RenderEnvironment env, EQuat rot, float aspect, int vx, int vy, int vw, int vh, int targetH, bool first)
+    private void Clear(Camera cam, in RenderEnvironment env, EQuat rot, float aspect, int vx, int vy, int vw, int vh, int targetW, int targetH, bool first)
     {
+        // A camera that covers only part of the target (a map in a corner) clears only its own rectangle.
+        bool partial = !first && (vx > 0 || vy > 0 || vw < targetW || vh < targetH);
         switch (cam.clearFlags)
         {
             case CameraClearFlags.Nothing:
                 return;
             case CameraClearFlags.Depth:
+                if (partial) Scissor(vx, vy, vw, vh);
                 ClearDepth();
+                if (partial) Rlgl.DisableScissorTest();
                 return;
             case CameraClearFlags.SolidColor:
                 Rlgl.ClearColor(B(cam.backgroundColor.r), B(cam.backgroundColor.g), B(cam.backgroundColor.b), 255);
-                ClearArea(vx, vy, vw, vh, targetH, first);
+                ClearArea(vx, vy, vw, vh, partial);
                 return;
         }
         // Sky: a gradient from the zenith colour down to the horizon (the fog colour when fog is on), placed by the camera's pitch.
@@ -203,24 +207,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (zenith.a <= 0f) zenith = new EColor(0.30f, 0.50f, 0.82f);
         EColor horizon = env.Fog ? env.FogColor : new EColor(0.72f, 0.82f, 0.92f);
         Rlgl.ClearColor(B(horizon.r), B(horizon.g), B(horizon.b), 255);
-        ClearArea(vx, vy, vw, vh, targetH, first);
-        float pitch = MathF.Asin(Math.Clamp((rot * EVec3.forward).y, -1f, 1f));
+        ClearArea(vx, vy, vw, vh, partial);
+        float pitch = cam.orthographic ? 0f : MathF.Asin(Math.Clamp((rot * EVec3.forward).y, -1f, 1f));
         float half = cam.fieldOfView * 0.5f * MathF.PI / 180f;
         float horizonY = vh * 0.5f + MathF.Tan(pitch) / MathF.Tan(half) * vh * 0.5f;
         if (horizonY > 0f)
         {
-            // 2D drawing inside the viewport: raylib's screen projection covers the whole target, so draw in target pixels.
+            // raylib's 2D projection covers the whole target, so draw in target pixels with the whole target as viewport.
+            Rlgl.Viewport(0, 0, targetW, targetH);
             int top = targetH - (vy + vh);
             int hgt = (int)MathF.Min(horizonY, vh);
             Raylib.DrawRectangleGradientV(vx, top, vw, hgt, ToColor(zenith), ToColor(EColor.Lerp(zenith, horizon, MathF.Min(1f, hgt / MathF.Max(1f, horizonY)))));
             Rlgl.DrawRenderBatchActive();
+            Rlgl.Viewport(vx, vy, vw, vh);
         }
     }
 
-    private static void ClearArea(int vx, int vy, int vw, int vh, int targetH, bool first)
+    private static void ClearArea(int vx, int vy, int vw, int vh, bool partial)
     {
-        // raylib clears the whole target; for a camera that covers only part of it, paint its rectangle instead.
+        // glClear honours the scissor box, so a partial camera leaves the rest of the target as it was.
+        if (partial) Scissor(vx, vy, vw, vh);
         Rlgl.ClearScreenBuffers();
+        if (partial) Rlgl.DisableScissorTest();
+    }
+
+    private static void Scissor(int vx, int vy, int vw, int vh)
+    {
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(vx, vy, vw, vh);
     }
 
     private void Collect(RenderWorld world, Camera cam, EVec3 pos, EQuat rot, float aspect, float near, float far, int quality, Shader? replacement, string? tag)
@@ -364,7 +378,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         albedo.Texture = TextureCache.Get(m.mainTexture);
         albedo.Color = ToColor(m.color);
         FifthWheel.Engine.Maths.Vector2 sc = m.mainTextureScale, of = m.mainTextureOffset;
-        p.Set(p.LocTexST, new Vector4(sc.x, sc.y, of.x, of.y));
+        // Meshes are uploaded with v flipped (v' = 1 - v) for top-down images; fold the material's tiling into that
+        // flip so the offset moves the right way, and undo it for render targets, which are already bottom-up.
+        p.Set(p.LocTexST, m.mainTexture is FifthWheel.Engine.Rendering.RenderTexture
+            ? new Vector4(sc.x, -sc.y, of.x, sc.y + of.y)
+            : new Vector4(sc.x, sc.y, of.x, 1f - sc.y - of.y));
         if (p.Detail)
         {
             Texture? detail = m.GetTexture("_DetailAlbedoMap");

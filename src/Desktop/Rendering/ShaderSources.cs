@@ -2,7 +2,7 @@ namespace FifthWheel.Desktop.Rendering;
 
 /// <summary>
 /// The GLSL 330 programs. One source, compiled into variants by defines, so the cheap programs really skip work:
-/// MOBILE lights per vertex with the sun only, DIFFUSE lights per pixel without highlights, STANDARD adds
+/// MOBILE lights per vertex with the sun only (the shadow map is its one per-pixel cost), DIFFUSE lights per pixel without highlights, STANDARD adds
 /// highlights, detail albedo, emission, point lights and the shadow map.
 /// </summary>
 internal static class ShaderSources
@@ -28,6 +28,7 @@ uniform vec3 sunColor;
 uniform vec3 ambSky;
 uniform vec3 ambGround;
 out vec3 vertLight;
+out vec3 vertSun;
 #endif
 void main() {
     fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -36,7 +37,8 @@ void main() {
     fragColor = vertexColor;
 #ifdef VERTEX_LIT
     float up = fragNormal.y * 0.5 + 0.5;
-    vertLight = mix(ambGround, ambSky, up) + sunColor * max(dot(fragNormal, -sunDir), 0.0);
+    vertLight = mix(ambGround, ambSky, up);
+    vertSun = sunColor * max(dot(fragNormal, -sunDir), 0.0);
 #endif
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }
@@ -49,6 +51,7 @@ in vec3 fragNormal;
 in vec4 fragColor;
 #ifdef VERTEX_LIT
 in vec3 vertLight;
+in vec3 vertSun;
 #endif
 uniform sampler2D texture0;
 uniform sampler2D texture1;
@@ -107,7 +110,11 @@ void main() {
 #elif defined(MAP)
     color = albedo.rgb * (0.8 + 0.2 * max(dot(n, vec3(0.0, 1.0, 0.0)), 0.0));
 #elif defined(VERTEX_LIT)
-    color = albedo.rgb * vertLight;
+    float shadow = 1.0;
+#ifdef SHADOWS
+    shadow = sunShadow(n);
+#endif
+    color = albedo.rgb * (vertLight + vertSun * shadow);
 #else
     float up = n.y * 0.5 + 0.5;
     vec3 ambient = mix(ambGround, ambSky, up) * mix(1.0, 0.6, occlusion);
