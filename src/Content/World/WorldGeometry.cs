@@ -165,70 +165,91 @@ public sealed class WorldGeometry
         float yaw = MapLayout.Yaw(b - a);
         float length = Vector3.Distance(a, b);
         Mountain(s.Scenery, mid, yaw, length);
-        for (int i = i0; i <= i1; i += 5) grid.Block(p[i], 170f);
-        grid.Block(mid, 200f);
+        for (int i = i0; i <= i1; i += 5) grid.Block(p[i], RidgeHalfWidth + 10f);
+        grid.Block(mid, RidgeHalfWidth + 20f);
 
         float zoneLength = length + 6f;
         Tunnels.Add(new TunnelInfo("Tunnel" + r.Name[4..], r.Name, mid, new Vector3(2f * hw, 8f, zoneLength), yaw, s.Name));
     }
 
-    private static readonly Vector2[] RidgeProfile =
-    {
-        new(-190f, 0f), new(-140f, 22f), new(-95f, 52f), new(-55f, 74f), new(-25f, 86f), new(10f, 92f),
-        new(45f, 80f), new(85f, 58f), new(130f, 30f), new(185f, 0f),
-    };
+    private const float RidgeHalfWidth = 200f;
+    private const float RidgeHeight = 95f;
+    private const float PortalHeight = 14f;
 
+    /// <summary>
+    /// The mountain a tunnel runs through: a ridge across the road, rising from a low headwall at each portal to its
+    /// crest over the middle of the tube, falling away to the plain on either side; snow on the crest.
+    /// </summary>
     private static void Mountain(MeshBuilder m, Vector3 mid, float yaw, float length)
     {
         Quaternion q = Quaternion.Euler(0f, yaw, 0f);
-        Vector3 P(float x, float y, float z) => mid + q * new Vector3(x, y, z);
         float hl = length * 0.5f;
-        Vector3 fwd = q * Vector3.forward, right = q * Vector3.right;
-        float open = TunnelHalfWidth, top = TunnelHeight;
-        // Slopes along the ridge.
-        for (int i = 0; i < RidgeProfile.Length - 1; i++)
+        const int nx = 24, nz = 12;
+        int first = m.VertexCount;
+        for (int iz = 0; iz <= nz; iz++)
         {
-            Vector2 u = RidgeProfile[i], v = RidgeProfile[i + 1];
-            Vector3 n = (right * -(v.y - u.y) + Vector3.up * (v.x - u.x)).normalized;
-            Color cu = Color.Lerp(Palette.Rock, Palette.Snow, Mathf.Clamp01((u.y - 55f) / 30f));
-            Color cv = Color.Lerp(Palette.Rock, Palette.Snow, Mathf.Clamp01((v.y - 55f) / 30f));
-            int a0 = m.AddVertex(P(u.x, u.y, -hl), n, cu), a1 = m.AddVertex(P(u.x, u.y, hl), n, cu);
-            int b0 = m.AddVertex(P(v.x, v.y, -hl), n, cv), b1 = m.AddVertex(P(v.x, v.y, hl), n, cv);
-            m.Triangle(a0, a1, b1, n);
-            m.Triangle(a0, b1, b0, n);
+            for (int ix = 0; ix <= nx; ix++)
+            {
+                float x = -RidgeHalfWidth + 2f * RidgeHalfWidth * ix / nx, z = -hl + length * iz / nz;
+                float h = RidgeAt(x, z, hl);
+                Vector3 n = new Vector3(RidgeAt(x - 2f, z, hl) - RidgeAt(x + 2f, z, hl), 4f, RidgeAt(x, z - 2f, hl) - RidgeAt(x, z + 2f, hl)).normalized;
+                Color c = h > 62f ? Color.Lerp(Palette.Rock, Palette.Snow, Mathf.Clamp01((h - 62f) / 18f))
+                    : Color.Lerp(Palette.HillFoot, Palette.Rock, Mathf.Clamp01(h / 40f));
+                m.AddVertex(mid + q * new Vector3(x, h, z), q * n, c);
+            }
         }
-        // Portal faces: columns from the ground (or the portal's top over the opening) up to the ridge line.
+        for (int iz = 0; iz < nz; iz++)
+        {
+            for (int ix = 0; ix < nx; ix++)
+            {
+                int a = first + iz * (nx + 1) + ix, b = a + 1, c = a + nx + 1, d = c + 1;
+                m.Triangle(a, c, d, Vector3.up);
+                m.Triangle(a, d, b, Vector3.up);
+            }
+        }
+        // The faces at the portals: rock down to the ground beside the opening, a concrete headwall round it.
+        Vector3 fwd = q * Vector3.forward;
+        float open = TunnelHalfWidth, top = TunnelHeight;
+        Vector3 P(float x, float y, float z) => mid + q * new Vector3(x, y, z);
         foreach (float z in new[] { -hl, hl })
         {
             Vector3 n = z < 0f ? -fwd : fwd;
-            var xs = new List<float>();
-            foreach (Vector2 pt in RidgeProfile) xs.Add(pt.x);
-            xs.Add(-open); xs.Add(open);
-            xs.Sort();
-            for (int i = 0; i < xs.Count - 1; i++)
+            for (int ix = 0; ix < nx; ix++)
             {
-                float x0 = xs[i], x1 = xs[i + 1];
-                if (x1 - x0 < 0.01f) continue;
-                float bottom = (x0 + x1) * 0.5f > -open && (x0 + x1) * 0.5f < open ? top : 0f;
-                float t0 = Ridge(x0), t1 = Ridge(x1);
-                m.Quad(P(x0, bottom, z), P(x1, bottom, z), P(x1, t1, z), P(x0, t0, z), n, Palette.Rock * 0.9f);
+                float x0 = -RidgeHalfWidth + 2f * RidgeHalfWidth * ix / nx, x1 = x0 + 2f * RidgeHalfWidth / nx;
+                float t0 = RidgeAt(x0, z, hl), t1 = RidgeAt(x1, z, hl);
+                if (x1 <= -open || x0 >= open)
+                {
+                    m.Quad(P(x0, 0f, z), P(x1, 0f, z), P(x1, t1, z), P(x0, t0, z), n, Palette.Rock * 0.95f);
+                    continue;
+                }
+                // The column holding the opening: split round it.
+                float l = MathF.Max(x0, -open), r = MathF.Min(x1, open);
+                float tl = RidgeAt(l, z, hl), tr = RidgeAt(r, z, hl);
+                if (x0 < -open) m.Quad(P(x0, 0f, z), P(l, 0f, z), P(l, tl, z), P(x0, t0, z), n, Palette.Rock * 0.95f);
+                if (x1 > open) m.Quad(P(r, 0f, z), P(x1, 0f, z), P(x1, t1, z), P(r, tr, z), n, Palette.Rock * 0.95f);
+                m.Quad(P(l, top, z), P(r, top, z), P(r, tr, z), P(l, tl, z), n, Palette.Rock * 0.95f);
             }
-            // A concrete portal frame round the opening.
             float zf = z + (z < 0f ? -0.3f : 0.3f);
-            m.Quad(P(-open - 1.2f, 0f, zf), P(-open, 0f, zf), P(-open, top + 1.2f, zf), P(-open - 1.2f, top + 1.2f, zf), n, Palette.Concrete);
-            m.Quad(P(open, 0f, zf), P(open + 1.2f, 0f, zf), P(open + 1.2f, top + 1.2f, zf), P(open, top + 1.2f, zf), n, Palette.Concrete);
-            m.Quad(P(-open, top, zf), P(open, top, zf), P(open, top + 1.2f, zf), P(-open, top + 1.2f, zf), n, Palette.Concrete);
+            const float frame = 1.4f;
+            m.Quad(P(-open - frame, 0f, zf), P(-open, 0f, zf), P(-open, top + frame, zf), P(-open - frame, top + frame, zf), n, Palette.Concrete);
+            m.Quad(P(open, 0f, zf), P(open + frame, 0f, zf), P(open + frame, top + frame, zf), P(open, top + frame, zf), n, Palette.Concrete);
+            m.Quad(P(-open, top, zf), P(open, top, zf), P(open, top + frame, zf), P(-open, top + frame, zf), n, Palette.Concrete);
         }
     }
 
-    private static float Ridge(float x)
+    /// <summary>Height of the tunnel ridge at a point across (x) and along (z) the road.</summary>
+    private static float RidgeAt(float x, float z, float hl)
     {
-        for (int i = 0; i < RidgeProfile.Length - 1; i++)
-        {
-            Vector2 u = RidgeProfile[i], v = RidgeProfile[i + 1];
-            if (x >= u.x && x <= v.x) return Mathf.Lerp(u.y, v.y, (x - u.x) / (v.x - u.x));
-        }
-        return 0f;
+        float across = 1f - (x / RidgeHalfWidth) * (x / RidgeHalfWidth);
+        if (across <= 0f) return 0f;
+        float along = Mathf.Clamp01((z + hl) / (2f * hl));
+        float rise = MathF.Sin(along * MathF.PI);
+        float crest = RidgeHeight * (0.75f + 0.25f * MathF.Sin(x * 0.031f + 1.3f));
+        // At the portals only a headwall round the opening stands; the slopes beside it start at the ground.
+        float wall = PortalHeight * MathF.Exp(-(x / 24f) * (x / 24f));
+        float h = wall + (crest - wall) * rise;
+        return h * MathF.Pow(across, 0.7f);
     }
 
     /// <summary>A wide plain under and round the tiles and a ring of far mountains closing the view.</summary>

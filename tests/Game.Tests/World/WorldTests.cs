@@ -207,19 +207,22 @@ public sealed class WorldTests : IClassFixture<WorldFixture>
     public void No_building_stands_on_a_road()
     {
         WorldGeometry g = WorldGeometry.Instance;
+        float hw = MapLayout.RoadWidth * 0.5f;
         foreach (SectionGeometry s in g.Sections)
         {
             if (!s.IsCity) continue;
             foreach (SolidBox b in s.Solids)
             {
                 Quaternion inv = Quaternion.Inverse(Quaternion.Euler(0f, b.Yaw, 0f));
+                float reach = b.Size.magnitude + hw;
                 foreach (RoadDefinition r in MapLayout.Roads)
                 {
                     foreach (Vector3 p in g.RoadPoints[r.Name])
                     {
+                        if ((p - b.BaseCentre).sqrMagnitude > reach * reach) continue;
                         Vector3 l = inv * (p - b.BaseCentre);
-                        bool hit = MathF.Abs(l.x) < b.Size.x * 0.5f + MapLayout.RoadWidth * 0.5f && MathF.Abs(l.z) < b.Size.z * 0.5f + MapLayout.RoadWidth * 0.5f;
-                        Assert.False(hit, $"{s.Name}: obstacle at {b.BaseCentre} blocks {r.Name} at {p}");
+                        if (MathF.Abs(l.x) < b.Size.x * 0.5f + hw && MathF.Abs(l.z) < b.Size.z * 0.5f + hw)
+                            Assert.Fail($"{s.Name}: obstacle at {b.BaseCentre} blocks {r.Name} at {p}");
                     }
                 }
             }
