@@ -117,14 +117,14 @@ public sealed class DashboardButtons : Behaviour
             case "OtherButtons": ToggleOtherButtons(); break;
             case "StartEngine":
                 if (carController != null) carController.KillOrStartEngine(false);
-                LateBound.Call(SceneController(), "StartEngine");
+                SceneController()?.StartEngine();
                 break;
             case "StartStop":
                 if (carController == null || (!carController.engineRunning && isWreckOrFuelOut)) break;
                 carController.KillOrStartEngine(false);
                 break;
             case "Quit":
-                LateBound.Call(SceneController(), "SaveGame");
+                SceneController()?.SaveGame();
                 SceneManager.LoadScene("Welcome");
                 break;
             case "Wreck":
@@ -359,7 +359,7 @@ public sealed class DashboardButtons : Behaviour
         // Joint against the truck turned like the trailer, kingpin onto the fifth wheel, body made dynamic.
         tc?.AttachTo(car);
 
-        LateBound.Call(SceneController(), "SetNavigation", false, true);
+        SceneController()?.SetNavigation(false, true);
 
         if (car.lowBeamHeadLightsOn || car.highBeamHeadLightsOn) trailer.transform.Find("Chassis/Lights/Brake")?.gameObject.SetActive(true);
         if (car.direction != 1) trailer.transform.Find("Chassis/Lights/Reverse")?.gameObject.SetActive(true);
@@ -370,8 +370,7 @@ public sealed class DashboardButtons : Behaviour
         SetButtons();
         Mobile?.SetController();
         GetComponent<Drivo_DashboardInputs>()?.SetLabels();
-        object? orbit = LateBound.Get(LateBound.Find(GameObject.FindWithTag("MainCamera"), "VehicleCameraController"), "mouseOrbit");
-        LateBound.Call(orbit, "SetTrailer");
+        GameObject.FindWithTag("MainCamera")?.GetComponent<VehicleCameraController>()?.mouseOrbit.SetTrailer();
 
         Rigidbody? a = car.GetComponent<Rigidbody>();
         Rigidbody? b = trailer.GetComponent<Rigidbody>();
@@ -393,12 +392,12 @@ public sealed class DashboardButtons : Behaviour
 
     private static void NextCamera()
     {
-        Component? vcc = LateBound.Find(GameObject.FindWithTag("MainCamera"), "VehicleCameraController");
-        if (vcc == null || !LateBound.Call(vcc, "NextCameraMode")) return;
-        object? m = LateBound.Get(vcc, "mode");
-        int mode = m != null ? Convert.ToInt32(m, CultureInfo.InvariantCulture) : 1;
+        VehicleCameraController? vcc = GameObject.FindWithTag("MainCamera")?.GetComponent<VehicleCameraController>();
+        if (vcc == null) return;
+        vcc.NextCameraMode();
+        int mode = vcc.mode;
         Prefs.Camera = mode;
-        SetCameraCaption((mode == 0 ? CameraModes : mode).ToString(CultureInfo.InvariantCulture) + "/" + CameraModes.ToString(CultureInfo.InvariantCulture));
+        SetCameraCaption((mode == 0 ? vcc.ModeCount : mode).ToString(CultureInfo.InvariantCulture) + "/" + vcc.ModeCount.ToString(CultureInfo.InvariantCulture));
     }
 
     private void WiperStep()

@@ -265,7 +265,8 @@ public sealed class DashboardTests
         rig.Tap("UI/DashBoard/Change Camera Button");
         Assert.Equal("1/3", caption.text);
 
-        GameObject.FindWithTag("MainCamera")!.AddComponent<VehicleCameraController>();
+        VehicleCameraController.BuildRig(GameObject.FindWithTag("MainCamera")!).enabled = true;
+        rig.Host.Step();
         string[] expected = { "2/3", "3/3", "1/3" };
         int[] modes = { 2, 0, 1 };
         for (int i = 0; i < 3; i++)
