@@ -4,7 +4,7 @@ namespace FifthWheel.Game.Core;
 
 // Where the controller reaches components that live on other objects: the chase-camera rig on this camera, the
 // touch controls and wheel under "UI/Controls", the cargo damage of the trailer, and the job's route. Each call
-// does what it can with what the scene holds and skips what is not there.
+// skips what the scene does not hold.
 public sealed partial class Init
 {
     /// <summary>The chase-camera rig on this object, if the scene put one there.</summary>
@@ -36,17 +36,13 @@ public sealed partial class Init
     /// <summary>The touch controls' steering sensitivity.</summary>
     private static void SetControlsSensitivity(GameObject controls, float sensitivity)
     {
-        // The controls take the value here once they are part of the scene.
-        _ = controls;
-        _ = sensitivity;
+        Drivo_MobileButtons? buttons = controls.GetComponent<Drivo_MobileButtons>();
+        if (buttons != null) buttons.sensitivity = sensitivity;
     }
 
     /// <summary>The on-screen wheel re-reads the resolution.</summary>
     private static void RefreshSteeringWheel(GameObject controls)
-    {
-        // The wheel refreshes here once it is part of the scene.
-        _ = controls;
-    }
+        => controls.transform.Find("SteeeringWheel/Steering Wheel")?.GetComponent<SteeringWheel>()?.SetChanges();
 
     /// <summary>Collisions of the trailer wear its cargo.</summary>
     private static void AddCargoDamage(GameObject trailer)
