@@ -15,7 +15,15 @@ public static class ContentRegistry
         host.MakeCurrent();
         VehicleTemplates.Register();
         SceneManager.Register(WelcomeScene, static () => new GameObject("Welcome"));
-        SceneManager.Register(MainScene, World.MainScene.Build);
+        SceneManager.Register(MainScene, BuildMain);
         SceneManager.Register("Gallery", Gallery.GalleryScene.Build);
+    }
+
+    /// <summary>The driving scene: the world first, then its screen, then the controller that binds them.</summary>
+    private static void BuildMain()
+    {
+        World.MainScene.Build();
+        Ui.MainUi.Build();
+        Driving.DrivingContent.Build();
     }
 }

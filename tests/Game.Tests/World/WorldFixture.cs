@@ -10,7 +10,9 @@ public sealed class WorldFixture : IDisposable
     {
         Host = GameHost.CreateHeadless(new GameOptions { Seed = 3, ProfileDirectory = Path.Combine(Path.GetTempPath(), nameof(WorldFixture)) });
         ContentRegistry.Register(Host);
-        Host.LoadScene(ContentRegistry.MainScene);
+        // The world alone: the scene controller of the full driving scene moves some of these objects at start.
+        SceneManager.Register("WorldOnly", Content.World.MainScene.Build);
+        Host.LoadScene("WorldOnly");
     }
 
     public GameHost Host { get; }
