@@ -18,16 +18,18 @@ namespace FifthWheel.Desktop;
 /// </summary>
 internal static class CubeBench
 {
-    private const int Columns = 100, Rows = 50, Warmup = 30, Frames = 300;
+    private const int Columns = 100, Rows = 50, Warmup = 30, Rounds = 7, FramesPerRound = 60;
 
     public static int Run(DesktopOptions o)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(o.Width, o.Height, "FifthWheel cube bench");
         Raylib.SetTargetFPS(0);
-        double ours, bare;
-        int draws;
         var host = GameHost.CreateWindowed(Program.HostOptions(o, true));
+        var ours = new double[Rounds];
+        var bare = new double[Rounds];
+        long allocated = 0;
+        int draws;
         using (var scene = new SceneRenderer())
         {
             host.MakeCurrent();
@@ -36,48 +38,59 @@ internal static class CubeBench
             SceneManager.Register("(cubes)", BuildScene);
             host.LoadScene("(cubes)");
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            string? shot = null;
             Action render = () =>
             {
                 RenderWorld world = EngineRuntime.Current.Module<RenderWorld>();
                 Raylib.BeginDrawing();
                 scene.RenderOffscreen(world);
                 scene.RenderScreen(world, w, h);
+                if (shot != null) DesktopApp.SaveScreenshot(shot);
                 Raylib.EndDrawing();
             };
-            long allocBefore = 0;
-            ours = Measure(i =>
+            using var plain = new BareScene(Camera.main!);
+            for (int i = 0; i < Warmup; i++) { host.Frame(1f / 60f, render); plain.Frame(); }
+            // Rounds alternate between the two so that a busy machine slows both alike; the medians are compared.
+            for (int r = 0; r < Rounds; r++)
             {
-                if (i == Warmup) allocBefore = GC.GetAllocatedBytesForCurrentThread();
-                host.Frame(1f / 60f, render);
-            });
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                ours[r] = Measure(() => host.Frame(1f / 60f, render));
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                bare[r] = Measure(plain.Frame);
+            }
             draws = scene.DrawCalls;
-            Console.WriteLine($"ours: {Program.Ms(ours)} ms per frame, {draws} draw calls, {allocated / Frames} managed bytes allocated per frame");
-            bare = BareLoop(Camera.main!, w, h);
+            if (o.Screenshot != null)
+            {
+                shot = o.Screenshot;
+                host.Frame(1f / 60f, render);
+                plain.Frame(o.Screenshot.Replace(".png", "-bare.png", StringComparison.OrdinalIgnoreCase));
+            }
             host.Dispose();
             foreach (GpuMesh g in GpuMesh.Live) g.Dispose();
             GpuMesh.Live.Clear();
         }
         TextureCache.DisposeAll();
-        Console.WriteLine($"bare raylib: {Program.Ms(bare)} ms per frame");
-        Console.WriteLine($"ratio ours / bare: {(ours / bare).ToString("F3", System.Globalization.CultureInfo.InvariantCulture)} ({Columns * Rows} cubes, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()})");
+        Array.Sort(ours);
+        Array.Sort(bare);
+        double mo = ours[Rounds / 2], mb = bare[Rounds / 2];
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        Console.WriteLine($"{Columns * Rows} cubes at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {Rounds} alternating rounds of {FramesPerRound} frames, medians:");
+        Console.WriteLine($"  ours:        {Program.Ms(mo)} ms per frame (best {Program.Ms(ours[0])}), {draws} draw calls, {allocated / (Rounds * FramesPerRound)} managed bytes allocated per frame");
+        Console.WriteLine($"  bare raylib: {Program.Ms(mb)} ms per frame (best {Program.Ms(bare[0])})");
+        Console.WriteLine($"  ratio ours / bare: {(mo / mb).ToString("F3", inv)} (best against best {(ours[0] / bare[0]).ToString("F3", inv)})");
         Raylib.CloseWindow();
         return 0;
     }
 
-    /// <summary>Mean seconds per frame over <see cref="Frames"/> frames after <see cref="Warmup"/>; the GPU is drained before the clock stops.</summary>
-    private static double Measure(Action<int> frame)
+    /// <summary>Mean seconds per frame over <see cref="FramesPerRound"/> frames.</summary>
+    private static double Measure(Action frame)
     {
-        long t0 = 0;
-        for (int i = 0; i < Warmup + Frames; i++)
-        {
-            if (i == Warmup) t0 = Stopwatch.GetTimestamp();
-            frame(i);
-        }
-        return Stopwatch.GetElapsedTime(t0).TotalSeconds / Frames;
+        long t0 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < FramesPerRound; i++) frame();
+        return Stopwatch.GetElapsedTime(t0).TotalSeconds / FramesPerRound;
     }
 
-    private static Vector3 CubePosition(int i) => new((i % Columns - Columns / 2) * 2f, 0.5f, (i / Columns) * 2f);
+    internal static Vector3 CubePosition(int i) => new((i % Columns - Columns / 2) * 2f, 0.5f, (i / Columns) * 2f);
 
     private static void BuildScene()
     {
@@ -91,7 +104,7 @@ internal static class CubeBench
         RenderSettings.sun = l;
 
         var cam = new GameObject("Main Camera") { tag = "MainCamera" };
-        cam.transform.position = new Vector3(0f, 70f, -45f);
+        cam.transform.position = new Vector3(0f, 80f, -50f);
         cam.transform.LookAt(new Vector3(0f, 0f, 45f));
         Camera c = cam.AddComponent<Camera>();
         c.fieldOfView = 70f;
@@ -108,44 +121,5 @@ internal static class CubeBench
             go.AddComponent<MeshFilter>().sharedMesh = cube;
             go.AddComponent<MeshRenderer>().sharedMaterial = m;
         }
-    }
-
-    /// <summary>The same picture with nothing but raylib: one mesh, one material, a matrix per cube.</summary>
-    private static unsafe double BareLoop(Camera cam, int w, int h)
-    {
-        string head = "#version 330\n#define VERTEX_LIT\n";
-        Raylib_cs.Shader sh = Raylib.LoadShaderFromMemory(head + ShaderSources.Vertex, head + ShaderSources.Fragment);
-        Raylib_cs.Material mat = Raylib.LoadMaterialDefault();
-        mat.Shader = sh;
-        mat.Maps[0].Color = new Color(204, 128, 77, 255);
-        Raylib_cs.Mesh mesh = Raylib.GenMeshCube(1f, 1f, 1f);
-        var models = new System.Numerics.Matrix4x4[Columns * Rows];
-        for (int i = 0; i < models.Length; i++)
-        {
-            Vector3 p = CubePosition(i);
-            models[i] = System.Numerics.Matrix4x4.Transpose(System.Numerics.Matrix4x4.CreateTranslation(p.x, p.y, -p.z));
-        }
-        Vector3 e = cam.transform.position, f = cam.transform.forward;
-        var camera = new Camera3D(new System.Numerics.Vector3(e.x, e.y, -e.z), new System.Numerics.Vector3(e.x + f.x, e.y + f.y, -(e.z + f.z)),
-            System.Numerics.Vector3.UnitY, cam.fieldOfView, CameraProjection.Perspective);
-        Vector3 sd = RenderSettings.sun!.transform.forward;
-        Raylib.SetShaderValue(sh, Raylib.GetShaderLocation(sh, "sunDir"), System.Numerics.Vector3.Normalize(new System.Numerics.Vector3(sd.x, sd.y, -sd.z)), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sh, Raylib.GetShaderLocation(sh, "sunColor"), System.Numerics.Vector3.One, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sh, Raylib.GetShaderLocation(sh, "ambSky"), new System.Numerics.Vector3(0.4f), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sh, Raylib.GetShaderLocation(sh, "ambGround"), new System.Numerics.Vector3(0.2f), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sh, Raylib.GetShaderLocation(sh, "texST"), new System.Numerics.Vector4(1f, 1f, 0f, 0f), ShaderUniformDataType.Vec4);
-        var clear = new Color(51, 56, 66, 255);
-        double t = Measure(_ =>
-        {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(clear);
-            Raylib.BeginMode3D(camera);
-            for (int i = 0; i < models.Length; i++) Raylib.DrawMesh(mesh, mat, models[i]);
-            Raylib.EndMode3D();
-            Raylib.EndDrawing();
-        });
-        Raylib.UnloadMesh(mesh);
-        Raylib.UnloadMaterial(mat);
-        return t;
     }
 }

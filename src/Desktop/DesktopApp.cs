@@ -182,7 +182,7 @@ internal sealed class DesktopApp : IDisposable
     }
 
     /// <summary>Saves the frame drawn so far and returns the variance of its pixels' brightness (-1 when it could not be read).</summary>
-    private static unsafe double SaveScreenshot(string file)
+    internal static unsafe double SaveScreenshot(string file)
     {
         Rlgl.DrawRenderBatchActive();
         Image img = Raylib.LoadImageFromScreen();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using FifthWheel.Engine;
 using FifthWheel.Engine.Rendering;
@@ -55,7 +56,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Matrix4x4 lightVP;
     private bool shadowReady;
     private static readonly Comparison<DrawItem> BackToFront = static (a, b) => b.Distance.CompareTo(a.Distance);
-    private static readonly Comparison<DrawItem> ByProgram = static (a, b) => a.Program.GetHashCode().CompareTo(b.Program.GetHashCode());
+    // PERF: opaque draws grouped by program, then by material, so runs of one material skip the uniform uploads.
+    private static readonly Comparison<DrawItem> ByProgram = static (a, b) =>
+    {
+        int c = RuntimeHelpers.GetHashCode(a.Program).CompareTo(RuntimeHelpers.GetHashCode(b.Program));
+        return c != 0 ? c : RuntimeHelpers.GetHashCode(a.Material).CompareTo(RuntimeHelpers.GetHashCode(b.Material));
+    };
+    private Vector4 frameShadow;
 
     /// <summary>Draw calls of the last frame (for the measurements).</summary>
     public int DrawCalls { get; private set; }
@@ -313,14 +320,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawList(List<DrawItem> items)
     {
         GpuProgram? current = null;
+        Material? lastMaterial = null;
+        bool lastReceive = false;
         for (int i = 0; i < items.Count; i++)
         {
             DrawItem it = items[i];
             GpuProgram p = it.Program;
             if (it.Blend == 2) Rlgl.SetBlendMode(BlendMode.Additive);
             else if (it.Blend == 1) Rlgl.SetBlendMode(BlendMode.Alpha);
-            SetDrawUniforms(p, it.Material, it.Renderer, p != current);
-            current = p;
+            bool receive = it.Renderer.receiveShadows;
+            // PERF: the material's uniforms stay in the program between draws of the same material.
+            if (p != current || !ReferenceEquals(it.Material, lastMaterial) || receive != lastReceive)
+            {
+                SetDrawUniforms(p, it.Material, receive);
+                current = p;
+                lastMaterial = it.Material;
+                lastReceive = receive;
+            }
             GpuMesh g = GpuMesh.For(it.Mesh);
             for (int k = 0; k < g.Parts.Length; k++)
             {
@@ -359,7 +375,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (p.Shadows)
         {
             bool on = shadowReady;
-            p.Set(p.LocShadowParams, new Vector4(on ? 1f : 0f, 0.0015f, sun != null ? sun.shadowStrength * 0.65f : 0.65f, 0f));
+            frameShadow = new Vector4(on ? 1f : 0f, 0.0015f, sun != null ? sun.shadowStrength * 0.65f : 0.65f, 0f);
+            p.Set(p.LocShadowParams, frameShadow);
             if (on)
             {
                 p.Set(p.LocLightVP, lightVP);
@@ -372,7 +389,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void SetDrawUniforms(GpuProgram p, Material m, Renderer r, bool programChanged)
+    private void SetDrawUniforms(GpuProgram p, Material m, bool receiveShadows)
     {
         ref MaterialMap albedo = ref p.Material.Maps[(int)MaterialMapIndex.Albedo];
         albedo.Texture = TextureCache.Get(m.mainTexture);
@@ -413,8 +430,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             p.Set(p.LocSpecParams, new Vector4(strength, gloss, RenderSettings.reflectionIntensity, 0f));
             p.Set(p.LocSpecColor, new Vector3(spec.r, spec.g, spec.b));
         }
-        if (p.Shadows && !r.receiveShadows) p.Set(p.LocShadowParams, new Vector4(0f, 0f, 0f, 0f));
-        else if (p.Shadows && shadowReady) p.Set(p.LocShadowParams, new Vector4(1f, 0.0015f, 0.65f, 0f));
+        if (p.Shadows) p.Set(p.LocShadowParams, receiveShadows ? frameShadow : Vector4.Zero);
     }
 
     // ---- lights ----
