@@ -286,7 +286,7 @@ internal sealed class PhysicsModule : EngineModule
     }
 
     /// <summary>Takes the collider's shape out of the world. Its contacts end here, without exit calls.</summary>
-    private void DetachFixture(Collider c)
+    private void DetachFixture(Collider c, bool keepPairs = false)
     {
         suppressEvents++;
         try
@@ -310,12 +310,17 @@ internal sealed class PhysicsModule : EngineModule
         }
         c.fixture = null;
         c.host = null;
-        Purge(c);
+        if (keepPairs) Untouch(c);
+        else Purge(c);
     }
 
+    /// <summary>
+    /// Re-makes a collider's shape in place. Its pairs live on: the next step finds the new shape's contacts, so a
+    /// collider still inside a zone stays in it and one that no longer overlaps gets its exit.
+    /// </summary>
     private void Rebuild(Collider c)
     {
-        DetachFixture(c);
+        DetachFixture(c, keepPairs: true);
         Attach(c);
     }
 
@@ -442,7 +447,7 @@ internal sealed class PhysicsModule : EngineModule
                 if (!ReferenceEquals(FindHost(c, true), c.host)) { Rebuild(c); continue; }
                 if (c.ownBody != null)
                 {
-                    if (c.builtScale != t.lossyScale) { Rebuild(c); continue; }
+                    if (!NearScale(c.builtScale, t.lossyScale)) { Rebuild(c); continue; }
                     c.ownBody.SetTransform(PhysicsMath.ToPlane(t.position), NearAngle(c.ownBody, t));
                 }
                 else if (MovedOnBody(c, t))
@@ -462,8 +467,17 @@ internal sealed class PhysicsModule : EngineModule
         AVec offset = body.GetLocalPoint(PhysicsMath.ToPlane(t.TransformPoint(c.ShapeCenter)));
         float angle = PhysicsMath.AngleOfYaw(PhysicsMath.YawOf(t.rotation)) - body.Rotation;
         AVec d = offset - c.builtOffset;
-        return d.X * d.X + d.Y * d.Y > 1e-8f || MathF.Abs(PhysicsMath.Wrap(angle - c.builtAngle)) > 1e-5f || c.builtScale != t.lossyScale;
+        // Visual sway (a cab or body leaning on its springs) shifts the footprint by millimetres every step;
+        // rebuilding the shape for that would cost more than the collision would ever notice.
+        return d.X * d.X + d.Y * d.Y > MovedFar * MovedFar || MathF.Abs(PhysicsMath.Wrap(angle - c.builtAngle)) > TurnedFar
+            || !NearScale(c.builtScale, t.lossyScale);
     }
+
+    private const float MovedFar = 0.02f, TurnedFar = 0.005f;
+
+    private static bool NearScale(Vector3 a, Vector3 b)
+        => MathF.Abs(a.x - b.x) <= 1e-3f * MathF.Abs(a.x) + 1e-6f && MathF.Abs(a.y - b.y) <= 1e-3f * MathF.Abs(a.y) + 1e-6f
+            && MathF.Abs(a.z - b.z) <= 1e-3f * MathF.Abs(a.z) + 1e-6f;
 
     private void ApplyMoveTargets(float dt)
     {
@@ -689,6 +703,18 @@ internal sealed class PhysicsModule : EngineModule
             any = true;
         }
         if (any && !delivering) CompactPairs();
+    }
+
+    /// <summary>The collider's shape contacts are gone; its pairs wait for the next step to find them again.</summary>
+    private void Untouch(Collider c)
+    {
+        for (int i = 0; i < pairs.Count; i++)
+        {
+            ContactPair p = pairs[i];
+            if (p.dead || (!ReferenceEquals(p.a, c) && !ReferenceEquals(p.b, c))) continue;
+            p.touching = 0;
+            p.contact = null;
+        }
     }
 
     private void Kill(ContactPair p)

@@ -43,6 +43,32 @@ public class TriggerTests
     }
 
     [Fact]
+    public void AColliderReshapedOrSwayingInsideAZoneStaysInsideAndStillLeaves()
+    {
+        // A truck's body collider leans on its springs and is re-made now and then; the zone must keep one
+        // continuous visit: no second enter while inside, and the exit when it really leaves.
+        using var f = new PhysicsFixture();
+        GameObject zone = PhysicsFixture.Box("Zone", new Vector3(0f, 0f, 10f), new Vector3(6f, 3f, 6f), trigger: true);
+        var zp = zone.AddComponent<PhysicsProbe>();
+        GameObject truck = new("Truck");
+        Rigidbody rb = PhysicsFixture.Body(truck, 1000f);
+        rb.drag = 0f;
+        GameObject body = PhysicsFixture.Box("Body", Vector3.zero, Vector3.one, parent: truck.transform);
+        BoxCollider box = body.GetComponent<BoxCollider>()!;
+        rb.velocity = new Vector3(0f, 0f, 4f);
+        for (int i = 0; i < 300; i++)
+        {
+            f.Steps(1);
+            body.transform.localRotation = Quaternion.Euler(0f, 0f, 3f * MathF.Sin(i * 0.3f)); // sway
+            body.transform.localPosition = new Vector3(0.05f * MathF.Sin(i * 0.3f), 0f, 0f);
+            if (i % 25 == 0) box.size = new Vector3(1f, 1f, i % 50 == 0 ? 1.2f : 1f); // re-made
+        }
+        Assert.Equal(1, zp.Count("TriggerEnter"));
+        Assert.Equal(1, zp.Count("TriggerExit"));
+        Assert.True(zp.Count("TriggerStay") > 50);
+    }
+
+    [Fact]
     public void EachColliderOfABodyMakesItsOwnPairAndTheBodyObjectHearsChildColliders()
     {
         using var f = new PhysicsFixture();

@@ -76,7 +76,7 @@ public sealed class ZoneTests
         Assert.True(section.activeSelf);
     }
 
-    [Fact(Skip = "The physics module drops a rebuilt collider's trigger pairs without an exit (Purge on Rebuild); the truck's Body collider is rebuilt as its chassis sways, so zones never see it leave.")]
+    [Fact]
     public void The_real_truck_leaving_a_city_and_its_section_empties_the_city_and_hides_the_section()
     {
         using var d = new DrivingHost { Seed = DrivingHost.Returning }.Load();
