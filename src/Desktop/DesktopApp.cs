@@ -45,6 +45,14 @@ internal sealed class DesktopApp : IDisposable
 
     public int Run()
     {
+        // A wrong name is a bad option: say so before a window flashes up.
+        host.MakeCurrent();
+        string start = Program.StartScene(o);
+        if (!SceneManager.IsRegistered(start))
+        {
+            Console.Error.WriteLine($"There is no scene named '{start}'. Scenes: Welcome, Main, Gallery.");
+            return 2;
+        }
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(o.Width, o.Height, "FifthWheel");
@@ -58,12 +66,6 @@ internal sealed class DesktopApp : IDisposable
         host.MakeCurrent();
         UpdateScreenSize();
         Program.ApplyStartSettings(o);
-        string start = Program.StartScene(o);
-        if (!SceneManager.IsRegistered(start))
-        {
-            Console.Error.WriteLine($"There is no scene named '{start}'.");
-            return 2;
-        }
         host.LoadScene(start);
         if (o.FreeCamera || o.Camera.HasValue) FreeCamera.Create(o.Camera ?? new Vector3(-12f, 8f, -16f), o.Look ?? Vector3.zero);
 
@@ -105,6 +107,13 @@ internal sealed class DesktopApp : IDisposable
                 return 4;
             }
             Console.WriteLine($"screenshot pixel variance {v} (floor {BlankVarianceFloor:F0})");
+            // A checked run must also run clean: an exception in a behaviour is logged and play goes on, which a
+            // picture alone would not show.
+            if (host.Errors.Count > 0)
+            {
+                Console.Error.WriteLine($"The run logged {host.Errors.Count} error(s).");
+                return 5;
+            }
         }
         return 0;
     }

@@ -7,10 +7,11 @@ internal sealed class DesktopOptions
 {
     public const string Usage = """
 Usage: FifthWheel.Desktop [options]
-  --scene NAME            scene to start in (default "Welcome"; "Gallery" shows every shader and widget)
+  --scene NAME            scene to start in: Welcome (default), Main, or Gallery (every shader and widget)
   --frames N              quit after N frames
   --screenshot FILE.png   save the last frame (of a --frames run)
-  --require-nonblank      with --screenshot: exit 4 when the saved frame is blank (pixel variance below a floor)
+  --require-nonblank      with --screenshot: exit 4 when the saved frame is blank (pixel variance below a floor),
+                          5 when the run logged errors
   --size WxH              window size (default 1280x720)
   --fullscreen            start full screen (F11 toggles)
   --profile-dir DIR       where the player's profile lives
