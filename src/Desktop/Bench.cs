@@ -26,7 +26,7 @@ internal static class Bench
     {
         using GameHost host = GameHost.CreateHeadless(Program.HostOptions(o, false));
         ContentRegistry.Register(host);
-        DemoScenes.Register(o);
+        TemplateViewScene.Register(o);
         if (o.SceneGiven)
         {
             if (!SceneManager.IsRegistered(o.Scene)) { Console.Error.WriteLine($"There is no scene named '{o.Scene}'."); return 2; }

@@ -39,7 +39,7 @@ internal sealed class DesktopApp : IDisposable
         o = options;
         host = GameHost.CreateWindowed(Program.HostOptions(o, true));
         ContentRegistry.Register(host);
-        DemoScenes.Register(o);
+        TemplateViewScene.Register(o);
         render = Render;
     }
 

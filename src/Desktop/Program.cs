@@ -68,7 +68,7 @@ public static class Program
 
     /// <summary>The scene to start in: the template viewer, else the one asked for, else the welcome scene.</summary>
     internal static string StartScene(DesktopOptions o)
-        => o.ViewTemplate != null ? DemoScenes.TemplateView : o.Scene;
+        => o.ViewTemplate != null ? TemplateViewScene.TemplateView : o.Scene;
 
     internal static void ApplyStartSettings(DesktopOptions o)
     {

@@ -7,7 +7,7 @@ namespace FifthWheel.Desktop;
 /// The template viewer: an empty lit scene with one registered template in it, for looking at trucks and parts.
 /// The renderer's own test arrangement is Content's "Gallery" scene.
 /// </summary>
-internal static class DemoScenes
+internal static class TemplateViewScene
 {
     public const string TemplateView = "(template view)";
 
