@@ -230,7 +230,8 @@ public static class GalleryScene
         Place(UiFactory.Image(panel, "Dial Back", Vector2.zero, new Vector2(110f, 110f), new Color(1f, 1f, 1f, 0.2f), ring).rectTransform, 157f, 45f);
         Place(UiFactory.FilledImage(panel, "Dial", Vector2.zero, new Vector2(110f, 110f), new Color(1f, 0.42f, 0.2f), Image.FillMethod.Radial360, 0.68f, 2, true, ring).rectTransform, 157f, 45f);
         Place(UiFactory.Text(panel, "Dial Value", "68", 30, Vector2.zero, new Vector2(110f, 110f), Color.white).rectTransform, 157f, 45f);
-        Place(UiFactory.FilledImage(panel, "Pie", Vector2.zero, new Vector2(90f, 90f), new Color(0.4f, 1f, 0.16f, 0.9f), Image.FillMethod.Radial360, 0.3f, 2, false).rectTransform, 167f, 170f);
+        Place(UiFactory.Image(panel, "Level Back", Vector2.zero, new Vector2(36f, 100f), new Color(1f, 1f, 1f, 0.22f)).rectTransform, 162f, 175f);
+        Place(UiFactory.FilledImage(panel, "Level", Vector2.zero, new Vector2(36f, 100f), new Color(0.4f, 1f, 0.16f, 0.92f), Image.FillMethod.Vertical, 0.45f).rectTransform, 162f, 175f);
 
         Place(UiFactory.Image(panel, "Bar Back", Vector2.zero, new Vector2(440f, 26f), new Color(1f, 1f, 1f, 0.22f)).rectTransform, 284f);
         Place(UiFactory.FilledImage(panel, "Bar", Vector2.zero, new Vector2(440f, 26f), new Color(0.4f, 1f, 0.16f, 0.92f), Image.FillMethod.Horizontal, 0.7f).rectTransform, 284f);
