@@ -136,7 +136,8 @@ public static class MainUi
         RectTransform mask = At(ui, "NavMask", 0.5f, 0f, NavHome.x, NavHome.y, 246f, 246f);
         mask.gameObject.AddComponent<Image>().color = new Color(0.12f, 0.16f, 0.18f, 0.9f);
         mask.GetComponent<Image>()!.raycastTarget = false;
-        mask.gameObject.AddComponent<Mask>();
+        // The map's own texture is the background; the mask only clips (and hides with the map in the intro).
+        mask.gameObject.AddComponent<Mask>().showMaskGraphic = false;
         RawImage map = UiFactory.RawImage(mask, "Masked", Vector2.zero, new Vector2(246f, 246f), MapPlaceholder());
         map.raycastTarget = false;
         ScaleIn(map.gameObject);

@@ -277,8 +277,8 @@ public static class UiSprites
     /// <summary>A needle along +x from its pivot at the left end; only the outer part near the scale is drawn.</summary>
     public static Sprite Needle => Get("needle", 256, 24, static (x, y) =>
     {
-        Color c = Over(Clear, new Color(1f, 0.35f, 0.15f, 1f), Cover(Poly(x, y, 176f, 6f, 254f, 11f, 254f, 13f, 176f, 18f)));
-        return Over(c, new Color(1f, 0.35f, 0.15f, 1f), Cover(Circle(x, y, 178f, 12f, 5f)));
+        Color c = Over(Clear, new Color(1f, 0.35f, 0.15f, 1f), Cover(Poly(x, y, 208f, 6f, 254f, 11f, 254f, 13f, 208f, 18f)));
+        return Over(c, new Color(1f, 0.35f, 0.15f, 1f), Cover(Circle(x, y, 210f, 12f, 5f)));
     });
 
     // ---- panels ----

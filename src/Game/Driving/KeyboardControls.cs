@@ -59,11 +59,10 @@ public sealed class KeyboardControls : Behaviour
 
     public override void Start()
     {
-        if (PrefsStore.GetInt("keyhelp") == 0)
-        {
-            PrefsStore.SetInt("keyhelp", 1);
-            transform.Find("KeyHelp")?.gameObject.SetActive(true);
-        }
+        if (PrefsStore.GetInt("keyhelp") != 0) return;
+        PrefsStore.SetInt("keyhelp", 1);
+        // The first-run tutorial lists the keys already; the help would only cover it.
+        if (transform.Find("Tutorial(Clone)") == null) transform.Find("KeyHelp")?.gameObject.SetActive(true);
     }
 
     public override void Update()

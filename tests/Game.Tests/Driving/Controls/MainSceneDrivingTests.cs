@@ -1,0 +1,140 @@
+using FifthWheel.Content;
+using FifthWheel.Engine.Hosting;
+using FifthWheel.Engine.UI;
+using FifthWheel.Game.Core;
+using FifthWheel.Game.Driving;
+using FifthWheel.Packages.Vehicles;
+
+namespace FifthWheel.Game.Tests.Driving.Controls;
+
+/// <summary>The real driving scene, driven from the keyboard through the on-screen controls.</summary>
+public sealed class MainSceneDrivingTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "fifthwheel-tests", "main-keys-" + Environment.ProcessId);
+    private readonly GameHost host;
+
+    public MainSceneDrivingTests()
+    {
+        if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        Directory.CreateDirectory(dir);
+        host = GameHost.CreateHeadless(new GameOptions { Seed = 5, ProfileDirectory = dir, ScreenWidth = 1280, ScreenHeight = 720 });
+        ContentRegistry.Register(host);
+        host.LoadScene(ContentRegistry.MainScene);
+        host.Step();
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    private void Key(KeyCode k)
+    {
+        host.Input.KeyDown(k);
+        host.Step();
+        host.Input.KeyUp(k);
+        host.Step();
+    }
+
+    [Fact]
+    public void Start_button_then_keys_drive_the_truck_through_the_touch_controls()
+    {
+        VehicleController truck = Object.FindObjectOfType<VehicleController>()!;
+        Assert.NotNull(host.FindAny("UI/DashBoard/Fuel/Radial"));
+        // The first-run tutorial may cover the screen; its close button takes it away.
+        GameObject? tutorial = host.FindAny("UI/Tutorial(Clone)");
+        if (tutorial != null) tutorial.SetActive(false);
+        Assert.True(host.RunUntil(() => host.Find("UI/StartEngine") != null, 10f), "the start screen shows");
+        Key(KeyCode.Return);
+        Assert.True(host.RunUntil(() => truck.engineRunning, 5f));
+        host.Run(4f);
+        Assert.NotNull(host.Find("UI/Controls/Gas"));
+        host.FindAny("UI/Warn")?.SetActive(false);
+
+        // The spawn point faces a wall of the depot, so the drive starts backwards: R puts the selector on R.
+        Key(KeyCode.R);
+        host.Run(1f);
+        Assert.Equal(-1, truck.direction);
+        host.Input.KeyDown(KeyCode.W);
+        host.Run(8f);
+        Assert.True(truck.gasInput > 0.5f, "gas " + truck.gasInput);
+        Assert.True(MathF.Abs(truck.speed) > 5f, $"speed {truck.speed} rpm {truck.engineRPM} gear {truck.currentGear} dir {truck.direction}");
+        host.Input.KeyUp(KeyCode.W);
+        host.Input.KeyDown(KeyCode.D);
+        host.Run(0.5f);
+        Assert.True(truck.steerInput > 0.1f);
+        host.Input.KeyUp(KeyCode.D);
+
+        Key(KeyCode.L);
+        Assert.True(truck.lowBeamHeadLightsOn);
+        Key(KeyCode.Q);
+        Assert.Equal("left", host.Find("UI/DashBoard")!.GetComponent<DashboardButtons>()!.signal);
+        Key(KeyCode.X);
+        Assert.Equal("hazard", host.Find("UI/DashBoard")!.GetComponent<DashboardButtons>()!.signal);
+
+        host.Input.KeyDown(KeyCode.S);
+        host.Run(6f);
+        host.Input.KeyUp(KeyCode.S);
+        Assert.True(MathF.Abs(truck.speed) < 3f, "stopped " + truck.speed);
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
+    public void F1_toggles_the_key_help()
+    {
+        Assert.True(host.RunUntil(() => host.Find("UI/StartEngine") != null, 10f));
+        bool before = host.Find("UI/KeyHelp") != null;
+        Key(KeyCode.F1);
+        Assert.Equal(!before, host.Find("UI/KeyHelp") != null);
+        Key(KeyCode.F1);
+        Assert.Equal(before, host.Find("UI/KeyHelp") != null);
+    }
+
+    [Fact]
+    public void Every_path_the_driving_components_look_up_exists()
+    {
+        string[] paths =
+        {
+            "UI/Transition", "UI/OrBitArea", "UI/Pause", "UI/StartEngine", "UI/Warn", "UI/NavMask/Masked",
+            "UI/DashBoard/Fuel/Radial", "UI/DashBoard/Fuel/Message/Image/Text", "UI/DashBoard/Fuel/FuelRunOut",
+            "UI/DashBoard/TruckDamage/Radial", "UI/DashBoard/TruckDamage/Message/Image/Text", "UI/DashBoard/TruckDamage/Wreck",
+            "UI/DashBoard/BottomBg/CurrentJob", "UI/DashBoard/BottomBg/CargoDamage", "UI/DashBoard/BottomBg/Right",
+            "UI/DashBoard/Nav/Text/KmLeft", "UI/DashBoard/InCam/KmLeft", "UI/DashBoard/RPM/RpmNeedle", "UI/DashBoard/NavPercentage",
+            "UI/DashBoard/Change Camera Button/Text", "UI/DashBoard/Headlights Button", "UI/DashBoard/Tow Button",
+            "UI/Controls/Button/Horn", "UI/Controls/Button/SignalLeft", "UI/Controls/Button/SignalRight",
+            "UI/Controls/Accelerometer/Horn", "UI/Controls/Accelerometer/SignalLeft", "UI/Controls/Accelerometer/SignalRight",
+            "UI/Controls/SteeeringWheel/Steering Wheel", "UI/Controls/SteeeringWheel/Horn", "UI/Controls/SteeeringWheel/SignalLeft",
+            "UI/Controls/SteeeringWheel/SignalRight", "UI/Controls/Gear/img", "UI/Controls/Gear/Text", "UI/Controls/ManualGear/Up",
+            "UI/Controls/ManualGear/Down", "UI/Controls/CC/CC", "UI/Controls/ConnectTrailer",
+            "UI/OtherButtons/Wiper", "UI/OtherButtons/Hazard", "UI/OtherButtons/StartEngine",
+        };
+        var missing = new List<string>();
+        foreach (string p in paths) if (host.FindAny(p) == null) missing.Add(p);
+        Assert.Empty(missing);
+        Assert.NotNull(host.FindAny("UI/DashBoard")!.GetComponent<DashboardButtons>());
+        Assert.NotNull(host.FindAny("UI/Controls")!.GetComponent<Drivo_MobileButtons>());
+        Assert.IsType<Image>(host.FindAny("UI/DashBoard/Fuel/Radial")!.GetComponent<Image>());
+        Assert.Equal(Image.Type.Filled, host.FindAny("UI/DashBoard/Fuel/Radial")!.GetComponent<Image>()!.type);
+        // Every widget the intro hides flies back with its own default clip.
+        string[] flying = { "UI/DashBoard/RPM", "UI/DashBoard/Nav", "UI/DashBoard/BottomBg", "UI/DashBoard/Change Camera Button",
+            "UI/DashBoard/Headlights Button", "UI/DashBoard/Tow Button", "UI/DashBoard/Fuel", "UI/DashBoard/TruckDamage",
+            "UI/DashBoard/NavPercentage", "UI/NavMask/Masked", "UI/Pause", "UI/OtherButtons", "UI/Controls" };
+        foreach (string p in flying) Assert.NotNull(host.FindAny(p)!.GetComponent<Animation>()?.clip);
+    }
+
+    [Fact]
+    public void The_dashboard_flies_back_to_its_places_after_the_start_button()
+    {
+        Assert.True(host.RunUntil(() => host.Find("UI/StartEngine") != null, 10f));
+        var controls = (RectTransform)host.Find("UI/Controls")!.transform;
+        Assert.Equal(-450f, controls.anchoredPosition.y, 1);
+        Assert.Equal(Vector3.zero, host.Find("UI/Pause")!.transform.localScale);
+        Key(KeyCode.Return);
+        host.Run(3.5f);
+        Assert.Equal(Vector2.zero, controls.anchoredPosition);
+        Assert.Equal(Vector3.one, host.Find("UI/Pause")!.transform.localScale);
+        Assert.Equal(FifthWheel.Content.Ui.MainUi.RpmHome, ((RectTransform)host.Find("UI/DashBoard/RPM")!.transform).anchoredPosition);
+        Assert.Null(host.Find("UI/StartEngine"));
+    }
+}
