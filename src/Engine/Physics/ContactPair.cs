@@ -20,6 +20,8 @@ internal sealed class ContactPair
     /// <summary>Dropped without an exit (a collider left the world) or already delivered its exit.</summary>
     public bool dead;
     public Contact? contact;
+    /// <summary>The trigger pass's step count when this zone pair last overlapped.</summary>
+    public int seenStamp;
 
     // The moment of first touch, read before the solver changes the velocities.
     public AVec normal;
@@ -34,6 +36,7 @@ internal sealed class ContactPair
         b = null!;
         contact = null;
         touching = 0;
+        seenStamp = 0;
         fresh = dead = trigger = false;
         pointCount = 0;
     }

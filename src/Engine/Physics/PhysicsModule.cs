@@ -14,7 +14,7 @@ namespace FifthWheel.Engine.Physics;
 /// before the next step; each fixed step syncs poses moved by game code, steps the world, writes the bodies' poses back
 /// to their transforms and then delivers the trigger and collision callbacks collected during the step.
 /// </summary>
-internal sealed class PhysicsModule : EngineModule
+internal sealed partial class PhysicsModule : EngineModule
 {
     private const float MinHalfExtent = 0.005f;
     private const float Friction = 0.4f;
@@ -381,7 +381,8 @@ internal sealed class PhysicsModule : EngineModule
         c.seenLayer = layer;
         c.seenEpoch = filterEpoch;
         var cat = (Category)(1 << layer);
-        Category with = c.host != null && !c.host.detectCollisions ? Category.None : (Category)unchecked((int)layerCollides[layer]);
+        // Zones never pair inside the physics world; the module tests them itself after each step.
+        Category with = c.isTrigger || (c.host != null && !c.host.detectCollisions) ? Category.None : (Category)unchecked((int)layerCollides[layer]);
         if (f.CollisionCategories != cat) f.CollisionCategories = cat;
         if (f.CollidesWith != with) f.CollidesWith = with;
     }
@@ -409,6 +410,7 @@ internal sealed class PhysicsModule : EngineModule
         world.Step(dt);
         WriteBack();
         CheckJointBreaks(dt);
+        DetectTriggers();
         Deliver();
     }
 

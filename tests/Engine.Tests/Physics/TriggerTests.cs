@@ -68,6 +68,24 @@ public class TriggerTests
         Assert.True(zp.Count("TriggerStay") > 50);
     }
 
+    [Theory]
+    // A zone turned 45° about y: its corner reaches 2.83 m out along x, its side only 2 m out along the diagonal.
+    [InlineData(2.7f, 0f, true)]
+    [InlineData(3.0f, 0f, false)]
+    [InlineData(1.9f, 1.9f, false)]
+    [InlineData(1.3f, 1.3f, true)]
+    public void ZoneOverlapIsExactForTurnedBoxesAndSpheresAndCountsKinematicBodies(float x, float z, bool inside)
+    {
+        using var f = new PhysicsFixture();
+        GameObject zone = PhysicsFixture.Box("Zone", Vector3.zero, new Vector3(4f, 3f, 4f), trigger: true);
+        zone.transform.rotation = Quaternion.Euler(0f, 45f, 0f);
+        var zp = zone.AddComponent<PhysicsProbe>();
+        GameObject ball = PhysicsFixture.Ball("Ball", new Vector3(x, 0f, z), 0.1f);
+        PhysicsFixture.Body(ball, 1f, kinematic: true);
+        f.Steps(2);
+        Assert.Equal(inside ? 1 : 0, zp.Count("TriggerEnter"));
+    }
+
     [Fact]
     public void EachColliderOfABodyMakesItsOwnPairAndTheBodyObjectHearsChildColliders()
     {
