@@ -21,7 +21,6 @@ public sealed class VehicleChassis : Behaviour
     [NonSerialized] private Rigidbody? body;
     [NonSerialized] private Transform? head;
     [NonSerialized] private ConfigurableJoint? cabJoint;
-    [NonSerialized] private Rigidbody? headBody;
     [NonSerialized] private Vector3 lastVelocity;
     [NonSerialized] private float longAccel;
     [NonSerialized] private float latAccel;
@@ -34,7 +33,6 @@ public sealed class VehicleChassis : Behaviour
         body = transform.parent != null ? transform.parent.GetComponent<Rigidbody>() : null;
         head = transform.Find("Head");
         cabJoint = head != null ? head.GetComponent<ConfigurableJoint>() : null;
-        headBody = head != null ? head.GetComponent<Rigidbody>() : null;
     }
 
     public override void FixedUpdate()
@@ -72,9 +70,8 @@ public sealed class VehicleChassis : Behaviour
 
     public override void LateUpdate()
     {
-        // The cab's own physics body follows its transform; turning the chassis or the cab here would re-place that
-        // body every frame, so the lean is only drawn when the cab carries no body.
-        if (headBody != null) return;
+        // The cab's own body is re-placed from its transform when the lean moves it; physics keeps only its
+        // heading and ground position, and the weld to the chassis holds those, so the lean stays a look.
         // Offsets are applied on top of whatever else turns these parts (the engine-start shake of the cab).
         Quaternion chassis = Quaternion.Euler(longAccel * bodyPitch, 0f, -latAccel * bodyRoll);
         transform.localRotation = transform.localRotation * Quaternion.Inverse(chassisOffset) * chassis;
