@@ -158,8 +158,21 @@ public sealed class Drivo_DashboardInputs : Behaviour
         int whole = (int)hd;
         int hundredths = (int)((hd - whole) * 100.0);
         double minutes = hundredths * 60.0 / 100.0;
-        return whole.ToString(CultureInfo.CurrentCulture) + ":" + minutes.ToString("00", CultureInfo.CurrentCulture);
+        int m = (int)Math.Round(minutes, MidpointRounding.ToEven);
+        // PERF: the clock is rewritten every few seconds while driving; the day's texts are made once.
+        if (whole >= 0 && whole < 25 && m >= 0 && m < 60 && CultureInfo.CurrentCulture.Name == ClockCulture)
+        {
+            string?[] table = ClockTable ??= new string?[25 * 60];
+            return table[whole * 60 + m] ??= Format(whole, minutes);
+        }
+        return Format(whole, minutes);
     }
+
+    private static string Format(int whole, double minutes)
+        => whole.ToString(CultureInfo.CurrentCulture) + ":" + minutes.ToString("00", CultureInfo.CurrentCulture);
+
+    [ThreadStatic] private static string?[]? ClockTable;
+    private static readonly string ClockCulture = CultureInfo.CurrentCulture.Name;
 
     public void ShowFuelMessage()
     {
