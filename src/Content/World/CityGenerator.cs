@@ -25,21 +25,22 @@ internal static class CityGenerator
         return (ring, dirs, dp, dd);
     }
 
-    public static void Build(CityLayout c, SectionGeometry s, ClearanceGrid grid, System.Random rng)
+    public static void Build(CityLayout c, SectionGeometry s, ClearanceGrid grid, System.Random rng, IEnumerable<Vector3[]> roads)
     {
+        var near = new List<Vector3>();
+        foreach (Vector3[] road in roads)
+            foreach (Vector3 p in road)
+                if ((p - c.Centre).sqrMagnitude < 300f * 300f) near.Add(p);
         var (ring, ringDirs, depot, depotDirs) = Streets(c);
-        float half = CityLayout.ZoneSize * 0.5f;
-
-        // Town ground, a little greyer than the fields.
-        Vector3 o = c.Centre;
-        s.Road.Quad(o + new Vector3(-half, 0.03f, -half), o + new Vector3(-half, 0.03f, half), o + new Vector3(half, 0.03f, half), o + new Vector3(half, 0.03f, -half), Vector3.up, Palette.TownGround);
 
         // Centre square.
-        Disc(s.Road, c.Centre, 20f, 0.09f, Palette.Paving);
+        Disc(s.Scenery, c.Centre, 20f, 0.09f, Palette.Paving);
 
         // Ring street and depot street with their markings.
         Street(s.Road, ring, ringDirs);
         Street(s.Road, depot, depotDirs);
+        StreetLamps(s, ring, ringDirs, 9, near);
+        StreetLamps(s, depot, depotDirs, 8, near);
 
         Yard(c, s);
         Blocks(c, s, grid, rng);
@@ -52,6 +53,47 @@ internal static class CityGenerator
         m.GroundStrip(p, d, 0, last, -0.07f, 0.07f, 0.08f, Palette.Marking, 1, 1);
         m.GroundStrip(p, d, 0, last, -StreetHalfWidth + 0.3f, -StreetHalfWidth + 0.42f, 0.08f, Palette.Marking);
         m.GroundStrip(p, d, 0, last, StreetHalfWidth - 0.42f, StreetHalfWidth - 0.3f, 0.08f, Palette.Marking);
+    }
+
+    /// <summary>Lamp posts along the right-hand kerb, each with a glowing head and a pool of light on the street.</summary>
+    private static void StreetLamps(SectionGeometry s, Vector3[] p, Vector3[] d, int every, List<Vector3> roads)
+    {
+        for (int i = every / 2; i < p.Length - 2; i += every)
+        {
+            Vector3 side = new(d[i].z, 0f, -d[i].x);
+            Vector3 foot = p[i] + side * (StreetHalfWidth + 0.8f);
+            // Not in the middle of a road crossing the street.
+            if (Near(roads, foot, MapLayout.RoadWidth * 0.5f + 3f)) continue;
+            float yaw = MapLayout.Yaw(d[i]);
+            s.Buildings.Box(foot, new Vector3(0.22f, 7.5f, 0.22f), yaw, Palette.Fence, Palette.Fence);
+            Vector3 head = p[i] + side * (StreetHalfWidth - 0.6f) + new Vector3(0f, 7.3f, 0f);
+            s.Buildings.Box(foot + new Vector3(0f, 7.3f, 0f) - side * 0.7f, new Vector3(0.15f, 0.15f, 1.6f), yaw + 90f, Palette.Fence, Palette.Fence);
+            s.Lamps.Quad(head + new Vector3(-0.35f, 0f, -0.35f), head + new Vector3(-0.35f, 0f, 0.35f), head + new Vector3(0.35f, 0f, 0.35f), head + new Vector3(0.35f, 0f, -0.35f), Vector3.down, Color.white);
+            Pool(s.Pools, new Vector3(head.x, 0.13f, head.z), 9f);
+        }
+    }
+
+    private static bool Near(List<Vector3> points, Vector3 p, float distance)
+    {
+        for (int i = 0; i < points.Count; i++)
+            if ((points[i] - p).sqrMagnitude < distance * distance) return true;
+        return false;
+    }
+
+    /// <summary>A disc bright in the middle and clear at its rim, for additive light on the ground.</summary>
+    public static void Pool(MeshBuilder m, Vector3 centre, float radius, int segments = 12)
+    {
+        int c = m.AddVertex(centre, Vector3.up, new Color(1f, 1f, 1f, 1f));
+        int first = -1, prev = -1;
+        for (int i = 0; i < segments; i++)
+        {
+            float a = i * 2f * MathF.PI / segments;
+            int v = m.AddVertex(centre + new Vector3(MathF.Sin(a) * radius, 0f, MathF.Cos(a) * radius), Vector3.up, new Color(0f, 0f, 0f, 0f));
+            if (prev >= 0) m.Triangle(c, prev, v, Vector3.up);
+            else first = v;
+            prev = v;
+        }
+        m.Triangle(c, prev, first, Vector3.up);
     }
 
     public static void Disc(MeshBuilder m, Vector3 centre, float radius, float y, Color color, int segments = 24)
@@ -77,25 +119,25 @@ internal static class CityGenerator
         Vector3 Y(float x, float z, float y) => c.Yard(x, z) + new Vector3(0f, y, 0f);
         Vector3 up = Vector3.up;
 
-        s.Road.Quad(Y(-hw, -hd, 0.05f), Y(-hw, hd, 0.05f), Y(hw, hd, 0.05f), Y(hw, -hd, 0.05f), up, Palette.YardConcrete);
+        s.Scenery.Quad(Y(-hw, -hd, 0.05f), Y(-hw, hd, 0.05f), Y(hw, hd, 0.05f), Y(hw, -hd, 0.05f), up, Palette.YardConcrete);
 
         // Bays: lines between them, a back line, and the delivery and pick-up bays outlined in yellow.
         float back = hd - 2f, front = back - CityLayout.BayLength;
         for (int i = 0; i <= CityLayout.BayCount; i++)
         {
             float x = CityLayout.BayX(i) - CityLayout.BayWidth * 0.5f;
-            s.Road.Quad(Y(x - 0.07f, front, 0.07f), Y(x - 0.07f, back, 0.07f), Y(x + 0.07f, back, 0.07f), Y(x + 0.07f, front, 0.07f), up, Palette.Marking);
+            s.Scenery.Quad(Y(x - 0.07f, front, 0.07f), Y(x - 0.07f, back, 0.07f), Y(x + 0.07f, back, 0.07f), Y(x + 0.07f, front, 0.07f), up, Palette.Marking);
         }
         float bx0 = CityLayout.BayX(0) - CityLayout.BayWidth * 0.5f, bx1 = CityLayout.BayX(CityLayout.BayCount - 1) + CityLayout.BayWidth * 0.5f;
-        s.Road.Quad(Y(bx0, back - 0.07f, 0.07f), Y(bx0, back + 0.07f, 0.07f), Y(bx1, back + 0.07f, 0.07f), Y(bx1, back - 0.07f, 0.07f), up, Palette.Marking);
+        s.Scenery.Quad(Y(bx0, back - 0.07f, 0.07f), Y(bx0, back + 0.07f, 0.07f), Y(bx1, back + 0.07f, 0.07f), Y(bx1, back - 0.07f, 0.07f), up, Palette.Marking);
         foreach (int bay in new[] { CityLayout.ParkBay, CityLayout.TrailerBay })
         {
             float x0 = CityLayout.BayX(bay) - CityLayout.BayWidth * 0.5f + 0.3f, x1 = x0 + CityLayout.BayWidth - 0.6f;
             float z0 = front + 0.4f, z1 = back - 0.4f;
-            s.Road.Quad(Y(x0, z0, 0.075f), Y(x0, z0 + 0.15f, 0.075f), Y(x1, z0 + 0.15f, 0.075f), Y(x1, z0, 0.075f), up, Palette.YellowMarking);
-            s.Road.Quad(Y(x0, z1 - 0.15f, 0.075f), Y(x0, z1, 0.075f), Y(x1, z1, 0.075f), Y(x1, z1 - 0.15f, 0.075f), up, Palette.YellowMarking);
-            s.Road.Quad(Y(x0, z0, 0.075f), Y(x0, z1, 0.075f), Y(x0 + 0.15f, z1, 0.075f), Y(x0 + 0.15f, z0, 0.075f), up, Palette.YellowMarking);
-            s.Road.Quad(Y(x1 - 0.15f, z0, 0.075f), Y(x1 - 0.15f, z1, 0.075f), Y(x1, z1, 0.075f), Y(x1, z0, 0.075f), up, Palette.YellowMarking);
+            s.Scenery.Quad(Y(x0, z0, 0.075f), Y(x0, z0 + 0.15f, 0.075f), Y(x1, z0 + 0.15f, 0.075f), Y(x1, z0, 0.075f), up, Palette.YellowMarking);
+            s.Scenery.Quad(Y(x0, z1 - 0.15f, 0.075f), Y(x0, z1, 0.075f), Y(x1, z1, 0.075f), Y(x1, z1 - 0.15f, 0.075f), up, Palette.YellowMarking);
+            s.Scenery.Quad(Y(x0, z0, 0.075f), Y(x0, z1, 0.075f), Y(x0 + 0.15f, z1, 0.075f), Y(x0 + 0.15f, z0, 0.075f), up, Palette.YellowMarking);
+            s.Scenery.Quad(Y(x1 - 0.15f, z0, 0.075f), Y(x1 - 0.15f, z1, 0.075f), Y(x1, z1, 0.075f), Y(x1, z0, 0.075f), up, Palette.YellowMarking);
         }
 
         // Fence round the yard, open at the gate.
@@ -183,29 +225,38 @@ internal static class CityGenerator
                 var size = new Vector3(w, h, d);
                 s.Buildings.Box(q, size, c.DepotYaw, wall, roof);
                 s.Solids.Add(new SolidBox(q, size, c.DepotYaw));
-                Windows(s.Windows, q, size, c.DepotYaw, floors);
+                Windows(s.Windows, q, size, c.DepotYaw, floors, rng);
             }
         }
     }
 
-    /// <summary>One band of window panes per floor on each face, standing just proud of the wall.</summary>
-    public static void Windows(MeshBuilder m, Vector3 baseCentre, Vector3 size, float yaw, int floors)
+    /// <summary>Metres of facade one cell of the window texture covers: 4 windows across, 4 floors up.</summary>
+    public const float WindowCellWidth = 3f;
+    public const float FloorHeight = 3.2f;
+
+    /// <summary>
+    /// The window panes of a building: one quad per face just proud of the wall, tiled with the window texture
+    /// (4 × 4 windows per repeat). PERF: four vertices per face instead of a band per floor.
+    /// </summary>
+    public static void Windows(MeshBuilder m, Vector3 baseCentre, Vector3 size, float yaw, int floors, System.Random? rng = null)
     {
+        if (floors <= 0) return;
         Quaternion r = Quaternion.Euler(0f, yaw, 0f);
-        for (int f = 0; f < floors; f++)
+        float y0 = 0.8f, y1 = floors * FloorHeight + 0.8f;
+        float shift = rng != null ? rng.Next(4) * 0.25f : 0f;
+        for (int side = 0; side < 4; side++)
         {
-            float y0 = f * 3.2f + 1.1f, y1 = y0 + 1.3f;
-            for (int side = 0; side < 4; side++)
-            {
-                Vector3 n = r * (side switch { 0 => Vector3.back, 1 => Vector3.right, 2 => Vector3.forward, _ => Vector3.left });
-                float along = side % 2 == 0 ? size.x : size.z;
-                float out_ = (side % 2 == 0 ? size.z : size.x) * 0.5f + 0.06f;
-                Vector3 t = Vector3.Cross(Vector3.up, n).normalized;
-                float hl = along * 0.5f - 1.2f;
-                if (hl < 1f) continue;
-                Vector3 c = baseCentre + n * out_;
-                m.Quad(c - t * hl + new Vector3(0f, y0, 0f), c + t * hl + new Vector3(0f, y0, 0f), c + t * hl + new Vector3(0f, y1, 0f), c - t * hl + new Vector3(0f, y1, 0f), n, Palette.Window);
-            }
+            Vector3 n = r * (side switch { 0 => Vector3.back, 1 => Vector3.right, 2 => Vector3.forward, _ => Vector3.left });
+            float along = side % 2 == 0 ? size.x : size.z;
+            float out_ = (side % 2 == 0 ? size.z : size.x) * 0.5f + 0.06f;
+            Vector3 t = Vector3.Cross(Vector3.up, n).normalized;
+            float hl = along * 0.5f - 0.8f;
+            if (hl < 1f) continue;
+            Vector3 c = baseCentre + n * out_;
+            float u = 2f * hl / (WindowCellWidth * 4f), v = floors / 4f;
+            float u0 = shift + side * 0.37f;
+            m.Quad(c - t * hl + new Vector3(0f, y0, 0f), c + t * hl + new Vector3(0f, y0, 0f), c + t * hl + new Vector3(0f, y1, 0f), c - t * hl + new Vector3(0f, y1, 0f), n, Palette.Window,
+                new Vector2(u0, 0f), new Vector2(u0 + u, 0f), new Vector2(u0 + u, v), new Vector2(u0, v));
         }
     }
 }

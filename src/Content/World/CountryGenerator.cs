@@ -12,8 +12,8 @@ internal static class CountryGenerator
         float h = 6f + (float)rng.NextDouble() * 6f;
         float r = 2.2f + (float)rng.NextDouble() * 1.8f;
         Color leaf = Palette.Foliage[rng.Next(Palette.Foliage.Length)];
-        m.Cone(p, 0.35f, 2.2f, 4, Palette.Trunk, Palette.Trunk, 0.25f);
-        m.Cone(p + new Vector3(0f, 1.6f, 0f), r, h, 6, leaf, leaf * 1.15f);
+        m.SmoothCone(p, 0.4f, 2.4f, 3, Palette.Trunk, Palette.Trunk);
+        m.SmoothCone(p + new Vector3(0f, 1.6f, 0f), r, h, 5, leaf, leaf * 1.2f);
     }
 
     public static void Build(SectionGeometry s, int column, int row, ClearanceGrid grid, System.Random rng)

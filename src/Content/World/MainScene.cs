@@ -39,8 +39,8 @@ public static class MainScene
             Part(section, "Buildings", s.BuildingMesh, mats.Buildings, 0, true);
             Part(section, "Windows", s.WindowMesh, mats.Windows, 0, false);
             Part(section, "Lamps", s.LampMesh, mats.Lamps, 0, false);
+            Part(section, "LightPools", s.PoolMesh, mats.Pools, 0, false);
             Solids(section, s.Solids);
-            if (!s.IsCity) GroundTile(section, s.GroundTile, mats.GroundPlain);
             Zone(loadMap.transform, s.Name + "Load", s.LoadZone.center, Quaternion.identity, s.LoadZone.size, zoneLayer);
         }
 
@@ -69,11 +69,15 @@ public static class MainScene
         RoadNetwork();
         Truck(mats, start, zoneLayer);
         SkySystem sky = Assets(world, mats);
+        GameObject ground = GameObject.Find("Assets")!.transform.Find("Ground")!.gameObject;
+        foreach (SectionGeometry s in world.Sections)
+            if (!s.IsCity) GroundTile(ground, s.Name, s.GroundTile, mats.GroundPlain);
         MainCamera(start);
 
         var lights = map.AddComponent<NightLights>();
         lights.windows = mats.Windows;
         lights.lamps = mats.Lamps;
+        lights.pools = mats.Pools;
         lights.sky = sky;
 
         RenderSettings.fog = true;
@@ -118,19 +122,28 @@ public static class MainScene
         }
     }
 
-    private static void GroundTile(GameObject section, Bounds tile, Material mat)
+    /// <summary>
+    /// A ground tile of the country grid, on the ground layer with a trigger the ground-detail zone meets. The tiles
+    /// stay shown whatever map sections are hidden, so the land never has holes; the plain beyond them is only a rim.
+    /// </summary>
+    private static void GroundTile(GameObject parent, string name, Bounds tile, Material mat)
     {
-        var go = new GameObject("Ground", section.transform) { layer = GroundLayer };
+        var go = new GameObject(name, parent.transform) { layer = GroundLayer };
         go.transform.position = new Vector3(tile.center.x, 0f, tile.center.z);
         var m = new MeshBuilder();
         const int cells = 10;
         float size = tile.size.x, step = size / cells;
+        // A shared-vertex grid: fog and light are worked out per vertex by the cheap ground shader.
+        for (int z = 0; z <= cells; z++)
+            for (int x = 0; x <= cells; x++)
+                m.AddVertex(new Vector3(-size * 0.5f + x * step, 0f, -size * 0.5f + z * step), Vector3.up, Color.white);
         for (int z = 0; z < cells; z++)
         {
             for (int x = 0; x < cells; x++)
             {
-                float x0 = -size * 0.5f + x * step, z0 = -size * 0.5f + z * step;
-                m.Quad(new Vector3(x0, 0f, z0), new Vector3(x0, 0f, z0 + step), new Vector3(x0 + step, 0f, z0 + step), new Vector3(x0 + step, 0f, z0), Vector3.up, Color.white);
+                int a = z * (cells + 1) + x, b = a + 1, c = a + cells + 1, d = c + 1;
+                m.Triangle(a, c, d, Vector3.up);
+                m.Triangle(a, d, b, Vector3.up);
             }
         }
         go.AddComponent<MeshFilter>().sharedMesh = GroundMesh(m);
@@ -265,6 +278,7 @@ public static class MainScene
         SkySystem sky = dome.AddComponent<SkySystem>();
         RenderSettings.sun = sun;
 
+        new GameObject("Ground", assets.transform);
         new GameObject("Weather", assets.transform);
         var rain = new GameObject("Rain", assets.transform);
         rain.SetActive(false);

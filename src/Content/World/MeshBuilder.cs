@@ -9,17 +9,56 @@ public sealed class MeshBuilder
     private readonly List<Vector3> verts = new();
     private readonly List<Vector3> normals = new();
     private readonly List<Color> colors = new();
+    private readonly List<Vector2> uvs = new();
     private readonly List<int> tris = new();
 
     public int VertexCount => verts.Count;
     public int TriangleCount => tris.Count / 3;
 
-    public int AddVertex(Vector3 p, Vector3 n, Color c)
+    public int AddVertex(Vector3 p, Vector3 n, Color c) => AddVertex(p, n, c, default);
+
+    public int AddVertex(Vector3 p, Vector3 n, Color c, Vector2 uv)
     {
         verts.Add(p);
         normals.Add(n);
         colors.Add(c);
+        uvs.Add(uv);
         return verts.Count - 1;
+    }
+
+    /// <summary>A flat quad with texture coordinates at its corners.</summary>
+    public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal, Color color, Vector2 ua, Vector2 ub, Vector2 uc, Vector2 ud)
+    {
+        int i = AddVertex(a, normal, color, ua);
+        AddVertex(b, normal, color, ub);
+        AddVertex(c, normal, color, uc);
+        AddVertex(d, normal, color, ud);
+        Triangle(i, i + 1, i + 2, normal);
+        Triangle(i, i + 2, i + 3, normal);
+    }
+
+    /// <summary>
+    /// A cone with shared, smoothly shaded vertices: one ring and a tip. PERF: the software renderer shades vertices
+    /// on one thread, so the many trees of the country use this lean form.
+    /// </summary>
+    public void SmoothCone(Vector3 baseCentre, float radius, float height, int segments, Color side, Color tip)
+    {
+        float slope = radius / MathF.Max(0.01f, height);
+        int apex = AddVertex(baseCentre + new Vector3(0f, height, 0f), Vector3.up, tip);
+        int first = verts.Count;
+        for (int s = 0; s < segments; s++)
+        {
+            float a = s * 2f * MathF.PI / segments;
+            Vector3 d = new(MathF.Sin(a), 0f, MathF.Cos(a));
+            AddVertex(baseCentre + d * radius, (d + new Vector3(0f, slope, 0f)).normalized, side);
+        }
+        for (int s = 0; s < segments; s++)
+        {
+            int i0 = first + s, i1 = first + (s + 1) % segments;
+            Vector3 outward = (verts[i0] + verts[i1]) * 0.5f - baseCentre;
+            outward.y = radius * slope * 0.5f;
+            Triangle(i0, apex, i1, outward);
+        }
     }
 
     /// <summary>A triangle of existing vertices whose front faces along <paramref name="facing"/>.</summary>
@@ -48,23 +87,30 @@ public sealed class MeshBuilder
     /// </summary>
     public void GroundStrip(Vector3[] points, Vector3[] dirs, int from, int to, float left, float right, float y, Color color, int dashOn = 0, int dashOff = 0)
     {
-        int prevL = -1, prevR = -1;
-        for (int i = from; i <= to; i++)
+        int period = dashOn + dashOff;
+        int prevL = -1, prevR = -1, prevIndex = -1;
+        for (int k = from; k < to; k++)
         {
-            bool on = dashOn <= 0 || (i % (dashOn + dashOff)) < dashOn + 1;
-            if (!on) { prevL = prevR = -1; continue; }
-            Vector3 side = new Vector3(dirs[i].z, 0f, -dirs[i].x);
-            Vector3 p = new(points[i].x, y, points[i].z);
-            int l = AddVertex(p + side * left, Vector3.up, color);
-            int r = AddVertex(p + side * right, Vector3.up, color);
-            if (prevL >= 0)
+            // Segment k runs from point k to point k + 1; a dashed strip lays dashOn segments, then skips dashOff.
+            if (dashOn > 0 && dashOff > 0 && k % period >= dashOn) continue;
+            if (prevIndex != k)
             {
-                Triangle(prevL, prevR, r, Vector3.up);
-                Triangle(prevL, r, l, Vector3.up);
+                (prevL, prevR) = StripPair(points[k], dirs[k], left, right, y, color);
             }
+            var (l, r) = StripPair(points[k + 1], dirs[k + 1], left, right, y, color);
+            Triangle(prevL, prevR, r, Vector3.up);
+            Triangle(prevL, r, l, Vector3.up);
             prevL = l;
             prevR = r;
+            prevIndex = k + 1;
         }
+    }
+
+    private (int, int) StripPair(Vector3 point, Vector3 dir, float left, float right, float y, Color color)
+    {
+        Vector3 side = new(dir.z, 0f, -dir.x);
+        Vector3 p = new(point.x, y, point.z);
+        return (AddVertex(p + side * left, Vector3.up, color), AddVertex(p + side * right, Vector3.up, color));
     }
 
     /// <summary>
@@ -197,5 +243,5 @@ public sealed class MeshBuilder
         }
     }
 
-    public MeshData ToData() => new(verts.ToArray(), normals.ToArray(), colors.ToArray(), tris.ToArray());
+    public MeshData ToData() => new(verts.ToArray(), normals.ToArray(), colors.ToArray(), tris.ToArray(), uvs.ToArray());
 }

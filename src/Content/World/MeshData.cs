@@ -8,8 +8,9 @@ namespace FifthWheel.Content.World;
 /// </summary>
 public sealed class MeshData
 {
-    public MeshData(Vector3[] vertices, Vector3[] normals, Color[] colors, int[] triangles)
+    public MeshData(Vector3[] vertices, Vector3[] normals, Color[] colors, int[] triangles, Vector2[]? uv = null)
     {
+        Uv = uv ?? new Vector2[vertices.Length];
         Vertices = vertices;
         Normals = normals;
         Colors = colors;
@@ -20,13 +21,14 @@ public sealed class MeshData
     public Vector3[] Normals { get; }
     public Color[] Colors { get; }
     public int[] Triangles { get; }
+    public Vector2[] Uv { get; }
     public int TriangleCount => Triangles.Length / 3;
     public bool IsEmpty => Triangles.Length == 0;
 
     public Mesh ToMesh(string name)
     {
         var m = new Mesh(name);
-        m.SetArrays(Vertices, Normals, new Vector2[Vertices.Length], Triangles, Colors);
+        m.SetArrays(Vertices, Normals, Uv, Triangles, Colors);
         return m;
     }
 }

@@ -21,6 +21,9 @@ public sealed class SectionGeometry
     public MeshBuilder Buildings { get; } = new();
     public MeshBuilder Windows { get; } = new();
     public MeshBuilder Lamps { get; } = new();
+
+    /// <summary>Pools of lamplight on the streets, added over the ground at night.</summary>
+    public MeshBuilder Pools { get; } = new();
     public List<SolidBox> Solids { get; } = new();
 
     /// <summary>The ground tile (country sections only).</summary>
@@ -34,6 +37,7 @@ public sealed class SectionGeometry
     public MeshData? BuildingMesh { get; private set; }
     public MeshData? WindowMesh { get; private set; }
     public MeshData? LampMesh { get; private set; }
+    public MeshData? PoolMesh { get; private set; }
 
     internal void Seal()
     {
@@ -42,6 +46,7 @@ public sealed class SectionGeometry
         BuildingMesh = Buildings.ToData();
         WindowMesh = Windows.ToData();
         LampMesh = Lamps.ToData();
+        PoolMesh = Pools.ToData();
     }
 
     public int TriangleCount =>

@@ -74,7 +74,7 @@ public sealed class WorldGeometry
             grid.Block(new Bounds(z.center, z.size + new Vector3(60f, 0f, 60f)));
         }
         var rng = new System.Random(20240601);
-        foreach (CityLayout c in MapLayout.Cities) CityGenerator.Build(c, byName[c.Name], grid, new System.Random(c.Name.Length * 7919 + (int)c.Centre.x));
+        foreach (CityLayout c in MapLayout.Cities) CityGenerator.Build(c, byName[c.Name], grid, new System.Random(c.Name.Length * 7919 + (int)c.Centre.x), RoadPoints.Values);
         for (int col = 0; col < MapLayout.TileColumns; col++)
             for (int row = 0; row < MapLayout.TileRows; row++)
                 CountryGenerator.Build(byName[MapLayout.TileName(col, row)], col, row, grid, new System.Random(rng.Next()));
@@ -116,18 +116,48 @@ public sealed class WorldGeometry
         Vector3[] p = RoadPoints[r.Name], d = RoadDirections[r.Name];
         int last = p.Length - 1;
         float hw = MapLayout.RoadWidth * 0.5f, lane = MapLayout.LaneWidth;
-        for (int from = 0; from < last; from += ChunkSegments)
+        // PERF: the carriageway keeps a point only where the road bends or every 24 m on straights; the dashes
+        // keep the 4 m rhythm. The software renderer shades vertices on one thread.
+        var (kp, kd) = Decimate(p, d, 2f, 24f);
+        int klast = kp.Length - 1;
+        for (int from = 0; from < klast; from += ChunkSegments)
         {
-            int to = Math.Min(last, from + ChunkSegments);
-            MeshBuilder m = Tile(p[(from + to) / 2]).Road;
-            m.GroundStrip(p, d, from, to, -hw - 1.2f, -hw, 0.07f, Palette.Verge);
-            m.GroundStrip(p, d, from, to, hw, hw + 1.2f, 0.07f, Palette.Verge);
-            m.GroundStrip(p, d, from, to, -hw, hw, 0.10f, Palette.Asphalt);
-            m.GroundStrip(p, d, from, to, -lane - 0.15f, -lane, 0.12f, Palette.Marking);
-            m.GroundStrip(p, d, from, to, lane, lane + 0.15f, 0.12f, Palette.Marking);
-            m.GroundStrip(p, d, from, to, -0.08f, 0.08f, 0.12f, Palette.Marking, 1, 2);
+            int to = Math.Min(klast, from + ChunkSegments);
+            SectionGeometry tile = Tile(kp[(from + to) / 2]);
+            MeshBuilder m = tile.Road;
+            // Verges are drawn with the cheap scenery material; only the carriageway wears the road's.
+            tile.Scenery.GroundStrip(kp, kd, from, to, -hw - 1.2f, -hw, 0.07f, Palette.Verge);
+            tile.Scenery.GroundStrip(kp, kd, from, to, hw, hw + 1.2f, 0.07f, Palette.Verge);
+            m.GroundStrip(kp, kd, from, to, -hw, hw, 0.10f, Palette.Asphalt);
+            m.GroundStrip(kp, kd, from, to, -lane - 0.15f, -lane, 0.12f, Palette.Marking);
+            m.GroundStrip(kp, kd, from, to, lane, lane + 0.15f, 0.12f, Palette.Marking);
+        }
+        for (int from = 0; from < last; from += ChunkSegments * 3)
+        {
+            int to = Math.Min(last, from + ChunkSegments * 3);
+            Tile(p[(from + to) / 2]).Road.GroundStrip(p, d, from, to, -0.08f, 0.08f, 0.12f, Palette.Marking, 1, 2);
         }
         if (r.HasTunnel) Tunnel(r, p, d, grid);
+    }
+
+    /// <summary>The points of a path where it turns by more than the given angle, or after the given distance.</summary>
+    private static (Vector3[], Vector3[]) Decimate(Vector3[] p, Vector3[] d, float degrees, float maxStep)
+    {
+        var kp = new List<Vector3> { p[0] };
+        var kd = new List<Vector3> { d[0] };
+        float cos = MathF.Cos(degrees * Mathf.Deg2Rad);
+        int lastKept = 0;
+        for (int i = 1; i < p.Length; i++)
+        {
+            bool end = i == p.Length - 1;
+            bool turned = Vector3.Dot(d[i], d[lastKept]) < cos;
+            bool far = Vector3.Distance(p[i], p[lastKept]) >= maxStep;
+            if (!end && !turned && !far) continue;
+            kp.Add(p[i]);
+            kd.Add(d[i]);
+            lastKept = i;
+        }
+        return (kp.ToArray(), kd.ToArray());
     }
 
     private void Tunnel(RoadDefinition r, Vector3[] p, Vector3[] d, ClearanceGrid grid)
@@ -264,6 +294,10 @@ public sealed class WorldGeometry
             for (int x = 0; x < cells; x++)
             {
                 float x0 = -span * 0.5f + x * step, z0 = -span * 0.5f + 250f + z * step;
+                // Only the rim round the tile grid: under the tiles it would be drawn for nothing.
+                bool underTiles = x0 >= MapLayout.TileOriginX && x0 + step <= MapLayout.TileOriginX + MapLayout.TileColumns * MapLayout.TileSize
+                    && z0 >= MapLayout.TileOriginZ && z0 + step <= MapLayout.TileOriginZ + MapLayout.TileRows * MapLayout.TileSize;
+                if (underTiles) continue;
                 m.Quad(new Vector3(x0, -0.3f, z0), new Vector3(x0, -0.3f, z0 + step), new Vector3(x0 + step, -0.3f, z0 + step), new Vector3(x0 + step, -0.3f, z0), Vector3.up, Palette.Grass * 0.95f);
             }
         }

@@ -17,11 +17,13 @@ public sealed class WorldMaterials
         Road.SetFloat("_Glossiness", 0.2f);
         Scenery = Make("Mobile/Diffuse", "Scenery", Color.white);
         Buildings = Make("Mobile/Diffuse", "Buildings", Color.white);
-        Windows = Make("Unlit/Color", "Windows", new Color(0.26f, 0.31f, 0.38f));
+        Windows = Make("Unlit/Transparent", "Windows", new Color(0.26f, 0.31f, 0.38f));
+        Windows.mainTexture = WindowTexture();
         Lamps = Make("Unlit/Color", "Lamps", new Color(1f, 0.95f, 0.82f));
         GroundPlain = Make("Mobile/Diffuse", "Grass", Palette.Grass);
         GroundDetail = Make("Legacy Shaders/Diffuse", "GrassDetail", Palette.Grass * 1.03f);
         Horizon = Make("Mobile/Diffuse", "Horizon", Color.white);
+        Pools = Make("Particles/Additive", "LightPools", new Color(1f, 0.85f, 0.55f, 0f));
         Arrow = Make("Unlit/Color", "Arrow", new Color(0.2f, 0.95f, 0.3f));
     }
 
@@ -30,6 +32,9 @@ public sealed class WorldMaterials
     public Material Buildings { get; }
     public Material Windows { get; }
     public Material Lamps { get; }
+
+    /// <summary>The lamplight on the streets: additive, its alpha the darkness of the night.</summary>
+    public Material Pools { get; }
 
     /// <summary>The plain ground a tile wears outside the detail zone.</summary>
     public Material GroundPlain { get; }
@@ -48,6 +53,32 @@ public sealed class WorldMaterials
         Resources.Register("World/Lamps", Lamps);
         Resources.Register("World/Grass", GroundPlain);
         Resources.Register("World/GrassDetail", GroundDetail);
+    }
+
+    /// <summary>
+    /// Four by four windows with the wall between them see-through; about one window in three is a dim one, so a
+    /// lit facade at night is not one even glow.
+    /// </summary>
+    private static Texture2D WindowTexture()
+    {
+        const int cell = 16, n = 4;
+        var t = new Texture2D(cell * n, cell * n) { name = "Windows", wrapMode = TextureWrapMode.Repeat };
+        var rng = new System.Random(5);
+        for (int cy = 0; cy < n; cy++)
+        {
+            for (int cx = 0; cx < n; cx++)
+            {
+                float b = rng.NextDouble() < 0.32 ? 0.3f : 0.85f + 0.15f * (float)rng.NextDouble();
+                for (int y = 0; y < cell; y++)
+                    for (int x = 0; x < cell; x++)
+                    {
+                        bool pane = x >= 3 && x <= 12 && y >= 4 && y <= 12;
+                        t.SetPixel(cx * cell + x, cy * cell + y, pane ? new Color(b, b, b, 1f) : new Color(0f, 0f, 0f, 0f));
+                    }
+            }
+        }
+        t.Apply();
+        return t;
     }
 
     private static Material Make(string shader, string name, Color color) =>

@@ -161,7 +161,7 @@ public sealed class SkySystem : Behaviour
         // The moon runs roughly opposite the sun (a full moon), so the night has a second light in the sky.
         moonDirection = Celestial(hour + 12f, -declination * 0.5f);
         sunElevation = MathF.Asin(Math.Clamp(sunDirection.y, -1f, 1f)) * Mathf.Rad2Deg;
-        blend = Mathf.SmoothStep(0f, 1f, Mathf.InverseLerp(-6f, 10f, sunElevation));
+        blend = Mathf.SmoothStep(0f, 1f, Mathf.InverseLerp(-8f, 9f, sunElevation));
         ComputeColours();
         ApplyLight();
         if (driveRenderSettings) ApplyRenderSettings();
@@ -242,7 +242,7 @@ public sealed class SkySystem : Behaviour
     {
         RenderSettings.fogColor = fogColor;
         Color dayAmbient = new(0.50f, 0.53f, 0.58f);
-        Color nightAmbient = new(0.07f, 0.08f, 0.13f);
+        Color nightAmbient = new(0.09f, 0.10f, 0.16f);
         Color amb = Color.Lerp(nightAmbient, dayAmbient, blend);
         amb = Color.Lerp(amb, amb * new Color(1f, 0.8f, 0.65f), SunsetWeight() * 0.4f);
         amb *= 1f - 0.15f * Mathf.Clamp01(atmosphereFogginess);

@@ -233,20 +233,22 @@ public sealed class WorldTests : IClassFixture<WorldFixture>
     public void Roads_are_on_the_road_layer_and_ground_tiles_on_layer_10()
     {
         int road = LayerMask.NameToLayer("Road");
-        Transform map = Must("Map").transform;
-        int grounds = 0;
-        foreach (MeshFilter f in map.gameObject.GetComponentsInChildren<MeshFilter>(true))
+        int roads = 0;
+        foreach (MeshFilter f in Must("Map").GetComponentsInChildren<MeshFilter>(true))
         {
             Assert.True(f.sharedMesh!.vertexCount < 65000, f.gameObject.name + " fits 16-bit indices");
-            if (f.gameObject.name == "Road") Assert.Equal(road, f.gameObject.layer);
-            if (f.gameObject.name == "Ground")
-            {
-                Assert.Equal(10, f.gameObject.layer);
-                Assert.True(f.gameObject.GetComponent<BoxCollider>()!.isTrigger);
-                grounds++;
-            }
+            if (f.gameObject.name == "Road") { Assert.Equal(road, f.gameObject.layer); roads++; }
         }
-        Assert.Equal(MapLayout.TileColumns * MapLayout.TileRows, grounds);
+        Assert.True(roads > 20);
+        Transform ground = Must("Assets/Ground").transform;
+        Assert.Equal(MapLayout.TileColumns * MapLayout.TileRows, ground.childCount);
+        for (int i = 0; i < ground.childCount; i++)
+        {
+            GameObject tile = ground.GetChild(i).gameObject;
+            Assert.Equal(10, tile.layer);
+            Assert.True(tile.GetComponent<BoxCollider>()!.isTrigger);
+            Assert.NotNull(tile.GetComponent<MeshRenderer>()!.sharedMaterial);
+        }
     }
 
     [Fact]
