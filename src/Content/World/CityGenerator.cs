@@ -163,6 +163,16 @@ internal static class CityGenerator
             s.Buildings.Box(Y(g.x + px, g.z, 0f), new Vector3(1.2f, 1.9f, 0.8f), yaw, Palette.Pump, Palette.Canopy);
             s.Solids.Add(new SolidBox(Y(g.x + px, g.z, 0f), new Vector3(1.2f, 1.9f, 0.8f), yaw));
         }
+        // Floodlights on masts along the back fence and by the gate, clear of the lanes, so a trailer can be backed in at night.
+        foreach (var (lx, lz) in new[] { (-20f, 39f), (20f, 39f), (-50f, -30f) })
+        {
+            Vector3 foot = Y(lx, lz, 0f);
+            s.Buildings.Box(foot, new Vector3(0.35f, 11f, 0.35f), yaw, Palette.Fence, Palette.Fence);
+            Vector3 head = foot + new Vector3(0f, 10.9f, 0f);
+            s.Lamps.Quad(head + new Vector3(-0.8f, 0f, -0.5f), head + new Vector3(-0.8f, 0f, 0.5f), head + new Vector3(0.8f, 0f, 0.5f), head + new Vector3(0.8f, 0f, -0.5f), Vector3.down, Color.white);
+            s.Solids.Add(new SolidBox(foot, new Vector3(0.35f, 11f, 0.35f), yaw));
+            Pool(s.Pools, new Vector3(foot.x, 0.13f, foot.z), 22f, 16);
+        }
         // A lamp under the canopy, so the pumps show at night.
         s.Lamps.Quad(Y(g.x - 6f, g.z - 3f, 5.15f), Y(g.x - 6f, g.z + 3f, 5.15f), Y(g.x + 6f, g.z + 3f, 5.15f), Y(g.x + 6f, g.z - 3f, 5.15f), Vector3.down, new Color(1f, 0.97f, 0.85f));
     }

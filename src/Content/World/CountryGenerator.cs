@@ -51,8 +51,8 @@ internal static class CountryGenerator
         }
 
         // Fields: turned patches of crops, clear of the roads.
-        int fields = alps ? 6 : 22;
-        for (int k = 0, tries = 0; k < fields && tries < 120; tries++)
+        int fields = alps ? 10 : 40;
+        for (int k = 0, tries = 0; k < fields && tries < 240; tries++)
         {
             Vector3 p = Rand();
             float w = 50f + (float)rng.NextDouble() * 90f, d = 40f + (float)rng.NextDouble() * 80f;
@@ -79,7 +79,7 @@ internal static class CountryGenerator
         }
 
         // Woods: clumps of trees, then single trees along the verges.
-        int woods = alps ? 6 : 5;
+        int woods = alps ? 7 : 7;
         for (int k = 0; k < woods; k++)
         {
             Vector3 wc = Rand();
@@ -92,7 +92,7 @@ internal static class CountryGenerator
                 Tree(s.Scenery, p, rng);
             }
         }
-        for (int t = 0, placed = 0; t < 400 && placed < 90; t++)
+        for (int t = 0, placed = 0; t < 900 && placed < 160; t++)
         {
             Vector3 p = Rand();
             float cl = grid.Clearance(p);

@@ -136,7 +136,11 @@ public static class MainScene
         // A shared-vertex grid: fog and light are worked out per vertex by the cheap ground shader.
         for (int z = 0; z <= cells; z++)
             for (int x = 0; x <= cells; x++)
-                m.AddVertex(new Vector3(-size * 0.5f + x * step, 0f, -size * 0.5f + z * step), Vector3.up, Color.white);
+            {
+                // A gentle mottle, so the grass is not one flat sheet.
+                float n = Mathf.PerlinNoise(x * 0.37f + 0.2f, z * 0.37f + 0.7f);
+                m.AddVertex(new Vector3(-size * 0.5f + x * step, 0f, -size * 0.5f + z * step), Vector3.up, new Color(0.9f + 0.2f * n, 0.92f + 0.16f * n, 0.9f + 0.1f * n));
+            }
         for (int z = 0; z < cells; z++)
         {
             for (int x = 0; x < cells; x++)

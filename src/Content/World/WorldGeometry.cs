@@ -116,9 +116,9 @@ public sealed class WorldGeometry
         Vector3[] p = RoadPoints[r.Name], d = RoadDirections[r.Name];
         int last = p.Length - 1;
         float hw = MapLayout.RoadWidth * 0.5f, lane = MapLayout.LaneWidth;
-        // PERF: the carriageway keeps a point only where the road bends or every 24 m on straights; the dashes
+        // PERF: the carriageway keeps a point only where the road bends or every 20 m on straights; the dashes
         // keep the 4 m rhythm. The software renderer shades vertices on one thread.
-        var (kp, kd) = Decimate(p, d, 2f, 24f);
+        var (kp, kd) = Decimate(p, d, 1.2f, 20f);
         int klast = kp.Length - 1;
         for (int from = 0; from < klast; from += ChunkSegments)
         {

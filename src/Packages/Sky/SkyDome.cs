@@ -46,7 +46,7 @@ internal sealed class SkyDome
 
         sunMaterial = new Material(Shader.Find("Particles/Additive")!) { name = "Sun" };
         sunMaterial.renderQueue = 1002;
-        sun = Add("Sun", BuildDisc(16, false), sunMaterial, Vector3.one * 13f, layer);
+        sun = Add("Sun", BuildDisc(16, false), sunMaterial, Vector3.one * 9f, layer);
 
         glowMaterial = new Material(Shader.Find("Particles/Additive")!) { name = "SunGlow" };
         glowMaterial.renderQueue = 1001;
