@@ -31,6 +31,7 @@ public static class MainScene
         var spawns = new GameObject("SpawnPoints", areas.transform);
         var tunnels = new GameObject("Tunnels", areas.transform);
 
+        var poolRenderers = new List<Renderer>();
         foreach (SectionGeometry s in world.Sections)
         {
             GameObject section = new(s.Name, s.IsCity ? cities.transform : map.transform);
@@ -39,7 +40,8 @@ public static class MainScene
             Part(section, "Buildings", s.BuildingMesh, mats.Buildings, 0, true);
             Part(section, "Windows", s.WindowMesh, mats.Windows, 0, false);
             Part(section, "Lamps", s.LampMesh, mats.Lamps, 0, false);
-            Part(section, "LightPools", s.PoolMesh, mats.Pools, 0, false);
+            MeshRenderer? pool = Part(section, "LightPools", s.PoolMesh, mats.Pools, 0, false);
+            if (pool != null) poolRenderers.Add(pool);
             Solids(section, s.Solids);
             Zone(loadMap.transform, s.Name + "Load", s.LoadZone.center, Quaternion.identity, s.LoadZone.size, zoneLayer);
         }
@@ -78,6 +80,7 @@ public static class MainScene
         lights.windows = mats.Windows;
         lights.lamps = mats.Lamps;
         lights.pools = mats.Pools;
+        lights.poolRenderers = poolRenderers;
         lights.sky = sky;
 
         RenderSettings.fog = true;
@@ -87,14 +90,15 @@ public static class MainScene
         RenderSettings.reflectionIntensity = 1f;
     }
 
-    private static void Part(GameObject section, string name, MeshData? data, Material mat, int layer, bool shadows)
+    private static MeshRenderer? Part(GameObject section, string name, MeshData? data, Material mat, int layer, bool shadows)
     {
-        if (data == null || data.IsEmpty) return;
+        if (data == null || data.IsEmpty) return null;
         var go = new GameObject(name, section.transform) { layer = layer };
         go.AddComponent<MeshFilter>().sharedMesh = data.ToMesh(section.name + name);
         MeshRenderer r = go.AddComponent<MeshRenderer>();
         r.sharedMaterial = mat;
         r.castShadows = shadows;
+        return r;
     }
 
     /// <summary>Solid obstacles, one object per heading with a box collider per obstacle.</summary>

@@ -12,6 +12,9 @@ public sealed class NightLights : Behaviour
     public Material? windows;
     public Material? lamps;
     public Material? pools;
+
+    /// <summary>The pool renderers, switched off by day: additive light adds nothing then, but still costs its pixels.</summary>
+    public List<Renderer> poolRenderers = new();
     public SkySystem? sky;
     public Color dayGlass = new(0.26f, 0.31f, 0.38f);
     public Color nightGlow = new(0.98f, 0.82f, 0.52f);
@@ -40,6 +43,8 @@ public sealed class NightLights : Behaviour
         if (windows != null) windows.color = Color.Lerp(nightGlow, dayGlass, day);
         if (lamps != null) lamps.color = Color.Lerp(new Color(1f, 0.95f, 0.82f), new Color(0.85f, 0.83f, 0.78f), day);
         // The additive pass scales by alpha: by day the pools add nothing.
-        if (pools != null) pools.color = new Color(1f, 0.82f, 0.5f, 0.55f * Mathf.Clamp01(1f - day * 1.6f));
+        float glow = 0.55f * Mathf.Clamp01(1f - day * 1.6f);
+        if (pools != null) pools.color = new Color(1f, 0.82f, 0.5f, glow);
+        for (int i = 0; i < poolRenderers.Count; i++) poolRenderers[i].enabled = glow > 0.005f;
     }
 }

@@ -25,6 +25,7 @@ internal sealed class SkyDome
     private readonly Vector3[] cloudVerts;
     private readonly Transform sun, moon, glow, clouds;
     private readonly Material starMaterial, sunMaterial, moonMaterial, glowMaterial;
+    private readonly MeshRenderer starRenderer, sunRenderer, moonRenderer, glowRenderer;
     private Camera? followed;
     private float nextCameraPick;
     private float nextRecolour;
@@ -42,7 +43,7 @@ internal sealed class SkyDome
 
         starMaterial = new Material(Shader.Find("Particles/Additive")!) { name = "Stars" };
         starMaterial.renderQueue = 1001;
-        Add("Stars", BuildStars(), starMaterial, Vector3.one * (Radius * 0.98f), layer);
+        starRenderer = Add("Stars", BuildStars(), starMaterial, Vector3.one * (Radius * 0.98f), layer).gameObject.GetComponent<MeshRenderer>()!;
 
         sunMaterial = new Material(Shader.Find("Particles/Additive")!) { name = "Sun" };
         sunMaterial.renderQueue = 1002;
@@ -51,10 +52,13 @@ internal sealed class SkyDome
         glowMaterial = new Material(Shader.Find("Particles/Additive")!) { name = "SunGlow" };
         glowMaterial.renderQueue = 1001;
         glow = Add("Glow", BuildDisc(24, true), glowMaterial, Vector3.one * 260f, layer);
+        glowRenderer = glow.gameObject.GetComponent<MeshRenderer>()!;
 
         moonMaterial = new Material(Shader.Find("Unlit/Transparent")!) { name = "Moon" };
         moonMaterial.renderQueue = 1002;
         moon = Add("Moon", BuildDisc(16, false), moonMaterial, Vector3.one * 9f, layer);
+        moonRenderer = moon.gameObject.GetComponent<MeshRenderer>()!;
+        sunRenderer = sun.gameObject.GetComponent<MeshRenderer>()!;
 
         (cloudMesh, cloudVerts) = BuildClouds();
         cloudColors = new Color[cloudVerts.Length];
@@ -116,17 +120,22 @@ internal sealed class SkyDome
         // The additive pass scales by alpha, so alpha carries the strength and a clear day adds nothing.
         Color gc = sky.sunsetGlow * 0.6f;
         glowMaterial.color = new Color(gc.r, gc.g, gc.b, Mathf.Clamp01(g));
+        // PERF: what cannot be seen is not drawn; the glow alone covers a fifth of the screen.
+        glowRenderer.enabled = g > 0.005f;
 
         float night = 1f - sky.DayNightBlend;
         float stars = night * night * (1f - Mathf.Clamp01(sky.cloudCoverage * 1.2f + sky.atmosphereFogginess));
         starMaterial.color = new Color(1f, 1f, 1f, stars);
+        starRenderer.enabled = stars > 0.005f;
 
         float sunUp = Mathf.InverseLerp(-3f, 2f, sky.SunElevation) * (1f - 0.85f * Mathf.Clamp01(sky.atmosphereFogginess));
         Color sunCol = Color.Lerp(new Color(1f, 0.55f, 0.25f), new Color(1f, 0.95f, 0.8f), Mathf.InverseLerp(0f, 20f, sky.SunElevation));
         sunMaterial.color = new Color(sunCol.r, sunCol.g, sunCol.b, Mathf.Clamp01(sunUp));
+        sunRenderer.enabled = sunUp > 0.005f;
 
         float moonUp = Mathf.InverseLerp(-2f, 3f, sky.MoonDirection.y * Mathf.Rad2Deg) * (0.35f + 0.65f * night);
         moonMaterial.color = new Color(0.92f, 0.93f, 0.98f, moonUp * (1f - 0.8f * Mathf.Clamp01(sky.atmosphereFogginess)));
+        moonRenderer.enabled = moonMaterial.color.a > 0.005f;
 
         RecolourClouds(sky, eye);
     }
