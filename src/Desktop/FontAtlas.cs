@@ -75,6 +75,9 @@ internal sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
             glyphIndex[cps[i]] = i;
             GlyphInfo g = font.Glyphs[i];
             advances[i] = g.AdvanceX > 0 ? g.AdvanceX : font.Recs[i].Width;
+            // Blank glyphs other than the ASCII space come back with no width; the ideographic space that
+            // separates Chinese phrases is a full square.
+            if (advances[i] <= 0f && cps[i] <= 0xFFFF && char.IsWhiteSpace((char)cps[i])) advances[i] = cps[i] == 0x3000 ? BaseSize : BaseSize * 0.3f;
         }
         // A new measurer version makes every text lay itself out again with the real widths.
         TextLayout.Measurer = this;
