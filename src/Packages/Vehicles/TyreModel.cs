@@ -38,8 +38,9 @@ internal static class TyreModel
     /// <summary>
     /// Applies one axle's tyre impulses. <paramref name="forward"/> is the wheels' rolling direction (unit, level),
     /// <paramref name="load"/> the axle's weight in N, <paramref name="drive"/> the force the driven wheels push with
-    /// (signed along <paramref name="forward"/>), <paramref name="resist"/> the most that brakes, retarder and rolling
-    /// resistance can hold back (N, never pushes). Returns the slip speed left over sideways (m/s), 0 while gripping.
+    /// (signed along <paramref name="forward"/>; cut back to what the tyres carry beside the side grip they need),
+    /// <paramref name="resist"/> the most that brakes, retarder and rolling resistance can hold back (N, never
+    /// pushes). Returns the slip speed left over sideways (m/s), 0 while gripping.
     /// </summary>
     public static float Apply(Rigidbody rb, float inertia, Vector3 point, Vector3 forward, float load, float grip,
         float drive, float resist, float dt)
@@ -59,7 +60,12 @@ internal static class TyreModel
         float vLat = v.x * right.x + v.z * right.z;
 
         float cap = grip * load * dt;
-        float jDrive = drive * dt;
+        // Traction control: the drive never takes the side grip the axle needs now. Unchecked, a light tractor's
+        // first gear pushes harder than its driven axle can carry, the wheels spin up the whole friction circle and
+        // the tail slides out on full lock instead of the truck rolling round.
+        float jLatNeed = MathF.Min(cap, effR * MathF.Abs(vLat));
+        float driveCap = MathF.Sqrt(MathF.Max(0f, cap * cap - jLatNeed * jLatNeed));
+        float jDrive = Math.Clamp(drive * dt, -driveCap, driveCap);
         // Brakes and rolling resistance hold the wheel like static friction: they stop it, never push it back.
         float after = vLong + jDrive / effF;
         float jResist = Math.Clamp(-effF * after, -resist * dt, resist * dt);

@@ -33,6 +33,31 @@ public sealed class DrivingTests
         Assert.Equal(1, vc.direction);
     }
 
+    [Theory]
+    [InlineData(1f, false)]
+    [InlineData(-1f, false)]
+    [InlineData(1f, true)]
+    public void Pulls_away_on_full_lock_and_turns_a_tight_circle(float steer, bool withTrailer)
+    {
+        using var rig = new VehicleRig(nameof(Pulls_away_on_full_lock_and_turns_a_tight_circle) + steer + withTrailer);
+        if (withTrailer) rig.Couple();
+        rig.StartEngine();
+        VehicleController vc = rig.Truck;
+        vc.semiAutomaticGear = true;
+        vc.steerInput = steer;
+        vc.gasInput = 1f;
+        float turned = 0f, yaw = vc.transform.eulerAngles.y;
+        for (int i = 0; i < 360; i++)
+        {
+            rig.Host.Step();
+            float now = vc.transform.eulerAngles.y;
+            turned += Mathf.DeltaAngle(yaw, now);
+            yaw = now;
+        }
+        Assert.True(MathF.Abs(vc.speed) > 5f, $"speed {vc.speed} velocity {vc.GetComponent<FifthWheel.Engine.Physics.Rigidbody>()!.velocity} rpm {vc.engineRPM} gear {vc.currentGear}");
+        Assert.True(turned * steer > 20f, $"turned {turned}");
+    }
+
     [Fact]
     public void Top_speed_is_governed_near_120()
     {
