@@ -141,7 +141,7 @@ internal static class CityGenerator
         }
 
         // Fence round the yard, open at the gate.
-        const float gate = 12f;
+        const float gate = CityLayout.GateHalfWidth;
         Wall(c, s, -hw, hd, hw, hd);
         Wall(c, s, -hw, -hd, -hw, hd);
         Wall(c, s, hw, -hd, hw, hd);

@@ -17,7 +17,15 @@ public sealed class CityLayout
     public const float BayLength = 18f;
     public const int BayCount = 12;
     public const int ParkBay = 3;
-    public const int TrailerBay = 8;
+
+    /// <summary>
+    /// The bay a job's trailer waits in: the one in line with the gate, so the rig drives straight out of it and
+    /// through the gate without a turn (a bay beside the gate leaves the trailer's nose facing the front fence).
+    /// </summary>
+    public const int TrailerBay = 6;
+
+    /// <summary>Half the width of the gap in the front fence; the depot street runs out of its middle.</summary>
+    public const float GateHalfWidth = 12f;
 
     public CityLayout(string name, Vector3 centre, float depotYaw)
     {
@@ -58,8 +66,11 @@ public sealed class CityLayout
     /// <summary>A clear spot in front of the trailer's bay, facing out, from where the truck backs straight under it.</summary>
     public Vector3 TruckSpawn => Yard(BayX(TrailerBay), 2f);
 
-    /// <summary>The player's first spawn in the yard's open middle, facing the gate.</summary>
-    public Vector3 PlayerSpawn => Yard(-16f, -14f);
+    /// <summary>
+    /// The player's first spawn in the yard's open middle, straight in front of the gate in the outgoing lane of the
+    /// depot street, so the first press of the gas leads out of the yard and along the street to the town.
+    /// </summary>
+    public Vector3 PlayerSpawn => Yard(-2.5f, -14f);
 
     /// <summary>The job-board zone in front of the depot office (yard-local centre and size).</summary>
     public static readonly Vector3 JobsZoneLocal = new(-44f, 0f, -8f);
@@ -77,7 +88,7 @@ public sealed class CityLayout
     /// <summary>The control points of the piece from the depot out to the city centre (the city's exit and entrance).</summary>
     public Vector3[] DepotRoute() => new[]
     {
-        Bay(TrailerBay - 2) + YardRotation * new Vector3(0f, 0f, -BayLength * 0.5f - 6f),
+        Bay(TrailerBay) + YardRotation * new Vector3(0f, 0f, -BayLength * 0.5f - 6f),
         Yard(0f, -12f),
         Gate,
         Centre + YardRotation * new Vector3(0f, 0f, GateDistance * 0.5f),
