@@ -168,6 +168,23 @@ public sealed class Rigidbody : Component
     internal bool CenterOfMassSet => comSet;
     internal Vector3 CenterOfMassValue => comValue;
 
+    /// <summary>
+    /// Resistance to turning about the centre of mass, kg·m², as the physics world uses it; only y (yaw) is
+    /// meaningful on the flat world. Before the body exists it is estimated as a 1 m block of the mass.
+    /// </summary>
+    public Vector3 inertiaTensor
+    {
+        get
+        {
+            if (body == null) return new Vector3(0f, massValue / 6f, 0f);
+            if (massDirty) Module.ApplyMass(this);
+            AVec c = body.LocalCenter;
+            // The world keeps inertia about the body's origin; take it back to the centre of mass.
+            float aboutCom = body.Inertia - body.Mass * (c.X * c.X + c.Y * c.Y);
+            return new Vector3(0f, aboutCom, 0f);
+        }
+    }
+
     public Vector3 worldCenterOfMass
     {
         get

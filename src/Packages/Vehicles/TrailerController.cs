@@ -25,7 +25,6 @@ public sealed class TrailerController : Behaviour
     [NonSerialized] private float axleZ;
     [NonSerialized] private float kingpinZ;
     [NonSerialized] private float kingpinShare = 0.4f;
-    [NonSerialized] private float inertia;
     [NonSerialized] private float trailerSpeed;
 
     /// <summary>The trailer's own rigid body.</summary>
@@ -48,7 +47,6 @@ public sealed class TrailerController : Behaviour
         kingpinZ = kp != null ? kp.localPosition.z : joint != null ? joint.anchor.z : 6f;
         float comZ = body != null ? body.centerOfMass.z : 0f;
         kingpinShare = kingpinZ - axleZ > 0.1f ? Math.Clamp((comZ - axleZ) / (kingpinZ - axleZ), 0.1f, 0.7f) : 0.4f;
-        if (body != null) inertia = TyreModel.YawInertia(body);
     }
 
     /// <summary>Finds the wheels under "Wheel Colliders" again and binds them to <see cref="carController"/>.</summary>
@@ -120,14 +118,14 @@ public sealed class TrailerController : Behaviour
 
         float y = transform.position.y;
         Vector3 axle = transform.TransformPoint(new Vector3(0f, 0f, axleZ));
-        TyreModel.Apply(body, inertia, new Vector3(axle.x, y, axle.z), fwd, axleLoad, tyreGrip, 0f,
+        TyreModel.Apply(body, body.inertiaTensor.y, new Vector3(axle.x, y, axle.z), fwd, axleLoad, tyreGrip, 0f,
             axleLoad * (brake * brakeGrip + rollingResistance), dt);
         if (truck == null)
         {
             // Landing legs: the front rests on the ground and does not roll.
             Vector3 legs = transform.TransformPoint(new Vector3(0f, 0f, kingpinZ - 0.5f));
             float legLoad = weight * kingpinShare;
-            TyreModel.Apply(body, inertia, new Vector3(legs.x, y, legs.z), fwd, legLoad, tyreGrip, 0f, legLoad * tyreGrip, dt);
+            TyreModel.Apply(body, body.inertiaTensor.y, new Vector3(legs.x, y, legs.z), fwd, legLoad, tyreGrip, 0f, legLoad * tyreGrip, dt);
         }
     }
 

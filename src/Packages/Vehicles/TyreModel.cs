@@ -10,31 +10,6 @@ namespace FifthWheel.Packages.Vehicles;
 /// </summary>
 internal static class TyreModel
 {
-    /// <summary>Yaw inertia of a body from its solid box colliders, spread evenly over their areas.</summary>
-    public static float YawInertia(Rigidbody rb)
-    {
-        BoxCollider[] boxes = rb.GetComponentsInChildren<BoxCollider>(true);
-        float area = 0f;
-        for (int i = 0; i < boxes.Length; i++)
-        {
-            if (boxes[i].isTrigger || boxes[i].attachedRigidbody != rb) continue;
-            Vector3 s = Vector3.Scale(boxes[i].size, boxes[i].transform.lossyScale);
-            area += MathF.Abs(s.x * s.z);
-        }
-        if (area <= 0f) return rb.mass * (2.5f * 2.5f + 6f * 6f) / 12f;
-        Vector3 com = rb.worldCenterOfMass;
-        float inertia = 0f;
-        for (int i = 0; i < boxes.Length; i++)
-        {
-            if (boxes[i].isTrigger || boxes[i].attachedRigidbody != rb) continue;
-            Vector3 s = Vector3.Scale(boxes[i].size, boxes[i].transform.lossyScale);
-            float m = rb.mass * MathF.Abs(s.x * s.z) / area;
-            Vector3 c = boxes[i].transform.TransformPoint(boxes[i].center) - com;
-            inertia += m * ((s.x * s.x + s.z * s.z) / 12f + c.x * c.x + c.z * c.z);
-        }
-        return inertia;
-    }
-
     /// <summary>
     /// Applies one axle's tyre impulses. <paramref name="forward"/> is the wheels' rolling direction (unit, level),
     /// <paramref name="load"/> the axle's weight in N, <paramref name="drive"/> the force the driven wheels push with

@@ -82,7 +82,6 @@ public sealed class VehicleController : Behaviour
     public float engineMaxPitch = 3.4f;
 
     [NonSerialized] private Rigidbody? body;
-    [NonSerialized] private float inertia;
     [NonSerialized] private VehicleWheelCollider[] wheels = Array.Empty<VehicleWheelCollider>();
     [NonSerialized] private float frontZ;
     [NonSerialized] private float rearZ;
@@ -119,7 +118,6 @@ public sealed class VehicleController : Behaviour
         Transform? wc = transform.Find("Wheel Colliders");
         wheels = wc != null ? wc.GetComponentsInChildren<VehicleWheelCollider>(true) : Array.Empty<VehicleWheelCollider>();
         MeasureAxles();
-        if (body != null) inertia = TyreModel.YawInertia(body);
 
         audioRoot = transform.Find("All Audio Sources");
         if (audioRoot == null)
@@ -325,9 +323,9 @@ public sealed class VehicleController : Behaviour
         Vector3 rearPoint = transform.TransformPoint(new Vector3(0f, 0f, rearZ));
         // Turned about the vertical from the heading vector: Euler decompositions can flip near 180 degrees.
         Vector3 frontDir = Quaternion.Euler(0f, steerAngle, 0f) * fwd;
-        TyreModel.Apply(body, inertia, Flat(rearPoint, transform.position.y), fwd, rearLoad, tyreGrip, drive,
+        TyreModel.Apply(body, body.inertiaTensor.y, Flat(rearPoint, transform.position.y), fwd, rearLoad, tyreGrip, drive,
             rearLoad * (service + rollingResistance) + retarder, dt);
-        TyreModel.Apply(body, inertia, Flat(frontPoint, transform.position.y), frontDir, frontLoad, tyreGrip, 0f,
+        TyreModel.Apply(body, body.inertiaTensor.y, Flat(frontPoint, transform.position.y), frontDir, frontLoad, tyreGrip, 0f,
             frontLoad * (service + rollingResistance), dt);
     }
 

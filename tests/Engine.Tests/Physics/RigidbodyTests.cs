@@ -158,4 +158,21 @@ public class RigidbodyTests
         Assert.Equal(30f, kin.position.x, 3);
         Assert.Equal(30f, gate.transform.position.x, 3);
     }
+
+    [Fact]
+    public void InertiaTensorIsTheWorldsTurningResistanceAboutTheCentreOfMass()
+    {
+        using var f = new PhysicsFixture();
+        GameObject go = PhysicsFixture.Box("Slab", Vector3.zero, new Vector3(2f, 1f, 4f));
+        Rigidbody rb = PhysicsFixture.Body(go, 12f);
+        f.Steps(1);
+        // A 2 × 4 m slab: m (w² + d²) / 12.
+        Assert.Equal(20f, rb.inertiaTensor.y, 2);
+        rb.mass = 24f;
+        Assert.Equal(40f, rb.inertiaTensor.y, 2);
+        // Turning it with a known torque impulse gives the matching spin.
+        rb.angularVelocity = Vector3.zero;
+        rb.AddTorque(new Vector3(0f, 40f, 0f), ForceMode.Impulse);
+        Assert.Equal(1f, rb.angularVelocity.y, 2);
+    }
 }
