@@ -476,8 +476,8 @@ public static class MainUi
         string[] left = KeyboardControls.HelpLeft, right = KeyboardControls.HelpRight;
         for (int i = 0; i < left.Length; i++) Label(help, "L" + i, left[i], 28, -235f, 240f - i * 48f, 440f, 44f, Color.white, TextAnchor.MiddleLeft);
         for (int i = 0; i < right.Length; i++) Label(help, "R" + i, right[i], 28, 245f, 240f - i * 48f, 440f, 44f, Color.white, TextAnchor.MiddleLeft);
-        Label(help, "Footer", "按 F1 随时打开或关闭本帮助", 24, 0f, -300f, 900f, 36f, Soft);
-        UiFactory.Button(help, "Close", "开始驾驶", new Vector2(0f, -240f), new Vector2(280f, 70f), new Color(0.35f, 0.85f, 0.4f, 1f),
+        Label(help, "Footer", "按 F1 随时打开或关闭本帮助", 24, 0f, -322f, 900f, 36f, Soft);
+        UiFactory.Button(help, "Close", "开始驾驶", new Vector2(0f, -262f), new Vector2(280f, 70f), new Color(0.35f, 0.85f, 0.4f, 1f),
             () => go.SetActive(false), 30, Ink, UiSprites.Pill(280, 70, 30));
         go.SetActive(false);
     }

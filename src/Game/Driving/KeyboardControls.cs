@@ -22,6 +22,8 @@ public sealed class KeyboardControls : Behaviour
         "L　　　大灯（近光 / 远光 / 关）",
         "Q / E　　左 / 右转向灯",
         "X　　　双闪",
+        "手柄 RT / LT　油门 / 刹车",
+        "A / X　　缓速器 / 喇叭",
     };
 
     /// <summary>The key help, right column.</summary>
@@ -35,6 +37,8 @@ public sealed class KeyboardControls : Behaviour
         "F　　　发动机启动 / 熄火",
         "回车　　启动引擎按钮",
         "Esc　　暂停菜单",
+        "手柄 Y / B　视角 / 大灯",
+        "LB / RB　转向灯　摇杆 转向",
     };
 
     /// <summary>Degrees per second the steering keys turn the on-screen wheel.</summary>
@@ -42,11 +46,19 @@ public sealed class KeyboardControls : Behaviour
 
     private enum Hold { Gas, Brake, Retarder, Left, Right, Horn, Count }
 
-    // Two keys per held control (letters and arrows), each its own virtual finger.
+    // Three inputs per held control (a letter, an arrow, a gamepad button), each its own virtual finger. The
+    // gamepad's third slot for steering is the left stick, which the desktop reports as the device's tilt.
+    private const int PerHold = 3;
+    private const float StickDeadZone = 0.5f;
+
     private static readonly KeyCode[] HoldKeys =
     {
-        KeyCode.W, KeyCode.UpArrow, KeyCode.S, KeyCode.DownArrow, KeyCode.Space, KeyCode.None,
-        KeyCode.A, KeyCode.LeftArrow, KeyCode.D, KeyCode.RightArrow, KeyCode.H, KeyCode.None,
+        KeyCode.W, KeyCode.UpArrow, KeyCode.JoystickButton7,        // gas: right trigger
+        KeyCode.S, KeyCode.DownArrow, KeyCode.JoystickButton5,      // brake: left trigger
+        KeyCode.Space, KeyCode.None, KeyCode.JoystickButton2,       // retarder: A
+        KeyCode.A, KeyCode.LeftArrow, KeyCode.None,                 // left: stick
+        KeyCode.D, KeyCode.RightArrow, KeyCode.None,                // right: stick
+        KeyCode.H, KeyCode.None, KeyCode.JoystickButton3,           // horn: X
     };
 
     [NonSerialized] private readonly bool[] held = new bool[HoldKeys.Length];
@@ -74,10 +86,9 @@ public sealed class KeyboardControls : Behaviour
         }
         for (int i = 0; i < HoldKeys.Length; i++)
         {
-            KeyCode k = HoldKeys[i];
-            if (k == KeyCode.None) continue;
-            if (Input.GetKeyDown(k) && !held[i]) PressHold(i);
-            else if (held[i] && !Input.GetKey(k)) ReleaseHold(i);
+            bool down = HoldKeys[i] != KeyCode.None ? Input.GetKey(HoldKeys[i]) : StickHeld(i);
+            if (down && !held[i]) PressHold(i);
+            else if (!down && held[i]) ReleaseHold(i);
         }
         TurnWheel();
 
@@ -94,6 +105,27 @@ public sealed class KeyboardControls : Behaviour
         if (Input.GetKeyDown(KeyCode.K)) Click("UI/Controls/CC/CC");
         if (Input.GetKeyDown(KeyCode.Return)) Click("UI/StartEngine/Button");
         if (Input.GetKeyDown(KeyCode.Escape)) Click("UI/Pause");
+
+        if (Input.GetKeyDown(KeyCode.JoystickButton0)) Click("UI/DashBoard/Change Camera Button");
+        if (Input.GetKeyDown(KeyCode.JoystickButton1)) Click("UI/DashBoard/Headlights Button");
+        if (Input.GetKeyDown(KeyCode.JoystickButton4)) ClickIndicator(true);
+        if (Input.GetKeyDown(KeyCode.JoystickButton6)) ClickIndicator(false);
+        if (Input.GetKeyDown(KeyCode.JoystickButton8)) Click("UI/StartEngine/Button");
+        if (Input.GetKeyDown(KeyCode.JoystickButton9)) Click("UI/Pause");
+    }
+
+    /// <summary>The stick slots of the steering controls: held while the stick leans that way.</summary>
+    private static bool StickHeld(int binding)
+    {
+        if (binding == (int)Hold.Left * PerHold + 2) return Input.acceleration.x < -StickDeadZone;
+        if (binding == (int)Hold.Right * PerHold + 2) return Input.acceleration.x > StickDeadZone;
+        return false;
+    }
+
+    private bool Held(Hold what)
+    {
+        int first = (int)what * PerHold;
+        return held[first] || held[first + 1] || held[first + 2];
     }
 
     private Drivo_MobileButtons? Mobile => mobile != null ? mobile : mobile = GameObject.Find("UI/Controls")?.GetComponent<Drivo_MobileButtons>();
@@ -105,7 +137,7 @@ public sealed class KeyboardControls : Behaviour
     private void PressHold(int binding)
     {
         held[binding] = true;
-        var what = (Hold)(binding / 2);
+        var what = (Hold)(binding / PerHold);
         Drivo_MobileButtons? m = Mobile;
         if (m == null) return;
         if ((what == Hold.Left || what == Hold.Right) && VehicleControllerSettings.useSteeringWheelForSteering) return;
@@ -131,8 +163,8 @@ public sealed class KeyboardControls : Behaviour
     /// <summary>In the wheel scheme a virtual finger grabs the rim and drags it round while a steering key is down.</summary>
     private void TurnWheel()
     {
-        bool left = held[(int)Hold.Left * 2] || held[(int)Hold.Left * 2 + 1];
-        bool right = held[(int)Hold.Right * 2] || held[(int)Hold.Right * 2 + 1];
+        bool left = Held(Hold.Left);
+        bool right = Held(Hold.Right);
         bool wanted = VehicleControllerSettings.useSteeringWheelForSteering && (left ^ right);
         if (!wanted)
         {

@@ -68,4 +68,31 @@ public sealed class ControlsKeyboardTests
         rig.Key(KeyCode.I);
         Assert.Equal(1, rig.Dash.wipers);
     }
+
+    [Fact]
+    public void Gamepad_triggers_stick_and_buttons_work_the_same_controls()
+    {
+        using var rig = new DrivingUiRig(nameof(Gamepad_triggers_stick_and_buttons_work_the_same_controls));
+        rig.Host.Input.KeyDown(KeyCode.JoystickButton7); // right trigger
+        rig.Host.Step(2);
+        Assert.True(rig.Mobile.gasButton!.pressing);
+        rig.Host.Input.KeyUp(KeyCode.JoystickButton7);
+        rig.Host.Step(2);
+        Assert.False(rig.Mobile.gasButton.pressing);
+
+        // The left stick leaning right holds the right steering button; back in the middle lets go.
+        rig.Host.Input.Tilt(new Vector3(0.9f, -0.4f, 0f));
+        rig.Host.Step(2);
+        Assert.True(rig.Mobile.rightButton!.pressing);
+        Assert.False(rig.Mobile.leftButton!.pressing);
+        rig.Host.Input.Tilt(new Vector3(0.2f, -1f, 0f));
+        rig.Host.Step(2);
+        Assert.False(rig.Mobile.rightButton.pressing);
+
+        rig.Host.Input.KeyDown(KeyCode.JoystickButton4); // left shoulder: left indicator
+        rig.Host.Step();
+        rig.Host.Input.KeyUp(KeyCode.JoystickButton4);
+        rig.Host.Step();
+        Assert.Equal("left", rig.Dash.signal);
+    }
 }
