@@ -27,6 +27,7 @@ internal sealed class DesktopApp : IDisposable
     private bool hadFocus, paused;
     private bool windowOpen;
     private double screenshotVariance = -1;
+    private readonly ScriptPlayer? script;
 
     /// <summary>
     /// The least variance of the pixels' brightness (0..255 squared) a drawn frame has. A window that drew nothing
@@ -41,6 +42,7 @@ internal sealed class DesktopApp : IDisposable
         ContentRegistry.Register(host);
         TemplateViewScene.Register(o);
         render = Render;
+        if (o.Script != null) script = new ScriptPlayer(o.Script);
     }
 
     public int Run()
@@ -69,7 +71,8 @@ internal sealed class DesktopApp : IDisposable
         host.LoadScene(start);
         if (o.FreeCamera || o.Camera.HasValue) FreeCamera.Create(o.Camera ?? new Vector3(-12f, 8f, -16f), o.Look ?? Vector3.zero);
 
-        var times = new List<double>(Math.Max(64, o.Frames));
+        // Room for ten minutes at 60 frames a second, so recording the times allocates nothing while measuring.
+        var times = new List<double>(Math.Max(36_000, o.Frames));
         long allocStart = 0;
         int frames = 0, measuredFrames = 0;
         var clock = Stopwatch.StartNew();
@@ -85,11 +88,25 @@ internal sealed class DesktopApp : IDisposable
             WindowEvents();
             UpdateScreenSize();
             input.Poll(EngineRuntime.Current.Input, 1f / divisor, 1f / divisor);
+            if (script != null)
+            {
+                script.Apply(now, EngineRuntime.Current.Input);
+                if (script.RestartMeasure)
+                {
+                    script.RestartMeasure = false;
+                    times.Clear();
+                    measuredFrames = 0;
+                    allocStart = GC.GetAllocatedBytesForCurrentThread();
+                }
+            }
             frames++;
             screenshotThisFrame = o.Screenshot != null && o.Frames > 0 && frames == o.Frames;
             host.Frame(frames == 1 ? 1f / 60f : dt, render);
             audio.Update();
+            // The scene's controller restores the profile's clock as it starts, so the asked-for hour goes in after it.
+            if (frames == 2 && o.TimeOfDay is TimeSpan tod) ScriptPlayer.SetHour((float)tod.TotalHours);
             if (o.Frames > 0 && frames >= o.Frames) break;
+            if (script is { Quit: true }) break;
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocStart;
         if (o.Screenshot != null && o.Frames <= 0) Console.Error.WriteLine("--screenshot is taken at the last frame of a --frames run.");
@@ -187,6 +204,12 @@ internal sealed class DesktopApp : IDisposable
         }
         ui!.Paint(divisor);
         if (screenshotThisFrame) screenshotVariance = SaveScreenshot(o.Screenshot!);
+        if (script?.Shot is string shot)
+        {
+            script.Shot = null;
+            SaveScreenshot(shot);
+            Console.WriteLine($"script: saved {Path.GetFullPath(shot)}");
+        }
         Raylib.EndDrawing();
     }
 

@@ -23,10 +23,13 @@ Usage: FifthWheel.Desktop [options]
   --camera X,Y,Z          free camera position; --look X,Y,Z the point it looks at
   --view-template PATH    an empty lit scene with that template (e.g. Truck/Renault)
   --time HH:MM            time of day for the sky, when the scene has one
+  --script FILE|STEPS     timed input for the run: a file (also looked up next to the program, e.g. Scripts/drive.txt)
+                          or the steps inline separated by ';', e.g. --script "2 click 开始驾驶; 3 key Return; 12 quit"
   --bench                 no window: run 600 frames of idle behaviours (or --scene) and print the cost per frame
   --bench-cubes           5,000 cubes drawn by our renderer, then by a bare raylib loop; prints both frame times and the ratio
   --help                  this text
-""";
+
+""" + DesktopScript.Help;
 
     public string Scene = "Welcome";
     public bool SceneGiven;
@@ -41,6 +44,7 @@ Usage: FifthWheel.Desktop [options]
     public FifthWheel.Engine.Maths.Vector3? Camera, Look;
     public string? ViewTemplate;
     public TimeSpan? TimeOfDay;
+    public DesktopScript? Script;
 
     /// <summary>Parses the arguments; returns null and writes <paramref name="error"/> for a bad one.</summary>
     public static DesktopOptions? Parse(string[] args, out string? error)
@@ -107,6 +111,14 @@ Usage: FifthWheel.Desktop [options]
                 case "--time":
                     if (!TimeSpan.TryParseExact(Next(), @"hh\:mm", CultureInfo.InvariantCulture, out TimeSpan t)) { error = "--time needs HH:MM, for example 18:30."; return null; }
                     o.TimeOfDay = t;
+                    break;
+                case "--script":
+                    string? src = Next();
+                    if (string.IsNullOrWhiteSpace(src)) { error = "--script needs a file or steps such as \"3 key Return; 10 quit\"."; return null; }
+                    string beside = Path.Combine(AppContext.BaseDirectory, src);
+                    if (!File.Exists(src) && File.Exists(beside)) src = beside;
+                    o.Script = DesktopScript.Load(src, out string? scriptError);
+                    if (o.Script == null) { error = scriptError; return null; }
                     break;
                 default:
                     error = $"Unknown option '{a}'. Run with --help for the list.";

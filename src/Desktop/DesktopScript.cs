@@ -1,0 +1,122 @@
+using System.Globalization;
+
+namespace FifthWheel.Desktop;
+
+/// <summary>
+/// A timed list of steps for a real-window run: press buttons and keys, hold keys, set the sky's hour, take
+/// screenshots, restart the measurements and quit. One step a line (or separated by ';' inline), "#" starts a comment:
+/// <code>
+/// 2.0 click 开始驾驶
+/// 3 key Return
+/// 4 down W
+/// 9 up W
+/// 9.5 shot /tmp/drive.png
+/// 10 time 21:30
+/// 12 quit
+/// </code>
+/// Times are seconds since the scene started; steps run in the order written.
+/// </summary>
+internal sealed class DesktopScript
+{
+    public enum Kind { Click, Key, Down, Up, Shot, Time, Measure, Quit }
+
+    public readonly record struct Step(double At, Kind Kind, string Text, KeyCode Key, float Hour);
+
+    public const string Help = """
+Script steps (--script FILE, or the steps inline separated by ';'), one a line, "#" starts a comment:
+  T click LABEL           press and release the first active button whose object name or text is LABEL
+                          (waits up to 5 s for it to appear; later steps wait with it)
+  T key NAME              tap a key for one frame (key names as in the game: W, Return, Space, LeftArrow, F1 ...)
+  T down NAME / T up NAME hold a key from T / let it go
+  T time HH:MM            set the sky's hour
+  T shot FILE.png         save the frame drawn at T
+  T measure               restart the --report figures from here (skip the tutorial and the start)
+  T quit                  end the run
+T is seconds since the scene started, e.g. "2.5 key L". Steps run in the order written.
+""";
+
+    public readonly List<Step> Steps = new();
+
+    /// <summary>Reads a script from a file when <paramref name="source"/> names one, else parses it as inline steps.</summary>
+    public static DesktopScript? Load(string source, out string? error)
+    {
+        string text = File.Exists(source) ? File.ReadAllText(source) : source.Replace(';', '\n');
+        return Parse(text, out error);
+    }
+
+    /// <summary>Parses the steps; returns null with the line and the reason for the first bad one.</summary>
+    public static DesktopScript? Parse(string text, out string? error)
+    {
+        var s = new DesktopScript();
+        error = null;
+        string[] lines = text.Split('\n');
+        double last = 0;
+        for (int n = 0; n < lines.Length; n++)
+        {
+            string line = lines[n];
+            int hash = line.IndexOf('#');
+            if (hash >= 0) line = line[..hash];
+            line = line.Trim();
+            if (line.Length == 0) continue;
+            string where = $"script line {n + 1} ('{line}')";
+            string[] parts = line.Split((char[]?)null, 3, StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length < 2
+                || !double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double at)
+                || !double.IsFinite(at) || at < 0)
+            {
+                error = $"{where}: a step is a time in seconds and a command, for example \"3.0 key Return\".";
+                return null;
+            }
+            if (at < last)
+            {
+                error = $"{where}: steps must be in time order ({at} comes after {last}).";
+                return null;
+            }
+            last = at;
+            string arg = parts.Length > 2 ? parts[2].Trim() : "";
+            switch (parts[1].ToLowerInvariant())
+            {
+                case "click":
+                    if (arg.Length == 0) { error = $"{where}: click needs a button's name or text."; return null; }
+                    s.Steps.Add(new Step(at, Kind.Click, arg, KeyCode.None, 0f));
+                    break;
+                case "key" or "down" or "up":
+                    if (!TryKey(arg, out KeyCode key)) { error = $"{where}: '{arg}' is not a key name (W, Return, Space, LeftArrow, ...)."; return null; }
+                    Kind k = parts[1].ToLowerInvariant() switch { "key" => Kind.Key, "down" => Kind.Down, _ => Kind.Up };
+                    s.Steps.Add(new Step(at, k, arg, key, 0f));
+                    break;
+                case "time":
+                    if (!TimeSpan.TryParseExact(arg, @"h\:mm", CultureInfo.InvariantCulture, out TimeSpan t) || t.TotalHours >= 24)
+                    {
+                        error = $"{where}: time needs HH:MM, for example 21:30.";
+                        return null;
+                    }
+                    s.Steps.Add(new Step(at, Kind.Time, arg, KeyCode.None, (float)t.TotalHours));
+                    break;
+                case "shot":
+                    if (!arg.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { error = $"{where}: shot needs a file name ending in .png."; return null; }
+                    s.Steps.Add(new Step(at, Kind.Shot, arg, KeyCode.None, 0f));
+                    break;
+                case "measure":
+                    s.Steps.Add(new Step(at, Kind.Measure, "", KeyCode.None, 0f));
+                    break;
+                case "quit":
+                    s.Steps.Add(new Step(at, Kind.Quit, "", KeyCode.None, 0f));
+                    break;
+                default:
+                    error = $"{where}: unknown command '{parts[1]}' (click, key, down, up, time, shot, measure, quit).";
+                    return null;
+            }
+        }
+        return s;
+    }
+
+    /// <summary>A key by the game's name, case ignored; "Enter" is Return.</summary>
+    public static bool TryKey(string name, out KeyCode key)
+    {
+        key = KeyCode.None;
+        if (name.Equals("Enter", StringComparison.OrdinalIgnoreCase)) { key = KeyCode.Return; return true; }
+        if (name.Length == 0 || char.IsDigit(name[0]) || name[0] == '-') return false;
+        return Enum.TryParse(name, true, out key) && key != KeyCode.None && key != KeyCode.Count;
+    }
+}

@@ -1,0 +1,113 @@
+using FifthWheel.Engine.UI;
+using FifthWheel.Packages.Sky;
+
+namespace FifthWheel.Desktop;
+
+/// <summary>
+/// Plays a <see cref="DesktopScript"/> into the engine's input after the window's devices were read, so scripted
+/// keys win over an idle keyboard. A click is a press of finger 0 (and the left button) at the button's centre
+/// on one frame and the release on the next, as the mouse would give it.
+/// </summary>
+internal sealed class ScriptPlayer
+{
+    private const double ClickPatience = 5.0;
+
+    private readonly DesktopScript script;
+    private readonly bool[] held = new bool[(int)KeyCode.Count];
+    private int next;
+    private double waitingSince = -1;
+    private bool releaseFinger;
+
+    public ScriptPlayer(DesktopScript script) => this.script = script;
+
+    /// <summary>A screenshot asked for this frame, or null; the window clears it once saved.</summary>
+    public string? Shot;
+
+    /// <summary>The script asked to restart the measurements this frame.</summary>
+    public bool RestartMeasure;
+
+    /// <summary>The script asked to end the run.</summary>
+    public bool Quit;
+
+    /// <summary>Runs the steps due at <paramref name="elapsed"/> seconds and re-asserts the held keys.</summary>
+    public void Apply(double elapsed, InputState input)
+    {
+        if (releaseFinger)
+        {
+            // The devices were read just before: with the real button up, the finger is already lifted.
+            input.SetKey(KeyCode.Mouse0, false);
+            releaseFinger = false;
+        }
+        while (next < script.Steps.Count && script.Steps[next].At <= elapsed)
+        {
+            DesktopScript.Step s = script.Steps[next];
+            if (s.Kind == DesktopScript.Kind.Click && !Click(s, elapsed, input)) break;
+            Run(s);
+            next++;
+        }
+        // PERF: a plain array walk; the script holds a handful of keys.
+        for (int k = 0; k < held.Length; k++) if (held[k]) input.SetKey((KeyCode)k, true);
+    }
+
+    private void Run(in DesktopScript.Step s)
+    {
+        switch (s.Kind)
+        {
+            case DesktopScript.Kind.Key: EngineRuntime.Current.Input.SetKey(s.Key, true); break;
+            case DesktopScript.Kind.Down: held[(int)s.Key] = true; break;
+            case DesktopScript.Kind.Up: held[(int)s.Key] = false; break;
+            case DesktopScript.Kind.Time: SetHour(s.Hour); break;
+            case DesktopScript.Kind.Shot: Shot = s.Text; break;
+            case DesktopScript.Kind.Measure: RestartMeasure = true; break;
+            case DesktopScript.Kind.Quit: Quit = true; break;
+        }
+    }
+
+    /// <summary>Sets the sky's hour, keeping its date; false when the scene has no sky.</summary>
+    public static bool SetHour(float hour)
+    {
+        SkySystem? sky = Object.FindObjectOfType<SkySystem>();
+        if (sky == null)
+        {
+            Console.Error.WriteLine("script: the scene has no sky to set the time of.");
+            return false;
+        }
+        sky.Hour = hour;
+        return true;
+    }
+
+    private bool Click(in DesktopScript.Step s, double elapsed, InputState input)
+    {
+        GameObject? target = FindButton(s.Text);
+        if (target == null)
+        {
+            if (waitingSince < 0) waitingSince = elapsed;
+            if (elapsed - waitingSince < ClickPatience) return false;
+            Console.Error.WriteLine($"script: no active button '{s.Text}' appeared by {elapsed:F1} s; step skipped.");
+            waitingSince = -1;
+            return true;
+        }
+        waitingSince = -1;
+        Vector2 p = EventSystem.ScreenPointOf(target);
+        input.NextMousePosition = p;
+        input.SetFinger(0, p, true);
+        input.SetKey(KeyCode.Mouse0, true);
+        releaseFinger = true;
+        return true;
+    }
+
+    /// <summary>The first active, interactable button or other selectable whose name or child text is the label.</summary>
+    internal static GameObject? FindButton(string label)
+    {
+        Selectable[] all = Object.FindObjectsOfType<Selectable>();
+        for (int i = 0; i < all.Length; i++)
+        {
+            Selectable b = all[i];
+            if (!b.isActiveAndEnabled || !b.IsInteractable()) continue;
+            if (b.gameObject.name == label) return b.gameObject;
+            Text[] texts = b.GetComponentsInChildren<Text>();
+            for (int t = 0; t < texts.Length; t++) if (texts[t].text == label) return b.gameObject;
+        }
+        return null;
+    }
+}
