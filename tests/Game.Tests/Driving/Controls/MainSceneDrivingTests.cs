@@ -52,7 +52,7 @@ public sealed class MainSceneDrivingTests : IDisposable
         Assert.NotNull(host.Find("UI/Controls/Gas"));
         host.FindAny("UI/Warn")?.SetActive(false);
 
-        // The spawn point faces a wall of the depot, so the drive starts backwards: R puts the selector on R.
+        // Backing into the open yard through the selector: R puts it on R, and gas then drives backwards.
         Key(KeyCode.R);
         host.Run(1f);
         Assert.Equal(-1, truck.direction);
