@@ -14,7 +14,7 @@ public static class ContentRegistry
     {
         host.MakeCurrent();
         VehicleTemplates.Register();
-        SceneManager.Register(WelcomeScene, static () => new GameObject("Welcome"));
+        SceneManager.Register(WelcomeScene, Menus.WelcomeScene.Build);
         SceneManager.Register(MainScene, BuildMain);
         SceneManager.Register("Gallery", Gallery.GalleryScene.Build);
     }

@@ -1,0 +1,43 @@
+using FifthWheel.Content;
+using FifthWheel.Engine.Hosting;
+using FifthWheel.Engine.UI;
+using FifthWheel.Game.Core;
+
+namespace FifthWheel.Game.Tests.Menus;
+
+public sealed class WelcomeSceneTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "fifthwheel-" + nameof(WelcomeSceneTests));
+    private readonly GameHost host;
+
+    public WelcomeSceneTests()
+    {
+        if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        host = GameHost.CreateHeadless(new GameOptions { Seed = 1, ProfileDirectory = dir, ScreenWidth = 1280, ScreenHeight = 720 });
+        ContentRegistry.Register(host);
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void Start_up_shows_the_loading_progress_then_switches_to_the_depot()
+    {
+        host.LoadScene(ContentRegistry.WelcomeScene);
+        var seen = new List<string>();
+        bool arrived = host.RunUntil(() =>
+        {
+            Text? t = host.Find("UI/Loading")?.GetComponent<Text>();
+            if (t != null && (seen.Count == 0 || seen[^1] != t.text)) seen.Add(t.text);
+            return GameObject.FindWithTag("MainCamera")?.GetComponent<Init>() != null;
+        }, 5f);
+        Assert.True(arrived, "the driving scene loads");
+        Assert.Equal("正在加载…… 0%", seen[0]);
+        Assert.True(seen.Count >= 3, string.Join(" / ", seen));
+        Assert.Null(host.Find("UI/Loading"));
+        Assert.Empty(host.Errors);
+    }
+}
