@@ -306,7 +306,10 @@ public sealed class PrefsStore : IDisposable
 
     // ---- opening ----
 
+    // A store opened outside a running game (a tool) has no engine clock to ask.
+#pragma warning disable RS0030
     private static DateTime HostClock() => Application.isPlaying ? Clock.Now : DateTime.Now;
+#pragma warning restore RS0030
 
     private void Open()
     {
