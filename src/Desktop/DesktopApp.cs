@@ -55,7 +55,12 @@ internal sealed class DesktopApp : IDisposable
             Console.Error.WriteLine($"There is no scene named '{start}'. Scenes: Welcome, Main, Gallery.");
             return 2;
         }
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Program.ApplyStartSettings(o);
+        // The window's multisampling is fixed when it opens, so it follows the starting quality level: the default
+        // level has none, and on a software renderer 4x samples cost about a third of the frame.
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (QualitySettings.antiAliasing > 0) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(o.Width, o.Height, "FifthWheel");
         windowOpen = true;
@@ -67,7 +72,6 @@ internal sealed class DesktopApp : IDisposable
         audio = new DesktopAudio();
         host.MakeCurrent();
         UpdateScreenSize();
-        Program.ApplyStartSettings(o);
         host.LoadScene(start);
         if (o.FreeCamera || o.Camera.HasValue) FreeCamera.Create(o.Camera ?? new Vector3(-12f, 8f, -16f), o.Look ?? Vector3.zero);
 
@@ -143,7 +147,7 @@ internal sealed class DesktopApp : IDisposable
         var sorted = new List<double>(times);
         sorted.Sort();
         double mean = sum / times.Count;
-        Console.WriteLine($"frames {times.Count} (after 10 warm-up), window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, draw calls {scene?.DrawCalls}");
+        Console.WriteLine($"frames {times.Count} (after 10 warm-up), window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, draw calls {scene?.DrawCalls}, quality level {QualitySettings.GetQualityLevel()}, shadow map {scene?.ShadowSize ?? 0} px");
         Console.WriteLine($"frame time ms: mean {Program.Ms(mean)}  median {Program.Ms(Program.Percentile(sorted, 0.5))}  p95 {Program.Ms(Program.Percentile(sorted, 0.95))}  p99 {Program.Ms(Program.Percentile(sorted, 0.99))}  worst {Program.Ms(worst)}");
         Console.WriteLine($"managed bytes allocated per frame: {(measured > 0 ? allocated / measured : 0)}");
     }

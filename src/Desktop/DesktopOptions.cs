@@ -16,7 +16,7 @@ Usage: FifthWheel.Desktop [options]
   --fullscreen            start full screen (F11 toggles)
   --profile-dir DIR       where the player's profile lives
   --seed N                seed for the game's random numbers
-  --quality N             graphics quality level 0..6 at start
+  --quality N             graphics quality level 0..6 at start (4 and up also open the window with 4x multisampling)
   --report                at exit: frames, mean, median, 99th percentile and worst frame time, bytes allocated per frame
   --measure               at exit: average and 95th percentile frame time
   --free-camera           fly over the scene (WASD/arrows, mouse with the right button, Q/E down/up, shift faster)

@@ -18,7 +18,7 @@ namespace FifthWheel.Desktop;
 /// </summary>
 internal sealed class DesktopScript
 {
-    public enum Kind { Click, Key, Down, Up, Shot, Time, Measure, Quit }
+    public enum Kind { Click, Key, Down, Up, Shot, Time, Road, Measure, Quit }
 
     public readonly record struct Step(double At, Kind Kind, string Text, KeyCode Key, float Hour);
 
@@ -30,6 +30,8 @@ Script steps (--script FILE, or the steps inline separated by ';'), one a line, 
   T down NAME / T up NAME hold a key from T / let it go
   T time HH:MM            set the sky's hour
   T shot FILE.png         save the frame drawn at T
+  T road FROM TO F        put the truck, stopped, on the road between two places (Berlin, Leipzig, NorthJunction ...)
+                          at the fraction F (0..1) of its length, facing along it
   T measure               restart the --report figures from here (skip the tutorial and the start)
   T quit                  end the run
 T is seconds since the scene started, e.g. "2.5 key L". Steps run in the order written.
@@ -97,6 +99,15 @@ T is seconds since the scene started, e.g. "2.5 key L". Steps run in the order w
                     if (!arg.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { error = $"{where}: shot needs a file name ending in .png."; return null; }
                     s.Steps.Add(new Step(at, Kind.Shot, arg, KeyCode.None, 0f));
                     break;
+                case "road":
+                    string[] r = arg.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+                    if (r.Length != 3 || !float.TryParse(r[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float f) || !(f >= 0f && f <= 1f))
+                    {
+                        error = $"{where}: road needs two places and a fraction, for example \"road Berlin Leipzig 0.5\".";
+                        return null;
+                    }
+                    s.Steps.Add(new Step(at, Kind.Road, r[0] + " " + r[1], KeyCode.None, f));
+                    break;
                 case "measure":
                     s.Steps.Add(new Step(at, Kind.Measure, "", KeyCode.None, 0f));
                     break;
@@ -104,7 +115,7 @@ T is seconds since the scene started, e.g. "2.5 key L". Steps run in the order w
                     s.Steps.Add(new Step(at, Kind.Quit, "", KeyCode.None, 0f));
                     break;
                 default:
-                    error = $"{where}: unknown command '{parts[1]}' (click, key, down, up, time, shot, measure, quit).";
+                    error = $"{where}: unknown command '{parts[1]}' (click, key, down, up, time, shot, road, measure, quit).";
                     return null;
             }
         }

@@ -1,4 +1,7 @@
+using FifthWheel.Content.World;
+using FifthWheel.Engine.Physics;
 using FifthWheel.Engine.UI;
+using FifthWheel.Game.Core;
 using FifthWheel.Packages.Sky;
 
 namespace FifthWheel.Desktop;
@@ -58,6 +61,7 @@ internal sealed class ScriptPlayer
             case DesktopScript.Kind.Up: held[(int)s.Key] = false; break;
             case DesktopScript.Kind.Time: SetHour(s.Hour); break;
             case DesktopScript.Kind.Shot: Shot = s.Text; break;
+            case DesktopScript.Kind.Road: PlaceOnRoad(s.Text, s.Hour); break;
             case DesktopScript.Kind.Measure: RestartMeasure = true; break;
             case DesktopScript.Kind.Quit: Quit = true; break;
         }
@@ -74,6 +78,52 @@ internal sealed class ScriptPlayer
         }
         sky.Hour = hour;
         return true;
+    }
+
+    /// <summary>Moves the truck, at rest, onto the road between two map places at a fraction of its length.</summary>
+    private static void PlaceOnRoad(string fromTo, float fraction)
+    {
+        string[] ends = fromTo.Split(' ');
+        RoadDefinition? road = null;
+        bool reversed = false;
+        foreach (RoadDefinition r in MapLayout.Roads)
+        {
+            if (r.From == ends[0] && r.To == ends[1]) { road = r; break; }
+            if (r.From == ends[1] && r.To == ends[0]) { road = r; reversed = true; break; }
+        }
+        GameObject? truck = Object.FindObjectOfType<Init>()?.truck;
+        if (road == null || truck == null)
+        {
+            Console.Error.WriteLine(road == null ? $"script: there is no road from {ends[0]} to {ends[1]}." : "script: there is no truck to move.");
+            return;
+        }
+        Vector3[] p = road.ControlPoints;
+        float total = 0f;
+        for (int i = 1; i < p.Length; i++) total += Vector3.Distance(p[i - 1], p[i]);
+        float want = (reversed ? 1f - fraction : fraction) * total;
+        int seg = 1;
+        for (; seg < p.Length - 1; seg++)
+        {
+            float len = Vector3.Distance(p[seg - 1], p[seg]);
+            if (want <= len) break;
+            want -= len;
+        }
+        Vector3 a = p[seg - 1], b = p[seg];
+        Vector3 at = Vector3.Lerp(a, b, Math.Clamp(want / Math.Max(0.001f, Vector3.Distance(a, b)), 0f, 1f));
+        Vector3 dir = reversed ? a - b : b - a;
+        // Keep to the right-hand lane, a little above the road so the wheels settle onto it.
+        Vector3 right = new Vector3(dir.z, 0f, -dir.x).normalized;
+        Vector3 pos = at + right * (MapLayout.LaneWidth * 0.5f) + new Vector3(0f, 1f, 0f);
+        Quaternion rot = Quaternion.Euler(0f, MapLayout.Yaw(dir), 0f);
+        truck.transform.SetPositionAndRotation(pos, rot);
+        Rigidbody? body = truck.GetComponent<Rigidbody>();
+        if (body != null)
+        {
+            body.position = pos;
+            body.rotation = rot;
+            body.velocity = Vector3.zero;
+            body.angularVelocity = Vector3.zero;
+        }
     }
 
     private bool Click(in DesktopScript.Step s, double elapsed, InputState input)

@@ -53,6 +53,9 @@ internal sealed unsafe class UiPainter : IDisposable
         for (int i = 0; i < items.Count; i++)
         {
             UiDrawItem it = items[i];
+            // PERF: clear graphics that only catch touches (the full-screen orbit area, the pedals' hit boxes) would
+            // blend nothing into every pixel they cover.
+            if (it.color.a < 0.5f / 255f) continue;
             Clip(it);
             switch (it.kind)
             {

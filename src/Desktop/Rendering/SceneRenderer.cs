@@ -35,6 +35,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public GpuProgram Program;
         public Matrix4x4 Model;
         public float Distance;
+        public int Bucket;
         public int Blend;
     }
 
@@ -56,16 +57,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Matrix4x4 lightVP;
     private bool shadowReady;
     private static readonly Comparison<DrawItem> BackToFront = static (a, b) => b.Distance.CompareTo(a.Distance);
-    // PERF: opaque draws grouped by program, then by material, so runs of one material skip the uniform uploads.
-    private static readonly Comparison<DrawItem> ByProgram = static (a, b) =>
+    // PERF: opaque draws go near to far in bands of distance that double in depth, grouped by program and then by
+    // material inside a band, and near to far inside a material. The software rasteriser is bound by pixels: what
+    // is drawn first hides what lies behind it from the depth test before the lighting runs, while the bands keep
+    // runs of one material together so they skip the uniform uploads.
+    private static readonly Comparison<DrawItem> NearFirst = static (a, b) =>
     {
-        int c = RuntimeHelpers.GetHashCode(a.Program).CompareTo(RuntimeHelpers.GetHashCode(b.Program));
-        return c != 0 ? c : RuntimeHelpers.GetHashCode(a.Material).CompareTo(RuntimeHelpers.GetHashCode(b.Material));
+        int c = a.Bucket.CompareTo(b.Bucket);
+        if (c != 0) return c;
+        c = RuntimeHelpers.GetHashCode(a.Program).CompareTo(RuntimeHelpers.GetHashCode(b.Program));
+        if (c != 0) return c;
+        c = RuntimeHelpers.GetHashCode(a.Material).CompareTo(RuntimeHelpers.GetHashCode(b.Material));
+        return c != 0 ? c : a.Distance.CompareTo(b.Distance);
     };
+
+    /// <summary>The distance band of a draw: 0 up to 4 m, then one band per doubling (4-8 m, 8-16 m, ...).</summary>
+    internal static int DepthBucket(float distance)
+        => distance < 4f ? 0 : Math.Min(30, 1 + System.Numerics.BitOperations.Log2((uint)(distance * 0.25f)));
     private Vector4 frameShadow;
 
     /// <summary>Draw calls of the last frame (for the measurements).</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>The shadow map's side in pixels (0 before one was drawn).</summary>
+    public int ShadowSize => shadowReady ? shadowSize : 0;
 
     public SceneRenderer()
     {
@@ -292,13 +307,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     Program = prog,
                     Model = model,
                     Distance = c.z,
+                    Bucket = DepthBucket(c.z),
                     Blend = prog == additive ? 2 : shader.isTransparent || (m != null && m.renderQueue >= 2500) ? 1 : 0,
                 };
                 if (item.Blend == 0) opaque.Add(item);
                 else blended.Add(item);
             }
         }
-        if (opaque.Count > 1) opaque.Sort(ByProgram);
+        if (opaque.Count > 1) opaque.Sort(NearFirst);
     }
 
     private static Shader? defaultShader;
