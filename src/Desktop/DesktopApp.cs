@@ -28,6 +28,7 @@ internal sealed class DesktopApp : IDisposable
     private bool windowOpen;
     private double screenshotVariance = -1;
     private readonly ScriptPlayer? script;
+    private long drawBytes;
 
     /// <summary>
     /// The least variance of the pixels' brightness (0..255 squared) a drawn frame has. A window that drew nothing
@@ -86,7 +87,7 @@ internal sealed class DesktopApp : IDisposable
             double now = clock.Elapsed.TotalSeconds;
             float dt = (float)(now - last);
             last = now;
-            if (frames == 10) allocStart = GC.GetAllocatedBytesForCurrentThread();
+            if (frames == 10) { allocStart = GC.GetAllocatedBytesForCurrentThread(); drawBytes = 0; }
             if (frames >= 10) { times.Add(dt); measuredFrames++; }
 
             WindowEvents();
@@ -101,6 +102,7 @@ internal sealed class DesktopApp : IDisposable
                     times.Clear();
                     measuredFrames = 0;
                     allocStart = GC.GetAllocatedBytesForCurrentThread();
+                    drawBytes = 0;
                 }
             }
             frames++;
@@ -149,7 +151,7 @@ internal sealed class DesktopApp : IDisposable
         double mean = sum / times.Count;
         Console.WriteLine($"frames {times.Count} (after 10 warm-up), window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, draw calls {scene?.DrawCalls}, quality level {QualitySettings.GetQualityLevel()}, shadow map {scene?.ShadowSize ?? 0} px");
         Console.WriteLine($"frame time ms: mean {Program.Ms(mean)}  median {Program.Ms(Program.Percentile(sorted, 0.5))}  p95 {Program.Ms(Program.Percentile(sorted, 0.95))}  p99 {Program.Ms(Program.Percentile(sorted, 0.99))}  worst {Program.Ms(worst)}");
-        Console.WriteLine($"managed bytes allocated per frame: {(measured > 0 ? allocated / measured : 0)}");
+        Console.WriteLine($"managed bytes allocated per frame: {(measured > 0 ? allocated / measured : 0)} (drawing the scene and the UI: {(measured > 0 ? drawBytes / measured : 0)})");
     }
 
     private void WindowEvents()
@@ -183,6 +185,7 @@ internal sealed class DesktopApp : IDisposable
 
     private void Render()
     {
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         RenderWorld world = EngineRuntime.Current.Module<RenderWorld>();
         int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
@@ -207,6 +210,7 @@ internal sealed class DesktopApp : IDisposable
             scene.RenderScreen(world, ww, wh);
         }
         ui!.Paint(divisor);
+        drawBytes += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         if (screenshotThisFrame) screenshotVariance = SaveScreenshot(o.Screenshot!);
         if (script?.Shot is string shot)
         {

@@ -31,14 +31,19 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     private void Upload(EngineMesh m)
     {
-        Release();
+        // PERF: meshes the game rewrites while it runs (the drifting clouds, several times a second) come back here;
+        // a one-part mesh keeps its part array and the vertex order is built in a shared buffer, so that costs no
+        // managed memory.
+        bool onePart = Parts.Length == 1;
+        UnloadParts();
         Version = m.version;
         int[] tris = m.triangles;
         var v = m.vertices;
-        if (v.Length == 0 || tris.Length < 3) return;
+        if (v.Length == 0 || tris.Length < 3) { Parts = Array.Empty<Mesh>(); return; }
         if (v.Length <= 65535)
         {
-            Parts = new[] { Build(m, tris, 0, tris.Length, null) };
+            if (!onePart) Parts = new Mesh[1];
+            Parts[0] = Build(m, tris, 0, tris.Length, null);
             return;
         }
         // Large meshes: cut the triangle list into runs whose vertices fit 16-bit indices.
@@ -61,6 +66,8 @@ internal sealed unsafe class GpuMesh : IDisposable
         Parts = parts.ToArray();
     }
 
+    private static int[] orderScratch = new int[1024];
+
     private static Mesh Build(EngineMesh src, int[] tris, int from, int to, Dictionary<int, int>? remap)
     {
         var sv = src.vertices;
@@ -68,7 +75,8 @@ internal sealed unsafe class GpuMesh : IDisposable
         var suv = src.uv;
         var sc = src.colors;
         int count = remap?.Count ?? sv.Length;
-        int[] order = new int[count];
+        if (orderScratch.Length < count) orderScratch = new int[Math.Max(count, orderScratch.Length * 2)];
+        int[] order = orderScratch;
         if (remap == null) for (int i = 0; i < count; i++) order[i] = i;
         else foreach (KeyValuePair<int, int> kv in remap) order[kv.Value] = kv.Key;
 
@@ -116,9 +124,14 @@ internal sealed unsafe class GpuMesh : IDisposable
         return mesh;
     }
 
-    private void Release()
+    private void UnloadParts()
     {
         for (int i = 0; i < Parts.Length; i++) Raylib.UnloadMesh(Parts[i]);
+    }
+
+    private void Release()
+    {
+        UnloadParts();
         Parts = Array.Empty<Mesh>();
     }
 
