@@ -13,7 +13,7 @@ internal sealed unsafe class GpuProgram : IDisposable
     public Material Material;
     public readonly bool Specular, Detail, Shadows, PointLights, Emission, Lit;
     public readonly int LocTexST, LocViewPos, LocFogColor, LocFogParams, LocSunDir, LocSunColor, LocAmbSky, LocAmbGround,
-        LocSpecParams, LocSpecColor, LocEmission, LocHasDetail, LocOcclusion, LocLightCount, LocLightPos, LocLightColor,
+        LocSpecParams, LocSpecColor, LocEmission, LocSelfLight, LocHasDetail, LocOcclusion, LocLightCount, LocLightPos, LocLightColor,
         LocLightDir, LocLightVP, LocShadowParams;
 
     public GpuProgram(string name, params string[] defines)
@@ -40,6 +40,7 @@ internal sealed unsafe class GpuProgram : IDisposable
         LocSpecParams = Loc("specParams");
         LocSpecColor = Loc("specColor");
         LocEmission = Loc("emission");
+        LocSelfLight = Loc("selfLight");
         LocHasDetail = Loc("hasDetail");
         LocOcclusion = Loc("occlusion");
         LocLightCount = Loc("lightCount");

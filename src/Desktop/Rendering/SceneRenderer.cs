@@ -425,9 +425,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         if (p.Emission)
         {
+            // "_EmisColor" lights the surface's own colour (a cab interior glowing in the sky's light);
+            // "_EmissionColor" adds light of its own.
             EColor e = m.GetColor("_EmisColor");
             EColor e2 = m.IsKeywordEnabled("_EMISSION") ? m.GetColor("_EmissionColor") : default;
-            p.Set(p.LocEmission, new Vector4(e.r + e2.r, e.g + e2.g, e.b + e2.b, 0f));
+            p.Set(p.LocSelfLight, new Vector4(e.r, e.g, e.b, 0f));
+            p.Set(p.LocEmission, new Vector4(e2.r, e2.g, e2.b, 0f));
         }
         if (p.Specular)
         {

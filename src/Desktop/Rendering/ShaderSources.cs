@@ -67,6 +67,7 @@ uniform vec3 ambGround;
 uniform vec4 specParams;
 uniform vec3 specColor;
 uniform vec4 emission;
+uniform vec4 selfLight;
 uniform float hasDetail;
 uniform float occlusion;
 uniform int lightCount;
@@ -152,7 +153,7 @@ void main() {
     color = albedo.rgb * diffuse + spec;
 #endif
 #ifdef EMISSION
-    color += emission.rgb;
+    color += albedo.rgb * selfLight.rgb + emission.rgb;
 #endif
 #ifndef MAP
     float f = fogFactor(length(viewPos - fragPos));
