@@ -27,7 +27,6 @@ public abstract class Collider : Component
     [NonSerialized] internal nkast.Aether.Physics2D.Common.Vector2 builtOffset;
     [NonSerialized] internal float builtAngle;
     /// <summary>Half of the shape's smallest extent in the plane: how far it may move in one step without tunnelling.</summary>
-    [NonSerialized] internal float builtMinHalf;
 
     /// <summary>A trigger reports overlaps and does not push.</summary>
     public bool isTrigger

@@ -241,6 +241,10 @@ internal sealed partial class PhysicsModule : EngineModule
         else
         {
             body = world.CreateBody(PhysicsMath.ToPlane(t.position), PhysicsMath.AngleOfYaw(PhysicsMath.YawOf(t.rotation)), BodyType.Static);
+            // PERF: the world's time-of-impact pass against static shapes allocates on every step a moving body
+            // is near one. Vehicles move well under their own length per step, so the ordinary step finds every
+            // contact with walls and kerbs (a contact point may lie up to one step's travel inside the wall).
+            body.IgnoreCCD = true;
             c.ownBody = body;
             c.host = null;
         }
@@ -267,13 +271,11 @@ internal sealed partial class PhysicsModule : EngineModule
         if (c is SphereCollider s)
         {
             float r = MathF.Max(MinHalfExtent, s.WorldRadius);
-            c.builtMinHalf = r;
             return new CircleShape(r, 1f) { Position = offset };
         }
         var box = (BoxCollider)c;
         float hx = MathF.Max(MinHalfExtent, MathF.Abs(box.size.x * scale.x) * 0.5f);
         float hz = MathF.Max(MinHalfExtent, MathF.Abs(box.size.z * scale.z) * 0.5f);
-        c.builtMinHalf = MathF.Min(hx, hz);
         // Counter-clockwise in the plane, as the polygon expects.
         var v = new AVertices(4)
         {
@@ -335,12 +337,6 @@ internal sealed partial class PhysicsModule : EngineModule
         {
             if (!f.IsSensor) area += f.Shape.MassData.Area;
         }
-        float safe = float.MaxValue;
-        for (int i = 0; i < rb.attached.Count; i++)
-        {
-            if (!rb.attached[i].isTrigger) safe = MathF.Min(safe, rb.attached[i].builtMinHalf);
-        }
-        rb.safeStep = safe;
         float density = area > 1e-9f ? rb.mass / area : 1f;
         foreach (Fixture f in b.FixtureList) f.Shape.Density = f.IsSensor ? 0f : density;
         b.ResetMassData();
@@ -487,14 +483,6 @@ internal sealed partial class PhysicsModule : EngineModule
         {
             Rigidbody rb = bodies[i];
             Body? db = rb.body;
-            if (db != null && db.BodyType == BodyType.Dynamic)
-            {
-                // PERF: continuous collision only for bodies fast enough to pass through a wall in one step; the
-                // world's time-of-impact pass allocates, and slow bodies never need it.
-                float v2 = db.LinearVelocity.LengthSquared() * dt * dt;
-                bool slow = v2 < rb.safeStep * rb.safeStep;
-                if (db.IgnoreCCD != slow) db.IgnoreCCD = slow;
-            }
             if (!rb.hasMoveTarget) continue;
             rb.hasMoveTarget = false;
             Body? b = rb.body;

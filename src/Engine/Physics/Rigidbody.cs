@@ -35,7 +35,6 @@ public sealed class Rigidbody : Component
     [NonSerialized] internal float moveYaw;
     [NonSerialized] internal bool moveRotates;
     [NonSerialized] internal bool movedThisStep;
-    [NonSerialized] internal float safeStep = float.MaxValue;
     [NonSerialized] internal readonly List<Collider> attached = new();
 
     /// <summary>Ignored: the world is flat.</summary>

@@ -27,7 +27,8 @@ public class CollisionTests
         Assert.Equal("Wall", probe.enterGameObject);
         Assert.NotEmpty(probe.enterContacts);
         Assert.All(probe.enterContacts, c => Assert.Equal(-1f, c.normal.z, 3)); // from the wall towards the truck
-        Assert.All(probe.enterContacts, c => Assert.Equal(19.5f, c.point.z, 1));
+        // On the wall's face, give or take one step's travel into it (0.4 m at 20 m/s).
+        Assert.All(probe.enterContacts, c => Assert.InRange(c.point.z, 19.45f, 19.9f));
 
         Assert.Equal(1, wallProbe.Count("CollisionEnter"));
         Assert.Equal(20f, wallProbe.enterVelocities[0].z, 0.5f);
