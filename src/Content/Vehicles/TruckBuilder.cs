@@ -105,7 +105,8 @@ internal static class TruckBuilder
         tb.center = new Vector3(0f, 1.8f, cabBack + s.CabLength * 0.5f + 0.15f);
 
         GameObject eye = VehicleKit.Node("CameraPos", r, drivo);
-        VehicleKit.Node("1", eye.transform, new Vector3(-0.55f, CabFloor + 1.55f, CabFront - 0.75f), drivo);
+        // The driver sits back from the wheel: the dash and the wheel rim lie in the lower part of the view.
+        VehicleKit.Node("1", eye.transform, new Vector3(-0.55f, CabFloor + 1.6f, CabFront - 1.3f), drivo);
         VehicleKit.Node("COM", r, new Vector3(0f, 1f, 0.45f), drivo);
 
         GameObject stat = VehicleKit.Node("Static", r, drivo);
@@ -338,7 +339,7 @@ internal static class TruckBuilder
         float dashY = CabFloor + 1.15f;
         var ik = new VehicleKit();
         ik.Box(new Vector3(2.3f, 0.35f, 0.5f), new Vector3(0f, dashY, dashZ), VehicleKit.White);
-        ik.Box(new Vector3(0.7f, 0.3f, 0.08f), new Vector3(-0.55f, dashY + 0.25f, dashZ - 0.15f), VehicleKit.Dark);
+        ik.Box(new Vector3(0.7f, 0.24f, 0.08f), new Vector3(-0.55f, dashY + 0.13f, dashZ - 0.15f), VehicleKit.Dark);
         ik.Box(new Vector3(2.3f, 0.06f, 2.0f), new Vector3(0f, CabFloor + 0.05f, CabFront - 1.1f), VehicleKit.Dark);
         ik.Box(new Vector3(0.6f, 0.12f, 0.55f), new Vector3(-0.55f, CabFloor + 0.55f, CabFront - 1.3f), VehicleKit.Dark);
         ik.Box(new Vector3(0.6f, 0.8f, 0.12f), new Vector3(-0.55f, CabFloor + 1.0f, CabFront - 1.6f), VehicleKit.Dark);
@@ -358,7 +359,7 @@ internal static class TruckBuilder
         GameObject sag = VehicleKit.Node("Sag", mirror.transform, new Vector3(1.55f, CabFloor + 1.7f, CabFront - 0.15f), layer);
         VehicleKit.Show(sag, new VehicleKit().Box(new Vector3(0.06f, 0.5f, 0.2f), Vector3.zero, VehicleKit.Glass).Build("Mirror"), a.Trim);
 
-        GameObject canvas = VehicleKit.Node("Canvas", interior.transform, new Vector3(-0.55f, dashY + 0.25f, dashZ - 0.2f), layer);
+        GameObject canvas = VehicleKit.Node("Canvas", interior.transform, new Vector3(-0.55f, dashY + 0.13f, dashZ - 0.2f), layer);
         canvas.transform.localRotation = Quaternion.Euler(-20f, 0f, 0f);
         Needle(canvas.transform, "RpmNeedle", new Vector3(-0.14f, 0f, 0f), a, layer, 100f);
         Needle(canvas.transform, "KmhNeedle", new Vector3(0.14f, 0f, 0f), a, layer, 136f);
