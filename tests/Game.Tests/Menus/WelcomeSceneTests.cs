@@ -2,26 +2,18 @@ using FifthWheel.Content;
 using FifthWheel.Engine.Hosting;
 using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
+using FifthWheel.Game.Tests.Storage;
 
 namespace FifthWheel.Game.Tests.Menus;
 
 public sealed class WelcomeSceneTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "fifthwheel-" + nameof(WelcomeSceneTests));
+    private readonly TestProfile profile = new(nameof(WelcomeSceneTests), content: true);
     private readonly GameHost host;
 
-    public WelcomeSceneTests()
-    {
-        if (Directory.Exists(dir)) Directory.Delete(dir, true);
-        host = GameHost.CreateHeadless(new GameOptions { Seed = 1, ProfileDirectory = dir, ScreenWidth = 1280, ScreenHeight = 720 });
-        ContentRegistry.Register(host);
-    }
+    public WelcomeSceneTests() => host = profile.Host;
 
-    public void Dispose()
-    {
-        host.Dispose();
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-    }
+    public void Dispose() => profile.Dispose();
 
     [Fact]
     public void Start_up_shows_the_loading_progress_then_switches_to_the_depot()

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using FifthWheel.Content;
 using FifthWheel.Engine.Hosting;
 using FifthWheel.Packages.Storage;
 
@@ -6,12 +7,18 @@ namespace FifthWheel.Game.Tests.Storage;
 
 /// <summary>
 /// A temporary profile directory named after the test, with a headless host on it that can be restarted (closing
-/// and reopening the store). The directory is deleted afterwards.
+/// and reopening the store). The directory is deleted afterwards. With <c>content</c> the game's scenes and
+/// templates are registered on every start, at a 1280×720 screen.
 /// </summary>
 public sealed class TestProfile : IDisposable
 {
-    public TestProfile([CallerMemberName] string test = "")
+    private readonly bool content;
+    private readonly int seed;
+
+    public TestProfile([CallerMemberName] string test = "", bool content = false, int seed = 1)
     {
+        this.content = content;
+        this.seed = seed;
         Dir = Path.Combine(Path.GetTempPath(), "fifthwheel-tests", test + "-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (Directory.Exists(Dir)) Directory.Delete(Dir, recursive: true);
         Directory.CreateDirectory(Dir);
@@ -38,12 +45,19 @@ public sealed class TestProfile : IDisposable
 
     public void StartAgain() => Host = Start();
 
-    private GameHost Start() => GameHost.CreateHeadless(new GameOptions
+    private GameHost Start()
     {
-        ProfileDirectory = Dir,
-        Seed = 1,
-        Clock = static () => new DateTime(2024, 5, 6, 7, 8, 9),
-    });
+        GameHost host = GameHost.CreateHeadless(new GameOptions
+        {
+            ProfileDirectory = Dir,
+            Seed = seed,
+            Clock = static () => new DateTime(2024, 5, 6, 7, 8, 9),
+            ScreenWidth = content ? 1280 : 1920,
+            ScreenHeight = content ? 720 : 1080,
+        });
+        if (content) ContentRegistry.Register(host);
+        return host;
+    }
 
     public void Dispose()
     {

@@ -2,6 +2,7 @@ using FifthWheel.Content;
 using FifthWheel.Content.World;
 using FifthWheel.Engine.Hosting;
 using FifthWheel.Engine.Physics;
+using FifthWheel.Game.Tests.Storage;
 using FifthWheel.Packages.Vehicles;
 
 namespace FifthWheel.Game.Tests.World;
@@ -12,24 +13,17 @@ namespace FifthWheel.Game.Tests.World;
 /// </summary>
 public sealed class DepotDriveOutTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "fifthwheel-tests", nameof(DepotDriveOutTests) + "-" + Environment.ProcessId);
+    private readonly TestProfile profile = new(nameof(DepotDriveOutTests), content: true, seed: 11);
     private readonly GameHost host;
 
     public DepotDriveOutTests()
     {
-        if (Directory.Exists(dir)) Directory.Delete(dir, true);
-        Directory.CreateDirectory(dir);
-        host = GameHost.CreateHeadless(new GameOptions { Seed = 11, ProfileDirectory = dir, ScreenWidth = 1280, ScreenHeight = 720 });
-        ContentRegistry.Register(host);
+        host = profile.Host;
         host.LoadScene(ContentRegistry.MainScene);
         host.Step();
     }
 
-    public void Dispose()
-    {
-        host.Dispose();
-        try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => profile.Dispose();
 
     /// <summary>Notes every solid the truck's body runs into.</summary>
     private sealed class BumpProbe : Behaviour

@@ -3,6 +3,7 @@ using FifthWheel.Engine.Hosting;
 using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
 using FifthWheel.Game.Driving;
+using FifthWheel.Game.Tests.Storage;
 using FifthWheel.Packages.Vehicles;
 
 namespace FifthWheel.Game.Tests.Driving.Controls;
@@ -10,24 +11,17 @@ namespace FifthWheel.Game.Tests.Driving.Controls;
 /// <summary>The real driving scene, driven from the keyboard through the on-screen controls.</summary>
 public sealed class MainSceneDrivingTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "fifthwheel-tests", "main-keys-" + Environment.ProcessId);
+    private readonly TestProfile profile = new(nameof(MainSceneDrivingTests), content: true, seed: 5);
     private readonly GameHost host;
 
     public MainSceneDrivingTests()
     {
-        if (Directory.Exists(dir)) Directory.Delete(dir, true);
-        Directory.CreateDirectory(dir);
-        host = GameHost.CreateHeadless(new GameOptions { Seed = 5, ProfileDirectory = dir, ScreenWidth = 1280, ScreenHeight = 720 });
-        ContentRegistry.Register(host);
+        host = profile.Host;
         host.LoadScene(ContentRegistry.MainScene);
         host.Step();
     }
 
-    public void Dispose()
-    {
-        host.Dispose();
-        try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => profile.Dispose();
 
     private void Key(KeyCode k)
     {
