@@ -36,6 +36,24 @@ public class CollisionTests
         Assert.True(truck.transform.position.z < 17f); // the wall held
     }
 
+    [Theory]
+    [InlineData(35f, 0f)]   // head-on at 126 km/h
+    [InlineData(35f, 60f)]  // glancing
+    public void ATruckAtTopSpeedDoesNotPassThroughAThinFence(float speed, float angle)
+    {
+        // Without a time-of-impact pass a body must never cross a thin wall between two steps: a truck travels
+        // 0.7 m per step at this speed, far less than its own length.
+        using var f = new PhysicsFixture();
+        PhysicsFixture.Box("Fence", new Vector3(0f, 0f, 10f), new Vector3(40f, 2f, 0.2f));
+        GameObject truck = PhysicsFixture.Box("Truck", Vector3.zero, new Vector3(2.5f, 3f, 6f));
+        truck.transform.rotation = Quaternion.Euler(0f, angle, 0f);
+        Rigidbody rb = PhysicsFixture.Body(truck, 8000f);
+        rb.drag = 0f;
+        rb.velocity = Quaternion.Euler(0f, angle, 0f) * new Vector3(0f, 0f, speed);
+        f.Steps(100);
+        Assert.True(truck.transform.position.z < 10f, $"passed the fence: {truck.transform.position}");
+    }
+
     [Fact]
     public void StayComesEachStepInContactAndExitWhenPulledAway()
     {
