@@ -14,7 +14,7 @@ namespace FifthWheel.Game.Driving;
 /// trailer coupling, camera view, wipers, the engine and the way back to the menu. Buttons call <see cref="OnClick"/>
 /// with their own name.
 /// </summary>
-public sealed class DashboardButtons : Behaviour
+public sealed partial class DashboardButtons : Behaviour
 {
     /// <summary>Button image colours: switched on, idle and cancelled (alpha 200/255).</summary>
     public static readonly Color Active = new(0.4f, 1f, 0.16078432f, 0.78431374f);
@@ -129,11 +129,15 @@ public sealed class DashboardButtons : Behaviour
                 break;
             case "Wreck":
             case "FuelRunOut":
-                // The roadside offers come with the repair and refuelling services.
-                LateBound.Call(this, button == "Wreck" ? "RepairService" : "GasService");
+                if (button == "Wreck") RepairService();
+                else GasService();
                 break;
         }
     }
+
+    // The roadside repair and refuelling offers; they come with the service stations.
+    partial void RepairService();
+    partial void GasService();
 
     private static Init? SceneController() => GameObject.FindWithTag("MainCamera")?.GetComponent<Init>();
 

@@ -3,14 +3,12 @@ using System.Reflection;
 namespace FifthWheel.Game.Driving;
 
 /// <summary>
-/// Calls into game systems that a build may not contain yet (the route, the camera rig, the weather, the adverts,
-/// the rescue menu), by name, and skips the call when the receiver is missing. Only clicks and other rare moments
+/// Calls into game systems that a build may not contain yet (the weather, the rescue menu), by name, and skips the
+/// call when the receiver is missing; each use becomes a direct call when its system arrives. Only clicks and other rare moments
 /// come through here, never a frame path.
 /// </summary>
 internal static class LateBound
 {
-    private static readonly Dictionary<string, Type?> Types = new();
-
     /// <summary>The first component on the object whose type has that simple name.</summary>
     public static Component? Find(GameObject? go, string typeName)
     {
@@ -59,19 +57,6 @@ internal static class LateBound
         if (prop != null && prop.CanWrite) prop.SetValue(target, Convert.ChangeType(value, prop.PropertyType, System.Globalization.CultureInfo.InvariantCulture));
     }
 
-    /// <summary>A native advert each time a finger lands on the steering wheel, when the advert service exists.</summary>
-    public static void ShowNativeAd() => CallStatic("AdService", "ShowNativeAd");
-
-    public static bool CallStatic(string typeName, string method, params object?[] args)
-    {
-        Type? t = TypeNamed(typeName);
-        if (t == null) return false;
-        MethodInfo? m = Method(t, method, args.Length, BindingFlags.Static);
-        if (m == null) return false;
-        m.Invoke(null, args);
-        return true;
-    }
-
     private static MethodInfo? Method(Type t, string name, int argc, BindingFlags kind)
     {
         MethodInfo[] ms = t.GetMethods(kind | BindingFlags.Public | BindingFlags.NonPublic);
@@ -80,28 +65,5 @@ internal static class LateBound
             if (ms[i].Name == name && ms[i].GetParameters().Length == argc) return ms[i];
         }
         return null;
-    }
-
-    private static Type? TypeNamed(string name)
-    {
-        lock (Types)
-        {
-            if (Types.TryGetValue(name, out Type? known)) return known;
-            Type? found = null;
-            foreach (Assembly a in AppDomain.CurrentDomain.GetAssemblies())
-            {
-                if (!(a.GetName().Name ?? "").StartsWith("FifthWheel", StringComparison.Ordinal)) continue;
-                Type[] ts;
-                try { ts = a.GetTypes(); }
-                catch (ReflectionTypeLoadException e) { ts = Array.FindAll(e.Types, static x => x != null)!; }
-                for (int i = 0; i < ts.Length && found == null; i++)
-                {
-                    if (ts[i].Name == name) found = ts[i];
-                }
-                if (found != null) break;
-            }
-            Types[name] = found;
-            return found;
-        }
     }
 }

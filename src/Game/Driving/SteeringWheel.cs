@@ -1,5 +1,6 @@
 using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
+using FifthWheel.Packages.Ads;
 using FifthWheel.Packages.Storage;
 
 namespace FifthWheel.Game.Driving;
@@ -80,7 +81,7 @@ public sealed class SteeringWheel : Behaviour
     public void PressEvent(BaseEventData eventData)
     {
         if (eventData is not PointerEventData pointer) return;
-        LateBound.ShowNativeAd();
+        AdService.ShowNativeAd();
         Vector2 p = pointer.position * screenSize;
         wheelBeingHeld = true;
         wheelPrevAngle = PointerAngle(p);
