@@ -126,6 +126,7 @@ internal static class TruckBuilder
         vc.gearShiftingClip = a.GearShift;
         vc.drivetrain.wheelRadius = WheelRadius;
         if (s.Tandem) vc.drivetrain.peakTorque = 2100f;
+        root.AddComponent<FifthWheel.Game.Driving.TruckDamage>();
         return root;
     }
 

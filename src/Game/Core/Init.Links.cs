@@ -45,11 +45,8 @@ public sealed partial class Init
         => controls.transform.Find("SteeeringWheel/Steering Wheel")?.GetComponent<SteeringWheel>()?.SetChanges();
 
     /// <summary>Collisions of the trailer wear its cargo.</summary>
-    private static void AddCargoDamage(GameObject trailer)
-    {
-        // The cargo's damage controller is added here once it is part of the game.
-        _ = trailer;
-    }
+    /// <summary>Collisions of the trailer damage the cargo.</summary>
+    private static void AddCargoDamage(GameObject trailer) => trailer.AddComponent<TruckDamage>().isTrailer = true;
 
     /// <summary>Builds (when <paramref name="instantiate"/>) and shows (when <paramref name="setActive"/>) the job's route.</summary>
     public void SetNavigation(bool instantiate, bool setActive)

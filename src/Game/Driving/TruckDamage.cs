@@ -1,0 +1,113 @@
+using System.Collections;
+using FifthWheel.Engine.Physics;
+using FifthWheel.Engine.UI;
+using FifthWheel.Game.Core;
+using FifthWheel.Packages.Vehicles;
+
+namespace FifthWheel.Game.Driving;
+
+/// <summary>
+/// Collisions wear the truck and the cargo. On the truck it lowers the damage gauge (the truck's condition, 1 intact
+/// to 0 wrecked) and wrecks the truck at the bottom; on the trailer (<see cref="isTrailer"/>) it lowers the cargo's
+/// condition, which the delivery pays by. At most one contact in any 3 seconds counts, and the road never damages.
+/// </summary>
+public sealed class TruckDamage : Behaviour
+{
+    public Image? damage;
+    public bool isTrailer;
+    public bool isRescueShowing;
+    public int layer;
+    public bool getDamage = true;
+    public bool messageShown;
+
+    private const string Gauge = "UI/DashBoard/TruckDamage";
+
+    public override void Start()
+    {
+        layer = LayerMask.NameToLayer("Road");
+        if (GameObject.Find("UI") != null) damage = GameObject.Find(Gauge + "/Radial")?.GetComponent<Image>();
+    }
+
+    public override void OnCollisionEnter(Collision collision)
+    {
+        if (!getDamage) return;
+        getDamage = false;
+        StartCoroutine(LastDamage());
+        if (collision.gameObject != null && collision.gameObject.layer == layer) return;
+        float v = collision.relativeVelocity.magnitude;
+
+        if (isTrailer)
+        {
+            if (v <= 3f) return;
+            Prefs.TrailerDamage -= v / 1000f;
+            StartCoroutine(ShowCargoDamage());
+            return;
+        }
+
+        if (damage == null) return;
+        float f = damage.fillAmount - v / 800f;
+        damage.fillAmount = f > 0.05f ? f : 0f;
+        Prefs.TruckDamage = damage.fillAmount;
+        if (damage.fillAmount == 0f && !isRescueShowing)
+        {
+            isRescueShowing = true;
+            Wreck();
+        }
+        if (!messageShown && damage.fillAmount < 0.3f) ShowEngineMessage();
+    }
+
+    private IEnumerator LastDamage()
+    {
+        yield return new WaitForSeconds(3f);
+        getDamage = true;
+    }
+
+    /// <summary>The truck gives up: the wreck panel comes up, the engine stops and stays off until a repair.</summary>
+    public void Wreck()
+    {
+        Transform? gauge = DamageGauge();
+        gauge?.Find("Message")?.gameObject.SetActive(false);
+        gauge?.Find("Wreck")?.gameObject.SetActive(true);
+        VehicleController? vc = GetComponent<VehicleController>();
+        if (vc != null && vc.engineRunning) vc.KillOrStartEngine(false);
+        DashboardButtons? buttons = GameObject.Find("UI/DashBoard")?.GetComponent<DashboardButtons>();
+        if (buttons != null) buttons.isWreckOrFuelOut = true;
+    }
+
+    /// <summary>Warns for 10 s, once per drive, that the engine needs repair.</summary>
+    public void ShowEngineMessage()
+    {
+        Transform? gauge = DamageGauge();
+        if (gauge == null) return;
+        Transform? wreck = gauge.Find("Wreck");
+        if (wreck != null && wreck.gameObject.activeSelf) return;
+        Transform? message = gauge.Find("Message");
+        if (message != null)
+        {
+            Text? text = message.Find("Image/Text")?.GetComponent<Text>();
+            if (text != null) text.text = "发动机需要修理！";
+            message.gameObject.SetActive(true);
+        }
+        StartCoroutine(HideMessage());
+        messageShown = true;
+    }
+
+    private IEnumerator HideMessage()
+    {
+        yield return new WaitForSeconds(10f);
+        DamageGauge()?.Find("Message")?.gameObject.SetActive(false);
+    }
+
+    private static IEnumerator ShowCargoDamage()
+    {
+        Transform? bar = GameObject.Find("UI/DashBoard/BottomBg")?.transform;
+        bar?.Find("CargoDamage")?.gameObject.SetActive(true);
+        bar?.Find("CurrentJob")?.gameObject.SetActive(false);
+        yield return new WaitForSeconds(3f);
+        bar?.Find("CargoDamage")?.gameObject.SetActive(false);
+        bar?.Find("CurrentJob")?.gameObject.SetActive(true);
+    }
+
+    // The gauge's own object: its children "Message" and "Wreck" are hidden, so look below it rather than by path.
+    private static Transform? DamageGauge() => GameObject.Find(Gauge)?.transform;
+}
