@@ -36,6 +36,7 @@ public static class DrivingContent
         CityZones();
         MapZones();
         CouplingZones();
+        ServiceContent.Build();
     }
 
     /// <summary>

@@ -47,6 +47,7 @@ public static class MainUi
         RectTransform transition = UiFactory.FullPanel(ui, "Transition", Color.black);
         transition.GetComponent<Image>()!.raycastTarget = false;
         _ = dash;
+        ServiceUi.Build(ui);
         return canvas.gameObject;
     }
 

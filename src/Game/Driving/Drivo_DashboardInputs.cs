@@ -145,8 +145,7 @@ public sealed class Drivo_DashboardInputs : Behaviour
         }
         if (currentCarController != null && currentCarController.speed > 250f)
         {
-            Component? rescue = LateBound.Find(GameObject.Find("UI")?.transform.Find("RescueMenu")?.gameObject, "RescueTruck");
-            LateBound.Call(rescue, "Rescue", true);
+            GameObject.Find("UI")?.transform.Find("RescueMenu")?.GetComponent<RescueTruck>()?.Rescue(true);
         }
     }
 

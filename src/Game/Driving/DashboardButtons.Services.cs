@@ -1,0 +1,99 @@
+using FifthWheel.Game.Core;
+using FifthWheel.Packages.Ads;
+using FifthWheel.Packages.Vehicles;
+
+namespace FifthWheel.Game.Driving;
+
+// The roadside services: with the tank empty or the truck wrecked, a call brings fuel or a mechanic for the missing
+// amount plus a call-out fee, or for free after a rewarded advert. They use the stations' offer dialog.
+public sealed partial class DashboardButtons
+{
+    /// <summary>The roadside call-out fee on top of the fuel or the repair.</summary>
+    public const int ServiceFee = 500;
+
+    /// <summary>Roadside fuel costs more than at a station: 1080 for a full tank.</summary>
+    public const float RoadsideTank = 1080f, RoadsideRepair = 500f;
+
+    // The pay actions of the open roadside offer, each holding the cost worked out when it opened.
+    [NonSerialized] private Action? gasPay;
+    [NonSerialized] private Action? repairPay;
+
+    /// <summary>Roadside fuel by the stored level (the last save or station visit, not the live gauge).</summary>
+    public static int RoadsideGasBase() => (int)((1f - Prefs.Fuel) * RoadsideTank);
+
+    public static int RoadsideRepairBase() => (int)((1f - Prefs.TruckDamage) * RoadsideRepair);
+
+    // OnClick("FuelRunOut"): the roadside fuel offer.
+    partial void GasService()
+    {
+        AdService.ShowNativeAd();
+        RepairAndGasDialog.Show();
+        RepairAndGasDialog.Bind(RepairAndGasDialog.PayButton(), null);
+        int cost = RoadsideGasBase();
+        RepairAndGasDialog.ArmWatch("观看视频");
+        RepairAndGasDialog.SetPayCaption("支付 " + VandoTools.MoneyStr(cost + ServiceFee, false));
+        gasPay = () => GasService(false, cost);
+        RepairAndGasDialog.Bind(RepairAndGasDialog.PayButton(), gasPay);
+        RepairAndGasDialog.Bind(RepairAndGasDialog.WatchButton(), () => AdService.ShowRewardedVideo(GasServiceRewarded));
+        RepairAndGasDialog.SetBody("呼叫协助服务？\n\n 这要花很多钱 " + VandoTools.MoneyStr(cost, false) + " 燃料和 " + VandoTools.MoneyStr(ServiceFee, false) +
+            " 服务费 \r\n\r\n 或者，你也可以观看广告视频 <color=#008000ff>免费</color> 燃料");
+    }
+
+    // OnClick("Wreck"): the roadside repair offer.
+    partial void RepairService()
+    {
+        AdService.ShowNativeAd();
+        RepairAndGasDialog.Show();
+        RepairAndGasDialog.Bind(RepairAndGasDialog.PayButton(), null);
+        int cost = RoadsideRepairBase();
+        RepairAndGasDialog.ArmWatch("看视频");
+        RepairAndGasDialog.SetPayCaption("支付 " + VandoTools.MoneyStr(cost + ServiceFee, false));
+        repairPay = () => RepairService(false, cost);
+        RepairAndGasDialog.Bind(RepairAndGasDialog.PayButton(), repairPay);
+        RepairAndGasDialog.Bind(RepairAndGasDialog.WatchButton(), () => AdService.ShowRewardedVideo(RepairServiceRewarded));
+        RepairAndGasDialog.SetBody("呼叫协助服务？\n\n 这要花很多钱 " + VandoTools.MoneyStr(cost, false) + "修理和 " + VandoTools.MoneyStr(ServiceFee, false) +
+            " 服务费 \r\n\r\n 或者，你也可以观看广告视频 <color=#008000ff>免费</color> 修理");
+    }
+
+    /// <summary>Roadside fuel delivered: the engine starts (silently after an advert), the tank is full, the panel closes.</summary>
+    public void GasService(bool isRewarded, int cost)
+    {
+        StartEngineIfOff(isRewarded);
+        RepairAndGasDialog.Fill("Fuel", 1f);
+        RepairAndGasDialog.Hide();
+        Prefs.Fuel = 1f;
+        if (!isRewarded) RepairAndGasDialog.Charge(cost + ServiceFee);
+        RepairAndGasDialog.Ui("DashBoard/Fuel/FuelRunOut")?.gameObject.SetActive(false);
+        isWreckOrFuelOut = false;
+    }
+
+    /// <summary>Roadside repair done: the engine starts (silently after an advert), the truck is whole, the panel closes.</summary>
+    public void RepairService(bool isRewarded, int cost2)
+    {
+        StartEngineIfOff(isRewarded);
+        RepairAndGasDialog.Fill("TruckDamage", 1f);
+        RepairAndGasDialog.Hide();
+        Prefs.TruckDamage = 1f;
+        if (!isRewarded) RepairAndGasDialog.Charge(cost2 + ServiceFee);
+        RepairAndGasDialog.Ui("DashBoard/TruckDamage/Wreck")?.gameObject.SetActive(false);
+        isWreckOrFuelOut = false;
+    }
+
+    /// <summary>The advert's reward for roadside fuel: free, priced at the moment of the reward.</summary>
+    public void GasServiceRewarded() => GasService(true, RoadsideGasBase());
+
+    /// <summary>The advert's reward for the roadside repair: free, priced at the moment of the reward.</summary>
+    public void RepairServiceRewarded() => RepairService(true, RoadsideRepairBase());
+
+    /// <summary>For scene buttons that offer the fuel advert directly.</summary>
+    public void FreeFuel() => AdService.ShowRewardedVideo(GasServiceRewarded);
+
+    /// <summary>For scene buttons that offer the repair advert directly.</summary>
+    public void FreeTruckDamage() => AdService.ShowRewardedVideo(RepairServiceRewarded);
+
+    private void StartEngineIfOff(bool isRewarded)
+    {
+        VehicleController? car = carController != null ? carController : FindObjectOfType<VehicleController>();
+        if (car != null && !car.engineRunning) car.KillOrStartEngine(isRewarded);
+    }
+}
