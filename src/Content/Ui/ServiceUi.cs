@@ -37,15 +37,18 @@ public static class ServiceUi
 
     private static void BuildOffer(Transform ui)
     {
-        RectTransform root = UiFactory.FullPanel(ui, "RepairGas", new Color(0f, 0f, 0f, 0.45f));
+        RectTransform root = UiFactory.FullPanel(ui, "RepairGas", new Color(0f, 0f, 0f, 0.3f));
+        // The offer comes up while driving: only its box takes touches, so fingers on the pedals and the wheel keep working.
+        root.GetComponent<Image>()!.raycastTarget = false;
         GameObject go = root.gameObject;
-        Image bg = UiFactory.Image(root, "Bg", new Vector2(0f, 40f), new Vector2(900f, 520f), Color.white, UiSprites.Panel(900, 520, 34, 0.92f));
-        UiFactory.Text(bg.transform, "Title", OfferTitle, 42, new Vector2(0f, 205f), new Vector2(800f, 60f), Gold).fontStyle = FontStyle.Bold;
-        Text body = UiFactory.Text(bg.transform, "Text", "", 30, new Vector2(0f, 45f), new Vector2(820f, 240f));
+        // Above the middle of the screen, clear of the pedals, the wheel and the cruise-control button.
+        Image bg = UiFactory.Image(root, "Bg", new Vector2(0f, 120f), new Vector2(860f, 480f), Color.white, UiSprites.Panel(860, 480, 34, 0.92f));
+        UiFactory.Text(bg.transform, "Title", OfferTitle, 42, new Vector2(0f, 190f), new Vector2(760f, 60f), Gold).fontStyle = FontStyle.Bold;
+        Text body = UiFactory.Text(bg.transform, "Text", "", 30, new Vector2(0f, 40f), new Vector2(790f, 220f));
         body.horizontalOverflow = HorizontalWrapMode.Wrap;
-        UiFactory.Button(bg.transform, "Pay", "支付", new Vector2(-200f, -165f), new Vector2(340f, 90f), Green, null, 32, Ink, UiSprites.Pill(340, 90, 38));
-        UiFactory.Button(bg.transform, "Watch", "观看视频", new Vector2(200f, -165f), new Vector2(340f, 90f), Gold, null, 32, Ink, UiSprites.Pill(340, 90, 38));
-        UiFactory.Button(bg.transform, "Close", CloseCaption, new Vector2(390f, 215f), new Vector2(110f, 56f), Grey, () => go.SetActive(false), 26, Ink,
+        UiFactory.Button(bg.transform, "Pay", "支付", new Vector2(-190f, -160f), new Vector2(330f, 90f), Green, null, 32, Ink, UiSprites.Pill(330, 90, 38));
+        UiFactory.Button(bg.transform, "Watch", "观看视频", new Vector2(190f, -160f), new Vector2(330f, 90f), Gold, null, 32, Ink, UiSprites.Pill(330, 90, 38));
+        UiFactory.Button(bg.transform, "Close", CloseCaption, new Vector2(370f, 200f), new Vector2(110f, 56f), Grey, () => go.SetActive(false), 26, Ink,
             UiSprites.Pill(110, 56, 24));
         go.SetActive(false);
     }
