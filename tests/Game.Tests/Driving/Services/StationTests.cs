@@ -121,7 +121,10 @@ public sealed class StationTests
         Assert.Equal(0, AdService.NativeAdsShown);
 
         s.OnTriggerEnter(rig.TruckSensor());
-        rig.Dialog().SetActive(false);
+        // Closed by hand, the offer does not come back while the truck stays in the zone.
+        rig.Click("UI/RepairGas/Bg/Close");
+        Assert.False(rig.Dialog().activeSelf);
+        Assert.True(s.hasEntered);
         s.OnTriggerEnter(rig.TruckSensor());
         Assert.False(rig.Dialog().activeSelf);
         Assert.Equal(1, AdService.NativeAdsShown);
