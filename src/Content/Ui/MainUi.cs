@@ -255,7 +255,7 @@ public static class MainUi
         RectTransform lights = RoundButton(dash, "Headlights Button", 1f, 1f, -80f, -230f, 110f, UiSprites.Headlight, "大灯", () => buttons.OnClick("Headlight"),
             Color.white);
         ScaleIn(lights.gameObject);
-        RectTransform tow = RoundButton(dash, "Tow Button", 1f, 1f, -80f, -380f, 110f, UiSprites.Tow, "道路救援", () => OpenRescue(ui));
+        RectTransform tow = RoundButton(dash, "Tow Button", 1f, 1f, -80f, -380f, 110f, UiSprites.Tow, "道路救援", null); // the rescue menu binds it
         ScaleIn(tow.gameObject);
 
         // The in-cab overlay: a compact speed, gear and distance line over the bottom bar.
@@ -281,12 +281,6 @@ public static class MainUi
         buttons.leftIndicator = lampL;
         buttons.rightIndicator = lampR;
         return dash.gameObject;
-    }
-
-    private static void OpenRescue(Transform ui)
-    {
-        Transform? rescue = ui.Find("RescueMenu");
-        if (rescue != null) rescue.gameObject.SetActive(true);
     }
 
     /// <summary>A round dial with a radial fill ("Radial"), its face, icon and caption; returns the fill.</summary>

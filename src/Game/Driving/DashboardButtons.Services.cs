@@ -24,7 +24,7 @@ public sealed partial class DashboardButtons
     public static int RoadsideRepairBase() => (int)((1f - Prefs.TruckDamage) * RoadsideRepair);
 
     // OnClick("FuelRunOut"): the roadside fuel offer.
-    partial void GasService()
+    partial void GasOffer()
     {
         AdService.ShowNativeAd();
         RepairAndGasDialog.Show();
@@ -34,13 +34,13 @@ public sealed partial class DashboardButtons
         RepairAndGasDialog.SetPayCaption("支付 " + VandoTools.MoneyStr(cost + ServiceFee, false));
         gasPay = () => GasService(false, cost);
         RepairAndGasDialog.Bind(RepairAndGasDialog.PayButton(), gasPay);
-        RepairAndGasDialog.Bind(RepairAndGasDialog.WatchButton(), () => AdService.ShowRewardedVideo(GasServiceRewarded));
+        RepairAndGasDialog.Bind(RepairAndGasDialog.WatchButton(), () => AdService.ShowRewardedVideo(GasService));
         RepairAndGasDialog.SetBody("呼叫协助服务？\n\n 这要花很多钱 " + VandoTools.MoneyStr(cost, false) + " 燃料和 " + VandoTools.MoneyStr(ServiceFee, false) +
             " 服务费 \r\n\r\n 或者，你也可以观看广告视频 <color=#008000ff>免费</color> 燃料");
     }
 
     // OnClick("Wreck"): the roadside repair offer.
-    partial void RepairService()
+    partial void RepairOffer()
     {
         AdService.ShowNativeAd();
         RepairAndGasDialog.Show();
@@ -50,7 +50,7 @@ public sealed partial class DashboardButtons
         RepairAndGasDialog.SetPayCaption("支付 " + VandoTools.MoneyStr(cost + ServiceFee, false));
         repairPay = () => RepairService(false, cost);
         RepairAndGasDialog.Bind(RepairAndGasDialog.PayButton(), repairPay);
-        RepairAndGasDialog.Bind(RepairAndGasDialog.WatchButton(), () => AdService.ShowRewardedVideo(RepairServiceRewarded));
+        RepairAndGasDialog.Bind(RepairAndGasDialog.WatchButton(), () => AdService.ShowRewardedVideo(RepairService));
         RepairAndGasDialog.SetBody("呼叫协助服务？\n\n 这要花很多钱 " + VandoTools.MoneyStr(cost, false) + "修理和 " + VandoTools.MoneyStr(ServiceFee, false) +
             " 服务费 \r\n\r\n 或者，你也可以观看广告视频 <color=#008000ff>免费</color> 修理");
     }
@@ -80,16 +80,16 @@ public sealed partial class DashboardButtons
     }
 
     /// <summary>The advert's reward for roadside fuel: free, priced at the moment of the reward.</summary>
-    public void GasServiceRewarded() => GasService(true, RoadsideGasBase());
+    public void GasService() => GasService(true, RoadsideGasBase());
 
     /// <summary>The advert's reward for the roadside repair: free, priced at the moment of the reward.</summary>
-    public void RepairServiceRewarded() => RepairService(true, RoadsideRepairBase());
+    public void RepairService() => RepairService(true, RoadsideRepairBase());
 
     /// <summary>For scene buttons that offer the fuel advert directly.</summary>
-    public void FreeFuel() => AdService.ShowRewardedVideo(GasServiceRewarded);
+    public void FreeFuel() => AdService.ShowRewardedVideo(GasService);
 
     /// <summary>For scene buttons that offer the repair advert directly.</summary>
-    public void FreeTruckDamage() => AdService.ShowRewardedVideo(RepairServiceRewarded);
+    public void FreeTruckDamage() => AdService.ShowRewardedVideo(RepairService);
 
     private void StartEngineIfOff(bool isRewarded)
     {

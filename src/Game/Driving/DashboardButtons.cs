@@ -129,15 +129,15 @@ public sealed partial class DashboardButtons : Behaviour
                 break;
             case "Wreck":
             case "FuelRunOut":
-                if (button == "Wreck") RepairService();
-                else GasService();
+                if (button == "Wreck") RepairOffer();
+                else GasOffer();
                 break;
         }
     }
 
-    // The roadside repair and refuelling offers; they come with the service stations.
-    partial void RepairService();
-    partial void GasService();
+    // The roadside repair and refuelling offers (with the services, in DashboardButtons.Services.cs).
+    partial void RepairOffer();
+    partial void GasOffer();
 
     private static Init? SceneController() => GameObject.FindWithTag("MainCamera")?.GetComponent<Init>();
 

@@ -3,7 +3,7 @@ using System.Reflection;
 namespace FifthWheel.Game.Driving;
 
 /// <summary>
-/// Calls into game systems that a build may not contain yet (the weather, the rescue menu), by name, and skips the
+/// Calls into game systems that a build may not contain yet (the weather, the route pieces), by name, and skips the
 /// call when the receiver is missing; each use becomes a direct call when its system arrives. Only clicks and other rare moments
 /// come through here, never a frame path.
 /// </summary>
@@ -19,16 +19,6 @@ internal static class LateBound
             if (all[i].GetType().Name == typeName) return all[i];
         }
         return null;
-    }
-
-    /// <summary>Calls an instance method with matching argument count; false when there is none.</summary>
-    public static bool Call(object? target, string method, params object?[] args)
-    {
-        if (target == null) return false;
-        MethodInfo? m = Method(target.GetType(), method, args.Length, BindingFlags.Instance);
-        if (m == null) return false;
-        m.Invoke(target, args);
-        return true;
     }
 
     public static object? Get(object? target, string member)
@@ -55,15 +45,5 @@ internal static class LateBound
         }
         PropertyInfo? prop = t.GetProperty(member, f);
         if (prop != null && prop.CanWrite) prop.SetValue(target, Convert.ChangeType(value, prop.PropertyType, System.Globalization.CultureInfo.InvariantCulture));
-    }
-
-    private static MethodInfo? Method(Type t, string name, int argc, BindingFlags kind)
-    {
-        MethodInfo[] ms = t.GetMethods(kind | BindingFlags.Public | BindingFlags.NonPublic);
-        for (int i = 0; i < ms.Length; i++)
-        {
-            if (ms[i].Name == name && ms[i].GetParameters().Length == argc) return ms[i];
-        }
-        return null;
     }
 }
