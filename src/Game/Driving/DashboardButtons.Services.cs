@@ -14,10 +14,6 @@ public sealed partial class DashboardButtons
     /// <summary>Roadside fuel costs more than at a station: 1080 for a full tank.</summary>
     public const float RoadsideTank = 1080f, RoadsideRepair = 500f;
 
-    // The pay actions of the open roadside offer, each holding the cost worked out when it opened.
-    [NonSerialized] private Action? gasPay;
-    [NonSerialized] private Action? repairPay;
-
     /// <summary>Roadside fuel by the stored level (the last save or station visit, not the live gauge).</summary>
     public static int RoadsideGasBase() => (int)((1f - Prefs.Fuel) * RoadsideTank);
 
@@ -26,33 +22,33 @@ public sealed partial class DashboardButtons
     // OnClick("FuelRunOut"): the roadside fuel offer.
     partial void GasOffer()
     {
-        AdService.ShowNativeAd();
-        RepairAndGasDialog.Show();
-        RepairAndGasDialog.Bind(RepairAndGasDialog.PayButton(), null);
         int cost = RoadsideGasBase();
-        RepairAndGasDialog.ArmWatch("观看视频");
-        RepairAndGasDialog.SetPayCaption("支付 " + VandoTools.MoneyStr(cost + ServiceFee, false));
-        gasPay = () => GasService(false, cost);
-        RepairAndGasDialog.Bind(RepairAndGasDialog.PayButton(), gasPay);
-        RepairAndGasDialog.Bind(RepairAndGasDialog.WatchButton(), () => AdService.ShowRewardedVideo(GasService));
-        RepairAndGasDialog.SetBody("呼叫协助服务？\n\n 这要花很多钱 " + VandoTools.MoneyStr(cost, false) + " 燃料和 " + VandoTools.MoneyStr(ServiceFee, false) +
+        // The pay action holds the cost worked out when the offer opened.
+        Offer("观看视频", cost, () => GasService(false, cost), GasService,
+            "呼叫协助服务？\n\n 这要花很多钱 " + VandoTools.MoneyStr(cost, false) + " 燃料和 " + VandoTools.MoneyStr(ServiceFee, false) +
             " 服务费 \r\n\r\n 或者，你也可以观看广告视频 <color=#008000ff>免费</color> 燃料");
     }
 
     // OnClick("Wreck"): the roadside repair offer.
     partial void RepairOffer()
     {
+        int cost = RoadsideRepairBase();
+        Offer("看视频", cost, () => RepairService(false, cost), RepairService,
+            "呼叫协助服务？\n\n 这要花很多钱 " + VandoTools.MoneyStr(cost, false) + "修理和 " + VandoTools.MoneyStr(ServiceFee, false) +
+            " 服务费 \r\n\r\n 或者，你也可以观看广告视频 <color=#008000ff>免费</color> 修理");
+    }
+
+    /// <summary>Opens the offer dialog with a pay button for the cost plus the fee and an advert button for the reward.</summary>
+    private static void Offer(string watchCaption, int cost, Action pay, Action reward, string body)
+    {
         AdService.ShowNativeAd();
         RepairAndGasDialog.Show();
         RepairAndGasDialog.Bind(RepairAndGasDialog.PayButton(), null);
-        int cost = RoadsideRepairBase();
-        RepairAndGasDialog.ArmWatch("看视频");
+        RepairAndGasDialog.ArmWatch(watchCaption);
         RepairAndGasDialog.SetPayCaption("支付 " + VandoTools.MoneyStr(cost + ServiceFee, false));
-        repairPay = () => RepairService(false, cost);
-        RepairAndGasDialog.Bind(RepairAndGasDialog.PayButton(), repairPay);
-        RepairAndGasDialog.Bind(RepairAndGasDialog.WatchButton(), () => AdService.ShowRewardedVideo(RepairService));
-        RepairAndGasDialog.SetBody("呼叫协助服务？\n\n 这要花很多钱 " + VandoTools.MoneyStr(cost, false) + "修理和 " + VandoTools.MoneyStr(ServiceFee, false) +
-            " 服务费 \r\n\r\n 或者，你也可以观看广告视频 <color=#008000ff>免费</color> 修理");
+        RepairAndGasDialog.Bind(RepairAndGasDialog.PayButton(), pay);
+        RepairAndGasDialog.Bind(RepairAndGasDialog.WatchButton(), () => AdService.ShowRewardedVideo(reward));
+        RepairAndGasDialog.SetBody(body);
     }
 
     /// <summary>Roadside fuel delivered: the engine starts (silently after an advert), the tank is full, the panel closes.</summary>
