@@ -25,6 +25,7 @@ public sealed class TextLayout
     private readonly List<TextRun> runs = new();
     private readonly StringBuilder plain = new();
     private readonly List<int> charStyle = new();
+    private readonly List<int> openStyles = new(8);
     private readonly List<Style> styles = new();
     private readonly List<(int start, int end)> lines = new();
     private readonly List<float> lineWidths = new();
@@ -94,7 +95,11 @@ public sealed class TextLayout
         Span<int> openKind = stackalloc int[32];
         int open = 0;
         int current = 0;
-        var stackStyles = new List<int>(8) { 0 };
+        // PERF: texts change several times a second (speed, clock); the layout reuses its buffers and, for a text
+        // without tags in one run, the text's own string.
+        List<int> stackStyles = openStyles;
+        stackStyles.Clear();
+        stackStyles.Add(0);
         for (int i = 0; i < text.Length; i++)
         {
             char c = text[i];
@@ -130,7 +135,7 @@ public sealed class TextLayout
             plain.Append(c);
             charStyle.Add(current);
         }
-        plainText = plain.ToString();
+        plainText = plain.Length == text.Length ? text : plain.ToString();
     }
 
     private static int KindOf(ReadOnlySpan<char> name)
@@ -280,7 +285,7 @@ public sealed class TextLayout
                     Style st = styles[charStyle[runStart]];
                     runs.Add(new TextRun
                     {
-                        text = plain.ToString(runStart, i - runStart),
+                        text = runStart == 0 && i == plain.Length ? plainText : plain.ToString(runStart, i - runStart),
                         x = runX, y = y, width = rw, lineHeight = lineHeights[l], fontSize = st.size,
                         hasColor = st.hasColor, color = st.color, bold = st.bold, italic = st.italic, line = l,
                     });
