@@ -640,12 +640,13 @@ internal sealed partial class PhysicsModule : EngineModule
         p.key = key;
         p.a = ca;
         p.b = cb;
-        p.trigger = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor;
+        // Zones never meet in the world (their fixtures collide with nothing); the trigger pass pairs them.
+        p.trigger = false;
         p.touching = 1;
         p.fresh = true;
         p.dead = false;
         p.contact = contact;
-        if (!p.trigger) Capture(p, contact);
+        Capture(p, contact);
         pairs.Add(p);
         pairByKey[key] = p;
         return true;
