@@ -44,7 +44,6 @@ public sealed partial class Init
     private static void RefreshSteeringWheel(GameObject controls)
         => controls.transform.Find("SteeeringWheel/Steering Wheel")?.GetComponent<SteeringWheel>()?.SetChanges();
 
-    /// <summary>Collisions of the trailer wear its cargo.</summary>
     /// <summary>Collisions of the trailer damage the cargo.</summary>
     private static void AddCargoDamage(GameObject trailer) => trailer.AddComponent<TruckDamage>().isTrailer = true;
 
@@ -54,5 +53,11 @@ public sealed partial class Init
         // The route is built here once the road pieces are part of the scene.
         _ = instantiate;
         _ = setActive;
+    }
+
+    /// <summary>Ends the navigation of the running job (delivery or cancellation).</summary>
+    public void FinishJob()
+    {
+        // The route's own clean-up arrives with the route pieces.
     }
 }
