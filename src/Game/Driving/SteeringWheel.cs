@@ -28,6 +28,9 @@ public sealed class SteeringWheel : Behaviour
     public float screenSize = 1f;
     public bool wheelBeingHeld;
 
+    /// <summary><see cref="orgMaxAngle"/> holds the lock the wheel was built with.</summary>
+    public bool orgMaxAngleTaken;
+
     public override void Awake()
     {
         if (UI_Element == null) UI_Element = GetComponent<Graphic>();
@@ -37,7 +40,6 @@ public sealed class SteeringWheel : Behaviour
         trigger.Add(EventTriggerType.PointerDown, PressEvent);
         trigger.Add(EventTriggerType.Drag, DragEvent);
         trigger.Add(EventTriggerType.PointerUp, ReleaseEvent);
-        orgMaxAngle = maximumSteeringAngle;
         SetChanges();
     }
 
@@ -62,6 +64,13 @@ public sealed class SteeringWheel : Behaviour
     /// <summary>Re-reads the sensitivity (a higher one needs less turning for full lock) and the resolution.</summary>
     public void SetChanges()
     {
+        // The scene's start can reach a wheel whose group is still hidden, before it woke: the built lock is taken
+        // here, by whoever comes first, so a later call never mistakes an already recomputed lock for the original.
+        if (!orgMaxAngleTaken)
+        {
+            orgMaxAngle = maximumSteeringAngle;
+            orgMaxAngleTaken = true;
+        }
         float s = Prefs.Sensitivity;
         maximumSteeringAngle = s > 0f ? orgMaxAngle - s * 200f : orgMaxAngle - s * 300f;
         if (maximumSteeringAngle < SmallestLock) maximumSteeringAngle = SmallestLock;
@@ -82,6 +91,13 @@ public sealed class SteeringWheel : Behaviour
     {
         if (eventData is not PointerEventData pointer) return;
         AdService.ShowNativeAd();
+        // The stored centre was taken once, in the window and layout of the first start; another window size or
+        // aspect moves the wheel. The wheel's own drawn centre, in the same scaled units as the pointer, is always right.
+        if (rectT != null)
+        {
+            Vector3 c = rectT.position;
+            centerPoint = new Vector2(c.x, c.y) * screenSize;
+        }
         Vector2 p = pointer.position * screenSize;
         wheelBeingHeld = true;
         wheelPrevAngle = PointerAngle(p);
