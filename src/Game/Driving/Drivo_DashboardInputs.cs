@@ -33,7 +33,9 @@ public sealed class Drivo_DashboardInputs : Behaviour
     public float totalConsumption;
     public WaitForSeconds shortWait = new(0.07f);
     public int x;
+    /// <summary>The low-fuel message has been shown in this drive (once per drive).</summary>
     public bool messageShown;
+    /// <summary>The tank is dry and the run-out panel is up; a refuel clears it.</summary>
     public bool isFuelRunOut;
 
     /// <summary>The gear letters, built once so the refresh writes no new strings.</summary>
@@ -141,13 +143,19 @@ public sealed class Drivo_DashboardInputs : Behaviour
             FuelGuage.fillAmount -= totalConsumption;
             totalConsumption = 0f;
             if (!messageShown && FuelGuage.fillAmount < 0.3f) ShowFuelMessage();
-            if (!isFuelRunOut && FuelGuage.fillAmount < 0.01f) FuelRunOut();
+            // A refuel (station, roadside, advert) re-arms the run-out: an empty tank stops the truck every time, and
+            // an engine started on an empty tank (the intro's start button) stops at the next pass.
+            if (FuelGuage.fillAmount >= 0.01f) isFuelRunOut = false;
+            else if (!isFuelRunOut || EngineRunsDry()) FuelRunOut();
         }
         if (currentCarController != null && currentCarController.speed > 250f)
         {
             GameObject.Find("UI")?.transform.Find("RescueMenu")?.GetComponent<RescueTruck>()?.Rescue(true);
         }
     }
+
+    private bool EngineRunsDry()
+        => currentCarController != null && currentCarController.engineRunning && !currentCarController.engineStarting;
 
     /// <summary>Hour of day with a fraction as "h:mm", the minutes from the first two decimals.</summary>
     public static string ClockText(float h)

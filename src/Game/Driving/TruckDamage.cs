@@ -10,11 +10,14 @@ namespace FifthWheel.Game.Driving;
 /// Collisions wear the truck and the cargo. On the truck it lowers the damage gauge (the truck's condition, 1 intact
 /// to 0 wrecked) and wrecks the truck at the bottom; on the trailer (<see cref="isTrailer"/>) it lowers the cargo's
 /// condition, which the delivery pays by. At most one contact in any 3 seconds counts, and the road never damages.
+/// A truck at 0 % never runs: every time it gets there (also after a repair, or when it was left wrecked) the engine
+/// stops and the wreck panel offers the services; the engine warning stays once per drive.
 /// </summary>
 public sealed class TruckDamage : Behaviour
 {
     public Image? damage;
     public bool isTrailer;
+    /// <summary>The truck is wrecked and the wreck panel is up; a repair clears it.</summary>
     public bool isRescueShowing;
     public int layer;
     public bool getDamage = true;
@@ -22,10 +25,32 @@ public sealed class TruckDamage : Behaviour
 
     private const string Gauge = "UI/DashBoard/TruckDamage";
 
+    [NonSerialized] private VehicleController? vehicle;
+
     public override void Start()
     {
         layer = LayerMask.NameToLayer("Road");
         if (GameObject.Find("UI") != null) damage = GameObject.Find(Gauge + "/Radial")?.GetComponent<Image>();
+        vehicle = GetComponent<VehicleController>();
+    }
+
+    public override void Update()
+    {
+        if (isTrailer || damage == null) return;
+        // Any repair (station, roadside, advert) fills the gauge: that re-arms the wreck for the next time.
+        if (damage.fillAmount > 0f)
+        {
+            isRescueShowing = false;
+            return;
+        }
+        // At 0 % the engine does not run, whatever started it (the start button of the intro, a wreck left from the
+        // last drive); a start still in progress is stopped once it has finished, as the switch ignores it before.
+        bool running = vehicle != null && vehicle.engineRunning && !vehicle.engineStarting;
+        if (!isRescueShowing || running)
+        {
+            isRescueShowing = true;
+            Wreck();
+        }
     }
 
     public override void OnCollisionEnter(Collision collision)

@@ -57,9 +57,9 @@ public sealed class TruckDamageTests
     }
 
     [Fact]
-    public void At_005_or_below_the_truck_is_wrecked_once_the_engine_stops_and_no_warning_shows()
+    public void At_005_or_below_the_truck_is_wrecked_every_time_the_engine_stops_and_no_warning_shows()
     {
-        (DrivingUiRig rig, TruckDamage d, Image gauge) = Rig(nameof(At_005_or_below_the_truck_is_wrecked_once_the_engine_stops_and_no_warning_shows));
+        (DrivingUiRig rig, TruckDamage d, Image gauge) = Rig(nameof(At_005_or_below_the_truck_is_wrecked_every_time_the_engine_stops_and_no_warning_shows));
         using (rig)
         {
             rig.Truck.KillOrStartEngine(false);
@@ -74,13 +74,18 @@ public sealed class TruckDamageTests
             rig.Host.Run(2f);
             Assert.False(rig.Truck.engineRunning);
 
-            // Repaired within the same drive, it can reach 0 again without a second wreck.
-            rig.Find("UI/DashBoard/TruckDamage/Wreck").SetActive(false);
-            gauge.fillAmount = 0.04f;
+            // Repaired by the roadside within the same drive, it runs again; wrecked again, it stops again.
+            rig.Dash.RepairService(false, 0);
             rig.Host.Run(3.1f);
+            Assert.True(rig.Truck.engineRunning);
+            Assert.False(rig.Find("UI/DashBoard/TruckDamage/Wreck").activeSelf);
+            gauge.fillAmount = 0.04f;
             d.OnCollisionEnter(HitBy(Wall(), 8f));
             Assert.Equal(0f, gauge.fillAmount);
-            Assert.False(rig.Find("UI/DashBoard/TruckDamage/Wreck").activeSelf);
+            Assert.True(rig.Find("UI/DashBoard/TruckDamage/Wreck").activeSelf);
+            Assert.True(rig.Dash.isWreckOrFuelOut);
+            rig.Host.Step();
+            Assert.False(rig.Truck.engineRunning);
         }
     }
 

@@ -131,17 +131,16 @@ public sealed class GaugesTests
         rig.Dash.OnClick("StartStop");
         Assert.False(t.engineStarting);
 
-        // Refuelled in the scene, the tank can run dry again without touching the engine.
-        rig.Find("UI/DashBoard/Fuel/FuelRunOut").SetActive(false);
-        rig.Gauges.FuelGuage!.fillAmount = 0.011f;
-        rig.Dash.isWreckOrFuelOut = false;
-        rig.Dash.OnClick("StartStop");
+        // Refuelled by the roadside in the scene, the engine runs again; run dry again, it stops again.
+        rig.Dash.GasService(false, 0);
         rig.Host.Run(2.1f);
         Assert.True(t.engineRunning);
-        rig.Host.Run(10f);
-        Assert.Equal(0f, rig.Gauges.FuelGuage.fillAmount);
-        Assert.True(t.engineRunning);
         Assert.Null(rig.Host.Find("UI/DashBoard/Fuel/FuelRunOut"));
+        t.currentConsumption = 1f / 280f;
+        Assert.True(rig.Host.RunUntil(() => rig.Host.Find("UI/DashBoard/Fuel/FuelRunOut") != null, 11f));
+        Assert.Equal(0f, rig.Gauges.FuelGuage!.fillAmount);
+        Assert.False(t.engineRunning);
+        Assert.True(rig.Dash.isWreckOrFuelOut);
     }
 
     [Fact]

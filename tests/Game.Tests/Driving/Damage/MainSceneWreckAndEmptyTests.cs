@@ -1,0 +1,107 @@
+using FifthWheel.Content;
+using FifthWheel.Engine.Hosting;
+using FifthWheel.Engine.Physics;
+using FifthWheel.Engine.UI;
+using FifthWheel.Game.Core;
+using FifthWheel.Game.Driving;
+using FifthWheel.Game.Tests.Storage;
+using FifthWheel.Packages.Vehicles;
+
+namespace FifthWheel.Game.Tests.Driving.Damage;
+
+/// <summary>Wrecks and empty tanks in the real driving scene: every time, the truck stops and the services are offered.</summary>
+public sealed class MainSceneWreckAndEmptyTests : IDisposable
+{
+    private readonly TestProfile profile = new(nameof(MainSceneWreckAndEmptyTests), content: true, seed: 5);
+    private readonly GameHost host;
+
+    public MainSceneWreckAndEmptyTests()
+    {
+        host = profile.Host;
+        Prefs.FirstRun = false;
+    }
+
+    public void Dispose() => profile.Dispose();
+
+    private VehicleController StartDriving()
+    {
+        host.LoadScene(ContentRegistry.MainScene);
+        Assert.True(host.RunUntil(() => host.Find("UI/StartEngine") != null, 10f), "the start screen shows");
+        host.Input.KeyDown(KeyCode.Return);
+        host.Step();
+        host.Input.KeyUp(KeyCode.Return);
+        host.Run(4f);
+        host.FindAny("UI/Warn")?.SetActive(false);
+        return Object.FindObjectOfType<VehicleController>()!;
+    }
+
+    private static Collision Crash(float speed)
+    {
+        var wall = new GameObject("Wall");
+        return new Collision { collider = wall.AddComponent<BoxCollider>(), relativeVelocity = new Vector3(0f, 0f, -speed) };
+    }
+
+    [Fact]
+    public void A_truck_wrecked_repaired_and_wrecked_again_stops_and_offers_the_repair_both_times()
+    {
+        VehicleController truck = StartDriving();
+        Assert.True(truck.engineRunning);
+        TruckDamage damage = truck.GetComponent<TruckDamage>()!;
+        DashboardButtons dash = host.Find("UI/DashBoard")!.GetComponent<DashboardButtons>()!;
+        for (int round = 0; round < 2; round++)
+        {
+            host.Run(3.1f);
+            damage.OnCollisionEnter(Crash(800f));
+            host.Step();
+            Assert.NotNull(host.Find("UI/DashBoard/TruckDamage/Wreck"));
+            Assert.False(truck.engineRunning);
+            dash.OnClick("StartStop");
+            host.Run(2.5f);
+            Assert.False(truck.engineRunning);
+
+            dash.OnClick("Wreck");
+            Assert.NotNull(host.Find("UI/RepairGas"));
+            dash.RepairService(false, FifthWheel.Game.Driving.DashboardButtons.RoadsideRepairBase());
+            host.Run(2.5f);
+            Assert.True(truck.engineRunning, "round " + round);
+            Assert.Null(host.Find("UI/DashBoard/TruckDamage/Wreck"));
+        }
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
+    public void A_tank_run_dry_refuelled_and_run_dry_again_stops_the_engine_both_times()
+    {
+        VehicleController truck = StartDriving();
+        Image fuel = host.Find("UI/DashBoard/Fuel/Radial")!.GetComponent<Image>()!;
+        DashboardButtons dash = host.Find("UI/DashBoard")!.GetComponent<DashboardButtons>()!;
+        for (int round = 0; round < 2; round++)
+        {
+            fuel.fillAmount = 0.005f;
+            Assert.True(host.RunUntil(() => host.Find("UI/DashBoard/Fuel/FuelRunOut") != null, 6f), "round " + round);
+            host.Step();
+            Assert.False(truck.engineRunning);
+            dash.OnClick("FuelRunOut");
+            dash.GasService(false, FifthWheel.Game.Driving.DashboardButtons.RoadsideGasBase());
+            host.Run(2.5f);
+            Assert.True(truck.engineRunning, "round " + round);
+            Assert.Null(host.Find("UI/DashBoard/Fuel/FuelRunOut"));
+            host.Run(5f);
+        }
+        Assert.Empty(host.Errors);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_truck_left_wrecked_or_dry_last_time_does_not_drive_off_after_the_start_button(bool wrecked)
+    {
+        if (wrecked) Prefs.TruckDamage = 0f;
+        else Prefs.Fuel = 0f;
+        VehicleController truck = StartDriving();
+        host.Run(5f);
+        Assert.False(truck.engineRunning);
+        Assert.NotNull(host.Find(wrecked ? "UI/DashBoard/TruckDamage/Wreck" : "UI/DashBoard/Fuel/FuelRunOut"));
+        Assert.True(host.Find("UI/DashBoard")!.GetComponent<DashboardButtons>()!.isWreckOrFuelOut);
+    }
+}
