@@ -48,6 +48,7 @@ public static class MainUi
         transition.GetComponent<Image>()!.raycastTarget = false;
         _ = dash;
         ServiceUi.Build(ui);
+        SettingsPanelUi.Build(ui);
         return canvas.gameObject;
     }
 

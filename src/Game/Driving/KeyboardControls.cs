@@ -36,7 +36,7 @@ public sealed class KeyboardControls : Behaviour
         "I　　　雨刷",
         "F　　　发动机启动 / 熄火",
         "回车　　启动引擎按钮",
-        "Esc　　暂停菜单",
+        "Esc 菜单　Tab / 1-4 菜单页",
         "手柄 Y / B　视角 / 大灯",
         "LB / RB　转向灯　摇杆 转向",
     };
@@ -79,6 +79,7 @@ public sealed class KeyboardControls : Behaviour
 
     public override void Update()
     {
+        if (MenuKeys()) return;
         if (Input.GetKeyDown(KeyCode.F1))
         {
             Transform? help = transform.Find("KeyHelp");
@@ -112,6 +113,38 @@ public sealed class KeyboardControls : Behaviour
         if (Input.GetKeyDown(KeyCode.JoystickButton6)) ClickIndicator(false);
         if (Input.GetKeyDown(KeyCode.JoystickButton8)) Click("UI/StartEngine/Button");
         if (Input.GetKeyDown(KeyCode.JoystickButton9)) Click("UI/Pause");
+    }
+
+    private static readonly string[] MenuTabs = { "Navigation", "Settings", "Controls", "Garage" };
+
+    /// <summary>
+    /// While the settings panel is open: Esc (or the gamepad's start button) closes it, Tab steps through its tabs
+    /// and 1-4 pick one. The driving keys rest meanwhile; returns whether the panel is open.
+    /// </summary>
+    private bool MenuKeys()
+    {
+        GameObject? panel = GameObject.Find("UI/SettingsPanel");
+        if (panel == null) return false;
+        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.JoystickButton9))
+        {
+            Click("UI/SettingsPanel/Header/Close");
+            return true;
+        }
+        int pick = -1;
+        for (int i = 0; i < MenuTabs.Length; i++)
+        {
+            if (Input.GetKeyDown(KeyCode.Alpha1 + i)) pick = i;
+        }
+        if (Input.GetKeyDown(KeyCode.Tab))
+        {
+            for (int i = 0; i < MenuTabs.Length; i++)
+            {
+                GameObject? page = GameObject.Find("UI/SettingsPanel/" + MenuTabs[i]);
+                if (page != null) pick = (i + 1) % MenuTabs.Length;
+            }
+        }
+        if (pick >= 0) Click("UI/SettingsPanel/Header/" + MenuTabs[pick]);
+        return true;
     }
 
     /// <summary>The stick slots of the steering controls: held while the stick leans that way.</summary>

@@ -1,0 +1,257 @@
+using FifthWheel.Content.Menus;
+using FifthWheel.Engine.UI;
+using FifthWheel.Game.Garage;
+using FifthWheel.Game.Jobs;
+using FifthWheel.Game.Menus;
+
+namespace FifthWheel.Content.Ui;
+
+/// <summary>
+/// The driving scene's settings panel "UI/SettingsPanel", opened by the pause button: the tab header and the four
+/// tabs. "Navigation" holds the job board's views "Jobs", "Panel" (profile and current job) and "Company";
+/// "Settings" the display and sound settings and the clock button; "Controls" the steering scheme, gears and
+/// sensitivity; "Garage" the dealership "Garage111". Each view has its own builder, so the pages that fill a view
+/// add to it from their own files.
+/// </summary>
+public static class SettingsPanelUi
+{
+    public static readonly string[] Tabs = { "Navigation", "Settings", "Controls", "Garage" };
+    private static readonly string[] TabCaptions = { "导航", "设置", "操控", "车库" };
+
+    private static readonly Color Ink = new(0.08f, 0.09f, 0.1f, 1f);
+    private static readonly Color Soft = new(1f, 1f, 1f, 0.8f);
+    private static readonly Color Amber = new(1f, 0.8f, 0.3f, 1f);
+    private static readonly Color Green = new(0.4f, 1f, 0.16078432f, 1f);
+    private static readonly Color Dim = new(1f, 1f, 1f, 0.12f);
+
+    /// <summary>Where the tab pages sit below the header (1920×1080 reference).</summary>
+    public const float PageWidth = 1640f, PageHeight = 780f, PageY = -60f;
+
+    /// <summary>Builds the panel under the canvas <paramref name="ui"/> (hidden) and binds the pause button to it.</summary>
+    public static GameObject Build(Transform ui)
+    {
+        RectTransform panel = UiFactory.FullPanel(ui, "SettingsPanel", new Color(0f, 0f, 0f, 0.72f));
+        panel.gameObject.AddComponent<DellSpr>();
+        Image card = UiFactory.Image(panel, "Bg", new Vector2(0f, 0f), new Vector2(1720f, 1000f), Color.white, UiSprites.Panel(1720, 1000, 40, 0.92f));
+        card.raycastTarget = false;
+
+        var pages = new GameObject[Tabs.Length];
+        for (int i = 0; i < Tabs.Length; i++)
+        {
+            RectTransform page = UiFactory.Rect(panel, Tabs[i], new Vector2(0f, PageY), new Vector2(PageWidth, PageHeight));
+            pages[i] = page.gameObject;
+            if (i > 0) page.gameObject.SetActive(false);
+        }
+        BuildHeader(panel, pages);
+
+        BuildNavigation(pages[0].transform);
+        BuildSettings(pages[1].transform);
+        BuildControls(pages[2].transform);
+        BuildGarage(pages[3].transform);
+
+        OnSettingsEnable refresh = panel.gameObject.AddComponent<OnSettingsEnable>();
+        refresh.nav = pages[0];
+        refresh.settings = pages[1];
+        refresh.controls = pages[2];
+        refresh.garage = pages[3];
+
+        Transform? pause = ui.Find("Pause");
+        if (pause != null)
+        {
+            MenuEnable menu = pause.gameObject.GetComponent<MenuEnable>() ?? pause.gameObject.AddComponent<MenuEnable>();
+            menu.song = MenuMusic.Clip;
+            Button? b = pause.GetComponent<Button>();
+            if (b != null)
+            {
+                b.onClick.RemoveAllListeners();
+                b.onClick.AddListener(menu.TogglePanel);
+            }
+        }
+        panel.gameObject.SetActive(false);
+        return panel.gameObject;
+    }
+
+    // ---- header ----
+
+    private static void BuildHeader(RectTransform panel, GameObject[] pages)
+    {
+        RectTransform header = UiFactory.Rect(panel, "Header", new Vector2(0f, 420f), new Vector2(PageWidth, 110f));
+        MenuChange change = header.gameObject.AddComponent<MenuChange>();
+        var buttons = new GameObject[Tabs.Length];
+        for (int i = 0; i < Tabs.Length; i++)
+        {
+            int index = i;
+            string name = Tabs[i];
+            Button b = UiFactory.Button(header, name, null, new Vector2(-640f + i * 280f, 0f), new Vector2(260f, 88f), new Color(1f, 1f, 1f, 0f),
+                () =>
+                {
+                    for (int p = 0; p < pages.Length; p++) pages[p].SetActive(p == index);
+                    change.OnMenuChanged(name);
+                }, 32, null, UiSprites.Pill(260, 88, 40));
+            UiFactory.Image(b.transform, "Image", new Vector2(-76f, 0f), new Vector2(56f, 56f), Color.white, MenuSprites.Tab(name, false)).raycastTarget = false;
+            Text label = UiFactory.Text(b.transform, "Text", TabCaptions[i], 34, new Vector2(28f, 0f), new Vector2(150f, 60f), Color.white);
+            label.fontStyle = FontStyle.Bold;
+            buttons[i] = b.gameObject;
+        }
+        change.nav = buttons[0];
+        change.settings = buttons[1];
+        change.controls = buttons[2];
+        change.garage = buttons[3];
+        change.navSelected = MenuSprites.Tab("Navigation", true);
+        change.settingsSelected = MenuSprites.Tab("Settings", true);
+        change.controlsSelected = MenuSprites.Tab("Controls", true);
+        change.garageSelected = MenuSprites.Tab("Garage", true);
+
+        UiFactory.Button(header, "Quit", "退出到主菜单", new Vector2(520f, 0f), new Vector2(250f, 76f), new Color(1f, 0.45f, 0.4f, 1f),
+            () => GameObject.Find("UI/DashBoard")?.GetComponent<Game.Driving.DashboardButtons>()?.OnClick("Quit"), 28, Ink, UiSprites.Pill(250, 76, 34));
+        UiFactory.Button(header, "Close", "继续", new Vector2(740f, 0f), new Vector2(150f, 76f), Green,
+            () => panel.gameObject.SetActive(false), 30, Ink, UiSprites.Pill(150, 76, 34));
+    }
+
+    // ---- navigation: profile and current job, job board, company ----
+
+    private static void BuildNavigation(Transform nav)
+    {
+        nav.gameObject.AddComponent<JobList>();
+        RectTransform switcher = UiFactory.Rect(nav, "Views", new Vector2(0f, 350f), new Vector2(PageWidth, 70f));
+        string[] views = { "Panel", "Jobs", "Company" };
+        string[] captions = { "概况", "任务板", "公司" };
+        var roots = new GameObject[views.Length];
+        for (int i = 0; i < views.Length; i++)
+        {
+            RectTransform v = UiFactory.Rect(nav, views[i], new Vector2(0f, -40f), new Vector2(PageWidth, PageHeight - 80f));
+            roots[i] = v.gameObject;
+        }
+        for (int i = 0; i < views.Length; i++)
+        {
+            int index = i;
+            UiFactory.Button(switcher, views[i], captions[i], new Vector2(-220f + i * 220f, 0f), new Vector2(200f, 62f), Dim,
+                () => { for (int p = 0; p < roots.Length; p++) roots[p].SetActive(p == index); }, 28, Color.white, UiSprites.Pill(200, 62, 28));
+        }
+        BuildProfilePanel(roots[0].transform);
+        BuildJobsView(roots[1].transform);
+        BuildCompanyView(roots[2].transform);
+        roots[1].SetActive(false);
+        roots[2].SetActive(false);
+    }
+
+    /// <summary>"Navigation/Panel": the profile strip (name, level ring, balance) and, below it, the current job.</summary>
+    public static void BuildProfilePanel(Transform view)
+    {
+        RectTransform header = UiFactory.Rect(view, "Header", new Vector2(0f, 270f), new Vector2(PageWidth, 60f));
+        Label(header, "Name", "", 40, -500f, 0f, 600f, 60f, Amber, TextAnchor.MiddleLeft, true);
+        RectTransform profile = UiFactory.Rect(view, "Profile", new Vector2(0f, 170f), new Vector2(PageWidth, 120f));
+        RectTransform inner = UiFactory.Rect(profile, "Panel", Vector2.zero, new Vector2(PageWidth, 120f));
+        RectTransform logo = UiFactory.Rect(inner, "Logo", new Vector2(-700f, 0f), new Vector2(110f, 110f));
+        UiFactory.Image(logo, "Back", Vector2.zero, new Vector2(110f, 110f), new Color(1f, 1f, 1f, 0.2f), UiSprites.GaugeRing).raycastTarget = false;
+        Image ring = UiFactory.FilledImage(logo, "Ring", Vector2.zero, new Vector2(110f, 110f), Green, Image.FillMethod.Radial360, 0f, 2, true, UiSprites.GaugeRing);
+        ring.raycastTarget = false;
+        Label(inner, "LevelCaption", "等级", 26, -560f, 22f, 120f, 36f, Soft, TextAnchor.MiddleLeft);
+        Label(inner, "Experience", "1", 44, -560f, -22f, 120f, 50f, Color.white, TextAnchor.MiddleLeft, true);
+        Label(inner, "BalanceCaption", "余额", 26, -300f, 22f, 200f, 36f, Soft, TextAnchor.MiddleLeft);
+        Label(inner, "Balance", "", 44, -300f, -22f, 400f, 50f, Color.white, TextAnchor.MiddleLeft, true);
+        Placeholder(view, "当前没有进行中的任务。", -80f);
+    }
+
+    /// <summary>"Navigation/Jobs": the depot's job board.</summary>
+    public static void BuildJobsView(Transform view) => Placeholder(view, "到达城市的货运站后，这里会列出可接的任务。", 0f);
+
+    /// <summary>"Navigation/Company": the company's statistics.</summary>
+    public static void BuildCompanyView(Transform view) => Placeholder(view, "公司统计：完成第一个任务后开始记录。", 0f);
+
+    // ---- settings ----
+
+    private static void BuildSettings(Transform page)
+    {
+        Options(page, "Graphics", "画质", 300f, ("High", "高", "QualityHigh"), ("Medium", "中", "QualityMedium"), ("Low", "低", "QualityLow"));
+        Options(page, "Resolution", "分辨率", 200f, ("100", "100%", "Res100"), ("75", "75%", "Res75"), ("50", "50%", "Res50"));
+        Options(page, "Shadows", "阴影", 100f, ("On", "开", "ShadowOn"), ("Off", "关", "ShadowOff"));
+        Options(page, "ImageEffects", "色彩分级", 0f, ("On", "开", "ColorOn"), ("Off", "关", "ColorOff"));
+        Options(page, "Bloom", "泛光", -100f, ("On", "开", "BloomOn"), ("Off", "关", "BloomOff"));
+        SliderRow(page, "Sound", "音量", -200f, 0f, 1f, "Sound");
+        RectTransform clock = Row(page, "Clock", "时间", -300f);
+        Button time = UiFactory.Button(clock, "Time", "+1 小时", new Vector2(-330f, 0f), new Vector2(220f, 70f), Amber, null, 30, Ink, UiSprites.Pill(220, 70, 30));
+        SettingMenuButtons smb = time.gameObject.AddComponent<SettingMenuButtons>();
+        smb.Button = "Time";
+        time.onClick.AddListener(smb.OnClicked);
+    }
+
+    // ---- controls ----
+
+    private static void BuildControls(Transform page)
+    {
+        Options(page, "Controllers", "转向方式", 250f, ("Button", "按键", "ControllerButton"), ("Tilt", "倾斜", "ControllerTilt"),
+            ("Steering", "方向盘", "ControllerSteer"));
+        Label(page, "TiltHint", "倾斜：电脑上用手柄左摇杆左右推动代替倾斜手机。", 24, 120f, 185f, 1000f, 34f, Soft, TextAnchor.MiddleLeft);
+        Options(page, "Gear", "变速箱", 100f, ("Auto", "自动", "GearAutomatic"), ("Manual", "手动", "GearManual"));
+        // Over this range the on-screen wheel's lock stays between 170 and 420 degrees.
+        SliderRow(page, "Sensitivity", "转向灵敏度", -50f, -0.5f, 0.5f, "Sensitivity");
+    }
+
+    // ---- garage ----
+
+    private static void BuildGarage(Transform page)
+    {
+        RectTransform garage = UiFactory.Rect(page, "Garage111", Vector2.zero, new Vector2(PageWidth, PageHeight));
+        garage.gameObject.AddComponent<TruckList>();
+        BuildGarageView(garage);
+    }
+
+    /// <summary>"Garage/Garage111": the dealership's cards, trailer page and purchase dialogs.</summary>
+    public static void BuildGarageView(Transform garage) => Placeholder(garage, "车库正在整理中，很快就能在这里买卡车和挂车。", 0f);
+
+    // ---- rows ----
+
+    private static RectTransform Row(Transform page, string name, string caption, float y)
+    {
+        RectTransform row = UiFactory.Rect(page, name, new Vector2(0f, y), new Vector2(PageWidth - 120f, 84f));
+        Label(row, "Caption", caption, 34, -560f, 0f, 360f, 70f, Color.white, TextAnchor.MiddleLeft, true);
+        return row;
+    }
+
+    /// <summary>A row of mutually exclusive choices; each choice is a toggle named after its stored value.</summary>
+    private static void Options(Transform page, string name, string caption, float y, params (string child, string label, string setting)[] choices)
+    {
+        RectTransform row = Row(page, name, caption, y);
+        ToggleGroup group = UiFactory.ToggleGroup(row.gameObject);
+        for (int i = 0; i < choices.Length; i++)
+        {
+            RectTransform c = UiFactory.Rect(row, choices[i].child, new Vector2(-330f + i * 240f, 0f), new Vector2(220f, 70f));
+            Image bg = c.gameObject.AddComponent<Image>();
+            bg.sprite = UiSprites.Pill(220, 70, 30);
+            bg.color = Dim;
+            Image check = UiFactory.Image(c, "Checkmark", Vector2.zero, new Vector2(220f, 70f), Green, UiSprites.Pill(220, 70, 30));
+            check.raycastTarget = false;
+            Label(c, "Label", choices[i].label, 30, 0f, 0f, 220f, 70f, Color.white, TextAnchor.MiddleCenter, true);
+            Toggle t = c.gameObject.AddComponent<Toggle>();
+            t.targetGraphic = bg;
+            t.graphic = check;
+            t.group = group;
+            t.SetIsOnWithoutNotify(i == 0);
+            SettingMenuButtons smb = c.gameObject.AddComponent<SettingMenuButtons>();
+            smb.Button = choices[i].setting;
+            t.onValueChanged.AddListener(_ => smb.OnClicked());
+        }
+    }
+
+    private static void SliderRow(Transform page, string name, string caption, float y, float min, float max, string setting)
+    {
+        RectTransform row = Row(page, name, caption, y);
+        Slider s = UiFactory.Slider(row, "Slider", new Vector2(-90f, 0f), new Vector2(700f, 44f), min, max, (min + max) * 0.5f, false, Green);
+        SettingMenuButtons smb = s.gameObject.AddComponent<SettingMenuButtons>();
+        smb.Button = setting;
+        s.onValueChanged.AddListener(_ => smb.OnClicked());
+    }
+
+    private static void Placeholder(Transform view, string text, float y)
+        => Label(view, "Placeholder", text, 30, 0f, y, 1200f, 60f, Soft);
+
+    private static Text Label(Transform parent, string name, string text, int size, float x, float y, float w, float h, Color color,
+        TextAnchor align = TextAnchor.MiddleCenter, bool bold = false)
+    {
+        Text t = UiFactory.Text(parent, name, text, size, new Vector2(x, y), new Vector2(w, h), color, align);
+        if (bold) t.fontStyle = FontStyle.Bold;
+        t.horizontalOverflow = HorizontalWrapMode.Overflow;
+        return t;
+    }
+}

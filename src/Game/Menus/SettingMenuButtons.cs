@@ -1,0 +1,184 @@
+using FifthWheel.Engine.Audio;
+using FifthWheel.Engine.Rendering;
+using FifthWheel.Engine.UI;
+using FifthWheel.Game.Core;
+using FifthWheel.Game.Driving;
+using FifthWheel.Packages.Sky;
+using FifthWheel.Packages.Vehicles;
+
+namespace FifthWheel.Game.Menus;
+
+/// <summary>
+/// One control of the settings panel (a toggle, a slider or the clock button); <see cref="Button"/> names what it
+/// changes. A change does nothing while <see cref="triggerChange"/> is off, which is how the panel refreshes its
+/// controls from the profile without running them; a toggle acts only when it is switched on.
+/// </summary>
+public sealed class SettingMenuButtons : Behaviour
+{
+    public string Button = "";
+    public bool triggerChange = true;
+
+    /// <summary>The value-change action of the control.</summary>
+    public void OnClicked()
+    {
+        if (!triggerChange) return;
+        Toggle? toggle = GetComponent<Toggle>();
+        if (toggle != null && !toggle.isOn) return;
+        switch (Button)
+        {
+            case "QualityLow":
+            case "QualityMedium":
+            case "QualityHigh":
+                SetQuality(Button);
+                break;
+            case "Res100": MainInit()?.SetResolution(1f); break;
+            case "Res75": MainInit()?.SetResolution(1.5f); break;
+            case "Res50": MainInit()?.SetResolution(2f); break;
+            case "ShadowOn": SetShadows(true); break;
+            case "ShadowOff": SetShadows(false); break;
+            case "ColorOn": Prefs.ColorGrading = true; MainInit()?._setPostEffects(); break;
+            case "ColorOff": Prefs.ColorGrading = false; MainInit()?._setPostEffects(); break;
+            case "BloomOn": Prefs.Bloom = true; MainInit()?._setPostEffects(); break;
+            case "BloomOff": Prefs.Bloom = false; MainInit()?._setPostEffects(); break;
+            case "Sound": SetVolume(); break;
+            case "Sensitivity": SetSensitivity(); break;
+            case "ControllerButton": MobileButtons()?.ChangeController(0); break;
+            // The desktop tilts with the gamepad's left stick, so the tilt scheme is offered here.
+            case "ControllerTilt": MobileButtons()?.ChangeController(1); break;
+            case "ControllerSteer": MobileButtons()?.ChangeController(2); break;
+            case "GearAutomatic": SetGear(true); break;
+            case "GearManual": SetGear(false); break;
+            case "Time": AdvanceClock(); break;
+        }
+    }
+
+    private static Init? MainInit()
+    {
+        GameObject? cam = GameObject.FindWithTag("MainCamera");
+        return cam != null ? cam.GetComponent<Init>() : null;
+    }
+
+    private static Drivo_MobileButtons? MobileButtons() => GameObject.Find("UI/Controls")?.GetComponent<Drivo_MobileButtons>();
+
+    private static void SetShadows(bool on)
+    {
+        Light? sun = GameObject.Find("Assets/Sky Dome/Light")?.GetComponent<Light>();
+        if (sun != null) sun.shadows = on ? LightShadows.Hard : LightShadows.None;
+        Prefs.Shadows = on ? "On" : "Off";
+    }
+
+    private void SetVolume()
+    {
+        Slider? s = GetComponent<Slider>();
+        if (s == null) return;
+        AudioListener.volume = s.value;
+        Prefs.Audio = s.value;
+    }
+
+    private void SetSensitivity()
+    {
+        Slider? s = GetComponent<Slider>();
+        if (s == null) return;
+        GameObject? controls = GameObject.Find("UI/Controls");
+        Drivo_MobileButtons? mobile = controls != null ? controls.GetComponent<Drivo_MobileButtons>() : null;
+        if (mobile != null) mobile.sensitivity = s.value;
+        Prefs.Sensitivity = s.value;
+        controls?.transform.Find("SteeeringWheel/Steering Wheel")?.GetComponent<SteeringWheel>()?.SetChanges();
+    }
+
+    private static void SetGear(bool automatic)
+    {
+        Prefs.Gear = automatic ? "Auto" : "Manual";
+        VehicleController? vc = FindObjectOfType<VehicleController>();
+        if (vc != null) vc.automaticGear = automatic;
+        Transform? controls = GameObject.Find("UI/Controls")?.transform;
+        if (controls == null) return;
+        controls.Find("Gear")?.gameObject.SetActive(automatic);
+        controls.Find("ManualGear")?.gameObject.SetActive(!automatic);
+    }
+
+    private static void AdvanceClock()
+    {
+        SkySystem? sky = GameObject.Find("Assets/Sky Dome")?.GetComponent<SkySystem>();
+        if (sky != null) sky.DateTime = sky.DateTime.AddHours(1);
+    }
+
+    // ---- the quality switch ----
+
+    /// <summary>Engine quality level of each choice: the renderer's shadow map, multisampling and program tier follow it.</summary>
+    public const int LevelLow = 0, LevelMedium = 3, LevelHigh = 6;
+
+    /// <summary>
+    /// Applies "QualityLow", "QualityMedium" or "QualityHigh": the engine level, the player truck's, its trailer's,
+    /// the traffic's and the road's shaders, and the stored choice. Without a player truck nothing changes.
+    /// </summary>
+    public static void SetQuality(string quality)
+    {
+        VehicleController? player = FindObjectOfType<VehicleController>();
+        if (player == null) return;
+        bool low = quality == "QualityLow";
+        bool high = quality == "QualityHigh";
+        if (!low && !high && quality != "QualityMedium") return;
+
+        QualitySettings.SetQualityLevel(low ? LevelLow : high ? LevelHigh : LevelMedium, true);
+        Shader? specular = Shader.Find("Standard (Specular setup)");
+        Shader? standard = Shader.Find("Standard");
+        Shader? mobile = Shader.Find("Mobile/Diffuse");
+        Transform truck = player.transform;
+        SetTruckMaterial(truck.Find("Chassis/Body"), specular, low);
+        SetTruckMaterial(truck.Find("Chassis/Head"), specular, low);
+
+        if (high) SetPlayerTrailer(standard);
+        if (!high) SetPlayerTrailer(low ? mobile : standard);
+        SetRoads(low ? mobile : specular);
+
+        Prefs.Quality = low ? "Low" : high ? "High" : "Medium";
+    }
+
+    private static void SetTruckMaterial(Transform? part, Shader? shader, bool low)
+    {
+        Material? m = part != null ? part.GetComponent<Renderer>()?.sharedMaterial : null;
+        if (m == null) return;
+        if (shader != null) m.shader = shader;
+        if (low) m.EnableKeyword("_SPECULARHIGHLIGHTS_OFF");
+        else m.DisableKeyword("_SPECULARHIGHLIGHTS_OFF");
+        m.SetFloat("_SpecularHighlights", low ? 0f : 1f);
+    }
+
+    private static void SetPlayerTrailer(Shader? shader)
+    {
+        GameObject? trailer = GameObject.FindWithTag("Trailer");
+        Transform? body = trailer != null ? trailer.transform.Find("Chassis/Body") : null;
+        if (body == null || shader == null) return;
+        SetFirst(body, shader);
+        for (int i = 0; i < body.childCount; i++) SetFirst(body.GetChild(i), shader);
+    }
+
+    /// <summary>The road surfaces of every map section, shown or hidden ("Map/&lt;section&gt;/Road", "Map/Cities/&lt;city&gt;/Road").</summary>
+    private static void SetRoads(Shader? shader)
+    {
+        GameObject? map = GameObject.Find("Map");
+        if (map == null || shader == null) return;
+        SetSectionRoads(map.transform, shader);
+        Transform? cities = map.transform.Find("Cities");
+        if (cities != null) SetSectionRoads(cities, shader);
+    }
+
+    private static void SetSectionRoads(Transform holder, Shader shader)
+    {
+        for (int i = 0; i < holder.childCount; i++)
+        {
+            Material? m = holder.GetChild(i).Find("Road")?.GetComponent<Renderer>()?.sharedMaterial;
+            if (m != null) m.shader = shader;
+        }
+    }
+
+    private static void SetFirst(Transform? part, Shader? shader)
+    {
+        if (part == null || shader == null) return;
+        Renderer? r = part.GetComponent<Renderer>();
+        if (r == null) return;
+        Material[] mats = r.sharedMaterials;
+        if (mats.Length > 0 && mats[0] != null) mats[0].shader = shader;
+    }
+}

@@ -1,0 +1,347 @@
+using FifthWheel.Content;
+using FifthWheel.Engine.Audio;
+using FifthWheel.Engine.Hosting;
+using FifthWheel.Engine.Rendering;
+using FifthWheel.Engine.UI;
+using FifthWheel.Game.Core;
+using FifthWheel.Game.Driving;
+using FifthWheel.Game.Menus;
+using FifthWheel.Game.Tests.Storage;
+using FifthWheel.Packages.Sky;
+using FifthWheel.Packages.Vehicles;
+
+namespace FifthWheel.Game.Tests.Menus;
+
+/// <summary>The settings panel in the real driving scene: opened by the pause button, closed by its own button.</summary>
+public sealed class SettingsPanelTests : IDisposable
+{
+    private readonly TestProfile profile;
+    private GameHost host => profile.Host;
+
+    public SettingsPanelTests()
+    {
+        profile = new TestProfile(nameof(SettingsPanelTests) + Guid.NewGuid().ToString("N")[..6], content: true);
+    }
+
+    public void Dispose() => profile.Dispose();
+
+    private void LoadMain(Action? seed = null)
+    {
+        host.MakeCurrent();
+        Prefs.FirstRun = false;
+        seed?.Invoke();
+        host.LoadScene(ContentRegistry.MainScene);
+        host.Step(5);
+    }
+
+    private GameObject Panel => host.FindAny("UI/SettingsPanel")!;
+    private static CameraMouseOrbit Orbit => Camera.main!.GetComponent<VehicleCameraController>()!.mouseOrbit;
+
+    private void Open() => host.Find("UI/Pause")!.GetComponent<Button>()!.onClick.Invoke();
+
+    private void Close() => host.Find("UI/SettingsPanel/Header/Close")!.GetComponent<Button>()!.onClick.Invoke();
+
+    private static AudioSource[] MusicSources() => GameObject.Find("UI/Pause")!.GetComponents<AudioSource>();
+
+    [Fact]
+    public void Opening_stops_time_and_mutes_the_world_under_menu_music_and_closing_ramps_time_back()
+    {
+        LoadMain();
+        AudioSource engine = FindObjectsOf<AudioSource>().First(s => s.isActiveAndEnabled);
+        Assert.False(Panel.activeSelf);
+
+        Open();
+        Assert.True(Panel.activeSelf);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(0f, Time.fixedDeltaTime);
+        Assert.True(engine.mute);
+        Assert.False(Orbit.orbit);
+        AudioSource music = Assert.Single(MusicSources());
+        Assert.True(music.isPlaying && music.loop && !music.mute);
+        Assert.Equal(0.7f, music.volume, 3);
+        host.Step(3);
+        Assert.Equal(0f, Time.timeScale);
+
+        Close();
+        Assert.False(Panel.activeSelf);
+        Assert.Equal(0.06f, Time.timeScale, 4); // 0.02, and the first ramp step runs at once
+        Assert.Equal(0.0012f, Time.fixedDeltaTime, 5);
+        Assert.False(engine.mute);
+        Assert.True(Orbit.orbit);
+        host.Step(1);
+        Assert.Empty(MusicSources());
+
+        var scales = new List<float>();
+        Assert.True(host.RunUntil(() => { scales.Add(Time.timeScale); return Time.timeScale == 1f; }, 30f));
+        Assert.Equal(VehicleControllerSettings.fixedTimeStep, Time.fixedDeltaTime);
+        // It rises step by step past 1 (1.02 after 25 steps); the last step puts it at exactly 1.
+        scales.RemoveAt(scales.Count - 1);
+        Assert.True(scales.Zip(scales.Skip(1)).All(p => p.Second >= p.First), "the ramp only rises");
+        Assert.Contains(scales, s => s > 0.9f && s < 1f);
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
+    public void Opening_again_during_the_ramp_stops_time_and_the_next_closing_ramps_to_full_speed()
+    {
+        LoadMain();
+        Open();
+        Close();
+        host.Run(0.5f);
+        Assert.InRange(Time.timeScale, 0.07f, 0.99f);
+        Open();
+        Assert.Equal(0f, Time.timeScale);
+        host.Run(1f);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Single(MusicSources());
+        Close();
+        Assert.True(host.RunUntil(() => Time.timeScale == 1f, 30f));
+        Assert.Equal(VehicleControllerSettings.fixedTimeStep, Time.fixedDeltaTime);
+    }
+
+    [Fact]
+    public void Closing_unmutes_sounds_that_were_muted_before_and_does_nothing_while_the_pause_button_is_hidden()
+    {
+        LoadMain();
+        AudioSource engine = FindObjectsOf<AudioSource>().First(s => s.isActiveAndEnabled);
+        engine.mute = true;
+        Open();
+        Close();
+        Assert.False(engine.mute);
+
+        Open();
+        GameObject.Find("UI/Pause")!.SetActive(false);
+        Close();
+        Assert.True(engine.mute);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Single(host.FindAny("UI/Pause")!.GetComponents<AudioSource>());
+    }
+
+    [Fact]
+    public void Escape_opens_and_closes_the_panel_and_tab_or_number_keys_switch_its_tabs()
+    {
+        LoadMain();
+        Key(KeyCode.Escape);
+        Assert.True(Panel.activeSelf);
+        Key(KeyCode.Alpha2);
+        AssertShown("Settings");
+        Key(KeyCode.Tab);
+        AssertShown("Controls");
+        Key(KeyCode.Alpha4);
+        AssertShown("Garage");
+        Key(KeyCode.Tab);
+        AssertShown("Navigation");
+        Key(KeyCode.Escape);
+        Assert.False(Panel.activeSelf);
+        Assert.Empty(host.Errors);
+    }
+
+    private void Key(KeyCode k)
+    {
+        host.Input.KeyDown(k);
+        host.Step(1);
+        host.Input.KeyUp(k);
+        host.Step(1);
+    }
+
+    private void AssertShown(string tab)
+    {
+        foreach (string t in new[] { "Navigation", "Settings", "Controls", "Garage" })
+        {
+            Assert.Equal(t == tab, host.FindAny("UI/SettingsPanel/" + t)!.activeSelf);
+            GameObject header = host.FindAny("UI/SettingsPanel/Header/" + t)!;
+            Assert.Equal(t == tab ? 1f : 0f, header.GetComponent<Image>()!.color.a);
+        }
+        MenuChange change = host.FindAny("UI/SettingsPanel/Header")!.GetComponent<MenuChange>()!;
+        Sprite? icon = host.FindAny("UI/SettingsPanel/Header/" + tab + "/Image")!.GetComponent<Image>()!.sprite;
+        Sprite? selected = tab switch
+        {
+            "Navigation" => change.navSelected,
+            "Settings" => change.settingsSelected,
+            "Controls" => change.controlsSelected,
+            _ => change.garageSelected,
+        };
+        Assert.Same(selected, icon);
+    }
+
+    [Fact]
+    public void Tab_headers_select_one_tab_and_an_unknown_name_changes_nothing()
+    {
+        LoadMain();
+        Open();
+        AssertShown("Navigation");
+        Click("UI/SettingsPanel/Header/Settings");
+        AssertShown("Settings");
+        Click("UI/SettingsPanel/Header/Settings");
+        AssertShown("Settings");
+        host.Find("UI/SettingsPanel/Header")!.GetComponent<MenuChange>()!.OnMenuChanged("Shop");
+        AssertShown("Settings");
+    }
+
+    private static void Click(string path) => GameObject.Find(path)!.GetComponent<Button>()!.onClick.Invoke();
+
+    [Fact]
+    public void The_refresh_shows_the_stored_settings_without_running_any_of_them()
+    {
+        LoadMain(() =>
+        {
+            Prefs.Quality = "Medium";
+            Prefs.Resolution = 2f;
+            Prefs.Shadows = "Off";
+            Prefs.Audio = 0.25f;
+            Prefs.Gear = "Manual";
+            Prefs.Controller = 0;
+            Prefs.Sensitivity = 0.3f;
+            Prefs.Bloom = true;
+        });
+        int level = QualitySettings.GetQualityLevel();
+        (int, int) screen = (Screen.width, Screen.height);
+        AudioListener.volume = 0.9f;
+        Prefs.Quality = "Bogus";
+        Open();
+        Assert.True(Toggle("Settings/Graphics/Low").isOn);
+        Assert.False(Toggle("Settings/Graphics/High").isOn);
+        Assert.True(Toggle("Settings/Resolution/50").isOn);
+        Assert.True(Toggle("Settings/Shadows/Off").isOn);
+        Assert.True(Toggle("Settings/Bloom/On").isOn);
+        Assert.True(Toggle("Settings/ImageEffects/Off").isOn);
+        Assert.Equal(0.25f, Slider("Settings/Sound/Slider").value, 4);
+        Assert.True(Toggle("Controls/Gear/Manual").isOn);
+        Assert.True(Toggle("Controls/Controllers/Button").isOn);
+        Assert.Equal(0.3f, Slider("Controls/Sensitivity/Slider").value, 4);
+
+        // Nothing ran: the stored quality, the engine level, the screen and the volume are as they were.
+        Assert.Equal("Bogus", Prefs.Quality);
+        Assert.Equal(level, QualitySettings.GetQualityLevel());
+        Assert.Equal(screen, (Screen.width, Screen.height));
+        Assert.Equal(0.9f, AudioListener.volume, 4);
+        Assert.Equal(VandoTools.MoneyStr(Prefs.Money), Label("Navigation/Panel/Profile/Panel/Balance"));
+        Assert.Equal("Guest", Label("Navigation/Panel/Header/Name"));
+        Assert.Empty(host.Errors);
+    }
+
+    private Toggle Toggle(string path) => host.FindAny("UI/SettingsPanel/" + path)!.GetComponent<Toggle>()!;
+    private Slider Slider(string path) => host.FindAny("UI/SettingsPanel/" + path)!.GetComponent<Slider>()!;
+    private string Label(string path) => host.FindAny("UI/SettingsPanel/" + path)!.GetComponent<Text>()!.text;
+
+    [Fact]
+    public void Every_setting_acts_at_once_and_is_kept_and_none_acts_while_its_trigger_is_off()
+    {
+        LoadMain(() => Prefs.Gear = "Auto");
+        Open();
+        VehicleController vc = FindObjectsOf<VehicleController>().Single();
+        Light sun = GameObject.Find("Assets/Sky Dome/Light")!.GetComponent<Light>()!;
+
+        Pick("Settings/Graphics/Low");
+        Assert.Equal(("Low", 0), (Prefs.Quality, QualitySettings.GetQualityLevel()));
+        Pick("Settings/Graphics/High");
+        Assert.Equal(("High", 6), (Prefs.Quality, QualitySettings.GetQualityLevel()));
+        Pick("Settings/Graphics/Medium");
+        Assert.Equal(("Medium", 3), (Prefs.Quality, QualitySettings.GetQualityLevel()));
+
+        Pick("Settings/Resolution/50");
+        Assert.Equal(2f, Prefs.Resolution);
+        Assert.Equal(640, Screen.width);
+        Pick("Settings/Resolution/100");
+        Assert.Equal((1f, 1280), (Prefs.Resolution, Screen.width));
+
+        Pick("Settings/Shadows/Off");
+        Assert.Equal(("Off", LightShadows.None), (Prefs.Shadows, sun.shadows));
+        Pick("Settings/Shadows/On");
+        Assert.Equal(("On", LightShadows.Hard), (Prefs.Shadows, sun.shadows));
+
+        Pick("Settings/ImageEffects/On");
+        Assert.True(Prefs.ColorGrading);
+        Assert.Equal(SkyColorRange.HDR, GameObject.Find("Assets/Sky Dome")!.GetComponent<SkySystem>()!.colorRange);
+        Pick("Settings/Bloom/On");
+        Assert.True(Prefs.Bloom);
+        Pick("Settings/ImageEffects/Off");
+        Assert.False(Prefs.ColorGrading);
+        Assert.Equal(SkyColorRange.LDR, GameObject.Find("Assets/Sky Dome")!.GetComponent<SkySystem>()!.colorRange);
+
+        Slider("Settings/Sound/Slider").value = 0.4f;
+        Assert.Equal((0.4f, 0.4f), (Prefs.Audio, AudioListener.volume));
+
+        Slider("Controls/Sensitivity/Slider").value = 0.5f;
+        Assert.Equal(0.5f, Prefs.Sensitivity);
+        Assert.Equal(0.5f, GameObject.Find("UI/Controls")!.GetComponent<Drivo_MobileButtons>()!.sensitivity);
+        SteeringWheel wheel = host.FindAny("UI/Controls/SteeeringWheel/Steering Wheel")!.GetComponent<SteeringWheel>()!;
+        Slider("Controls/Sensitivity/Slider").value = -0.5f;
+        Assert.True(wheel.maximumSteeringAngle > 0f);
+        Slider("Controls/Sensitivity/Slider").value = 0.5f;
+        Assert.True(wheel.maximumSteeringAngle > 0f);
+
+        Pick("Controls/Gear/Manual");
+        Assert.Equal("Manual", Prefs.Gear);
+        Assert.False(vc.automaticGear);
+        Assert.True(host.FindAny("UI/Controls/ManualGear")!.activeSelf);
+        Assert.False(host.FindAny("UI/Controls/Gear")!.activeSelf);
+        Pick("Controls/Gear/Auto");
+        Assert.Equal(("Auto", true), (Prefs.Gear, vc.automaticGear));
+        Assert.True(host.FindAny("UI/Controls/Gear")!.activeSelf);
+
+        Pick("Controls/Controllers/Steering");
+        Assert.Equal(2, Prefs.Controller);
+        Assert.True(host.FindAny("UI/Controls/SteeeringWheel")!.activeSelf);
+        Pick("Controls/Controllers/Tilt");
+        Assert.Equal(1, Prefs.Controller);
+        Assert.True(host.FindAny("UI/Controls/Accelerometer")!.activeSelf);
+        Pick("Controls/Controllers/Button");
+        Assert.Equal(0, Prefs.Controller);
+        Assert.True(host.FindAny("UI/Controls/Button")!.activeSelf);
+
+        SkySystem sky = GameObject.Find("Assets/Sky Dome")!.GetComponent<SkySystem>()!;
+        DateTime before = sky.DateTime;
+        Click("UI/SettingsPanel/Header/Settings");
+        Click("UI/SettingsPanel/Settings/Clock/Time");
+        Click("UI/SettingsPanel/Settings/Clock/Time");
+        Assert.Equal(before.AddHours(2), sky.DateTime);
+
+        // With the triggers off (as during a refresh) nothing acts.
+        Panel.GetComponent<OnSettingsEnable>()!.SetTrigger(false, host.FindAny("UI/SettingsPanel/Settings"));
+        Pick("Settings/Graphics/Low");
+        Slider("Settings/Sound/Slider").value = 0.1f;
+        Assert.Equal(("Medium", 0.4f), (Prefs.Quality, Prefs.Audio));
+        Assert.Empty(host.Errors);
+    }
+
+    /// <summary>Shows the toggle's tab (as a player would) and switches the toggle on.</summary>
+    private void Pick(string path)
+    {
+        Click("UI/SettingsPanel/Header/" + path[..path.IndexOf('/')]);
+        Toggle t = Toggle(path);
+        t.isOn = true;
+    }
+
+    [Fact]
+    public void Quality_switches_the_truck_and_trailer_and_road_programs()
+    {
+        LoadMain();
+        Open();
+        Transform truck = FindObjectsOf<VehicleController>().Single().transform;
+        Material body = truck.Find("Chassis/Body")!.GetComponent<Renderer>()!.sharedMaterial!;
+        Pick("Settings/Graphics/Low");
+        Assert.Equal("Standard (Specular setup)", body.shader.name);
+        Assert.True(body.IsKeywordEnabled("_SPECULARHIGHLIGHTS_OFF"));
+        Assert.Equal(0f, body.GetFloat("_SpecularHighlights"));
+        Material road = RoadMaterial();
+        Assert.Equal("Mobile/Diffuse", road.shader.name);
+        Pick("Settings/Graphics/High");
+        Assert.False(body.IsKeywordEnabled("_SPECULARHIGHLIGHTS_OFF"));
+        Assert.Equal(1f, body.GetFloat("_SpecularHighlights"));
+        Assert.Equal("Standard (Specular setup)", road.shader.name);
+    }
+
+    private static Material RoadMaterial()
+    {
+        Transform map = GameObject.Find("Map")!.transform;
+        for (int i = 0; i < map.childCount; i++)
+        {
+            Renderer? r = map.GetChild(i).Find("Road")?.GetComponent<Renderer>();
+            if (r?.sharedMaterial != null) return r.sharedMaterial;
+        }
+        throw new Xunit.Sdk.XunitException("no road");
+    }
+
+    private static T[] FindObjectsOf<T>() where T : Component => Object.FindObjectsOfType<T>();
+}
