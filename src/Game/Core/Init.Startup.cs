@@ -324,8 +324,7 @@ public sealed partial class Init
     /// <summary>Binds the controller to the truck another screen has just put into the scene.</summary>
     public void SetTruck()
     {
-        VehicleController? vc = FindObjectOfType<VehicleController>();
-        truck = vc != null ? vc.gameObject : null;
+        truck = TruckPutInto(truck);
         FindInteriorMaterials();
         SetUpgrade();
     }

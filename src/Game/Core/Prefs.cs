@@ -118,6 +118,12 @@ public static class Prefs
     /// <summary>Paint colour name of the current truck's body.</summary>
     public static string TruckBottomColor { get => PrefsStore.GetString(BottomColorKey.Now, "Red"); set => PrefsStore.SetString(BottomColorKey.Now, value); }
 
+    /// <summary>The stored cab colour of any truck (the garage's pictures show each truck as the player painted it).</summary>
+    public static string TruckTopColorOf(string truck) => PrefsStore.GetString(TopColorKey.For(truck), "Red");
+
+    /// <summary>The stored body colour of any truck.</summary>
+    public static string TruckBottomColorOf(string truck) => PrefsStore.GetString(BottomColorKey.For(truck), "Red");
+
     /// <summary>Number of the fitted middle part, 0 none.</summary>
     public static int TruckMiddleItem { get => PrefsStore.GetInt(MiddleItemKey.Now, 0); set => PrefsStore.SetInt(MiddleItemKey.Now, value); }
 
@@ -208,6 +214,9 @@ public static class Prefs
             this.prefix = prefix;
             last = Tuple.Create("", prefix);
         }
+
+        /// <summary>The key of a named truck.</summary>
+        public string For(string truck) => prefix + truck;
 
         public string Now
         {
