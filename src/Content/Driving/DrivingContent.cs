@@ -69,6 +69,7 @@ public static class DrivingContent
             UiFactory.Text(box.transform, "Text", WarnText, 40, new Vector2(0f, 50f), new Vector2(900f, 220f));
             Button ok = UiFactory.Button(box.transform, "Ok", WarnButton, new Vector2(0f, -130f), new Vector2(320f, 100f), new Color(0.4f, 1f, 0.16078432f, 1f), null, 40);
             ok.onClick.AddPersistentListener(closer, nameof(ClosePanel.Close));
+            UiFactory.Modal(warn.gameObject, ok, null, allowsDriving: true);
             warn.gameObject.SetActive(false);
         }
 
@@ -102,6 +103,8 @@ public static class DrivingContent
         UiFactory.Text(page, "Keys", TutorialKeys, 30, new Vector2(0f, -90f), new Vector2(1300f, 200f), new Color(0.85f, 0.9f, 1f, 1f));
         Button go = UiFactory.Button(page, "Close", TutorialButton, new Vector2(0f, -300f), new Vector2(420f, 110f), new Color(0.4f, 1f, 0.16078432f, 1f), null, 44);
         go.onClick.AddPersistentListener(closer, nameof(ClosePanel.Close));
+        // Enter or Esc closes the greeting; the truck waits behind it.
+        UiFactory.Modal(root, go, null);
     }
 
     /// <summary>Each city's zone tracks the current city and carries its destination table.</summary>

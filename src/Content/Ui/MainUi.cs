@@ -316,7 +316,8 @@ public static class MainUi
         b.horizontalOverflow = HorizontalWrapMode.Wrap;
         Button go = UiFactory.Button(p, "Button", action, new Vector2(0f, -105f), new Vector2(300f, 80f), new Color(0.35f, 0.85f, 0.4f, 1f), click, 32,
             Ink, UiSprites.Pill(300, 80, 34));
-        _ = go;
+        // Enter calls the service; there is nothing to say no to, and the truck may still be rolling to a stop.
+        UiFactory.Modal(p.gameObject, go, null, allowsDriving: true, escCloses: false);
         p.gameObject.SetActive(false);
     }
 
@@ -456,8 +457,10 @@ public static class MainUi
         Label(warn, "Title", "安全提示", 42, 0f, 125f, 700f, 60f, new Color(1f, 0.8f, 0.3f, 1f), TextAnchor.MiddleCenter, true);
         Text body = Label(warn, "Body", "驾驶真实车辆时请勿使用手机。\n游戏中也请遵守交通规则，长途驾驶记得休息。", 28, 0f, 25f, 700f, 120f, Color.white);
         body.horizontalOverflow = HorizontalWrapMode.Wrap;
-        UiFactory.Button(warn, "OK", "知道了", new Vector2(0f, -115f), new Vector2(260f, 76f), new Color(0.35f, 0.85f, 0.4f, 1f),
+        Button ok = UiFactory.Button(warn, "OK", "知道了", new Vector2(0f, -115f), new Vector2(260f, 76f), new Color(0.35f, 0.85f, 0.4f, 1f),
             () => go.SetActive(false), 32, Ink, UiSprites.Pill(260, 76, 32));
+        // It comes up once the camera has settled, often with the truck already rolling.
+        UiFactory.Modal(go, ok, null, allowsDriving: true);
         go.SetActive(false);
     }
 
@@ -473,8 +476,10 @@ public static class MainUi
         for (int i = 0; i < left.Length; i++) Label(help, "L" + i, left[i], 28, -235f, 240f - i * 48f, 440f, 44f, Color.white, TextAnchor.MiddleLeft);
         for (int i = 0; i < right.Length; i++) Label(help, "R" + i, right[i], 28, 245f, 240f - i * 48f, 440f, 44f, Color.white, TextAnchor.MiddleLeft);
         Label(help, "Footer", "按 F1 随时打开或关闭本帮助", 24, 0f, -322f, 900f, 36f, Soft);
-        UiFactory.Button(help, "Close", "开始驾驶", new Vector2(0f, -262f), new Vector2(280f, 70f), new Color(0.35f, 0.85f, 0.4f, 1f),
+        Button close = UiFactory.Button(help, "Close", "开始驾驶", new Vector2(0f, -262f), new Vector2(280f, 70f), new Color(0.35f, 0.85f, 0.4f, 1f),
             () => go.SetActive(false), 30, Ink, UiSprites.Pill(280, 70, 30));
+        // Above every other dialog; the truck can be driven with it open.
+        UiFactory.Modal(go, close, null, allowsDriving: true, layer: KeyboardControls.HelpLayer);
         go.SetActive(false);
     }
 }

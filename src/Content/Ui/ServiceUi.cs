@@ -46,10 +46,12 @@ public static class ServiceUi
         UiFactory.Text(bg.transform, "Title", OfferTitle, 42, new Vector2(0f, 190f), new Vector2(760f, 60f), Gold).fontStyle = FontStyle.Bold;
         Text body = UiFactory.Text(bg.transform, "Text", "", 30, new Vector2(0f, 40f), new Vector2(790f, 220f));
         body.horizontalOverflow = HorizontalWrapMode.Wrap;
-        UiFactory.Button(bg.transform, "Pay", "支付", new Vector2(-190f, -160f), new Vector2(330f, 90f), Green, null, 32, Ink, UiSprites.Pill(330, 90, 38));
+        Button pay = UiFactory.Button(bg.transform, "Pay", "支付", new Vector2(-190f, -160f), new Vector2(330f, 90f), Green, null, 32, Ink, UiSprites.Pill(330, 90, 38));
         UiFactory.Button(bg.transform, "Watch", "观看视频", new Vector2(190f, -160f), new Vector2(330f, 90f), Gold, null, 32, Ink, UiSprites.Pill(330, 90, 38));
-        UiFactory.Button(bg.transform, "Close", CloseCaption, new Vector2(370f, 200f), new Vector2(110f, 56f), Grey, () => go.SetActive(false), 26, Ink,
+        Button close = UiFactory.Button(bg.transform, "Close", CloseCaption, new Vector2(370f, 200f), new Vector2(110f, 56f), Grey, () => go.SetActive(false), 26, Ink,
             UiSprites.Pill(110, 56, 24));
+        // Enter pays, Esc closes; the truck can drive on through the station meanwhile.
+        UiFactory.Modal(go, pay, close, allowsDriving: true);
         go.SetActive(false);
     }
 
@@ -61,12 +63,14 @@ public static class ServiceUi
         UiFactory.Text(window.transform, "Title", RescueTitle, 42, new Vector2(0f, 225f), new Vector2(800f, 60f), Gold).fontStyle = FontStyle.Bold;
         Text body = UiFactory.Text(window.transform, "Text", "", 30, new Vector2(0f, 60f), new Vector2(820f, 240f));
         body.horizontalOverflow = HorizontalWrapMode.Wrap;
-        UiFactory.Button(window.transform, "Yes", "支付", new Vector2(-200f, -150f), new Vector2(340f, 90f), Green, () => rescue.Rescue(false), 32, Ink,
+        Button yes = UiFactory.Button(window.transform, "Yes", "支付", new Vector2(-200f, -150f), new Vector2(340f, 90f), Green, () => rescue.Rescue(false), 32, Ink,
             UiSprites.Pill(340, 90, 38));
         UiFactory.Button(window.transform, "Video", "观看视频", new Vector2(200f, -150f), new Vector2(340f, 90f), Gold, rescue.Video, 32, Ink,
             UiSprites.Pill(340, 90, 38));
-        UiFactory.Button(window.transform, "No", NoCaption, new Vector2(0f, -240f), new Vector2(240f, 66f), Grey, rescue.HideUI, 28, Ink,
+        Button no = UiFactory.Button(window.transform, "No", NoCaption, new Vector2(0f, -240f), new Vector2(240f, 66f), Grey, rescue.HideUI, 28, Ink,
             UiSprites.Pill(240, 66, 28));
+        // The menu stops the game: nothing behind it drives.
+        UiFactory.Modal(root.gameObject, yes, no);
         root.gameObject.SetActive(false);
         return rescue;
     }

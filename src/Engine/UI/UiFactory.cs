@@ -155,6 +155,18 @@ public static class UiFactory
     }
 
     /// <summary>A group that keeps one toggle on.</summary>
+    /// <summary>Makes a panel a dialog the keyboard answers: Enter presses <paramref name="accept"/>, Esc <paramref name="cancel"/> (or hides it).</summary>
+    public static ModalPanel Modal(GameObject panel, Button? accept, Button? cancel, bool allowsDriving = false, int layer = 0, bool escCloses = true)
+    {
+        ModalPanel m = panel.GetComponent<ModalPanel>() ?? panel.AddComponent<ModalPanel>();
+        m.accept = accept;
+        m.cancel = cancel;
+        m.allowsDriving = allowsDriving;
+        m.layer = layer;
+        m.escCloses = escCloses;
+        return m;
+    }
+
     public static ToggleGroup ToggleGroup(GameObject host, bool allowSwitchOff = false)
     {
         ToggleGroup g = host.GetComponent<ToggleGroup>() ?? host.AddComponent<ToggleGroup>();

@@ -21,7 +21,14 @@ internal sealed class UiModule : EngineModule
     public GameObject? selected;
     public float dragThreshold = 10f;
 
-    public UiModule() => facade = new EventSystem(this);
+    /// <summary>The open dialogs, which answer Enter and Esc.</summary>
+    public readonly ModalStack modals;
+
+    public UiModule()
+    {
+        facade = new EventSystem(this);
+        modals = new ModalStack(this);
+    }
 
     public override int Order => -100;
 
@@ -63,6 +70,7 @@ internal sealed class UiModule : EngineModule
     {
         Rebuild();
         InputState input = EngineRuntime.Current.Input;
+        modals.BeginFrame(input);
         IReadOnlyList<Touch> touches = input.Touches;
         for (int i = 0; i < touches.Count; i++)
         {
@@ -83,6 +91,7 @@ internal sealed class UiModule : EngineModule
         pointers.Clear();
         virtualTargets.Clear();
         selected = null;
+        modals.Clear();
     }
 
     // ---- draw order ----

@@ -41,6 +41,9 @@ public sealed class KeyboardControls : Behaviour
         "LB / RB　转向灯　摇杆 转向",
     };
 
+    /// <summary>The key help's dialog layer: above every other dialog.</summary>
+    public const int HelpLayer = 100;
+
     /// <summary>Degrees per second the steering keys turn the on-screen wheel.</summary>
     public float wheelTurnSpeed = 320f;
 
@@ -74,24 +77,30 @@ public sealed class KeyboardControls : Behaviour
         if (PrefsStore.GetInt("keyhelp") != 0) return;
         PrefsStore.SetInt("keyhelp", 1);
         // The first-run tutorial lists the keys already; the help would only cover it.
-        if (transform.Find("Tutorial(Clone)") == null) transform.Find("KeyHelp")?.gameObject.SetActive(true);
+        if (transform.Find("Tutorial(Clone)") == null) ToggleHelp();
     }
 
     public override void Update()
     {
-        if (MenuKeys()) return;
-        if (Input.GetKeyDown(KeyCode.F1))
-        {
-            Transform? help = transform.Find("KeyHelp");
-            help?.gameObject.SetActive(!help.gameObject.activeSelf);
-        }
+        // F1 works over every dialog: the help is the topmost one.
+        if (Input.GetKeyDown(KeyCode.F1)) ToggleHelp();
+        bool keysBlocked = ModalPanel.KeysBlocked;
+        // The settings panel stops the game: it takes the keys, and nothing behind it is held.
+        bool menu = !keysBlocked && MenuKeys();
+        bool drivingBlocked = menu || ModalPanel.DrivingBlocked;
+        keysBlocked |= menu;
         for (int i = 0; i < HoldKeys.Length; i++)
         {
-            bool down = HoldKeys[i] != KeyCode.None ? Input.GetKey(HoldKeys[i]) : StickHeld(i);
+            var what = (Hold)(i / PerHold);
+            // A dialog keeps the pedals and the steering only when the game goes on under it; the horn is a control behind it.
+            bool off = what == Hold.Horn ? keysBlocked : drivingBlocked;
+            bool down = !off && (HoldKeys[i] != KeyCode.None ? Input.GetKey(HoldKeys[i]) : StickHeld(i));
             if (down && !held[i]) PressHold(i);
             else if (!down && held[i]) ReleaseHold(i);
         }
         TurnWheel();
+        // Enter and Esc belong to the open dialog; every other key would reach the controls behind it.
+        if (keysBlocked) return;
 
         if (Input.GetKeyDown(KeyCode.L)) Click("UI/DashBoard/Headlights Button");
         if (Input.GetKeyDown(KeyCode.Q)) ClickIndicator(true);
@@ -145,6 +154,21 @@ public sealed class KeyboardControls : Behaviour
         }
         if (pick >= 0) Click("UI/SettingsPanel/Header/" + MenuTabs[pick]);
         return true;
+    }
+
+    /// <summary>Shows the key help above every other panel (the fade-in overlay stays on top while it lasts), or hides it.</summary>
+    public void ToggleHelp()
+    {
+        Transform? help = transform.Find("KeyHelp");
+        if (help == null) return;
+        if (help.gameObject.activeSelf)
+        {
+            help.gameObject.SetActive(false);
+            return;
+        }
+        help.SetAsLastSibling();
+        transform.Find("Transition")?.SetAsLastSibling();
+        help.gameObject.SetActive(true);
     }
 
     /// <summary>The stick slots of the steering controls: held while the stick leans that way.</summary>

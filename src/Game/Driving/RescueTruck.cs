@@ -24,7 +24,6 @@ public sealed class RescueTruck : Behaviour
         Time.timeScale = 0f;
         Time.fixedDeltaTime = 0f;
         gameObject.SetActive(true);
-        AdService.ShowNativeAd();
         string money = VandoTools.MoneyStr(Price, false);
         if (Prefs.IsTrailerContacted)
         {

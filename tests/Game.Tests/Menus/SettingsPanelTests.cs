@@ -121,6 +121,9 @@ public sealed class SettingsPanelTests : IDisposable
     public void Escape_opens_and_closes_the_panel_and_tab_or_number_keys_switch_its_tabs()
     {
         LoadMain();
+        // The first start's key help is up: the first Esc closes it, the next one opens the menu.
+        Key(KeyCode.Escape);
+        Assert.Null(host.Find("UI/KeyHelp"));
         Key(KeyCode.Escape);
         Assert.True(Panel.activeSelf);
         Key(KeyCode.Alpha2);

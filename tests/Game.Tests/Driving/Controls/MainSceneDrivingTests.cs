@@ -124,6 +124,9 @@ public sealed class MainSceneDrivingTests : IDisposable
         var controls = (RectTransform)host.Find("UI/Controls")!.transform;
         Assert.Equal(-450f, controls.anchoredPosition.y, 1);
         Assert.Equal(Vector3.zero, host.Find("UI/Pause")!.transform.localScale);
+        // The first Enter answers the first start's greeting; the next one starts the engine.
+        Key(KeyCode.Return);
+        Assert.Null(host.Find("UI/Tutorial(Clone)"));
         Key(KeyCode.Return);
         host.Run(3.5f);
         Assert.Equal(Vector2.zero, controls.anchoredPosition);

@@ -45,6 +45,8 @@ public sealed class MainSceneWheelTests
         }
         host.LoadScene(ContentRegistry.MainScene);
         Assert.True(host.RunUntil(() => host.Find("UI/StartEngine") != null, 10f), "the start screen shows");
+        // The key help of the first start is a dialog of its own: Enter would answer it first.
+        host.FindAny("UI/KeyHelp")?.SetActive(false);
         host.Input.KeyDown(KeyCode.Return);
         host.Step();
         host.Input.KeyUp(KeyCode.Return);

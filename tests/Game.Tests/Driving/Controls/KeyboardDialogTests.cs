@@ -1,0 +1,166 @@
+using FifthWheel.Content;
+using FifthWheel.Engine.Hosting;
+using FifthWheel.Engine.UI;
+using FifthWheel.Game.Core;
+using FifthWheel.Game.Driving;
+using FifthWheel.Game.Tests.Storage;
+using FifthWheel.Packages.Ads;
+using FifthWheel.Packages.Vehicles;
+
+namespace FifthWheel.Game.Tests.Driving.Controls;
+
+/// <summary>The real driving scene played from the keyboard alone: every greeting, notice and dialog answers Enter and Esc.</summary>
+public sealed class KeyboardDialogTests : IDisposable
+{
+    private readonly TestProfile profile = new(nameof(KeyboardDialogTests), content: true, seed: 5);
+    private readonly GameHost host;
+
+    public KeyboardDialogTests()
+    {
+        host = profile.Host;
+        host.LoadScene(ContentRegistry.MainScene);
+        host.Step();
+    }
+
+    public void Dispose() => profile.Dispose();
+
+    private void Key(KeyCode k)
+    {
+        host.Input.KeyDown(k);
+        host.Step();
+        host.Input.KeyUp(k);
+        host.Step();
+    }
+
+    private VehicleController Truck => Object.FindObjectOfType<VehicleController>()!;
+
+    private DashboardButtons Dash => host.Find("UI/DashBoard")!.GetComponent<DashboardButtons>()!;
+
+    /// <summary>From the first start's greeting to a running engine with the camera behind the truck, keys only.</summary>
+    private void StartDriving()
+    {
+        Assert.NotNull(host.Find("UI/Tutorial(Clone)"));
+        Key(KeyCode.Return);
+        Assert.True(host.RunUntil(() => host.Find("UI/StartEngine") != null, 10f));
+        Key(KeyCode.Return);
+        Assert.True(host.RunUntil(() => Truck.engineRunning, 5f));
+        Assert.True(host.RunUntil(() => host.Find("UI/Warn") != null, 15f), "the safety notice comes up once the camera settles");
+        Key(KeyCode.Return);
+        Assert.Null(host.Find("UI/Warn"));
+    }
+
+    [Theory]
+    [InlineData(KeyCode.Return)]
+    [InlineData(KeyCode.Escape)]
+    public void The_first_start_greeting_closes_from_the_keyboard_and_the_same_key_reaches_nothing_behind_it(KeyCode key)
+    {
+        Assert.NotNull(host.Find("UI/Tutorial(Clone)"));
+        Assert.True(host.RunUntil(() => host.Find("UI/StartEngine") != null, 10f), "the start button waits behind the greeting");
+        Key(KeyCode.H);
+        Assert.False(Truck.engineRunning);
+        Key(key);
+        Assert.Null(host.Find("UI/Tutorial(Clone)"));
+        // Neither the engine start (Enter) nor the pause menu (Esc) saw the key that closed the greeting.
+        Assert.False(Truck.engineRunning);
+        Assert.NotNull(host.Find("UI/StartEngine"));
+        Assert.Equal(1f, Time.timeScale);
+        Key(KeyCode.Return);
+        Assert.True(host.RunUntil(() => Truck.engineRunning, 5f));
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
+    public void A_whole_first_start_needs_no_mouse_and_the_safety_notice_closes_with_Esc_as_well()
+    {
+        StartDriving();
+        host.FindAny("UI/Warn")!.SetActive(true);
+        host.Step();
+        Key(KeyCode.Escape);
+        Assert.Null(host.Find("UI/Warn"));
+        Key(KeyCode.L);
+        Assert.True(Truck.lowBeamHeadLightsOn, "keys reach the dashboard again once the notices are gone");
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
+    public void Behind_the_rescue_menu_no_control_key_acts_and_Esc_then_Enter_answer_it()
+    {
+        StartDriving();
+        float money = Prefs.Money;
+        int natives = AdService.NativeAdsShown;
+        host.Find("UI/DashBoard/Tow Button")!.GetComponent<Button>()!.onClick.Invoke();
+        host.Step();
+        Assert.NotNull(host.Find("UI/RescueMenu"));
+        // Opening the menu asks for no advert of its own.
+        Assert.Equal(natives, AdService.NativeAdsShown);
+
+        foreach (KeyCode k in new[] { KeyCode.X, KeyCode.I, KeyCode.L, KeyCode.Q, KeyCode.C, KeyCode.K, KeyCode.F })
+        {
+            Key(k);
+        }
+        Assert.Equal("", Dash.signal ?? "");
+        Assert.Equal(0, Dash.wipers);
+        Assert.False(Truck.lowBeamHeadLightsOn);
+        Assert.True(Truck.engineRunning);
+        host.Input.KeyDown(KeyCode.W);
+        host.Step(5);
+        Assert.Equal(0f, host.Find("UI/Controls")!.GetComponent<Drivo_MobileButtons>()!.gasInput);
+        host.Input.KeyUp(KeyCode.W);
+
+        Key(KeyCode.Escape);
+        Assert.Null(host.Find("UI/RescueMenu"));
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Null(host.Find("UI/SettingsPanel"));
+        Assert.Equal(money, Prefs.Money);
+
+        host.Find("UI/DashBoard/Tow Button")!.GetComponent<Button>()!.onClick.Invoke();
+        host.Step();
+        Key(KeyCode.Return);
+        Assert.Null(host.Find("UI/RescueMenu"));
+        Assert.Equal(money - RescueTruck.Price, Prefs.Money);
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
+    public void F1_opens_the_help_above_the_rescue_menu_and_F1_or_Esc_close_it_first()
+    {
+        StartDriving();
+        host.Find("UI/DashBoard/Tow Button")!.GetComponent<Button>()!.onClick.Invoke();
+        host.Step();
+        Transform ui = host.Find("UI")!.transform;
+        Key(KeyCode.F1);
+        Transform help = host.Find("UI/KeyHelp")!.transform;
+        Assert.True(help.GetSiblingIndex() > ui.Find("RescueMenu")!.GetSiblingIndex(), "the help draws above the rescue menu");
+        Assert.Same(help.GetComponent<ModalPanel>(), ModalPanel.Top);
+
+        Key(KeyCode.Escape);
+        Assert.Null(host.Find("UI/KeyHelp"));
+        Assert.NotNull(host.Find("UI/RescueMenu"));
+        Key(KeyCode.F1);
+        Assert.NotNull(host.Find("UI/KeyHelp"));
+        Key(KeyCode.F1);
+        Assert.Null(host.Find("UI/KeyHelp"));
+        Assert.NotNull(host.Find("UI/RescueMenu"));
+        Key(KeyCode.Escape);
+        Assert.Null(host.Find("UI/RescueMenu"));
+    }
+
+    [Fact]
+    public void A_station_offer_leaves_the_pedals_working_but_not_the_switches()
+    {
+        StartDriving();
+        Transform? bg = host.FindAny("UI/RepairGas")?.transform;
+        Assert.NotNull(bg);
+        bg!.gameObject.SetActive(true);
+        host.Step();
+        Key(KeyCode.L);
+        Assert.False(Truck.lowBeamHeadLightsOn);
+        host.Input.KeyDown(KeyCode.W);
+        host.Step(10);
+        Assert.True(host.Find("UI/Controls")!.GetComponent<Drivo_MobileButtons>()!.gasInput > 0f, "gas works with the offer open");
+        host.Input.KeyUp(KeyCode.W);
+        Key(KeyCode.Escape);
+        Assert.Null(host.Find("UI/RepairGas"));
+        Assert.Empty(host.Errors);
+    }
+}
