@@ -37,6 +37,7 @@ public static class DrivingContent
         MapZones();
         CouplingZones();
         ServiceContent.Build();
+        Navigation.NavigationContent.Build();
     }
 
     /// <summary>

@@ -3,7 +3,7 @@ using FifthWheel.Game.Driving;
 namespace FifthWheel.Game.Core;
 
 // Where the controller reaches components that live on other objects: the chase-camera rig on this camera, the
-// touch controls and wheel under "UI/Controls", the cargo damage of the trailer, and the job's route. Each call
+// touch controls and wheel under "UI/Controls" and the cargo damage of the trailer. Each call
 // skips what the scene does not hold.
 public sealed partial class Init
 {
@@ -46,18 +46,4 @@ public sealed partial class Init
 
     /// <summary>Collisions of the trailer damage the cargo.</summary>
     private static void AddCargoDamage(GameObject trailer) => trailer.AddComponent<TruckDamage>().isTrailer = true;
-
-    /// <summary>Builds (when <paramref name="instantiate"/>) and shows (when <paramref name="setActive"/>) the job's route.</summary>
-    public void SetNavigation(bool instantiate, bool setActive)
-    {
-        // The route is built here once the road pieces are part of the scene.
-        _ = instantiate;
-        _ = setActive;
-    }
-
-    /// <summary>Ends the navigation of the running job (delivery or cancellation).</summary>
-    public void FinishJob()
-    {
-        // The route's own clean-up arrives with the route pieces.
-    }
 }

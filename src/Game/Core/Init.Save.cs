@@ -18,7 +18,7 @@ public sealed partial class Init
             Prefs.LastRotation = truck.transform.rotation;
         }
         if (Prefs.IsTrailerContacted && trailerTransform != null) Prefs.LastTrailerRotation = trailerTransform.rotation;
-        Prefs.NavPercentage = RouteRecord(navperc);
+        Prefs.NavPercentage = RouteRecordToSave();
         Image? fuel = FindImage("UI/DashBoard/Fuel/Radial");
         if (fuel != null) Prefs.Fuel = fuel.fillAmount;
     }
