@@ -25,5 +25,6 @@ public static class ContentRegistry
         World.MainScene.Build();
         Ui.MainUi.Build();
         Driving.DrivingContent.Build();
+        Environment.EnvironmentContent.Build();
     }
 }

@@ -24,5 +24,6 @@ internal static class WiperSweep
         anim.clip = clip;
         anim.playAutomatically = true;
         anim.wrapMode = WrapMode.Loop;
+        wiper.AddComponent<FifthWheel.Game.Environment.WiperAnim>();
     }
 }

@@ -5,6 +5,7 @@ using FifthWheel.Engine.Physics;
 using FifthWheel.Engine.Rendering;
 using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
+using FifthWheel.Game.Environment;
 using FifthWheel.Packages.Vehicles;
 
 namespace FifthWheel.Game.Driving;
@@ -39,7 +40,7 @@ public sealed partial class DashboardButtons : Behaviour
     public GameObject? trailerRightIndicator;
     public bool gearReverse;
     public AudioSource? stick;
-    public Component? wt;
+    public WeatherVando? wt;
     public int wipers;
     public bool otherButtons;
     public bool isWreckOrFuelOut;
@@ -54,7 +55,7 @@ public sealed partial class DashboardButtons : Behaviour
 
     public override void Start()
     {
-        wt = LateBound.Find(GameObject.Find("Assets/Weather"), "WeatherVando");
+        wt = GameObject.Find("Assets/Weather")?.GetComponent<WeatherVando>();
         SetButtons();
     }
 
@@ -413,7 +414,7 @@ public sealed partial class DashboardButtons : Behaviour
             wipers = 0;
             if (wiperButton != null) wiperButton.color = Idle;
         }
-        LateBound.Set(wt, "wiperSpeed", wipers);
+        if (wt != null) wt.wiperSpeed = wipers;
     }
 
     private void ToggleOtherButtons()

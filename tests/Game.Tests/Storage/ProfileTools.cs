@@ -28,15 +28,15 @@ public static class ProfileTools
 #pragma warning restore CA2255
     internal static void RunToolIfAsked()
     {
-        string? tool = Environment.GetEnvironmentVariable(ToolVariable);
+        string? tool = System.Environment.GetEnvironmentVariable(ToolVariable);
         if (string.IsNullOrEmpty(tool) || Assembly.GetEntryAssembly() != typeof(ProfileTools).Assembly) return;
         int code = tool switch
         {
-            "prefs-writer" => Writer(Environment.GetEnvironmentVariable(DirVariable) ?? throw new InvalidOperationException(DirVariable + " is not set")),
+            "prefs-writer" => Writer(System.Environment.GetEnvironmentVariable(DirVariable) ?? throw new InvalidOperationException(DirVariable + " is not set")),
             "prefs-bench" => Benchmark(),
             _ => 2,
         };
-        Environment.Exit(code);
+        System.Environment.Exit(code);
     }
 
     /// <summary>
@@ -61,7 +61,7 @@ public static class ProfileTools
     /// <summary>Median, 99th percentile and maximum cost of single profile reads and writes through Prefs.</summary>
     private static int Benchmark()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "fifthwheel-prefs-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        string dir = Path.Combine(Path.GetTempPath(), "fifthwheel-prefs-bench-" + System.Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
         try
         {
@@ -139,9 +139,9 @@ public static class ProfileTools
 
     private static string DotnetHost()
     {
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        string? host = System.Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;
-        string? self = Environment.ProcessPath;
+        string? self = System.Environment.ProcessPath;
         if (self != null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
         return "dotnet";
     }

@@ -19,7 +19,7 @@ public sealed class TestProfile : IDisposable
     {
         this.content = content;
         this.seed = seed;
-        Dir = Path.Combine(Path.GetTempPath(), "fifthwheel-tests", test + "-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Dir = Path.Combine(Path.GetTempPath(), "fifthwheel-tests", test + "-" + System.Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (Directory.Exists(Dir)) Directory.Delete(Dir, recursive: true);
         Directory.CreateDirectory(Dir);
         Host = Start();

@@ -12,7 +12,7 @@ public sealed class VehicleBenchmark
     [Fact]
     public void Truck_and_trailer_step()
     {
-        if (Environment.GetEnvironmentVariable("FIFTHWHEEL_BENCH") != "1") return;
+        if (System.Environment.GetEnvironmentVariable("FIFTHWHEEL_BENCH") != "1") return;
         using var rig = new VehicleRig(nameof(Truck_and_trailer_step));
         rig.Couple("CurtainSide");
         rig.Truck.semiAutomaticGear = true;

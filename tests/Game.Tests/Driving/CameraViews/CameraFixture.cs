@@ -29,7 +29,7 @@ internal sealed class CameraFixture : IDisposable
 
     public CameraFixture(string testName)
     {
-        dir = Path.Combine(Path.GetTempPath(), "fifthwheel-tests", testName + "-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        dir = Path.Combine(Path.GetTempPath(), "fifthwheel-tests", testName + "-" + System.Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (Directory.Exists(dir)) Directory.Delete(dir, true);
         Directory.CreateDirectory(dir);
         Host = GameHost.CreateHeadless(new GameOptions { Seed = 1, ProfileDirectory = dir, ScreenWidth = 1280, ScreenHeight = 720 });

@@ -21,7 +21,7 @@ internal sealed class DrivingUiRig : IDisposable
     /// <param name="profile">Profile values to set before the scene loads.</param>
     public DrivingUiRig(string testName, Action? profile = null)
     {
-        dir = Path.Combine(Path.GetTempPath(), "fifthwheel-tests", "driving-" + testName + "-" + Environment.ProcessId);
+        dir = Path.Combine(Path.GetTempPath(), "fifthwheel-tests", "driving-" + testName + "-" + System.Environment.ProcessId);
         if (Directory.Exists(dir)) Directory.Delete(dir, true);
         Directory.CreateDirectory(dir);
         Host = GameHost.CreateHeadless(new GameOptions { Seed = 3, ProfileDirectory = dir, ScreenWidth = 1280, ScreenHeight = 720 });

@@ -25,7 +25,7 @@ public sealed class DrivingHost : IDisposable
 
     public DrivingHost([CallerMemberName] string test = "")
     {
-        Dir = Path.Combine(Path.GetTempPath(), "fifthwheel-tests", "driving-" + test + "-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        Dir = Path.Combine(Path.GetTempPath(), "fifthwheel-tests", "driving-" + test + "-" + System.Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         if (Directory.Exists(Dir)) Directory.Delete(Dir, recursive: true);
         Directory.CreateDirectory(Dir);
     }

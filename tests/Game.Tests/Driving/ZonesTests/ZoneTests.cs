@@ -128,7 +128,7 @@ public sealed class CityOverlapTests
     [Fact]
     public void The_later_city_wins_where_zones_overlap_leaving_either_empties_it_sections_follow_and_other_tags_are_ignored()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "fifthwheel-tests", nameof(CityOverlapTests) + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        string dir = Path.Combine(Path.GetTempPath(), "fifthwheel-tests", nameof(CityOverlapTests) + System.Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Directory.CreateDirectory(dir);
         try
         {
