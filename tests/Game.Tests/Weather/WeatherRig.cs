@@ -44,6 +44,9 @@ public sealed class WeatherRig : IDisposable
     public Transform WiperGroup => Truck.transform.Find("Chassis/Head/Interior/Wiper")!;
     public AudioSource Motor => Host.Find("Assets/Weather")!.GetComponent<AudioSource>()!;
 
+    /// <summary>Shows the cab interior as the in-cab view does: the wipers live there and sweep only while it is shown.</summary>
+    public void InCab() => Truck.transform.Find("Chassis/Head/Interior")!.gameObject.SetActive(true);
+
     /// <summary>Seconds of scaled time since the scene started.</summary>
     public float Now => Time.time;
 
