@@ -49,6 +49,7 @@ public static class MainUi
         _ = dash;
         ServiceUi.Build(ui);
         SettingsPanelUi.Build(ui);
+        DeliveryUi.Build(ui);
         return canvas.gameObject;
     }
 

@@ -77,6 +77,12 @@ internal static class TrailerBuilder
         cb.size = new Vector3(0.6f, 0.5f, 0.6f);
         cb.center = new Vector3(0f, 1.2f, 0f);
         VehicleKit.Node("COM", r, new Vector3(0f, 1.6f, -0.6f), drivo);
+        // A small sensor at the trailer's middle, straight under its root: the parking spot measures from it.
+        GameObject sensor = VehicleKit.Node("ParkSensor", r, drivo);
+        BoxCollider sb = sensor.AddComponent<BoxCollider>();
+        sb.isTrigger = true;
+        sb.size = new Vector3(0.5f, 1f, 0.5f);
+        sb.center = new Vector3(0f, 1f, 0f);
 
         Rigidbody rb = root.AddComponent<Rigidbody>();
         rb.mass = mass;
