@@ -5,6 +5,7 @@ using FifthWheel.Engine.Rendering;
 using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
 using FifthWheel.Game.Driving;
+using FifthWheel.Game.Menus;
 using FifthWheel.Packages.Ads;
 using FifthWheel.Packages.Sky;
 using FifthWheel.Packages.Vehicles;
@@ -187,11 +188,9 @@ public sealed class JobFunctions : Behaviour
         startAnimate = true;
     }
 
-    private static AudioClip? MenuMusic()
-    {
-        Component? menu = LateBound.Find(GameObject.Find("UI/Pause"), "MenuEnable");
-        return LateBound.Get(menu, "song") as AudioClip;
-    }
+    private static AudioClip? MenuMusic() => PauseMenu()?.song;
+
+    private static MenuEnable? PauseMenu() => GameObject.Find("UI/Pause")?.GetComponent<MenuEnable>();
 
     public override void OnEnable() => AdService.ShowDieAd();
 
@@ -276,15 +275,16 @@ public sealed class JobFunctions : Behaviour
         if (showing) ReturnToDriving();
     }
 
-    /// <summary>Sound and speed come back exactly as when the menu closes.</summary>
+    /// <summary>Sound and speed come back exactly as when the menu closes: unmuted, time ramped in from a crawl.</summary>
     private static void ReturnToDriving()
     {
-        Component? menu = LateBound.Find(GameObject.Find("UI/Pause"), "MenuEnable");
-        if (menu != null)
+        MenuEnable? menu = PauseMenu();
+        if (menu != null && menu.gameObject.activeInHierarchy)
         {
-            menu.GetType().GetMethod("Disabled")?.Invoke(menu, null);
+            menu.Disabled();
             return;
         }
+        // A screen without the pause button still never stays slowed or silent.
         AudioSource[] sources = FindObjectsOfType<AudioSource>();
         for (int i = 0; i < sources.Length; i++) sources[i].mute = false;
         Time.timeScale = 1f;

@@ -107,7 +107,8 @@ public sealed class RewardTests
         Assert.Equal(0.02f, Time.timeScale);
         Assert.Equal(0.0004f, Time.fixedDeltaTime);
         AudioSource music = jf.GetComponent<AudioSource>()!;
-        Assert.True(music.loop);
+        Assert.True(music.isPlaying && music.loop);
+        Assert.Same(GameObject.Find("UI/Pause")!.GetComponent<FifthWheel.Game.Menus.MenuEnable>()!.song, music.clip);
         Assert.Equal(0.5f, music.volume);
         Assert.All(Object.FindObjectsOfType<AudioSource>().Where(s => s != music), s => Assert.True(s.mute));
         // The delivered trailer stays until the player moves on.
