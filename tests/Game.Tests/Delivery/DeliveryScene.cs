@@ -22,7 +22,7 @@ public sealed class DeliveryScene : IDisposable
 
     public DeliveryScene([CallerMemberName] string test = "")
     {
-        Dir = Path.Combine(Path.GetTempPath(), "fifthwheel-tests", "delivery-" + test + "-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        Dir = Path.Combine(Path.GetTempPath(), "fifthwheel-tests", "delivery-" + test + "-" + System.Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         if (Directory.Exists(Dir)) Directory.Delete(Dir, recursive: true);
         Directory.CreateDirectory(Dir);
     }
