@@ -36,9 +36,14 @@ public sealed class Drivetrain
     public float efficiency = 0.9f;
 
     /// <summary>Automatic shift points: up at these revolutions (light to full throttle), down below the last.</summary>
-    public float upshiftRpmLight = 1350f;
+    public float upshiftRpmLight = 1400f;
     public float upshiftRpmFull = 1900f;
     public float downshiftRpm = 1000f;
+    /// <summary>
+    /// The gap between the two shift points: an upshift must land at least this far above the downshift point, and a
+    /// kick-down at least this far below the upshift point, so that no shift invites the opposite one.
+    /// </summary>
+    public float shiftHysteresisRpm = 200f;
 
     public int ForwardGears => gearRatios.Length;
 
@@ -83,7 +88,7 @@ public sealed class Drivetrain
     /// reaching the gearbox (negative when the engine drags), and moves <paramref name="rpm"/> towards where the
     /// engine turns now.
     /// </summary>
-    public float Step(ref float rpm, float wheelRpm, float throttle, bool running, bool connected, float dt)
+    public float Step(ref float rpm, float wheelRpm, float throttle, bool running, bool connected, float dt, float syncRpm = 0f)
     {
         float target;
         float torque;
@@ -95,8 +100,9 @@ public sealed class Drivetrain
         }
         else if (!connected)
         {
-            // Clutch open (shifting): the engine falls back towards idle, or revs freely with throttle.
-            target = idleRpm + throttle * (launchRpm - idleRpm);
+            // Clutch open. Shifting on the move, the gearbox brings the engine to the new gear's revolutions so the
+            // gear goes in without a jerk; standing, the engine falls back towards idle or revs freely with throttle.
+            target = syncRpm > idleRpm ? syncRpm : idleRpm + throttle * (launchRpm - idleRpm);
             torque = 0f;
         }
         else if (wheelRpm < idleRpm + 50f)
@@ -127,7 +133,7 @@ public sealed class Drivetrain
         if (gear < top && (throttle > 0.1f || rpm > governorRpm))
         {
             float after = rpm * gearRatios[gear + 1] / gearRatios[gear];
-            if (rpm >= up && after > downshiftRpm + 150f) return gear + 1;
+            if (rpm >= up && after > downshiftRpm + shiftHysteresisRpm) return gear + 1;
         }
         if (gear > 0)
         {
@@ -141,7 +147,7 @@ public sealed class Drivetrain
                 return g;
             }
             // Kick-down: a floored pedal at low revolutions drops a gear when the lower one has room.
-            if (throttle > 0.9f && rpm < peakTorqueRpm + 100f && below < upshiftRpmFull - 200f) return gear - 1;
+            if (throttle > 0.9f && rpm < peakTorqueRpm + 100f && below < upshiftRpmFull - shiftHysteresisRpm) return gear - 1;
         }
         return gear;
     }

@@ -54,8 +54,10 @@ public sealed class VehicleController : Behaviour
     public float currentConsumption;
 
     // The truck's figures (set per template).
-    /// <summary>Seconds a gear change keeps the clutch open.</summary>
-    public float gearShiftingDelay = 0.5f;
+    /// <summary>Seconds a gear change keeps the clutch open: an automated truck gearbox takes about this long.</summary>
+    public float gearShiftingDelay = 0.4f;
+    /// <summary>Seconds the automatic box holds a gear before it shifts again.</summary>
+    public float gearHoldTime = 1f;
     public Drivetrain drivetrain = new();
     /// <summary>Steering lock at walking pace, degrees.</summary>
     public float maxSteerAngle = 35f;
@@ -91,6 +93,7 @@ public sealed class VehicleController : Behaviour
     [NonSerialized] private float throttle;
     [NonSerialized] private float servicePressure;
     [NonSerialized] private float lastShiftTime = -10f;
+    [NonSerialized] private int shiftingTo;
     [NonSerialized] private float reverseHold;
     [NonSerialized] private Transform? audioRoot;
     [NonSerialized] private AudioSource? engineSource;
@@ -226,6 +229,7 @@ public sealed class VehicleController : Behaviour
     public IEnumerator ChangingGear(int gear)
     {
         changingGear = true;
+        shiftingTo = gear;
         if (gearSource != null && gearShiftingClip != null)
         {
             gearSource.clip = gearShiftingClip;
@@ -281,12 +285,13 @@ public sealed class VehicleController : Behaviour
         throttle = engineRunning ? Drivetrain.GovernedThrottle(drivePedal, speed, maxspeed) : 0f;
         bool connected = engineRunning && !changingGear;
         float wheelRpm = drivetrain.WheelRpm(vLong, currentGear, direction);
-        float torque = drivetrain.Step(ref rawRpm, wheelRpm, changingGear ? 0f : throttle, engineRunning, connected, dt);
+        float syncRpm = changingGear && shiftingTo >= 0 && direction == 1 ? drivetrain.WheelRpm(vLong, shiftingTo, 1) : 0f;
+        float torque = drivetrain.Step(ref rawRpm, wheelRpm, changingGear ? 0f : throttle, engineRunning, connected, dt, syncRpm);
         engineRPM = rawRpm * fuelInput;
         float drive = connected ? drivetrain.WheelForce(torque, currentGear, direction) * direction : 0f;
         // The engine only drags against the way the truck moves; a closed throttle never pushes it backwards.
         if (torque < 0f) drive = -Math.Sign(vLong) * MathF.Abs(drive);
-        if (automaticGear && direction == 1 && connected && Time.time - lastShiftTime > 1.2f)
+        if (automaticGear && direction == 1 && connected && Time.time - lastShiftTime > gearHoldTime)
         {
             int want = drivetrain.AutomaticGear(currentGear, wheelRpm, throttle);
             if (want != currentGear) Shift(want);

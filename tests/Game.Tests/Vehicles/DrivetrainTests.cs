@@ -37,7 +37,7 @@ public sealed class DrivetrainTests
     [Theory]
     [InlineData(0, 1950f, 1f, 1)]    // floored: up at the top of the band
     [InlineData(0, 1800f, 1f, 0)]    // floored: not yet
-    [InlineData(2, 1650f, 0.3f, 3)]  // light throttle: early upshift
+    [InlineData(2, 1700f, 0.3f, 3)]  // light throttle: early upshift
     [InlineData(3, 950f, 0.5f, 2)]   // lugging: down
     [InlineData(6, 2200f, 1f, 6)]    // top gear stays
     [InlineData(0, 500f, 1f, 0)]     // first gear stays
@@ -55,6 +55,36 @@ public sealed class DrivetrainTests
             Assert.True(after > dt.downshiftRpm + 150f, $"gear {g}");
             Assert.Equal(g, dt.AutomaticGear(g + 1, after, 1f) - 1);
         }
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.3f)]
+    [InlineData(0.6f)]
+    [InlineData(0.95f)]
+    [InlineData(1f)]
+    public void No_automatic_shift_invites_the_opposite_one(float throttle)
+    {
+        // Wherever the box asks for another gear, the revolutions it lands on in that gear ask for no shift back.
+        for (int g = 0; g < dt.ForwardGears; g++)
+        {
+            for (float rpm = dt.idleRpm; rpm <= dt.cutOffRpm; rpm += 10f)
+            {
+                int want = dt.AutomaticGear(g, rpm, throttle);
+                if (want == g) continue;
+                float landed = rpm * dt.gearRatios[want] / dt.gearRatios[g];
+                int back = dt.AutomaticGear(want, landed, throttle);
+                Assert.True(want > g ? back >= want : back <= want, $"gear {g} at {rpm} rpm -> {want}, then {back} at {landed} rpm");
+            }
+        }
+    }
+
+    [Fact]
+    public void A_shift_on_the_move_brings_the_engine_to_the_new_gears_revolutions()
+    {
+        float rpm = 1900f;
+        for (int i = 0; i < 20; i++) dt.Step(ref rpm, 1900f, 0f, running: true, connected: false, 0.02f, syncRpm: 1400f);
+        Assert.InRange(rpm, 1380f, 1440f);
     }
 
     [Fact]
