@@ -18,6 +18,13 @@ internal static class TruckBuilder
     public const float CabFloor = 1.05f;
     public const float FifthWheel = -1.2f;
 
+    /// <summary>
+    /// The consumption figure of the fuel rule: a full tank takes a truck with a loaded trailer, driven flat out,
+    /// through about three average jobs of the distance table (some 3.1 km of map road each). The heavier tandem
+    /// units with their stronger engines burn a little more.
+    /// </summary>
+    public const float Consumption = 23f, TandemConsumption = 24.5f;
+
     /// <summary>How one make looks.</summary>
     internal sealed record Style(
         string Name, float CabLength, float CabTop, float Round, bool Tandem, int Grille, bool Spoiler, bool Visor,
@@ -126,6 +133,7 @@ internal static class TruckBuilder
         vc.gearShiftingClip = a.GearShift;
         vc.drivetrain.wheelRadius = WheelRadius;
         if (s.Tandem) vc.drivetrain.peakTorque = 2100f;
+        vc.fuelConsumptionAtCostantSpeed = s.Tandem ? TandemConsumption : Consumption;
         root.AddComponent<FifthWheel.Game.Driving.TruckDamage>();
         return root;
     }
