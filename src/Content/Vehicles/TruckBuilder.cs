@@ -410,6 +410,7 @@ internal static class TruckBuilder
         Source(sounds.transform, "BrakeOff", a.BrakeOff, false, 0.9f, true, layer);
         Source(sounds.transform, "Retarder", a.Retarder, true, 0.5f, false, layer);
         Source(sounds.transform, "Horn", a.Horn, true, 1f, false, layer);
+        Source(sounds.transform, "Crash", a.Crash, false, 1f, true, layer);
     }
 
     private static void Source(Transform parent, string name, AudioClip clip, bool loop, float volume, bool active, int layer)

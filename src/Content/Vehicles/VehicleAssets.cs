@@ -36,6 +36,7 @@ internal sealed class VehicleAssets
     public readonly AudioClip ReverseBeep = VehicleSoundSynth.ReverseBeeper();
     public readonly AudioClip Horn = VehicleSoundSynth.Horn();
     public readonly AudioClip Retarder = VehicleSoundSynth.Retarder();
+    public readonly AudioClip Crash = VehicleSoundSynth.Crash();
     public readonly AudioClip BrakeOff = VehicleSoundSynth.AirHiss("BrakeOff", 0.7f, 21);
     public readonly AudioClip[] AirBrakes = { VehicleSoundSynth.AirHiss("AirBrake1", 1.1f, 31), VehicleSoundSynth.AirHiss("AirBrake2", 0.8f, 32), VehicleSoundSynth.AirHiss("AirBrake3", 1.4f, 33) };
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using FifthWheel.Engine.Audio;
 using FifthWheel.Engine.Physics;
 using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
@@ -70,6 +71,7 @@ public sealed class TruckDamage : Behaviour
         }
 
         if (damage == null) return;
+        Felt(v);
         float f = damage.fillAmount - v / 800f;
         damage.fillAmount = f > 0.05f ? f : 0f;
         Prefs.TruckDamage = damage.fillAmount;
@@ -79,6 +81,23 @@ public sealed class TruckDamage : Behaviour
             Wreck();
         }
         if (!messageShown && damage.fillAmount < 0.3f) ShowEngineMessage();
+    }
+
+    /// <summary>Knocks from this speed (m/s) up are heard and shake the camera; a crash at 25 m/s (90 km/h) fully.</summary>
+    public const float FeltFrom = 4f, FullCrash = 25f;
+
+    /// <summary>A hard knock is felt: the crash sound, louder the faster, and a short shake of the camera.</summary>
+    private void Felt(float v)
+    {
+        if (v < FeltFrom) return;
+        float strength = Mathf.Clamp01(v / FullCrash);
+        AudioSource? crash = transform.Find("Sounds/Crash")?.GetComponent<AudioSource>();
+        if (crash != null)
+        {
+            crash.volume = 0.35f + 0.65f * strength;
+            crash.Play();
+        }
+        CrashShake.Kick(strength);
     }
 
     private IEnumerator LastDamage()

@@ -140,6 +140,28 @@ public static class VehicleSoundSynth
         return AudioClip.Create("Retarder", n, 1, Rate, d);
     }
 
+    /// <summary>A crash: the thump of the impact, crumpling sheet metal and breaking glass dying away, about 1.2 s.</summary>
+    public static AudioClip Crash()
+    {
+        int n = (int)(Rate * 1.2f);
+        var d = new float[n];
+        var rng = new System.Random(41);
+        float lp = 0f, crunch = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            float t = (float)i / Rate;
+            float thump = 0.8f * MathF.Sin(2f * MathF.PI * (55f * t - 12f * t * t)) * MathF.Exp(-t * 9f);
+            float white = (float)rng.NextDouble() * 2f - 1f;
+            lp += (white - lp) * 0.18f;
+            // The metal gives in jolts: the noise swells and falls a few times while it dies away.
+            float jolts = 0.55f + 0.45f * MathF.Sin(2f * MathF.PI * 7f * t + 3f * MathF.Sin(2f * MathF.PI * 2.3f * t));
+            crunch = lp * jolts * MathF.Exp(-t * 3.2f);
+            float glass = t > 0.06f ? 0.25f * (white - lp) * MathF.Exp(-(t - 0.06f) * 5f) * (rng.NextDouble() < 0.3 ? 1f : 0.2f) : 0f;
+            d[i] = Math.Clamp(thump + 0.9f * crunch + glass, -1f, 1f);
+        }
+        return AudioClip.Create("Crash", n, 1, Rate, d);
+    }
+
     private static float Saw(float phase) => 2f * (phase - MathF.Floor(phase + 0.5f));
 
     private static AudioClip Burst(string name, float seconds, float freq, float decay, float amp, int seed)

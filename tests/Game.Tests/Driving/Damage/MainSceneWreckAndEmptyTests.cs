@@ -93,6 +93,32 @@ public sealed class MainSceneWreckAndEmptyTests : IDisposable
         Assert.Empty(host.Errors);
     }
 
+    [Fact]
+    public void A_crash_at_92_kmh_is_heard_and_shakes_the_camera_briefly_and_wears_by_the_usual_rule()
+    {
+        VehicleController truck = StartDriving();
+        host.Run(6f);
+        Transform cam = GameObject.FindWithTag("MainCamera")!.transform;
+        Vector3 before = cam.position;
+        Quaternion beforeRotation = cam.rotation;
+        float condition = host.Find("UI/DashBoard/TruckDamage/Radial")!.GetComponent<Image>()!.fillAmount;
+
+        truck.GetComponent<TruckDamage>()!.OnCollisionEnter(Crash(92f / 3.6f));
+        Assert.True(truck.transform.Find("Sounds/Crash")!.GetComponent<FifthWheel.Engine.Audio.AudioSource>()!.isPlaying);
+        Assert.Equal(condition - 92f / 3.6f / 800f, host.Find("UI/DashBoard/TruckDamage/Radial")!.GetComponent<Image>()!.fillAmount, 4);
+        float widest = 0f;
+        for (int i = 0; i < 60; i++)
+        {
+            host.Step();
+            widest = MathF.Max(widest, Vector3.Distance(cam.position, before));
+        }
+        Assert.True(widest > 0.1f, "shake " + widest);
+        // Over within a second, and the camera is back where the view keeps it.
+        Assert.Equal(Vector3.zero, cam.GetComponent<CrashShake>()!.CurrentOffset);
+        Assert.True(Vector3.Distance(cam.position, before) < 0.01f, $"{cam.position} vs {before}");
+        Assert.True(Quaternion.Angle(cam.rotation, beforeRotation) < 0.1f);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
