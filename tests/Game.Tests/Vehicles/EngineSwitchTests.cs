@@ -162,7 +162,7 @@ public sealed class EngineSwitchTests
         vc.gasInput = 1f;
         rig.Host.RunUntil(() => vc.speed > 40f, 30f);
         rig.Host.Step();
-        Drivetrain.Consumption(vc.speed, vc.engineRPM, vc.gasInput, 130f, 4.3f, 2769f, out float instant, out float per);
+        Drivetrain.Consumption(vc.speed, vc.engineRPM, vc.gasInput, vc.fuelConsumptionSpeed, vc.fuelConsumptionAtCostantSpeed, vc.secondsToCover100Km, out float instant, out float per);
         Assert.Equal(instant, vc.istantConsumption, 3);
         Assert.True(vc.currentConsumption > 0f);
         Assert.Equal(per, vc.currentConsumption, 3);

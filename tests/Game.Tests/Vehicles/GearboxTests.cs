@@ -3,6 +3,7 @@ using FifthWheel.Engine.Hosting;
 using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
 using FifthWheel.Game.Driving;
+using FifthWheel.Game.Tests.Driving;
 using FifthWheel.Game.Tests.Storage;
 using FifthWheel.Packages.Vehicles;
 
@@ -67,15 +68,8 @@ public sealed class GearboxTests
     {
         using var profile = new TestProfile(nameof(Full_gas_from_0_to_80_on_the_depot_street_shows_no_gear_twice), content: true, seed: 5);
         GameHost host = profile.Host;
-        Prefs.FirstRun = false;
-        host.LoadScene(ContentRegistry.MainScene);
-        Assert.True(host.RunUntil(() => host.Find("UI/StartEngine") != null, 10f));
-        host.Input.KeyDown(KeyCode.Return);
-        host.Step();
-        host.Input.KeyUp(KeyCode.Return);
-        host.Run(4f);
-        host.FindAny("UI/Warn")?.SetActive(false);
-        VehicleController vc = Object.FindObjectOfType<VehicleController>()!;
+        MainSceneStart.Returning();
+        VehicleController vc = MainSceneStart.Drive(host);
         Text label = host.Find("UI/DashBoard")!.GetComponent<Drivo_DashboardInputs>()!.GearLabel!;
         var readout = new Readout();
         host.Input.KeyDown(KeyCode.W);

@@ -33,7 +33,7 @@ public sealed class MainSceneWheelTests
     {
         using var profile = new TestProfile(nameof(MainSceneWheelTests) + res + "_" + sensitivity + storedElsewhere, content: true, seed: 5);
         GameHost host = profile.Host;
-        Prefs.FirstRun = false;
+        MainSceneStart.Returning();
         Prefs.Resolution = res;
         Prefs.Sensitivity = sensitivity;
         if (storedElsewhere)
@@ -43,15 +43,7 @@ public sealed class MainSceneWheelTests
             PrefsStore.SetFloat(Prefs.SteerXKey, 1650f);
             PrefsStore.SetFloat(Prefs.SteerYKey, 260f);
         }
-        host.LoadScene(ContentRegistry.MainScene);
-        Assert.True(host.RunUntil(() => host.Find("UI/StartEngine") != null, 10f), "the start screen shows");
-        // The key help of the first start is a dialog of its own: Enter would answer it first.
-        host.FindAny("UI/KeyHelp")?.SetActive(false);
-        host.Input.KeyDown(KeyCode.Return);
-        host.Step();
-        host.Input.KeyUp(KeyCode.Return);
-        host.Run(4f);
-        host.FindAny("UI/Warn")?.SetActive(false);
+        MainSceneStart.Drive(host);
         Drivo_MobileButtons controls = host.Find("UI/Controls")!.GetComponent<Drivo_MobileButtons>()!;
         controls.ChangeController(2);
         host.Step();

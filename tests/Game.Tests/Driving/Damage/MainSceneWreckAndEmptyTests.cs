@@ -18,24 +18,12 @@ public sealed class MainSceneWreckAndEmptyTests : IDisposable
     public MainSceneWreckAndEmptyTests()
     {
         host = profile.Host;
-        Prefs.FirstRun = false;
+        MainSceneStart.Returning();
     }
 
     public void Dispose() => profile.Dispose();
 
-    private VehicleController StartDriving()
-    {
-        host.LoadScene(ContentRegistry.MainScene);
-        Assert.True(host.RunUntil(() => host.Find("UI/StartEngine") != null, 10f), "the start screen shows");
-        // The key help of the first start is a dialog of its own: Enter would answer it first.
-        host.FindAny("UI/KeyHelp")?.SetActive(false);
-        host.Input.KeyDown(KeyCode.Return);
-        host.Step();
-        host.Input.KeyUp(KeyCode.Return);
-        host.Run(4f);
-        host.FindAny("UI/Warn")?.SetActive(false);
-        return Object.FindObjectOfType<VehicleController>()!;
-    }
+    private VehicleController StartDriving(bool expectRunning = true) => MainSceneStart.Drive(host, expectRunning);
 
     private static Collision Crash(float speed)
     {
@@ -126,7 +114,7 @@ public sealed class MainSceneWreckAndEmptyTests : IDisposable
     {
         if (wrecked) Prefs.TruckDamage = 0f;
         else Prefs.Fuel = 0f;
-        VehicleController truck = StartDriving();
+        VehicleController truck = StartDriving(expectRunning: false);
         host.Run(5f);
         Assert.False(truck.engineRunning);
         Assert.NotNull(host.Find(wrecked ? "UI/DashBoard/TruckDamage/Wreck" : "UI/DashBoard/Fuel/FuelRunOut"));
