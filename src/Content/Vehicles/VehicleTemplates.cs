@@ -33,6 +33,7 @@ public static class VehicleTemplates
             foreach (TruckBuilder.Style s in TruckBuilder.Styles) TruckBuilder.Build(s, assets);
             foreach (string name in TrailerBuilder.Names) TrailerBuilder.Build(name, assets);
             UpgradeParts.RegisterAll(assets);
+            Traffic.TrafficTemplates.Register();
         }
         finally
         {

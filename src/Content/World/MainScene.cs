@@ -70,6 +70,7 @@ public static class MainScene
 
         RoadNetwork();
         Truck(mats, start, zoneLayer);
+        Traffic.TrafficContent.Build();
         SkySystem sky = Assets(world, mats);
         GameObject ground = GameObject.Find("Assets")!.transform.Find("Ground")!.gameObject;
         foreach (SectionGeometry s in world.Sections)

@@ -1,0 +1,136 @@
+using FifthWheel.Engine.Physics;
+using FifthWheel.Engine.Rendering;
+
+namespace FifthWheel.Packages.Traffic;
+
+/// <summary>
+/// One traffic vehicle under "TrafficCarsContainer": its measurements and lamps (set in its template) and where it
+/// is on the road graph while it drives. The <see cref="TrafficSystem"/> moves every vehicle in one loop; a vehicle
+/// only answers the game's questions and reports when the player's truck runs into it.
+/// </summary>
+public sealed class TrafficCar : Behaviour
+{
+    // ---- set in the template ----
+    public TrafficVehicleKind kind;
+
+    /// <summary>Length of the car, van, bus or tractor from bumper to bumper, m; its pivot is its middle.</summary>
+    public float length = 4.2f;
+    public float width = 1.8f;
+
+    /// <summary>Pick-up and comfortable braking, m/s²; top speed m/s.</summary>
+    public float maxAcceleration = 1.6f;
+    public float comfortBraking = 2.2f;
+    public float topSpeed = 36f;
+
+    /// <summary>The trailer of a truck (its pivot is the king pin), or none.</summary>
+    public GameObject? trailer;
+
+    /// <summary>From the tractor's front bumper back to the king pin, m.</summary>
+    public float hitchFromFront = 4.6f;
+
+    /// <summary>From the king pin back to the trailer's rear, and to the middle of its axles, m.</summary>
+    public float trailerLength = 12.8f;
+    public float trailerAxle = 10f;
+
+    public Renderer[] headLights = Array.Empty<Renderer>();
+    public Renderer[] tailLights = Array.Empty<Renderer>();
+    public Renderer[] brakeLights = Array.Empty<Renderer>();
+    public Renderer[] leftIndicators = Array.Empty<Renderer>();
+    public Renderer[] rightIndicators = Array.Empty<Renderer>();
+
+    /// <summary>The wheels, turned as the vehicle rolls (their axle is local x).</summary>
+    public Transform[] wheels = Array.Empty<Transform>();
+    public float wheelRadius = 0.32f;
+
+    // ---- run-time state, kept by the traffic system ----
+    [NonSerialized] internal TrafficSystem? system;
+    [NonSerialized] internal int poolIndex;
+    [NonSerialized] internal bool active;
+    [NonSerialized] internal bool wasHit;
+    [NonSerialized] internal float hitOutOfView;
+    [NonSerialized] internal TrafficLane? lane;
+    [NonSerialized] internal float s;
+    [NonSerialized] internal float speed;
+    [NonSerialized] internal float acceleration;
+    [NonSerialized] internal float gapAhead;
+    [NonSerialized] internal float desiredSpeed;
+    [NonSerialized] internal float stoppedFor;
+    [NonSerialized] internal float waitedFor;
+    [NonSerialized] internal TrafficLane? waitingFor;
+    [NonSerialized] internal readonly TrafficLane?[] plan = new TrafficLane?[PlanLength];
+    [NonSerialized] internal readonly TrafficLane?[] backLanes = new TrafficLane?[MaxBackLanes];
+    [NonSerialized] internal readonly float[] backStart = new float[MaxBackLanes];
+    [NonSerialized] internal int backCount;
+    [NonSerialized] internal readonly List<TrafficLane> holds = new(4);
+    [NonSerialized] internal Renderer[] allRenderers = Array.Empty<Renderer>();
+    [NonSerialized] internal bool[] rendererShown = Array.Empty<bool>();
+    [NonSerialized] internal Rigidbody? body;
+    [NonSerialized] internal Rigidbody? trailerBody;
+    [NonSerialized] internal int lightState = -1;
+    [NonSerialized] internal float wheelAngle;
+
+    internal const int PlanLength = 3;
+    internal const int MaxBackLanes = 6;
+
+    /// <summary>Whether this vehicle is a truck pulling a trailer.</summary>
+    public bool IsTruckWithTrailer => kind == TrafficVehicleKind.Truck && trailer != null;
+
+    /// <summary>Whether the vehicle is out on the road now (not waiting in the pool).</summary>
+    public bool IsDriving => active;
+
+    /// <summary>Whether the player's truck has run into it: it stands with its hazard lights on until out of sight.</summary>
+    public bool IsHit => active && wasHit;
+
+    /// <summary>Its speed along the road, m/s.</summary>
+    public float Speed => speed;
+
+    public TrafficLane? Lane => lane;
+
+    /// <summary>Bumper to bumper, with the trailer.</summary>
+    public float TotalLength => trailer != null ? hitchFromFront + trailerLength : length;
+
+    /// <summary>After the player's truck was switched: find the new truck (and its trailer) to keep clear of.</summary>
+    public void ReacquirePlayer()
+    {
+        if (system != null) system.AcquirePlayer();
+        lightState = -1;
+    }
+
+    /// <summary>
+    /// The quality switch: the first material of the vehicle's "Chassis" takes "Standard" for a truck at every
+    /// level and for the others at medium and high, "Legacy Shaders/Diffuse" otherwise; a trailer's "Chassis" and
+    /// each of its children take "Legacy Shaders/Diffuse" at low and "Standard" above.
+    /// </summary>
+    public void SetQuality(string quality)
+    {
+        bool low = quality is "QualityLow" or "Low";
+        Shader? standard = Shader.Find("Standard"), diffuse = Shader.Find("Legacy Shaders/Diffuse");
+        SetFirst(transform.Find("Chassis"), kind == TrafficVehicleKind.Truck || !low ? standard : diffuse);
+        Transform? chassis = trailer != null ? trailer.transform.Find("Chassis") : null;
+        if (chassis == null) return;
+        SetFirst(chassis, low ? diffuse : standard);
+        for (int i = 0; i < chassis.childCount; i++) SetFirst(chassis.GetChild(i), low ? diffuse : standard);
+    }
+
+    private static void SetFirst(Transform? t, Shader? shader)
+    {
+        Renderer? r = t != null ? t.GetComponent<Renderer>() : null;
+        if (r == null || shader == null) return;
+        Material? first = r.sharedMaterial;
+        if (first != null) first.shader = shader;
+    }
+
+    /// <summary>Where this vehicle's front is on a lane it covers (its own or one its body still reaches back onto).</summary>
+    internal float FrontOn(TrafficLane l)
+    {
+        if (l == lane) return s;
+        for (int i = 0; i < backCount; i++)
+            if (backLanes[i] == l) return backStart[i] + s;
+        return float.NaN;
+    }
+
+    public override void OnCollisionEnter(Collision collision)
+    {
+        if (system != null && active) system.OnContact(this, collision);
+    }
+}

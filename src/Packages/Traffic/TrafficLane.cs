@@ -1,0 +1,126 @@
+namespace FifthWheel.Packages.Traffic;
+
+/// <summary>
+/// One lane of the traffic's road graph: a polyline along the lane's centre in world space, measured by arc length,
+/// with the speed its curves allow at each point. A lane either runs along a road between two junctions or is a
+/// connector that crosses a junction from one road's lane to another's.
+/// </summary>
+public sealed class TrafficLane
+{
+    /// <summary>Sideways acceleration drivers accept in a curve, m/s².</summary>
+    public const float ComfortLateral = 2.2f;
+
+    private readonly Vector3[] points;
+    private readonly float[] arc;
+    private readonly float[] curveSpeed;
+
+    internal TrafficLane(int id, Vector3[] points, float speedLimit, TrafficJunction? end, bool connector)
+    {
+        Id = id;
+        this.points = points;
+        arc = new float[points.Length];
+        for (int i = 1; i < points.Length; i++) arc[i] = arc[i - 1] + Vector3.Distance(points[i - 1], points[i]);
+        Length = arc[^1];
+        SpeedLimit = speedLimit;
+        End = end;
+        IsConnector = connector;
+        curveSpeed = new float[points.Length];
+        for (int i = 0; i < points.Length; i++) curveSpeed[i] = CurveSpeedAt(i);
+    }
+
+    public int Id { get; }
+    public float Length { get; }
+
+    /// <summary>The road's limit in m/s; drivers pick their own speed below or a little above it.</summary>
+    public float SpeedLimit { get; }
+
+    /// <summary>The junction the lane runs into (a connector's is the one it crosses), or none.</summary>
+    public TrafficJunction? End { get; }
+
+    /// <summary>The junction a connector crosses.</summary>
+    public TrafficJunction? Junction { get; internal set; }
+    public bool IsConnector { get; }
+
+    /// <summary>For a connector: the road lane it leaves and the one it joins.</summary>
+    public TrafficLane? From { get; internal set; }
+    public TrafficLane? To { get; internal set; }
+
+    /// <summary>The road lane running the other way on the same piece of road.</summary>
+    public TrafficLane? Opposite { get; internal set; }
+
+    /// <summary>-1 a left turn, 0 straight on, 1 a right turn (connectors only).</summary>
+    public int Turn { get; internal set; }
+
+    /// <summary>Where the lane leads: for a road lane the connectors leaving its end, for a connector the lane it joins.</summary>
+    public List<TrafficLane> Next { get; } = new();
+
+    /// <summary>Connectors of the same junction that may not be driven at the same time as this one.</summary>
+    internal List<TrafficLane> Conflicts { get; } = new();
+
+    /// <summary>The vehicles whose front is on this lane, and those whose body still reaches back onto it.</summary>
+    internal List<TrafficCar> Occupants { get; } = new();
+
+    public int PointCount => points.Length;
+    public Vector3 FirstPoint => points[0];
+    public Vector3 LastPoint => points[^1];
+
+    public Vector3 PointAt(float s)
+    {
+        int i = Segment(s);
+        float len = arc[i + 1] - arc[i];
+        float u = len > 0f ? Mathf.Clamp01((s - arc[i]) / len) : 0f;
+        return Vector3.LerpUnclamped(points[i], points[i + 1], u);
+    }
+
+    public Vector3 DirectionAt(float s)
+    {
+        int i = Segment(s);
+        Vector3 d = points[i + 1] - points[i];
+        return d.sqrMagnitude > 1e-8f ? d.normalized : Vector3.forward;
+    }
+
+    /// <summary>The speed the curve at s allows, never above the limit.</summary>
+    public float MaxSpeedAt(float s)
+    {
+        int i = Segment(s);
+        return MathF.Min(SpeedLimit, MathF.Min(curveSpeed[i], curveSpeed[i + 1]));
+    }
+
+    /// <summary>Whether two polylines (connectors of one junction) cross.</summary>
+    internal bool Crosses(TrafficLane other)
+    {
+        for (int i = 0; i < points.Length - 1; i++)
+            for (int k = 0; k < other.points.Length - 1; k++)
+                if (TrafficGeometry.SegmentsCross(points[i], points[i + 1], other.points[k], other.points[k + 1], out _, out _)) return true;
+        return false;
+    }
+
+    private int Segment(float s)
+    {
+        if (s <= 0f) return 0;
+        int lo = 0, hi = arc.Length - 2;
+        while (lo < hi)
+        {
+            int mid = (lo + hi + 1) >> 1;
+            if (arc[mid] <= s) lo = mid; else hi = mid - 1;
+        }
+        return lo;
+    }
+
+    /// <summary>v = √(a / κ) from the turn over the neighbouring points.</summary>
+    private float CurveSpeedAt(int i)
+    {
+        int a = i, b = i;
+        // Measure the bend over at least 6 m either side, so 4 m road samples give a steady curvature.
+        while (a > 0 && arc[i] - arc[a] < 6f) a--;
+        while (b < points.Length - 1 && arc[b] - arc[i] < 6f) b++;
+        if (a == i || b == i) return float.MaxValue;
+        Vector3 d1 = points[i] - points[a], d2 = points[b] - points[i];
+        float l1 = d1.magnitude, l2 = d2.magnitude;
+        if (l1 < 1e-4f || l2 < 1e-4f) return float.MaxValue;
+        float cos = Mathf.Clamp(Vector3.Dot(d1 / l1, d2 / l2), -1f, 1f);
+        float angle = MathF.Acos(cos);
+        float kappa = angle / (0.5f * (l1 + l2));
+        return kappa < 1e-5f ? float.MaxValue : MathF.Sqrt(ComfortLateral / kappa);
+    }
+}
