@@ -1,6 +1,7 @@
 using FifthWheel.Engine.Physics;
 using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
+using FifthWheel.Game.Navigation;
 using FifthWheel.Packages.Ads;
 using FifthWheel.Packages.Vehicles;
 
@@ -130,9 +131,8 @@ public sealed class RescueTruck : Behaviour
 
     private static bool TurnsOn(Transform segment)
     {
-        // The route piece's own component comes with the route planner; read it by name so the rescue works before.
-        Component? piece = LateBound.Find(segment.gameObject, "NavigationPath");
-        if (piece != null && LateBound.Get(piece, "IsArrowsStraight") is bool straight && !straight) return true;
+        NavigationPath? piece = segment.GetComponent<NavigationPath>();
+        if (piece != null && !piece.IsArrowsStraight) return true;
         return segment.name.ToLowerInvariant().Contains("enter", StringComparison.Ordinal);
     }
 

@@ -4,18 +4,13 @@ using FifthWheel.Engine.Physics;
 using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
 using FifthWheel.Game.Driving;
+using FifthWheel.Game.Navigation;
 using FifthWheel.Game.Tests.Driving.Controls;
 using FifthWheel.Game.Tests.Storage;
 using FifthWheel.Packages.Ads;
 using FifthWheel.Packages.Vehicles;
 
 namespace FifthWheel.Game.Tests.Driving.Services;
-
-/// <summary>A stand-in for the route planner's piece component, read by name like the real one.</summary>
-public sealed class NavigationPath : Behaviour
-{
-    public bool IsArrowsStraight = true;
-}
 
 public sealed class RescueTests
 {
