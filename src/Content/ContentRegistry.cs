@@ -26,5 +26,6 @@ public static class ContentRegistry
         Ui.MainUi.Build();
         Driving.DrivingContent.Build();
         Environment.EnvironmentContent.Build();
+        Views.ViewsContent.Build();
     }
 }

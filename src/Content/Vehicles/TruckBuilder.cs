@@ -367,6 +367,7 @@ internal static class TruckBuilder
         GameObject mirror = VehicleKit.Node("Mirror", interior.transform, layer);
         GameObject sag = VehicleKit.Node("Sag", mirror.transform, new Vector3(1.55f, CabFloor + 1.7f, CabFront - 0.15f), layer);
         VehicleKit.Show(sag, new VehicleKit().Box(new Vector3(0.06f, 0.5f, 0.2f), Vector3.zero, VehicleKit.Glass).Build("Mirror"), a.Trim);
+        TruckMirrors.Build(head, new Vector3(1.55f, CabFloor + 1.7f, CabFront - 0.15f), sag.transform, LayerMask.NameToLayer("Drivo"));
 
         GameObject canvas = VehicleKit.Node("Canvas", interior.transform, new Vector3(-0.55f, dashY + 0.13f, dashZ - 0.2f), layer);
         canvas.transform.localRotation = Quaternion.Euler(-20f, 0f, 0f);

@@ -39,6 +39,9 @@ public static class Prefs
     /// <summary>As <see cref="ColorGrading"/>.</summary>
     public static bool Bloom { get => PrefsStore.GetString("seklsln34x4blm4", "Off") == "On"; set => PrefsStore.SetString("seklsln34x4blm4", value ? "On" : "Off"); }
 
+    /// <summary>The chase view's mirror insets: "On", "Off", or empty to follow the graphics quality.</summary>
+    public static string MirrorInsets { get => PrefsStore.GetString("mirrorInsets", ""); set => PrefsStore.SetString("mirrorInsets", value); }
+
     /// <summary>Camera mode of the main camera's rig: 0 in-cab, 1 chase, 2 look-at.</summary>
     public static int Camera { get => PrefsStore.GetInt("nerdenbbaj3jajj3", 1); set => PrefsStore.SetInt("nerdenbbaj3jajj3", value); }
 

@@ -2,6 +2,8 @@ using FifthWheel.Engine.Rendering;
 using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
 using FifthWheel.Game.Driving;
+using FifthWheel.Game.Environment;
+using FifthWheel.Game.Navigation;
 using FifthWheel.Packages.Splines;
 using FifthWheel.Packages.Vehicles;
 
@@ -93,8 +95,9 @@ public sealed partial class TruckList
         FindObjectOfType<Drivo_MobileButtons>()?.SetController();
         FindObjectOfType<DashboardButtons>()?.SetButtons();
         FindObjectOfType<Drivo_DashboardInputs>()?.SetLabels();
-        RetargetMapCamera(truck);
-        GameObject.Find("Assets/Weather")?.SendMessage("SetWipers");
+        NavigationCamera? map = FindObjectOfType<NavigationCamera>();
+        if (map != null) map.target = truck;
+        GameObject.Find("Assets/Weather")?.GetComponent<WeatherVando>()?.SetWipers();
 
         // 11.
         if (vc != null)
@@ -108,24 +111,6 @@ public sealed partial class TruckList
         Show(transform.Find("Detail"), false);
         isNavTruckSet = false;
         SetNavTruck(Name);
-    }
-
-    /// <summary>
-    /// The dashboard map's camera follows the new truck. It joins the scene with the map view, so it is found by
-    /// name; a scene without it has nothing to tell.
-    /// </summary>
-    private static void RetargetMapCamera(GameObject truck)
-    {
-        Behaviour[] all = FindObjectsOfType<Behaviour>();
-        for (int i = 0; i < all.Length; i++)
-        {
-            if (all[i].GetType().Name != "NavigationCamera") continue;
-            System.Reflection.FieldInfo? f = all[i].GetType().GetField("target");
-            if (f == null) return;
-            if (f.FieldType.IsAssignableFrom(typeof(GameObject))) f.SetValue(all[i], truck);
-            else if (f.FieldType.IsAssignableFrom(typeof(Transform))) f.SetValue(all[i], truck.transform);
-            return;
-        }
     }
 
     private static void SetSpecular(Transform? part, bool low)
