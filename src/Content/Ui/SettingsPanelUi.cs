@@ -198,7 +198,7 @@ public static class SettingsPanelUi
     }
 
     /// <summary>"Garage/Garage111": the dealership's cards, trailer page and purchase dialogs.</summary>
-    public static void BuildGarageView(Transform garage) => Placeholder(garage, "车库正在整理中，很快就能在这里买卡车和挂车。", 0f);
+    public static void BuildGarageView(Transform garage) => Garage.GarageUi.Build(garage);
 
     // ---- rows ----
 

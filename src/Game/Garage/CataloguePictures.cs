@@ -53,7 +53,7 @@ internal static class CataloguePictures
 
         // Framed from the front quarter, a little above; long trailers are seen more from the side.
         Bounds b = TruckModel.Extent(model.transform);
-        Vector3 look = truck ? new Vector3(-0.75f, -0.32f, -0.58f) : new Vector3(-0.9f, -0.3f, -0.3f);
+        Vector3 look = truck ? new Vector3(-0.6f, -0.3f, -0.74f) : new Vector3(-0.9f, -0.3f, -0.3f);
         look = look.normalized;
         const float fov = 28f;
         float radius = b.extents.magnitude;

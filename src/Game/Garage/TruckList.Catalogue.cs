@@ -93,7 +93,7 @@ public sealed partial class TruckList
         if (!owned)
         {
             if (locked && picture != null) picture.color = Locked;
-            SetText(c.Find("Header/Level"), "等级 " + e.Level.ToString(CultureInfo.InvariantCulture));
+            SetText(c.Find("Header/Level/Text"), "等级 " + e.Level.ToString(CultureInfo.InvariantCulture));
             SetText(c.Find("Price/Value"), VandoTools.MoneyStr(e.Price));
         }
         SetText(c.Find("HP/Value"), e.Hp.ToString(CultureInfo.InvariantCulture) + " 耐久度");
@@ -117,7 +117,7 @@ public sealed partial class TruckList
         Show(c.Find("Price/Value"), !owned);
         // A trailer above the player's level can be bought all the same; the board offers its jobs from that level.
         Show(c.Find("Header/Level"), !owned && level < e.Level);
-        SetText(c.Find("Header/Level"), "等级 " + e.Level.ToString(CultureInfo.InvariantCulture));
+        SetText(c.Find("Header/Level/Text"), "等级 " + e.Level.ToString(CultureInfo.InvariantCulture));
         if (owned) return;
         string name = e.Name;
         OnClick(c, () => BuyTrailer(name, false));

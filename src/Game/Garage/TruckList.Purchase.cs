@@ -70,8 +70,12 @@ public sealed partial class TruckList
             return;
         }
 
-        // 3.
-        if (Prefs.GetTruckBought(Name)) return;
+        // 3. Owned already (a second reward for the same question): nothing to buy, and no question left open.
+        if (Prefs.GetTruckBought(Name))
+        {
+            Show(Sibling("Buy"), false);
+            return;
+        }
         Prefs.MoneySpent += e.Price;
         Prefs.SetTruckBought(Name);
         Show(Sibling("Buy"), false);
@@ -101,7 +105,11 @@ public sealed partial class TruckList
             Ask(TrailerQuestion, BuyT, e);
             return;
         }
-        if (Prefs.GetTruckBought(Name)) return;
+        if (Prefs.GetTruckBought(Name))
+        {
+            Show(Sibling("Buy"), false);
+            return;
+        }
         Prefs.MoneySpent += e.Price;
         Prefs.SetTruckBought(Name);
         Show(Sibling("Buy"), false);
