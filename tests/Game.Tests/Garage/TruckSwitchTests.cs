@@ -129,10 +129,11 @@ public sealed class TruckSwitchTests
         using var r = new GarageRig();
         GameObject old = r.Init.truck!;
         GameObject put = Object.Instantiate(Resources.Load("Truck/Iveco")!, GameObject.Find("Truck")!.transform);
-        Object.Destroy(old);
+        // The old truck goes only when the frame ends; until then both are in the scene.
         r.Init.SetTruck();
         Assert.Same(put, r.Init.truck);
-        Assert.NotNull(r.Init.interior);
+        Assert.Same(put.transform.Find("Chassis/Head/Interior/Interior")!.GetComponent<FifthWheel.Engine.Rendering.Renderer>()!.sharedMaterial, r.Init.interior);
+        Object.DestroyImmediate(old);
         r.Init.SetTruck();
         Assert.Same(put, r.Init.truck);
     }
