@@ -33,6 +33,7 @@ public static class DeliveryContent
             GameObject area = areas.GetChild(i).gameObject;
             if (area.GetComponent<DeliverArea>() == null) area.AddComponent<DeliverArea>();
         }
+        if (Object.FindObjectOfType<JobReporter>() == null) new GameObject("JobReport").AddComponent<JobReporter>();
     }
 
     /// <summary>"ParkSpot": replaces any stand-in of the same name.</summary>

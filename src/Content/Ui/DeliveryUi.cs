@@ -27,6 +27,9 @@ public static class DeliveryUi
     public const string DetailsCaption = "详情";
     public const string BackCaption = "返回";
 
+    /// <summary>The report page's captions, in the order of the reporter's rows.</summary>
+    public static readonly string[] ReportCaptions = { "行驶里程", "游戏用时", "实际用时", "油耗", "燃油费用", "最高速度", "平均速度", "停车精度", "碰撞" };
+
     /// <summary>Where the auto-park panel rests, from the top middle of the screen.</summary>
     public static readonly Vector2 ParkHome = new(0f, -170f);
 
@@ -124,6 +127,20 @@ public static class DeliveryUi
         Image bg = UiFactory.Image(root, "Report", new Vector2(0f, 10f), new Vector2(1240f, 860f), Color.white, UiSprites.Panel(1240, 860, 40, 0.94f));
         GameObject page = bg.gameObject;
         UiFactory.Text(bg.transform, "Title", "任务报告", 48, new Vector2(0f, 370f), new Vector2(800f, 70f), Gold).fontStyle = FontStyle.Bold;
+        RectTransform rows = UiFactory.Rect(bg.transform, "Rows", new Vector2(0f, 20f), new Vector2(1160f, 620f));
+        for (int i = 0; i < JobReporter.Rows.Length; i++)
+        {
+            string name = JobReporter.Rows[i];
+            bool hits = name == "Hits";
+            // Two columns of figures, the collisions across the bottom.
+            float x = hits ? 0f : i % 2 == 0 ? -290f : 290f;
+            float y = hits ? -200f : 270f - (i / 2) * 84f;
+            RectTransform row = UiFactory.Rect(rows, name, new Vector2(x, y), new Vector2(hits ? 1100f : 560f, hits ? 200f : 70f));
+            UiFactory.Text(row, "Caption", ReportCaptions[i], 30, new Vector2(hits ? -430f : -140f, hits ? 70f : 0f), new Vector2(260f, 56f), Soft, TextAnchor.MiddleLeft);
+            Text value = UiFactory.Text(row, "Value", "", hits ? 26 : 34, new Vector2(hits ? 110f : 130f, hits ? -10f : 0f), new Vector2(hits ? 860f : 300f, hits ? 200f : 56f),
+                Color.white, hits ? TextAnchor.UpperLeft : TextAnchor.MiddleRight);
+            value.horizontalOverflow = HorizontalWrapMode.Overflow;
+        }
         UiFactory.Button(bg.transform, "Back", BackCaption, new Vector2(0f, -355f), new Vector2(300f, 90f), Grey, () =>
         {
             page.SetActive(false);

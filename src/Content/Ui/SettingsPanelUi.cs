@@ -150,14 +150,14 @@ public static class SettingsPanelUi
         Label(inner, "Experience", "1", 44, -560f, -22f, 120f, 50f, Color.white, TextAnchor.MiddleLeft, true);
         Label(inner, "BalanceCaption", "余额", 26, -300f, 22f, 200f, 36f, Soft, TextAnchor.MiddleLeft);
         Label(inner, "Balance", "", 44, -300f, -22f, 400f, 50f, Color.white, TextAnchor.MiddleLeft, true);
-        Placeholder(view, "当前没有进行中的任务。", -80f);
+        CurrentJobUi.Build(view, view.parent!.GetComponent<JobList>()!);
     }
 
     /// <summary>"Navigation/Jobs": the depot's job board.</summary>
     public static void BuildJobsView(Transform view) => Placeholder(view, "到达城市的货运站后，这里会列出可接的任务。", 0f);
 
     /// <summary>"Navigation/Company": the company's statistics.</summary>
-    public static void BuildCompanyView(Transform view) => Placeholder(view, "公司统计：完成第一个任务后开始记录。", 0f);
+    public static void BuildCompanyView(Transform view) => CompanyUi.Build(view);
 
     // ---- settings ----
 

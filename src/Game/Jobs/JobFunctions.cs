@@ -8,6 +8,7 @@ using FifthWheel.Game.Driving;
 using FifthWheel.Game.Menus;
 using FifthWheel.Packages.Ads;
 using FifthWheel.Packages.Sky;
+using FifthWheel.Packages.Storage;
 using FifthWheel.Packages.Vehicles;
 
 namespace FifthWheel.Game.Jobs;
@@ -47,6 +48,7 @@ public sealed class JobFunctions : Behaviour
         ring = transform.Find("Panel/Top/Logo/Ring")?.GetComponent<Image>();
         if (ring != null) ring.fillAmount = (float)Prefs.Xp / Prefs.XpToLevelUp;
 
+        float accuracy = isAutoPark ? -1f : ParkAccuracy(Prefs.Job.To);
         SceneController()?.FinishJob();
         DestroyParkSpot(Prefs.Job.To);
         Prefs.IsTrailerContacted = false;
@@ -73,6 +75,7 @@ public sealed class JobFunctions : Behaviour
         if (line != null) line.text = "";
 
         Prefs.Money += a.Money;
+        Report(accuracy, a.Money);
 
         lvlBefore = Prefs.Level;
         xpBefore = Prefs.Xp;
@@ -138,6 +141,26 @@ public sealed class JobFunctions : Behaviour
             }
             return new Amounts(reward, damage, damageXp, isAutoPark ? 0f : ParkBonus);
         }
+    }
+
+    /// <summary>The job's report on the "详情" page; the result itself comes up first.</summary>
+    private void Report(float accuracy, float earned)
+    {
+        JobReporter? reporter = FindObjectOfType<JobReporter>();
+        Transform? page = transform.Find("Report");
+        if (reporter != null)
+        {
+            JobReportRecord r = reporter.Delivered(accuracy, earned);
+            if (page != null) JobReporter.Fill(page, r);
+        }
+        page?.gameObject.SetActive(false);
+        transform.Find("Panel")?.gameObject.SetActive(true);
+    }
+
+    private static float ParkAccuracy(string city)
+    {
+        ParkSpot? spot = GameObject.Find("Areas/DeliverAreas/" + city + "/ParkSpot(Clone)")?.GetComponent<ParkSpot>();
+        return spot != null ? Math.Clamp(spot.perc, 0f, 100f) : -1f;
     }
 
     /// <summary>In-game time in days, hours and minutes: "2d 3h 15m".</summary>
@@ -255,6 +278,7 @@ public sealed class JobFunctions : Behaviour
     public void GiveReward()
     {
         Prefs.Money += 3f * Prefs.Job.Reward;
+        FindObjectOfType<JobReporter>()?.AddEarnings(3f * Prefs.Job.Reward);
         Continue();
     }
 

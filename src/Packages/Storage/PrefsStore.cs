@@ -21,7 +21,7 @@ namespace FifthWheel.Packages.Storage;
 /// </para>
 /// Each host has its own store (<see cref="Current"/>), opened on first use and closed when the host ends.
 /// </summary>
-public sealed class PrefsStore : IDisposable
+public sealed partial class PrefsStore : IDisposable
 {
     public const string DatabaseFileName = "profile.db";
     public const string KeyFileName = "profile.key";
@@ -431,6 +431,7 @@ public sealed class PrefsStore : IDisposable
             if (maxPageCount > 0) Execute("PRAGMA max_page_count=" + maxPageCount.ToString(CultureInfo.InvariantCulture) + ";");
             Load();
             PrepareUpsert();
+            MigrateReports();
             return null;
         }
         catch (SqliteException e) when (e.SqliteErrorCode is 3 or 11 or 14 or 23 or 26)
@@ -449,6 +450,7 @@ public sealed class PrefsStore : IDisposable
             using SqliteDataReader r = cmd.ExecuteReader();
             while (r.Read()) tables.Add(r.GetString(0));
         }
+        tables.RemoveAll(JobReportStore.IsOwnTable);
         if (tables.Count == 0) return true;
         if (tables.Count != 1 || tables[0] != "prefs") return false;
         var columns = new List<string>();
