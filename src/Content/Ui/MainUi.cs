@@ -45,6 +45,7 @@ public static class MainUi
         BuildStartEngine(ui, db);
         BuildWarn(ui);
         BuildKeyHelp(ui);
+        ProfileNoticeUi.Build(ui);
 
         canvas.gameObject.AddComponent<KeyboardControls>();
         RectTransform transition = UiFactory.FullPanel(ui, "Transition", Color.black);
