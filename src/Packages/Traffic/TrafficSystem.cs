@@ -45,6 +45,9 @@ public sealed class TrafficSystem : Behaviour
     /// <summary>Vehicles standing still this long out of sight are taken back (a blocked queue clears itself).</summary>
     public float stuckSeconds = 45f;
 
+    /// <summary>When off, the spawner neither places nor takes back vehicles (tools and tests place their own).</summary>
+    public bool spawning = true;
+
     private const float LookAheadMin = 30f, LookAheadMax = 118f, SampleStep = 2f;
     private const float ParkX = -40000f, ParkZ = -40000f;
     private const int MaxSamples = 64;
@@ -62,9 +65,10 @@ public sealed class TrafficSystem : Behaviour
     private Transform? trailerRoot;
     private Footprint playerPrint, trailerPrint;
     private float spawnTimer, skyTimer, trailerTimer, clock;
+    private Vector3 lastCentre;
     private bool night, firstFill = true, enabledSetting = true;
     private int activeCount;
-    private int solidMask;
+    private int solidMask, occluderMask;
 
     /// <summary>The road graph the vehicles drive on; set by the scene before it starts.</summary>
     public TrafficNetwork? Network
@@ -110,7 +114,8 @@ public sealed class TrafficSystem : Behaviour
         network ??= new TrafficNetwork();
         network.Build();
         sky = FindObjectOfType<SkySystem>();
-        solidMask = ~(LayerMask.GetMask("Zone", "Road", "Ground") | 0);
+        solidMask = ~LayerMask.GetMask("Zone", "Road", "Ground");
+        occluderMask = 1 << 0;
         enabledSetting = TrafficOn;
         FillPool();
         AcquirePlayer();
@@ -155,19 +160,26 @@ public sealed class TrafficSystem : Behaviour
     /// −1) on a lane at s with a speed, whatever the spawner's rules say; for tools and tests. Returns it, or null
     /// when none is free.
     /// </summary>
-    public TrafficCar? PlaceAt(TrafficLane lane, float s, float speed, int template = -1)
+    public TrafficCar? PlaceAt(TrafficLane lane, float s, float speed, string? template = null, TrafficLane? via = null)
     {
         for (int i = 0; i < pool.Count; i++)
         {
             TrafficCar c = pool[i];
-            if (c.active || (template >= 0 && templateOf[i] != template)) continue;
+            if (c.active || (template != null && c.name != template)) continue;
             Activate(c, lane, s, speed);
+            if (via != null && lane.Next.Contains(via))
+            {
+                c.plan[0] = via;
+                for (int k = 1; k < TrafficCar.PlanLength; k++) c.plan[k] = Choose(c.plan[k - 1]);
+            }
+            c.speed = speed;
             return c;
         }
         return null;
     }
 
-    private readonly List<int> templateOf = new();
+    /// <summary>Wall-clock cost of the last physics step's traffic logic, ms.</summary>
+    public double LastStepMilliseconds { get; private set; }
 
     private void FillPool()
     {
@@ -202,7 +214,6 @@ public sealed class TrafficSystem : Behaviour
             if (chassis != null && chassis.sharedMaterial != null)
                 chassis.material.color = Paints[Random.Range(0, Paints.Length)];
             pool.Add(car);
-            templateOf.Add(best);
             Park(car);
         }
     }
@@ -221,6 +232,13 @@ public sealed class TrafficSystem : Behaviour
         if (network == null) return;
         float dt = Time.fixedDeltaTime;
         if (dt <= 0f) return;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Step(dt);
+        LastStepMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    private void Step(float dt)
+    {
         clock += dt;
 
         trailerTimer -= dt;
@@ -234,7 +252,7 @@ public sealed class TrafficSystem : Behaviour
         if (skyTimer <= 0f) { skyTimer = 1f; RefreshSky(); }
 
         GatherObstacles();
-        IReadOnlyList<TrafficJunction> junctions = network.Junctions;
+        IReadOnlyList<TrafficJunction> junctions = network!.Junctions;
         for (int i = 0; i < junctions.Count; i++) junctions[i].BeginStep();
 
         // PERF: every vehicle decides on the same picture of the road, then all move.
@@ -257,7 +275,7 @@ public sealed class TrafficSystem : Behaviour
         {
             spawnTimer = spawnInterval;
             enabledSetting = TrafficOn;
-            Manage();
+            if (spawning || !enabledSetting) Manage();
         }
     }
 
@@ -647,8 +665,13 @@ public sealed class TrafficSystem : Behaviour
                 Recycle(c);
             }
         }
-        // At the start the world fills at once; later one vehicle at a time.
-        int tries = firstFill ? cap * 2 : 1;
+        // Right after the truck was moved far (a rescue, a new start) the camera has not caught up: wait a tick.
+        bool jumped = TrafficGeometry.Flat(centre, lastCentre) > 60f;
+        lastCentre = centre;
+        if (jumped && !firstFill) return;
+        // At the start, when traffic comes back on and after a long jump the world fills at once; else a few at a time.
+        int missing = cap - activeCount;
+        int tries = firstFill || missing * 2 > cap ? cap * 2 : Math.Min(missing, 3);
         for (int t = 0; t < tries && activeCount < cap; t++) TrySpawn(cam, centre);
         firstFill = false;
     }
@@ -668,7 +691,7 @@ public sealed class TrafficSystem : Behaviour
             float dx = p.x - centre.x, dz = p.z - centre.z, d2 = dx * dx + dz * dz;
             if (d2 < min2 || d2 > max2) continue;
             if (s < car.TotalLength + 2f) continue;
-            if (InView(cam, p, car.TotalLength + 4f)) continue;
+            if (Visible(cam, lane, s, car.TotalLength)) continue;
             if (!LaneClear(lane, s, car.TotalLength)) continue;
             if (Blocked(lane, s, car)) continue;
             float speed = MathF.Min(MathF.Min(car.topSpeed, lane.SpeedLimit), lane.MaxSpeedAt(s)) * 0.9f;
@@ -717,7 +740,16 @@ public sealed class TrafficSystem : Behaviour
         return false;
     }
 
-    private static bool InView(Camera? cam, Vector3 p, float radius)
+    /// <summary>Whether any part of a vehicle placed with its front at s could be seen.</summary>
+    private bool Visible(Camera? cam, TrafficLane lane, float s, float length)
+    {
+        for (int k = 0; k <= 2; k++)
+            if (InView(cam, lane.PointAt(MathF.Max(0f, s - length * 0.5f * k)), 4f)) return true;
+        return false;
+    }
+
+    /// <summary>Whether something of that size at p could be seen: inside the camera's view and not behind a building.</summary>
+    private bool InView(Camera? cam, Vector3 p, float radius)
     {
         if (cam == null || !cam.isActiveAndEnabled) return false;
         Transform t = cam.transform;
@@ -730,7 +762,29 @@ public sealed class TrafficSystem : Behaviour
         float half = MathF.Atan(MathF.Sqrt(ty * ty + tx * tx));
         float margin = MathF.Asin(MathF.Min(1f, radius / dist)) + 8f * Mathf.Deg2Rad;
         float cos = Vector3.Dot(v / dist, t.forward);
-        return cos > MathF.Cos(MathF.Min(MathF.PI, half + margin));
+        if (cos <= MathF.Cos(MathF.Min(MathF.PI, half + margin))) return false;
+        // Inside the view: hidden only when a solid building stands between the camera and the whole vehicle.
+        return !Hidden(t.position, p, radius);
+    }
+
+    private bool Hidden(Vector3 eye, Vector3 p, float radius)
+    {
+        Vector3 d = p - eye;
+        d.y = 0f;
+        float len = d.magnitude;
+        if (len < radius + 20f) return false;
+        Vector3 dir = d / len;
+        Vector3 side = new(dir.z, 0f, -dir.x);
+        // Its middle and both edges as seen from the camera must be covered.
+        for (int k = -1; k <= 1; k++)
+        {
+            Vector3 target = p + side * (radius * k);
+            Vector3 ray = target - eye;
+            ray.y = 0f;
+            float rl = ray.magnitude;
+            if (!Physics.Raycast(new Vector3(eye.x, 1f, eye.z), ray / rl, out RaycastHit hit, rl - radius, occluderMask) || hit.collider.isTrigger) return false;
+        }
+        return true;
     }
 
     private void Activate(TrafficCar c, TrafficLane lane, float s, float speed)
