@@ -26,6 +26,8 @@ public static class DeliveryContent
     public static void Build()
     {
         BuildParkSpotTemplate();
+        if (Object.FindObjectOfType<JobReporter>() == null) new GameObject("JobReport").AddComponent<JobReporter>();
+        if (GameObject.Find("ReversingGuide") == null) BuildGuide();
         Transform? areas = GameObject.Find("Areas")?.transform.Find("DeliverAreas");
         if (areas == null) return;
         for (int i = 0; i < areas.childCount; i++)
@@ -33,7 +35,6 @@ public static class DeliveryContent
             GameObject area = areas.GetChild(i).gameObject;
             if (area.GetComponent<DeliverArea>() == null) area.AddComponent<DeliverArea>();
         }
-        if (Object.FindObjectOfType<JobReporter>() == null) new GameObject("JobReport").AddComponent<JobReporter>();
     }
 
     /// <summary>"ParkSpot": replaces any stand-in of the same name.</summary>
@@ -53,6 +54,21 @@ public static class DeliveryContent
         r.sharedMaterial = PaintMaterial();
         r.castShadows = false;
         return root;
+    }
+
+    public static readonly Color GuideGreen = new(0.2f, 0.95f, 0.35f, 1f), GuideAmber = new(1f, 0.68f, 0.1f, 1f);
+
+    /// <summary>"ReversingGuide": the trailer's predicted path on the ground while backing up, in world coordinates.</summary>
+    private static void BuildGuide()
+    {
+        var go = new GameObject("ReversingGuide");
+        go.AddComponent<MeshFilter>();
+        MeshRenderer r = go.AddComponent<MeshRenderer>();
+        r.castShadows = false;
+        ReversingGuide guide = go.AddComponent<ReversingGuide>();
+        guide.green = new Material(Shader.Find("Unlit/Color")!) { name = "GuideGreen", color = GuideGreen };
+        guide.amber = new Material(Shader.Find("Unlit/Color")!) { name = "GuideAmber", color = GuideAmber };
+        r.sharedMaterial = guide.amber;
     }
 
     [ThreadStatic] private static Material? paintMaterial;

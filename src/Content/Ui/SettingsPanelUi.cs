@@ -174,6 +174,9 @@ public static class SettingsPanelUi
         SettingMenuButtons smb = time.gameObject.AddComponent<SettingMenuButtons>();
         smb.Button = "Time";
         time.onClick.AddListener(smb.OnClicked);
+        Toggle guide = UiFactory.Toggle(clock, "ReversingGuide", "倒车辅助线", new Vector2(330f, 0f), new Vector2(360f, 60f), null, true, 30);
+        guide.gameObject.AddComponent<ReversingGuideToggle>();
+        guide.onValueChanged.AddListener(ReversingGuideToggle.Store);
     }
 
     // ---- controls ----
