@@ -15,8 +15,7 @@ internal sealed class DesktopInput
 
     public void Poll(InputState input, float scaleX, float scaleY)
     {
-        // Pointer positions are framebuffer pixels, in a window as in full screen.
-        int windowH = Raylib.GetRenderHeight();
+        int windowH = Raylib.GetScreenHeight();
         System.Numerics.Vector2 m = Raylib.GetMousePosition();
         var pos = new FifthWheel.Engine.Maths.Vector2(m.X * scaleX, (windowH - m.Y) * scaleY);
         input.NextMousePosition = pos;

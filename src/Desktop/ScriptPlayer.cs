@@ -62,12 +62,8 @@ internal sealed class ScriptPlayer
             case DesktopScript.Kind.Time: SetHour(s.Hour); break;
             case DesktopScript.Kind.Shot: Shot = s.Text; break;
             case DesktopScript.Kind.Road: PlaceOnRoad(s.Text, s.Hour); break;
+            case DesktopScript.Kind.Place: Place(s.Text); break;
             case DesktopScript.Kind.Measure: RestartMeasure = true; break;
-            case DesktopScript.Kind.Window:
-                string[] wh = s.Text.Split('x', 'X');
-                Raylib_cs.Raylib.SetWindowSize(int.Parse(wh[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(wh[1], System.Globalization.CultureInfo.InvariantCulture));
-                break;
-            case DesktopScript.Kind.Fullscreen: Raylib_cs.Raylib.ToggleFullscreen(); break;
             case DesktopScript.Kind.Quit: Quit = true; break;
         }
     }
@@ -120,6 +116,41 @@ internal sealed class ScriptPlayer
         Vector3 right = new Vector3(dir.z, 0f, -dir.x).normalized;
         Vector3 pos = at + right * (MapLayout.LaneWidth * 0.5f) + new Vector3(0f, 1f, 0f);
         Quaternion rot = Quaternion.Euler(0f, MapLayout.Yaw(dir), 0f);
+        truck.transform.SetPositionAndRotation(pos, rot);
+        Rigidbody? body = truck.GetComponent<Rigidbody>();
+        if (body != null)
+        {
+            body.position = pos;
+            body.rotation = rot;
+            body.velocity = Vector3.zero;
+            body.angularVelocity = Vector3.zero;
+        }
+    }
+
+    /// <summary>Moves the truck, at rest, into a depot's job-board zone or under the waiting trailer's kingpin.</summary>
+    private static void Place(string what)
+    {
+        Init? init = Object.FindObjectOfType<Init>();
+        GameObject? truck = init?.truck;
+        if (truck == null) return;
+        Vector3 pos;
+        Quaternion rot;
+        if (what.StartsWith("jobs ", StringComparison.Ordinal))
+        {
+            string city = what[5..];
+            Transform? zone = GameObject.Find("Map")?.transform.Find("Cities/" + city + "/" + city + "Repair/Jobs");
+            if (zone == null) { Console.Error.WriteLine($"script: {city} has no depot job-board zone."); return; }
+            pos = new Vector3(zone.position.x, 1f, zone.position.z);
+            rot = truck.transform.rotation;
+        }
+        else
+        {
+            Transform? trailer = init!.trailerTransform;
+            Transform? fifth = truck.transform.Find("Static/ConnectPoint"), kingpin = trailer?.Find("Static/ConnectPoint");
+            if (trailer == null || fifth == null || kingpin == null) { Console.Error.WriteLine("script: no trailer waits to be coupled."); return; }
+            rot = trailer.rotation;
+            pos = kingpin.position - rot * fifth.localPosition;
+        }
         truck.transform.SetPositionAndRotation(pos, rot);
         Rigidbody? body = truck.GetComponent<Rigidbody>();
         if (body != null)

@@ -38,6 +38,7 @@ public static class DrivingContent
         CouplingZones();
         ServiceContent.Build();
         Navigation.NavigationContent.Build();
+        Jobs.JobsContent.Build();
         Jobs.DeliveryContent.Build();
     }
 

@@ -28,6 +28,5 @@ public static class WelcomeScene
         loader.sceneName = ContentRegistry.MainScene;
         loader.bar = bar;
         loader.label = label;
-        Ui.ProfileNoticeUi.Build(ui);
     }
 }

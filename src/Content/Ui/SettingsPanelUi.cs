@@ -154,7 +154,7 @@ public static class SettingsPanelUi
     }
 
     /// <summary>"Navigation/Jobs": the depot's job board.</summary>
-    public static void BuildJobsView(Transform view) => Placeholder(view, "到达城市的货运站后，这里会列出可接的任务。", 0f);
+    public static void BuildJobsView(Transform view) => Jobs.JobBoardUi.Build(view);
 
     /// <summary>"Navigation/Company": the company's statistics.</summary>
     public static void BuildCompanyView(Transform view) => CompanyUi.Build(view);

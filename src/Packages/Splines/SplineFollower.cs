@@ -28,6 +28,12 @@ public sealed class SplineFollower : Behaviour
     /// <summary>The orientation axis: forward faces the direction of travel along the curve, backward faces against it.</summary>
     public Orientation orientation = Orientation.Forward;
 
+    /// <summary>
+    /// Lay the object flat on the surface the curve lies on, as a model seen from above on a map: its z axis points
+    /// out of the surface (the curve object's up) and its −y axis along the direction it faces.
+    /// </summary>
+    public bool lieFlat;
+
     /// <summary>Where the object is, as a parameter from 0 (curve start) to 1 (curve end).</summary>
     public float parameter;
 
@@ -64,6 +70,7 @@ public sealed class SplineFollower : Behaviour
         Vector3 dir = spline.GetWorldDirection(parameter);
         if (orientation == Orientation.Backward) dir = -dir;
         transform.position = spline.GetWorldPoint(parameter);
-        if (dir.sqrMagnitude > 1e-8f) transform.rotation = Quaternion.LookRotation(dir);
+        if (dir.sqrMagnitude <= 1e-8f) return;
+        transform.rotation = lieFlat ? Quaternion.LookRotation(spline.transform.up, -dir) : Quaternion.LookRotation(dir);
     }
 }
