@@ -66,6 +66,7 @@ internal sealed class DesktopApp : IDisposable
         Raylib.InitWindow(o.Width, o.Height, "FifthWheel");
         windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null);
+        MouseButtonEvents.Install();
         if (o.Fullscreen) Raylib.ToggleFullscreen();
         if (o.Frames > 0) Raylib.SetTargetFPS(0);
         scene = new SceneRenderer();

@@ -12,6 +12,7 @@ internal sealed class DesktopInput
     private static readonly (KeyboardKey Key, KeyCode Code)[] Keys = BuildKeys();
     private readonly System.Text.StringBuilder typed = new(16);
     private readonly char[] utf16 = new char[2];
+    private readonly List<MouseButtonEvents.Event> buttonEvents = new(16);
 
     public void Poll(InputState input, float scaleX, float scaleY)
     {
@@ -19,6 +20,14 @@ internal sealed class DesktopInput
         System.Numerics.Vector2 m = Raylib.GetMousePosition();
         var pos = new FifthWheel.Engine.Maths.Vector2(m.X * scaleX, (windowH - m.Y) * scaleY);
         input.NextMousePosition = pos;
+        // Every press and release in order first, so a tap shorter than a frame still reaches the game.
+        MouseButtonEvents.Drain(buttonEvents);
+        for (int i = 0; i < buttonEvents.Count; i++)
+        {
+            MouseButtonEvents.Event e = buttonEvents[i];
+            if (e.Button == 0) input.SetFinger(0, new FifthWheel.Engine.Maths.Vector2(e.Position.X * scaleX, (windowH - e.Position.Y) * scaleY), e.Down);
+            if (e.Button <= 2) input.SetKey(KeyCode.Mouse0 + e.Button, e.Down);
+        }
         bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
         input.SetFinger(0, pos, left);
         input.SetKey(KeyCode.Mouse0, left);

@@ -20,6 +20,10 @@ internal sealed class InputState
     private readonly Dictionary<int, Touch> fingers = new();
     private readonly Dictionary<int, Touch> nextFingers = new();
     private readonly List<int> endedFingers = new();
+    // Presses and lifts not yet seen by a frame, in order. A frame takes at most one per finger, so a tap that went
+    // down and up between two frames is a press on one frame and a lift on the next, never nothing.
+    private readonly List<FingerEvent> fingerQueue = new();
+    private readonly List<int> fingersMoved = new();
     private readonly System.Text.StringBuilder nextText = new();
 
     public Vector2 MousePosition, NextMousePosition;
@@ -41,8 +45,43 @@ internal sealed class InputState
 
     public void SetFinger(int id, Vector2 position, bool down)
     {
-        if (down) nextFingers[id] = new Touch { fingerId = id, position = position, tapCount = 1 };
-        else nextFingers.Remove(id);
+        int last = -1;
+        for (int i = fingerQueue.Count - 1; i >= 0; i--)
+        {
+            if (fingerQueue[i].Id == id) { last = i; break; }
+        }
+        bool wasDown = last >= 0 ? fingerQueue[last].Down : nextFingers.ContainsKey(id);
+        if (down != wasDown)
+        {
+            fingerQueue.Add(new FingerEvent(id, position, down));
+            return;
+        }
+        if (!down) return;
+        // A move: a press still waiting for its frame happens where the finger is now.
+        if (last >= 0) fingerQueue[last] = new FingerEvent(id, position, true);
+        else nextFingers[id] = new Touch { fingerId = id, position = position, tapCount = 1 };
+    }
+
+    private readonly record struct FingerEvent(int Id, Vector2 Position, bool Down);
+
+    /// <summary>Applies the oldest waiting press or lift of each finger; later ones wait for the next frames.</summary>
+    private void TakeFingerEvents()
+    {
+        fingersMoved.Clear();
+        int kept = 0;
+        for (int i = 0; i < fingerQueue.Count; i++)
+        {
+            FingerEvent e = fingerQueue[i];
+            if (fingersMoved.Contains(e.Id))
+            {
+                fingerQueue[kept++] = e;
+                continue;
+            }
+            fingersMoved.Add(e.Id);
+            if (e.Down) nextFingers[e.Id] = new Touch { fingerId = e.Id, position = e.Position, tapCount = 1 };
+            else nextFingers.Remove(e.Id);
+        }
+        fingerQueue.RemoveRange(kept, fingerQueue.Count - kept);
     }
 
     public void TypeText(string text) => nextText.Append(text);
@@ -66,6 +105,7 @@ internal sealed class InputState
         Acceleration = NextAcceleration;
         InputString = nextText.Length == 0 ? "" : nextText.ToString();
         nextText.Clear();
+        TakeFingerEvents();
         BuildTouches();
     }
 
@@ -115,5 +155,6 @@ internal sealed class InputState
         Array.Clear(nextHeld);
         Array.Clear(nextTapped);
         nextFingers.Clear();
+        fingerQueue.Clear();
     }
 }
