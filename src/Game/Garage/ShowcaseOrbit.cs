@@ -12,7 +12,7 @@ public sealed class ShowcaseOrbit : Behaviour
     public Transform? target;
     /// <summary>Degrees per second of the slow turn.</summary>
     public float speed = 12f;
-    public float distance = 17f;
+    public float distance = 15f;
     /// <summary>How far the camera looks down, in degrees.</summary>
     public float pitch = 12f;
     /// <summary>Height above the truck's origin that the camera looks at.</summary>

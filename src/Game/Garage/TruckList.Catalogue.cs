@@ -66,8 +66,11 @@ public sealed partial class TruckList
         isListSet = true;
     }
 
-    /// <summary>Card pictures are rendered from the templates the first time the garage opens.</summary>
-    private void TakePictures()
+    /// <summary>
+    /// Renders the pictures from the templates, once: the garage does it when it first opens, and a page that shows
+    /// the catalogue's pictures before (the job board's trailers) may ask for it.
+    /// </summary>
+    public void TakePictures()
     {
         if (picturesTaken) return;
         picturesTaken = true;
@@ -134,7 +137,4 @@ public sealed partial class TruckList
     {
         if (content is RectTransform rt) rt.sizeDelta = new Vector2(0f, height);
     }
-
-    /// <summary>Builds the preview tractor of the menu map for the named truck.</summary>
-    public void SetNavTruck(string truck) => BuildNavTruck(truck);
 }

@@ -55,37 +55,7 @@ public sealed partial class TruckList
     }
 
     /// <summary>Asks whether to buy a truck (<paramref name="isSure"/> false), or buys it.</summary>
-    public void Buy(string Name, bool isSure)
-    {
-        // 1.
-        Truck? e = GetTruckByName(Name);
-        if (e == null) return;
-        t = e;
-        Show(Sibling("Buy"), true);
-
-        // 2.
-        if (!isSure)
-        {
-            Ask(TruckQuestion, BuyCar, e);
-            return;
-        }
-
-        // 3. Owned already (a second reward for the same question): nothing to buy, and no question left open.
-        if (Prefs.GetTruckBought(Name))
-        {
-            Show(Sibling("Buy"), false);
-            return;
-        }
-        Prefs.MoneySpent += e.Price;
-        Prefs.SetTruckBought(Name);
-        Show(Sibling("Buy"), false);
-        Show(transform.Find("Detail/Panel/BuyButton"), false);
-        Show(transform.Find("Detail/Panel/DriveButton"), true);
-        Transform? card = transform.Find("ScrollView/Viewport/Content/" + Name);
-        Show(card?.Find("Price/Value"), false);
-        Show(card?.Find("Price/Owned"), true);
-        Show(card?.Find("Header/Level"), false);
-    }
+    public void Buy(string Name, bool isSure) => Purchase(Name, isSure, false);
 
     /// <summary>The advert's reward: buys the truck of the last purchase question.</summary>
     public void BuyCar()
@@ -94,36 +64,49 @@ public sealed partial class TruckList
     }
 
     /// <summary>Asks whether to buy a trailer (<paramref name="isSure"/> false), or buys it.</summary>
-    public void BuyTrailer(string Name, bool isSure)
-    {
-        Truck? e = GetTruckByName(Name);
-        if (e == null) return;
-        t = e;
-        Show(Sibling("Buy"), true);
-        if (!isSure)
-        {
-            Ask(TrailerQuestion, BuyT, e);
-            return;
-        }
-        if (Prefs.GetTruckBought(Name))
-        {
-            Show(Sibling("Buy"), false);
-            return;
-        }
-        Prefs.MoneySpent += e.Price;
-        Prefs.SetTruckBought(Name);
-        Show(Sibling("Buy"), false);
-        Transform? card = Sibling("Trailers/ScrollView/Viewport/Content/" + Name);
-        OnClick(card, null);
-        Show(card?.Find("Price/Value"), false);
-        Show(card?.Find("Price/Owned"), true);
-        Show(card?.Find("Header/Level"), false);
-    }
+    public void BuyTrailer(string Name, bool isSure) => Purchase(Name, isSure, true);
 
     /// <summary>The advert's reward: buys the trailer of the last purchase question.</summary>
     public void BuyT()
     {
         if (t != null) BuyTrailer(t.Name, true);
+    }
+
+    private void Purchase(string name, bool isSure, bool trailer)
+    {
+        // 1.
+        Truck? e = GetTruckByName(name);
+        if (e == null) return;
+        t = e;
+        Show(Sibling("Buy"), true);
+
+        // 2.
+        if (!isSure)
+        {
+            Ask(trailer ? TrailerQuestion : TruckQuestion, trailer ? BuyT : BuyCar, e);
+            return;
+        }
+
+        // 3. The dialog closes; an entry owned already (a second reward for the same question) buys nothing more.
+        Show(Sibling("Buy"), false);
+        if (Prefs.GetTruckBought(name)) return;
+        Prefs.MoneySpent += e.Price;
+        Prefs.SetTruckBought(name);
+        Transform? card;
+        if (trailer)
+        {
+            card = Sibling("Trailers/ScrollView/Viewport/Content/" + name);
+            OnClick(card, null);
+        }
+        else
+        {
+            Show(transform.Find("Detail/Panel/BuyButton"), false);
+            Show(transform.Find("Detail/Panel/DriveButton"), true);
+            card = transform.Find("ScrollView/Viewport/Content/" + name);
+        }
+        Show(card?.Find("Price/Value"), false);
+        Show(card?.Find("Price/Owned"), true);
+        Show(card?.Find("Header/Level"), false);
     }
 
     /// <summary>

@@ -122,8 +122,11 @@ public sealed partial class TruckList
         m.SetFloat("_SpecularHighlights", low ? 0f : 1f);
     }
 
-    /// <summary>The menu map's tractor: a static copy of the truck's chassis and wheels, seen by the map's camera.</summary>
-    private void BuildNavTruck(string name)
+    /// <summary>
+    /// Builds the menu map's tractor for the named truck (once, again after a switch): a static copy of its chassis
+    /// and wheels, seen by the map's camera.
+    /// </summary>
+    public void SetNavTruck(string name)
     {
         // 1.-2.
         if (isNavTruckSet) return;
