@@ -57,6 +57,7 @@ internal static class TrailerBuilder
         for (int side = -1; side <= 1; side += 2) bk.Box(new Vector3(0.3f, 0.14f, 0.05f), new Vector3(side * 0.95f, 0.95f, Rear - 0.05f), VehicleKit.White);
         GameObject brakeLamp = VehicleKit.Node("Brake", brake.transform, drivo);
         VehicleKit.Show(brakeLamp, bk.Build("TrailerBrake"), a.BrakeLight);
+        TruckBuilder.RearGlow(brake.transform, new Vector3(0.95f, 0.95f, Rear - 0.09f), a, drivo);
         brake.SetActive(false);
         TruckBuilder.LampGroup(lights.transform, "Reverse", a.ReverseLight, drivo, new Vector3(0.55f, 0.95f, Rear - 0.05f), new Vector3(-0.55f, 0.95f, Rear - 0.05f));
         TruckBuilder.LampGroup(lights.transform, "IndicatorLeft", a.IndicatorLight, drivo, new Vector3(-1.2f, 0.95f, Rear - 0.05f), new Vector3(-1.3f, 0.9f, 0f));

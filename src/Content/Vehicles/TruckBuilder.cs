@@ -318,8 +318,9 @@ internal static class TruckBuilder
         GameObject brake = VehicleKit.Node("Brake", lights.transform, layer);
         GameObject brakeMesh = VehicleKit.Node("Brake", brake.transform, layer);
         var bk = new VehicleKit();
-        for (int side = -1; side <= 1; side += 2) bk.Box(new Vector3(0.26f, 0.13f, 0.05f), new Vector3(side * 0.95f, 0.85f, rear), VehicleKit.White);
+        for (int side = -1; side <= 1; side += 2) bk.Box(new Vector3(0.28f, 0.14f, 0.05f), new Vector3(side * 0.95f, 0.85f, rear - 0.01f), VehicleKit.White);
         VehicleKit.Show(brakeMesh, bk.Build("BrakeLamps"), a.BrakeLight);
+        RearGlow(brake.transform, new Vector3(0.95f, 0.85f, rear - 0.05f), a, layer);
         brake.SetActive(false);
 
         LampGroup(lights.transform, "Reverse", a.ReverseLight, layer, new Vector3(0.6f, 0.85f, rear), new Vector3(-0.6f, 0.85f, rear));
@@ -327,6 +328,14 @@ internal static class TruckBuilder
             new Vector3(-1.17f, CabFloor - 0.05f, CabFront + 0.1f), new Vector3(-1.15f, 0.85f, rear), new Vector3(-1.25f, CabFloor + 0.2f, CabFront - 0.5f));
         LampGroup(lights.transform, "IndicatorRight", a.IndicatorLight, layer,
             new Vector3(1.17f, CabFloor - 0.05f, CabFront + 0.1f), new Vector3(1.15f, 0.85f, rear), new Vector3(1.25f, CabFloor + 0.2f, CabFront - 0.5f));
+    }
+
+    /// <summary>The halo of the two rear lamps, mirrored at ±x of <paramref name="right"/>: part of the rear-lamp group, lit with it.</summary>
+    public static void RearGlow(Transform brakeGroup, Vector3 right, VehicleAssets a, int layer)
+    {
+        var k = new VehicleKit();
+        for (int side = -1; side <= 1; side += 2) k.Box(new Vector3(0.42f, 0.24f, 0.01f), new Vector3(side * right.x, right.y, right.z), VehicleKit.White);
+        VehicleKit.Show(VehicleKit.Node("Glow", brakeGroup, layer), k.Build("RearGlow"), a.TailGlow);
     }
 
     /// <summary>A switchable group of lit lamp lenses (off until the game switches it on).</summary>

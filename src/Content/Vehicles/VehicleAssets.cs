@@ -13,7 +13,13 @@ internal sealed class VehicleAssets
     public readonly Color PaintBase = new(0.78f, 0.78f, 0.8f, 1f);
     public readonly Material Trim = VehicleKit.Standard("Vehicle Trim", Color.white);
     public readonly Material Shadow = VehicleKit.Transparent("Vehicle Shadow", new Color(0f, 0f, 0f, 0.45f));
-    public readonly Material BrakeLight = VehicleKit.Transparent("Brake Light", new Color(0.7f, 0f, 0f, 0.35f));
+    /// <summary>
+    /// The rear lamps: they give light of their own, so they show at night. Dim red as tail lights with the
+    /// headlights, full red under the brake (the touch controls move its red and alpha between the two).
+    /// </summary>
+    public readonly Material BrakeLight = new(Shader.Find("Unlit/Transparent")!) { name = "Brake Light", color = new Color(0.7f, 0f, 0f, 0.35f) };
+    /// <summary>The soft red halo around each rear lamp while the rear lamps are lit, so a tail light reads at night.</summary>
+    public readonly Material TailGlow = new(Shader.Find("Particles/Additive")!) { name = "Tail Glow", color = new Color(1f, 0.08f, 0.04f, 0.25f) };
     public readonly Material HeadlightLens = VehicleKit.Transparent("Headlight", new Color(1f, 1f, 1f, 0.3f));
     public readonly Material HeadlightProjection = VehicleKit.Transparent("Headlight Projection", new Color(1f, 0.95f, 0.8f, 0.5f));
     public readonly Material ReverseLight = VehicleKit.Standard("Reverse Light", new Color(1f, 1f, 1f, 1f));
