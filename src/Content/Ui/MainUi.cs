@@ -260,8 +260,9 @@ public static class MainUi
         RectTransform tow = RoundButton(dash, "Tow Button", 1f, 1f, -80f, -380f, 110f, UiSprites.Tow, "道路救援", null); // the rescue menu binds it
         ScaleIn(tow.gameObject);
 
-        // The in-cab overlay: a compact speed, gear and distance line over the bottom bar.
-        RectTransform inCam = At(dash, "InCam", 0.5f, 0f, -120f, 110f, 560f, 76f);
+        // The in-cab overlay: a compact speed, gear and distance line at the top of the windscreen, clear of the
+        // cab's steering wheel and its instruments in the lower half of the view.
+        RectTransform inCam = At(dash, "InCam", 0.5f, 1f, 0f, -70f, 560f, 76f);
         inCam.gameObject.AddComponent<Image>().sprite = UiSprites.Panel(560, 76, 30);
         inCam.GetComponent<Image>()!.raycastTarget = false;
         Text speedIn = Label(inCam, "Speed", "0", 48, -190f, 0f, 120f, 70f, Color.white, TextAnchor.MiddleRight, true);

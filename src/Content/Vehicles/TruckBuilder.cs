@@ -357,7 +357,6 @@ internal static class TruckBuilder
         float dashY = CabFloor + 1.15f;
         var ik = new VehicleKit();
         ik.Box(new Vector3(2.3f, 0.35f, 0.5f), new Vector3(0f, dashY, dashZ), VehicleKit.White);
-        ik.Box(new Vector3(0.7f, 0.24f, 0.08f), new Vector3(-0.55f, dashY + 0.13f, dashZ - 0.15f), VehicleKit.Dark);
         ik.Box(new Vector3(2.3f, 0.06f, 2.0f), new Vector3(0f, CabFloor + 0.05f, CabFront - 1.1f), VehicleKit.Dark);
         ik.Box(new Vector3(0.6f, 0.12f, 0.55f), new Vector3(-0.55f, CabFloor + 0.55f, CabFront - 1.3f), VehicleKit.Dark);
         ik.Box(new Vector3(0.6f, 0.8f, 0.12f), new Vector3(-0.55f, CabFloor + 1.0f, CabFront - 1.6f), VehicleKit.Dark);
@@ -365,7 +364,8 @@ internal static class TruckBuilder
         for (int side = -1; side <= 1; side += 2) ik.Box(new Vector3(0.12f, s.CabTop - dashY, 0.12f), new Vector3(side * 1.14f, (s.CabTop + dashY) * 0.5f, CabFront - 0.08f), VehicleKit.Dark);
         GameObject inner = VehicleKit.Node("Interior", interior.transform, layer);
         VehicleKit.Show(inner, ik.Build(s.Name + "Interior"), a.InteriorMaterial);
-        GameObject wheel = VehicleKit.Node("Wheel", interior.transform, new Vector3(-0.55f, dashY + 0.05f, dashZ - 0.45f), layer);
+        // Low and close to the driver, so the instruments show over its rim.
+        GameObject wheel = VehicleKit.Node("Wheel", interior.transform, new Vector3(-0.55f, dashY - 0.03f, dashZ - 0.5f), layer);
         wheel.transform.localRotation = Quaternion.Euler(-55f, 0f, 0f);
         var wk = new VehicleKit();
         wk.Cylinder(0.23f, 0.04f, Vector3.zero, Quaternion.identity, VehicleKit.White, 20);
@@ -378,10 +378,14 @@ internal static class TruckBuilder
         VehicleKit.Show(sag, new VehicleKit().Box(new Vector3(0.06f, 0.5f, 0.2f), Vector3.zero, VehicleKit.Glass).Build("Mirror"), a.Trim);
         TruckMirrors.Build(head, new Vector3(1.55f, CabFloor + 1.7f, CabFront - 0.15f), sag.transform, LayerMask.NameToLayer("Drivo"));
 
-        GameObject canvas = VehicleKit.Node("Canvas", interior.transform, new Vector3(-0.55f, dashY + 0.13f, dashZ - 0.2f), layer);
-        canvas.transform.localRotation = Quaternion.Euler(-20f, 0f, 0f);
-        Needle(canvas.transform, "RpmNeedle", new Vector3(-0.14f, 0f, 0f), a, layer, 100f);
-        Needle(canvas.transform, "KmhNeedle", new Vector3(0.14f, 0f, 0f), a, layer, 136f);
+        // The cluster stands on the dash in front of the driver, just below the bottom of the windscreen as seen
+        // from the eye, where the wheel's rim leaves it in view.
+        GameObject canvas = VehicleKit.Node("Canvas", interior.transform, new Vector3(-0.55f, dashY + 0.2f, dashZ - 0.28f), layer);
+        // Leaned back so the dials face the driver's eye above them.
+        canvas.transform.localRotation = Quaternion.Euler(20f, 0f, 0f);
+        VehicleKit.Show(VehicleKit.Node("Cluster", canvas.transform, layer), InstrumentCluster(), a.Dials);
+        Needle(canvas.transform, "RpmNeedle", new Vector3(-DialX, 0f, 0f), a, layer, 100f);
+        Needle(canvas.transform, "KmhNeedle", new Vector3(DialX, 0f, 0f), a, layer, 136f);
 
         GameObject wiper = VehicleKit.Node("Wiper", interior.transform, layer);
         for (int i = 1; i <= 2; i++)
@@ -403,11 +407,65 @@ internal static class TruckBuilder
         interior.SetActive(false);
     }
 
+    /// <summary>The dials' centres either side of the cluster's middle, and their radius.</summary>
+    private const float DialX = 0.12f, DialRadius = 0.08f;
+
+    /// <summary>A needle turned by the gauges: at rest it points at the dial's zero mark; it turns with its z angle.</summary>
     private static void Needle(Transform parent, string name, Vector3 at, VehicleAssets a, int layer, float restZ)
     {
         GameObject n = VehicleKit.Node(name, parent, at, layer);
         n.transform.localRotation = Quaternion.Euler(0f, 0f, restZ);
-        VehicleKit.Show(n, new VehicleKit().Box(new Vector3(0.012f, 0.1f, 0.01f), new Vector3(0f, 0.05f, -0.01f), VehicleKit.RedLamp).Build("Needle"), a.Trim);
+        var k = new VehicleKit()
+            .Box(new Vector3(0.011f, DialRadius * 0.85f, 0.004f), new Vector3(0f, DialRadius * 0.38f, -0.012f), NeedleColor)
+            .Cylinder(0.014f, 0.006f, new Vector3(0f, 0f, -0.014f), Quaternion.Euler(90f, 0f, 0f), VehicleKit.Dark, 12);
+        VehicleKit.Show(n, k.Build("Needle"), a.Dials);
+    }
+
+    private static readonly Color NeedleColor = new(1f, 0.42f, 0.08f, 1f);
+    private static readonly Color DialFace = new(0.07f, 0.08f, 0.1f, 1f);
+    private static readonly Color DialMark = new(0.92f, 0.94f, 0.96f, 1f);
+    private static readonly Color DialRed = new(0.95f, 0.15f, 0.1f, 1f);
+
+    /// <summary>
+    /// The cab's instrument cluster in the plane of its needles: a hooded housing with the rev counter on the left
+    /// and the speedometer on the right, their marks where the needles point (revolutions every 500 up to 2500,
+    /// red from the governor at 2100; speed every 20 km/h up to 140), and a row of warning lamps between them.
+    /// </summary>
+    private static Mesh InstrumentCluster()
+    {
+        var k = new VehicleKit();
+        k.Box(new Vector3(0.52f, 0.2f, 0.06f), new Vector3(0f, 0f, 0.035f), VehicleKit.Black);
+        k.Box(new Vector3(0.56f, 0.025f, 0.09f), new Vector3(0f, 0.108f, 0f), VehicleKit.Black);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            Vector3 c = new(side * DialX, 0f, 0f);
+            k.Cylinder(DialRadius + 0.006f, 0.008f, c + new Vector3(0f, 0f, 0.002f), Quaternion.Euler(90f, 0f, 0f), VehicleKit.Chrome, 28);
+            k.Cylinder(DialRadius, 0.008f, c + new Vector3(0f, 0f, -0.001f), Quaternion.Euler(90f, 0f, 0f), DialFace, 28);
+        }
+        // The rev counter's needle stands at 100 - rpm / 70 degrees, the speedometer's at 136 - 1.6 × km/h.
+        for (int rpm = 0; rpm <= 2500; rpm += 100)
+        {
+            bool major = rpm % 500 == 0;
+            Mark(k, -DialX, 100f - rpm / 70f, major, rpm >= 2100 ? DialRed : DialMark);
+        }
+        for (int kmh = 0; kmh <= 140; kmh += 10) Mark(k, DialX, 136f - kmh * 1.6f, kmh % 20 == 0, DialMark);
+        for (int i = 0; i < 3; i++)
+        {
+            Color lamp = i == 0 ? new Color(0.1f, 0.7f, 0.2f, 1f) : i == 1 ? new Color(0.95f, 0.6f, 0.05f, 1f) : new Color(0.2f, 0.4f, 0.95f, 1f);
+            k.Box(new Vector3(0.016f, 0.011f, 0.004f), new Vector3(0f, 0.05f - i * 0.03f, -0.008f), lamp);
+        }
+        return k.Build("InstrumentCluster");
+    }
+
+    /// <summary>One scale mark at the needle angle <paramref name="angle"/> of the dial centred at <paramref name="x"/>.</summary>
+    private static void Mark(VehicleKit k, float x, float angle, bool major, Color color)
+    {
+        float rad = angle * Mathf.Deg2Rad;
+        float length = major ? 0.022f : 0.011f;
+        float r = DialRadius - 0.006f - length * 0.5f;
+        // The needle's tip direction at that angle: its local up turned about z.
+        Vector3 at = new(x - MathF.Sin(rad) * r, MathF.Cos(rad) * r, -0.007f);
+        k.Box(new Vector3(major ? 0.006f : 0.004f, length, 0.003f), at, Quaternion.Euler(0f, 0f, angle), color);
     }
 
     private static void BuildSounds(Transform root, VehicleAssets a, int layer)

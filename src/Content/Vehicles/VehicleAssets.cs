@@ -26,6 +26,8 @@ internal sealed class VehicleAssets
     public readonly Material IndicatorLight = VehicleKit.Standard("Indicator Light", new Color(1f, 0.65f, 0.05f, 1f));
     public readonly Material RoofLight = VehicleKit.Standard("Roof Light", new Color(1f, 0.85f, 0.3f, 1f));
     public readonly Material InteriorMaterial = VehicleKit.Standard("Cab Interior", new Color(0.35f, 0.33f, 0.3f, 1f));
+    /// <summary>The instrument cluster's dials and needles: back-lit, so they read the same by day and by night.</summary>
+    public readonly Material Dials = new(Shader.Find("Unlit/Color")!) { name = "Cab Dials", color = Color.white };
     public readonly Material WheelMaterial = VehicleKit.Standard("Cab Wheel", new Color(0.2f, 0.2f, 0.2f, 1f));
     public readonly Material RainDrops = VehicleKit.Transparent("Rain Drops", new Color(0.8f, 0.85f, 0.9f, 0f));
     public readonly Material RainSheet = VehicleKit.Transparent("Rain Sheet", new Color(0.8f, 0.85f, 0.9f, 0.15f));
