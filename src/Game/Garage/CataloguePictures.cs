@@ -23,22 +23,38 @@ internal static class CataloguePictures
     /// <summary>Takes the missing pictures; returns how many were taken.</summary>
     public static int Take(TruckList.Truck[] trucks, TruckList.Truck[] trailers)
     {
-        var studio = new GameObject("CardStudio");
-        studio.transform.position = Origin;
+        Transform studio = Studio();
         int layer = LayerMask.NameToLayer("Upgrade");
         int n = 0;
         for (int i = 0; i < trucks.Length; i++)
         {
-            if (trucks[i].Image == null && Shoot(trucks[i], "Truck/", true, studio.transform, n, layer)) n++;
+            if (trucks[i].Image == null && Shoot(trucks[i], "Truck/", true, studio, n, layer)) n++;
         }
         for (int i = 0; i < trailers.Length; i++)
         {
-            if (trailers[i].Image == null && Shoot(trailers[i], "Trailer/", false, studio.transform, n, layer)) n++;
+            if (trailers[i].Image == null && Shoot(trailers[i], "Trailer/", false, studio, n, layer)) n++;
         }
-        // The frame's renders draw the studio first; it goes when the frame ends.
-        Object.Destroy(studio);
+        Close(studio);
         return n;
     }
+
+    /// <summary>A truck's picture again, into the texture its card shows, after the player repainted it.</summary>
+    public static void Retake(TruckList.Truck truck)
+    {
+        Transform studio = Studio();
+        Shoot(truck, "Truck/", true, studio, 0, LayerMask.NameToLayer("Upgrade"));
+        Close(studio);
+    }
+
+    private static Transform Studio()
+    {
+        var studio = new GameObject("CardStudio");
+        studio.transform.position = Origin;
+        return studio.transform;
+    }
+
+    /// <summary>The frame's renders draw the studio first; it goes when the frame ends.</summary>
+    private static void Close(Transform studio) => Object.Destroy(studio.gameObject);
 
     private static bool Shoot(TruckList.Truck entry, string folder, bool truck, Transform studio, int slot, int layer)
     {
@@ -70,7 +86,8 @@ internal static class CataloguePictures
         cam.cullingMask = 1 << layer;
         cam.clearFlags = CameraClearFlags.SolidColor;
         cam.backgroundColor = Backdrop;
-        cam.targetTexture = new RenderTexture(Width, Height) { name = "Card " + entry.Name };
+        // A picture taken again draws into the texture the cards already show.
+        cam.targetTexture = entry.Image?.texture as RenderTexture ?? new RenderTexture(Width, Height) { name = "Card " + entry.Name };
 
         var key = new GameObject("Key", stand.transform);
         key.transform.position = b.center + new Vector3(-radius, radius * 1.2f, radius * 1.5f);
@@ -80,9 +97,12 @@ internal static class CataloguePictures
         light.intensity = 0.9f;
 
         StudioLight.Render(cam);
-        Sprite picture = Sprite.Create(cam.targetTexture);
-        picture.name = "Card " + entry.Name;
-        entry.Image = picture;
+        if (entry.Image == null)
+        {
+            Sprite picture = Sprite.Create(cam.targetTexture);
+            picture.name = "Card " + entry.Name;
+            entry.Image = picture;
+        }
         return true;
     }
 }

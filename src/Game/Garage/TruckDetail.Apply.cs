@@ -49,8 +49,11 @@ public sealed partial class TruckDetail
         Prefs.TruckTopItem = selectedTop;
         if (selectedTop != 0) Prefs.SetBoughtTopItem(truckName, selectedTop);
 
-        // 3.
+        // 3. The driving truck, and the dealership's picture of it, in the new paint.
         GameObject.FindWithTag("MainCamera")?.GetComponent<Init>()?.SetUpgrade();
+        TruckList? dealer = transform.parent?.Find("Garage111")?.GetComponent<TruckList>();
+        TruckList.Truck? card = dealer?.GetTruckByName(truckName);
+        if (card?.Image != null) CataloguePictures.Retake(card);
 
         // 4.-5.
         Transform? stage = Stage();

@@ -134,8 +134,18 @@ public sealed class CustomisationTests
         Assert.Equal(0, Prefs.TruckTopItem);
         Assert.Equal("Red", Prefs.TruckBottomColor);
 
+        // The reward arrives during a frame; the dealership's picture of the truck is taken again in the new paint.
+        FrameProbe probe = new GameObject("Probe").AddComponent<FrameProbe>();
+        r.Host.Step();
+        Sprite picture = r.List.GetTruckByName("Daf")!.Image!;
+        Texture? studioPaint = null;
         r.Click(Screen + "Sure/Bg/Yes");
-        AdService.CompleteVideo();
+        probe.update = AdService.CompleteVideo;
+        probe.late = () => studioPaint = Paint(GameObject.Find("CardStudio/Daf/Daf")!.transform, "Chassis/Body");
+        r.Host.Step();
+        Assert.Same(Resources.Load<Texture>("Truck/Colors/Green"), studioPaint);
+        Assert.Same(picture, r.List.GetTruckByName("Daf")!.Image);
+        Assert.Null(GameObject.Find("CardStudio"));
         Assert.Equal("Green", Prefs.TruckBottomColor);
         Assert.Equal("Red", Prefs.TruckTopColor);
         Assert.Equal(1, Prefs.TruckTopItem);

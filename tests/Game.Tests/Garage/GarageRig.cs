@@ -73,3 +73,23 @@ public sealed class GarageRig : IDisposable
         profile.Dispose();
     }
 }
+
+/// <summary>Runs a test's step inside a frame (its Update) and looks at the result before the frame ends (LateUpdate).</summary>
+public sealed class FrameProbe : Behaviour
+{
+    public Action? update, late;
+
+    public override void Update()
+    {
+        Action? u = update;
+        update = null;
+        u?.Invoke();
+    }
+
+    public override void LateUpdate()
+    {
+        Action? l = late;
+        late = null;
+        l?.Invoke();
+    }
+}
