@@ -3,6 +3,8 @@ using FifthWheel.Content;
 using FifthWheel.Desktop.Rendering;
 using FifthWheel.Engine.Hosting;
 using FifthWheel.Engine.Rendering;
+using FifthWheel.Game.Core;
+using FifthWheel.Packages.Storage;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 
@@ -150,7 +152,7 @@ internal sealed class DesktopApp : IDisposable
         var sorted = new List<double>(times);
         sorted.Sort();
         double mean = sum / times.Count;
-        Console.WriteLine($"frames {times.Count} (after 10 warm-up), window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, draw calls {scene?.DrawCalls}, quality level {QualitySettings.GetQualityLevel()}, shadow map {scene?.ShadowSize ?? 0} px");
+        Console.WriteLine($"frames {times.Count} (after 10 warm-up), window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, draw calls {scene?.DrawCalls}, quality level {QualitySettings.GetQualityLevel()}, shadow map {scene?.ShadowSize ?? 0} px");
         Console.WriteLine($"frame time ms: mean {Program.Ms(mean)}  median {Program.Ms(Program.Percentile(sorted, 0.5))}  p95 {Program.Ms(Program.Percentile(sorted, 0.95))}  p99 {Program.Ms(Program.Percentile(sorted, 0.99))}  worst {Program.Ms(worst)}");
         Console.WriteLine($"managed bytes allocated per frame: {(measured > 0 ? allocated / measured : 0)} (drawing the scene and the UI: {(measured > 0 ? drawBytes / measured : 0)})");
     }
@@ -168,27 +170,40 @@ internal sealed class DesktopApp : IDisposable
         host.Pause(away);
     }
 
+    /// <summary>
+    /// The game's screen follows the window's drawable size (its framebuffer, which is the monitor's size in full
+    /// screen), divided by the render-resolution divisor. A size the game asks for never moves or resizes the window
+    /// and never switches full screen: the window is the player's (F11, --fullscreen, dragging its border).
+    /// </summary>
     private void UpdateScreenSize()
     {
         if (Screen.ResolutionRequested)
         {
             Screen.ResolutionRequested = false;
-            int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
-            int rw = Screen.width, rh = Screen.height;
-            if (Screen.fullScreen != Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
-            // A size below the window's lowers the render resolution (drawn small, shown stretched); a larger one resizes the window.
-            if (rw > ww || rh > wh) { Raylib.SetWindowSize(rw, rh); divisor = 1f; }
-            else divisor = MathF.Max(1f, MathF.Min((float)ww / rw, (float)wh / rh));
+            divisor = RenderDivisor(Screen.width, Screen.height, PrefsStore.GetInt(Prefs.WidthKey), PrefsStore.GetInt(Prefs.HeightKey));
         }
-        Screen.width = Math.Max(1, (int)(Raylib.GetScreenWidth() / divisor));
-        Screen.height = Math.Max(1, (int)(Raylib.GetScreenHeight() / divisor));
+        Screen.fullScreen = Raylib.IsWindowFullscreen();
+        Screen.width = Math.Max(1, (int)(Raylib.GetRenderWidth() / divisor));
+        Screen.height = Math.Max(1, (int)(Raylib.GetRenderHeight() / divisor));
+    }
+
+    /// <summary>
+    /// The game asks for its stored native size divided by its resolution setting (1, 1.5 or 2); the window draws
+    /// the scene that many times smaller and shows it stretched. Without a stored size nothing is lowered.
+    /// </summary>
+    internal static float RenderDivisor(int requestW, int requestH, int nativeW, int nativeH)
+    {
+        int asked = Math.Max(requestW, requestH), native = Math.Max(nativeW, nativeH);
+        if (asked <= 0 || native <= 0) return 1f;
+        return Math.Clamp((float)native / asked, 1f, 4f);
     }
 
     private void Render()
     {
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         RenderWorld world = EngineRuntime.Current.Module<RenderWorld>();
-        int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
+        // The framebuffer's size: in full screen raylib keeps the windowed size as the "screen" size.
+        int ww = Raylib.GetRenderWidth(), wh = Raylib.GetRenderHeight();
         Raylib.BeginDrawing();
         scene!.RenderOffscreen(world);
         if (divisor > 1.01f)
@@ -226,7 +241,9 @@ internal sealed class DesktopApp : IDisposable
     internal static unsafe double SaveScreenshot(string file)
     {
         Rlgl.DrawRenderBatchActive();
-        Image img = Raylib.LoadImageFromScreen();
+        // The framebuffer as drawn: in full screen raylib's own screen grab would read only the windowed size.
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        var img = new Image { Data = Rlgl.ReadScreenPixels(w, h), Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         double variance = -1;
         if (img.Data != null && img.Format == PixelFormat.UncompressedR8G8B8A8)
         {

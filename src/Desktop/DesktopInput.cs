@@ -16,7 +16,8 @@ internal sealed class DesktopInput
 
     public void Poll(InputState input, float scaleX, float scaleY)
     {
-        int windowH = Raylib.GetScreenHeight();
+        // Pointer positions are framebuffer pixels, in a window as in full screen.
+        int windowH = Raylib.GetRenderHeight();
         System.Numerics.Vector2 m = Raylib.GetMousePosition();
         var pos = new FifthWheel.Engine.Maths.Vector2(m.X * scaleX, (windowH - m.Y) * scaleY);
         input.NextMousePosition = pos;

@@ -18,7 +18,7 @@ namespace FifthWheel.Desktop;
 /// </summary>
 internal sealed class DesktopScript
 {
-    public enum Kind { Click, Key, Down, Up, Shot, Time, Road, Place, Measure, Quit }
+    public enum Kind { Click, Key, Down, Up, Shot, Time, Road, Place, Measure, Window, Fullscreen, Quit }
 
     public readonly record struct Step(double At, Kind Kind, string Text, KeyCode Key, float Hour);
 
@@ -35,6 +35,8 @@ Script steps (--script FILE, or the steps inline separated by ';'), one a line, 
   T place jobs CITY       put the truck, stopped, in the job-board zone of a city's depot
   T place hitch           put the truck, stopped, in front of the waiting trailer with the fifth wheel under its kingpin
   T measure               restart the --report figures from here (skip the tutorial and the start)
+  T window WxH            resize the window, as dragging its border would
+  T fullscreen            switch full screen on or off, as F11 does
   T quit                  end the run
 T is seconds since the scene started, e.g. "2.5 key L". Steps run in the order written.
 """;
@@ -122,11 +124,24 @@ T is seconds since the scene started, e.g. "2.5 key L". Steps run in the order w
                 case "measure":
                     s.Steps.Add(new Step(at, Kind.Measure, "", KeyCode.None, 0f));
                     break;
+                case "window":
+                    string[] wh = arg.Split('x', 'X');
+                    if (wh.Length != 2 || !int.TryParse(wh[0], NumberStyles.None, CultureInfo.InvariantCulture, out int ww)
+                        || !int.TryParse(wh[1], NumberStyles.None, CultureInfo.InvariantCulture, out int hh) || ww < 1 || hh < 1)
+                    {
+                        error = $"{where}: window needs a size WxH, for example 1024x768.";
+                        return null;
+                    }
+                    s.Steps.Add(new Step(at, Kind.Window, arg, KeyCode.None, 0f));
+                    break;
+                case "fullscreen":
+                    s.Steps.Add(new Step(at, Kind.Fullscreen, "", KeyCode.None, 0f));
+                    break;
                 case "quit":
                     s.Steps.Add(new Step(at, Kind.Quit, "", KeyCode.None, 0f));
                     break;
                 default:
-                    error = $"{where}: unknown command '{parts[1]}' (click, key, down, up, time, shot, road, place, measure, quit).";
+                    error = $"{where}: unknown command '{parts[1]}' (click, key, down, up, time, shot, road, place, measure, window, fullscreen, quit).";
                     return null;
             }
         }

@@ -64,6 +64,11 @@ internal sealed class ScriptPlayer
             case DesktopScript.Kind.Road: PlaceOnRoad(s.Text, s.Hour); break;
             case DesktopScript.Kind.Place: Place(s.Text); break;
             case DesktopScript.Kind.Measure: RestartMeasure = true; break;
+            case DesktopScript.Kind.Window:
+                string[] wh = s.Text.Split('x', 'X');
+                Raylib_cs.Raylib.SetWindowSize(int.Parse(wh[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(wh[1], System.Globalization.CultureInfo.InvariantCulture));
+                break;
+            case DesktopScript.Kind.Fullscreen: Raylib_cs.Raylib.ToggleFullscreen(); break;
             case DesktopScript.Kind.Quit: Quit = true; break;
         }
     }

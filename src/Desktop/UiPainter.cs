@@ -38,7 +38,7 @@ internal sealed unsafe class UiPainter : IDisposable
         UiScene.Collect(items);
         if (items.Count == 0) return;
         k = divisor;
-        windowH = Raylib.GetScreenHeight();
+        windowH = Raylib.GetRenderHeight();
         // New characters first, so this frame already draws them.
         for (int i = 0; i < items.Count; i++)
         {

@@ -61,10 +61,17 @@ public static class CustomiseUi
         {
             string c = name;
             float x = -240f + i * 60f;
-            UiFactory.Button(head, c, null, new Vector2(x, 0f), new Vector2(50f, 50f), color, () => detail.ChangeHeadColor(c), 20, null, UiSprites.Pill(50, 50, 25));
-            UiFactory.Button(body, c, null, new Vector2(x, 0f), new Vector2(50f, 50f), color, () => detail.ChangeColor(c), 20, null, UiSprites.Pill(50, 50, 25));
+            Swatch(head, c, x, color, () => detail.ChangeHeadColor(c));
+            Swatch(body, c, x, color, () => detail.ChangeColor(c));
             i++;
         }
+    }
+
+    /// <summary>A colour button: the colour in a light ring, so dark paints stand out from the panel.</summary>
+    private static void Swatch(Transform row, string name, float x, Color color, Action click)
+    {
+        Button b = UiFactory.Button(row, name, null, new Vector2(x, 0f), new Vector2(52f, 52f), new Color(1f, 1f, 1f, 0.45f), click, 20, null, UiSprites.Pill(52, 52, 26));
+        UiFactory.Image(b.transform, "Swatch", Vector2.zero, new Vector2(42f, 42f), color, UiSprites.Pill(42, 42, 21)).raycastTarget = false;
     }
 
     private static void BuildOptions(Transform screen, TruckDetail detail)

@@ -10,7 +10,14 @@ namespace FifthWheel.Content.Garage;
 /// </summary>
 public static class GarageStage
 {
+    /// <summary>The picture's size on the 1920×1080 reference.</summary>
     public const int ViewWidth = 960, ViewHeight = 640;
+
+    /// <summary>
+    /// The stage renders at three quarters of that: the picture is drawn no larger than this below full HD, and
+    /// the software rasteriser pays for every pixel of the turning stage each frame.
+    /// </summary>
+    public const int TextureWidth = 720, TextureHeight = 480;
 
     /// <summary>Below the ground and beyond the reach of the world's cameras.</summary>
     public static readonly Vector3 Position = new(0f, -1200f, 0f);
@@ -47,7 +54,7 @@ public static class GarageStage
         cam.cullingMask = 1 << layer;
         cam.clearFlags = CameraClearFlags.SolidColor;
         cam.backgroundColor = Backdrop;
-        var view = new RenderTexture(ViewWidth, ViewHeight) { name = "Showcase" };
+        var view = new RenderTexture(TextureWidth, TextureHeight) { name = "Showcase" };
         cam.targetTexture = view;
         eye.AddComponent<ShowcaseOrbit>();
 

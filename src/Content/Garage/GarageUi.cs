@@ -164,7 +164,7 @@ public static class GarageUi
         UiFactory.Button(sure, "Money", PayWithMoney, new Vector2(40f, -40f), new Vector2(260f, 84f), Amber, null, 34, Ink, UiSprites.Pill(260, 84, 42));
         UiFactory.Button(sure, "No", "取消", new Vector2(300f, -40f), new Vector2(200f, 84f), new Color(1f, 1f, 1f, 0.25f),
             () => buy.gameObject.SetActive(false), 34, Color.white, UiSprites.Pill(200, 84, 42));
-        RectTransform need = UiFactory.Rect(buy, "NeedMoney", new Vector2(0f, -200f), new Vector2(820f, 60f));
+        RectTransform need = UiFactory.Rect(buy, "NeedMoney", new Vector2(0f, -130f), new Vector2(820f, 60f));
         Label(need, "Text", "余额不足", 30, 0f, 0f, 820f, 56f, new Color(1f, 0.5f, 0.45f, 1f));
         need.gameObject.SetActive(false);
         buy.gameObject.SetActive(false);

@@ -28,5 +28,6 @@ public static class WelcomeScene
         loader.sceneName = ContentRegistry.MainScene;
         loader.bar = bar;
         loader.label = label;
+        Ui.ProfileNoticeUi.Build(ui);
     }
 }

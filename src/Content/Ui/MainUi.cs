@@ -27,6 +27,9 @@ public static class MainUi
     public static GameObject Build()
     {
         Canvas canvas = UiFactory.Canvas("UI", 0, 0.5f);
+        // The whole 1920×1080 layout always fits: a narrower screen (4:3, 16:10) gets room above and below, a wider
+        // one (21:9) at the sides, and the corners' controls never meet the middle's.
+        canvas.GetComponent<CanvasScaler>()!.screenMatchMode = CanvasScaler.ScreenMatchMode.Expand;
         Transform ui = canvas.transform;
 
         // Drag on free screen space turns the chase camera; everything else lies on top of it.
@@ -42,6 +45,7 @@ public static class MainUi
         BuildStartEngine(ui, db);
         BuildWarn(ui);
         BuildKeyHelp(ui);
+        ProfileNoticeUi.Build(ui);
 
         canvas.gameObject.AddComponent<KeyboardControls>();
         RectTransform transition = UiFactory.FullPanel(ui, "Transition", Color.black);
@@ -374,7 +378,7 @@ public static class MainUi
         GearButton(down, "降挡", UiSprites.ChevronDown, () => db.OnClick("GearDown"));
         manual.gameObject.SetActive(false);
 
-        RectTransform cc = At(controls, "CC", 1f, 0f, -495f, 355f, 100f, 100f);
+        RectTransform cc = At(controls, "CC", 1f, 0f, -495f, 368f, 100f, 100f);
         RoundButton(cc, "CC", 0.5f, 0.5f, 0f, 0f, 100f, UiSprites.CruiseControl, "定速巡航", () => db.OnClick("CC"));
 
         RectTransform connect = At(controls, "ConnectTrailer", 0.5f, 0f, 0f, 430f, 380f, 100f);

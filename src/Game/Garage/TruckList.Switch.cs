@@ -5,6 +5,7 @@ using FifthWheel.Game.Driving;
 using FifthWheel.Game.Environment;
 using FifthWheel.Game.Navigation;
 using FifthWheel.Packages.Splines;
+using FifthWheel.Packages.Traffic;
 using FifthWheel.Packages.Vehicles;
 
 namespace FifthWheel.Game.Garage;
@@ -77,7 +78,7 @@ public sealed partial class TruckList
         Transform? traffic = GameObject.Find("TrafficCarsContainer")?.transform;
         if (traffic != null)
         {
-            for (int i = 0; i < traffic.childCount; i++) traffic.GetChild(i).gameObject.SendMessage("ReacquirePlayer");
+            for (int i = 0; i < traffic.childCount; i++) traffic.GetChild(i).GetComponent<TrafficCar>()?.ReacquirePlayer();
         }
 
         // 8.

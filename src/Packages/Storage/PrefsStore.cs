@@ -16,8 +16,13 @@ namespace FifthWheel.Packages.Storage;
 /// <para>
 /// Every write is its own transaction and reaches the file at once; reads come from a cache loaded at open and kept
 /// in step with every write. Faults never stop the game: an entry that fails its check or is read as the wrong
-/// kind reads as the caller's default (reported once); a corrupt database is moved aside and a fresh profile
-/// starts; a write the disk refuses is logged and the value lives on in memory and is written again later.
+/// kind reads as the caller's default (reported once); a corrupt database, or one whose key file is lost, is moved
+/// aside and a fresh profile starts, with the newest good backup offered instead; a profile that can be read but not
+/// written is read and runs unsaved; a write the disk refuses is logged and the value lives on in memory and is
+/// written again later. Each of these leaves a notice for the player (<see cref="PendingNotice"/>).
+/// </para>
+/// <para>
+/// At every clean open the profile is copied with SQLite's online backup into the newest of three rotating backups.
 /// </para>
 /// Each host has its own store (<see cref="Current"/>), opened on first use and closed when the host ends.
 /// </summary>
@@ -69,8 +74,11 @@ public sealed partial class PrefsStore : IDisposable
     public string DatabasePath { get; }
     public string KeyPath { get; }
 
-    /// <summary>False when the profile could not be opened at all and this session's values live only in memory.</summary>
-    public bool IsPersistent => upsert != null;
+    /// <summary>
+    /// False when this session's values are not reaching the file: the profile could not be opened, it can only be
+    /// read (a read-only directory or file), or the disk refuses writes now.
+    /// </summary>
+    public bool IsPersistent => upsert != null && !writeFailureReported;
 
     // ---- the game's API (the running host's store) ----
 
@@ -173,6 +181,19 @@ public sealed partial class PrefsStore : IDisposable
         _ => "an unknown kind",
     };
 
+    /// <summary>Every high surrogate is followed by a low one and every low one follows a high one.</summary>
+    private static bool IsWellFormed(string s)
+    {
+        for (int i = 0; i < s.Length; i++)
+        {
+            char c = s[i];
+            if (!char.IsSurrogate(c)) continue;
+            if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) { i++; continue; }
+            return false;
+        }
+        return true;
+    }
+
     private static bool IsObscured(EntryKind kind) => (int)kind >= (int)EntryKind.ObscuredInt;
 
     // ---- writes ----
@@ -205,6 +226,7 @@ public sealed partial class PrefsStore : IDisposable
             {
                 writeFailureReported = true;
                 Debug.LogError($"Could not save profile entry '{key}' to '{DatabasePath}': {e.Message} (SQLite error {e.SqliteErrorCode}). The game goes on with the value in memory and saves it once the disk takes writes again.");
+                pendingNotice ??= CannotWriteNotice;
             }
             return false;
         }
@@ -232,7 +254,9 @@ public sealed partial class PrefsStore : IDisposable
             case EntryKind.PlainInt: return e.Integer;
             // SQLite turns a NaN REAL into NULL, so NaN goes in as text to come back unchanged.
             case EntryKind.PlainFloat: return float.IsNaN(e.X) ? "NaN" : (double)e.X;
-            case EntryKind.PlainString: return e.Text ?? "";
+            // Text that is not well-formed UTF-16 (a lone surrogate) cannot pass through SQLite's text unchanged:
+            // it goes in as its UTF-16 code units, so every string comes back exactly as it was written.
+            case EntryKind.PlainString: return IsWellFormed(e.Text ?? "") ? e.Text ?? "" : MemoryMarshal.AsBytes((e.Text ?? "").AsSpan()).ToArray();
         }
         Span<byte> small = stackalloc byte[16];
         scoped ReadOnlySpan<byte> payload;
@@ -324,26 +348,28 @@ public sealed partial class PrefsStore : IDisposable
             return;
         }
 
-        bool databaseExisted = File.Exists(DatabasePath);
-        bool keyCreated;
-        byte[] secret;
+        bool databaseExisted = File.Exists(DatabasePath) || System.IO.Directory.Exists(DatabasePath);
+        bool writable = CanWrite();
+        KeyFileState keyState;
+        byte[]? storedKey;
         try
         {
-            secret = ProfileKeyFile.LoadOrCreate(KeyPath, now, out keyCreated);
+            keyState = ProfileKeyFile.TryLoad(KeyPath, out storedKey);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Without a key file the obscured entries written now cannot be read next time; the rest still saves.
-            secret = RandomNumberGenerator.GetBytes(ProfileKeyFile.KeySize);
-            keyCreated = true;
-            Debug.LogError($"The profile key file '{KeyPath}' cannot be read or written ({e.Message}); obscured entries written in this session will not be readable after a restart.");
+            keyState = KeyFileState.Unreadable;
+            storedKey = null;
+            Debug.LogError($"The profile key file '{KeyPath}' cannot be read ({e.Message}); the profile is only read, and obscured entries read as their defaults.");
+            writable = false;
         }
+        byte[] secret = storedKey ?? RandomNumberGenerator.GetBytes(ProfileKeyFile.KeySize);
         aes = new AesGcm(secret, TagSize);
 
         string? damage;
         try
         {
-            damage = TryOpenDatabase();
+            damage = TryOpenDatabase(readOnly: !writable);
         }
         catch (SqliteException e)
         {
@@ -353,79 +379,171 @@ public sealed partial class PrefsStore : IDisposable
             StartInMemory($"{e.Message} (SQLite error {e.SqliteErrorCode})");
             return;
         }
-        if (damage != null)
+
+        if (!writable)
         {
-            CloseDatabase();
-            cache.Clear();
-            string? aside = MoveAside(secret);
-            if (aside == null)
-            {
-                StartInMemory($"the database is damaged ({damage}) and could not be moved aside");
-                return;
-            }
-            Debug.LogError($"The profile database '{DatabasePath}' could not be opened ({damage}). It was kept as '{aside}' and a fresh profile was started.");
-            pendingNotice = $"存档文件已损坏，无法读取。旧文件已保留为“{Path.GetFileName(aside)}”，游戏已开始新的存档。";
-            databaseExisted = false;
-            try
-            {
-                damage = TryOpenDatabase();
-            }
-            catch (SqliteException e)
-            {
-                damage = e.Message;
-            }
+            // Read, never written: the player's progress shows, and the notice says it will not be kept.
             if (damage != null)
             {
                 CloseDatabase();
                 cache.Clear();
-                StartInMemory($"a fresh database cannot be opened either ({damage})");
+                StartInMemory($"the database is damaged ({damage}) and the profile directory cannot be written");
                 return;
             }
+            Debug.LogError($"The profile in '{ProfileDirectory}' can be read but not written; this session's progress will not be saved.");
+            pendingNotice = ReadOnlyNotice;
+            return;
         }
 
-        if (keyCreated && databaseExisted)
+        bool keyLost = keyState != KeyFileState.Present && databaseExisted && damage == null && HasObscuredEntries();
+        if (damage != null || keyLost)
         {
-            int lost = 0;
-            foreach (KeyValuePair<string, StoredEntry> kv in cache)
+            CloseDatabase();
+            cache.Clear();
+            if (keyState == KeyFileState.WrongSize) PutKeyAside();
+            // A damaged database keeps its (good) key beside it; a database whose key is lost has none to keep.
+            string? aside = MoveAside(keyLost || keyState != KeyFileState.Present ? null : secret);
+            if (aside == null)
             {
-                if (IsObscured(kv.Value.Kind) && kv.Value.Unreadable) lost++;
+                StartInMemory($"the database is damaged ({damage ?? "its key file is lost"}) and could not be moved aside");
+                return;
             }
-            if (lost > 0)
+            string why = keyLost ? "its key file is missing or damaged" : damage!;
+            Debug.LogError($"The profile database '{DatabasePath}' could not be used ({why}). It was kept as '{aside}' and a fresh profile was started.");
+            restoreOffer = FindGoodBackup();
+            pendingNotice = (keyLost ? $"存档密钥文件丢失或已损坏，存档无法读取。旧存档已保留为“{Path.GetFileName(aside)}”，游戏已开始新的存档。"
+                : $"存档文件已损坏，无法读取。旧文件已保留为“{Path.GetFileName(aside)}”，游戏已开始新的存档。")
+                + (restoreOffer != null ? RestoreOfferNotice : "");
+            if (keyState != KeyFileState.Present)
             {
-                Debug.LogError($"The profile key file '{KeyPath}' was missing or unusable, so a new key was made; {lost} obscured entries of the existing profile cannot be read and read as their defaults.");
+                secret = RandomNumberGenerator.GetBytes(ProfileKeyFile.KeySize);
+                aes.Dispose();
+                aes = new AesGcm(secret, TagSize);
             }
+            if (!OpenFresh()) return;
+            if (keyState != KeyFileState.Present && !WriteKey(secret)) return;
+            return;
+        }
+
+        if (keyState != KeyFileState.Present)
+        {
+            // A new profile (or one with no sealed entries yet) gets its key now.
+            if (keyState == KeyFileState.WrongSize) PutKeyAside();
+            if (!WriteKey(secret)) return;
+        }
+        if (databaseExisted) BackUp(secret);
+    }
+
+    /// <summary>Opens an empty profile where the damaged one was; false (and in memory) when even that fails.</summary>
+    private bool OpenFresh()
+    {
+        string? damage;
+        try
+        {
+            damage = TryOpenDatabase(readOnly: false);
+        }
+        catch (SqliteException e)
+        {
+            damage = e.Message;
+        }
+        if (damage == null) return true;
+        CloseDatabase();
+        cache.Clear();
+        StartInMemory($"a fresh database cannot be opened either ({damage})");
+        return false;
+    }
+
+    private bool WriteKey(byte[] secret)
+    {
+        try
+        {
+            ProfileKeyFile.Write(KeyPath, secret);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Sealed entries written now could not be read next time: nothing is saved rather than half of it.
+            CloseDatabase();
+            StartInMemory($"the profile key file '{KeyPath}' cannot be written ({e.Message})");
+            return false;
+        }
+    }
+
+    /// <summary>A key file of the wrong size is kept under a time-stamped name, never overwritten.</summary>
+    private void PutKeyAside()
+    {
+        try
+        {
+            string aside = AsideName(KeyPath, now());
+            File.Move(KeyPath, aside);
+            Debug.LogError($"The profile key file '{KeyPath}' has the wrong size; kept it as '{aside}'.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"Could not keep the damaged profile key file '{KeyPath}' aside: {e.Message}");
+        }
+    }
+
+    private bool HasObscuredEntries()
+    {
+        foreach (KeyValuePair<string, StoredEntry> kv in cache)
+        {
+            if (IsObscured(kv.Value.Kind)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Whether files can be made in the profile directory and the database (if there is one) written.</summary>
+    private bool CanWrite()
+    {
+        string probe = Path.Combine(ProfileDirectory, DatabaseFileName + ".probe");
+        try
+        {
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+            if (File.Exists(DatabasePath))
+            {
+                using var fs = new FileStream(DatabasePath, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite);
+            }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 
     /// <summary>Opens the file, checks it and loads every entry. Returns why the file is unusable, or null when it is open.</summary>
-    private string? TryOpenDatabase()
+    private string? TryOpenDatabase(bool readOnly)
     {
         try
         {
-            string cs = new SqliteConnectionStringBuilder
+            if (readOnly) OpenReadOnly();
+            else
             {
-                DataSource = DatabasePath,
-                Mode = SqliteOpenMode.ReadWriteCreate,
-                // Pooling would keep the file open after Close, so a moved or deleted profile would stay in use.
-                Pooling = false,
-            }.ToString();
-            connection = new SqliteConnection(cs);
-            connection.Open();
+                connection = new SqliteConnection(new SqliteConnectionStringBuilder
+                {
+                    DataSource = DatabasePath,
+                    Mode = SqliteOpenMode.ReadWriteCreate,
+                    // Pooling would keep the file open after Close, so a moved or deleted profile would stay in use.
+                    Pooling = false,
+                }.ToString());
+                connection.Open();
+            }
             Execute("PRAGMA busy_timeout=2000;");
             // The first real read of the file: a file that is not a database fails here.
             string check = Convert.ToString(Scalar("PRAGMA quick_check;"), CultureInfo.InvariantCulture) ?? "";
             if (check != "ok") return "integrity check: " + check;
             // Someone else's database is left exactly as it is: nothing is written before this check.
             if (!LooksLikeProfile()) return "not a profile database";
-            try
+            if (readOnly)
             {
-                Execute("PRAGMA journal_mode=WAL;");
-                Execute("CREATE TABLE IF NOT EXISTS prefs(k TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, v) WITHOUT ROWID;");
+                if (HasTable("prefs")) Load();
+                return null;
             }
-            catch (SqliteException e) when (e.SqliteErrorCode == 8)
-            {
-                Debug.LogError($"The profile database '{DatabasePath}' is read-only: {e.Message}. Changes last only until the game ends.");
-            }
+            Execute("PRAGMA journal_mode=WAL;");
+            ProfileSchema.Create(connection!);
             // Per connection; a crash of the game loses no committed write in WAL with NORMAL.
             Execute("PRAGMA synchronous=NORMAL;");
             if (maxPageCount > 0) Execute("PRAGMA max_page_count=" + maxPageCount.ToString(CultureInfo.InvariantCulture) + ";");
@@ -440,7 +558,7 @@ public sealed partial class PrefsStore : IDisposable
         }
     }
 
-    /// <summary>An empty file, or one whose only table is the profile's own with the expected columns.</summary>
+    /// <summary>An empty file, or one whose tables are all the profile's own, each with its expected columns.</summary>
     private bool LooksLikeProfile()
     {
         var tables = new List<string>();
@@ -450,17 +568,29 @@ public sealed partial class PrefsStore : IDisposable
             using SqliteDataReader r = cmd.ExecuteReader();
             while (r.Read()) tables.Add(r.GetString(0));
         }
-        tables.RemoveAll(JobReportStore.IsOwnTable);
-        if (tables.Count == 0) return true;
-        if (tables.Count != 1 || tables[0] != "prefs") return false;
-        var columns = new List<string>();
-        using (SqliteCommand cmd = connection.CreateCommand())
+        foreach (string table in tables)
         {
-            cmd.CommandText = "SELECT name FROM pragma_table_info('prefs');";
+            // The job reports own their tables and their migration.
+            if (JobReportStore.IsOwnTable(table)) continue;
+            string[]? expected = ProfileSchema.ColumnsOf(table);
+            if (expected == null) return false;
+            var columns = new List<string>();
+            using SqliteCommand cmd = connection.CreateCommand();
+            cmd.CommandText = "SELECT name FROM pragma_table_info($t);";
+            cmd.Parameters.AddWithValue("$t", table);
             using SqliteDataReader r = cmd.ExecuteReader();
             while (r.Read()) columns.Add(r.GetString(0));
+            if (!columns.SequenceEqual(expected)) return false;
         }
-        return columns.Count == 3 && columns[0] == "k" && columns[1] == "kind" && columns[2] == "v";
+        return true;
+    }
+
+    private bool HasTable(string name)
+    {
+        using SqliteCommand cmd = connection!.CreateCommand();
+        cmd.CommandText = "SELECT count(*) FROM sqlite_schema WHERE type = 'table' AND name = $t;";
+        cmd.Parameters.AddWithValue("$t", name);
+        return Convert.ToInt64(cmd.ExecuteScalar(), CultureInfo.InvariantCulture) > 0;
     }
 
     private void Load()
@@ -495,6 +625,7 @@ public sealed partial class PrefsStore : IDisposable
                 return e;
             case EntryKind.PlainString:
                 if (value is string text) e.Text = text;
+                else if (value is byte[] units && (units.Length & 1) == 0) e.Text = new string(MemoryMarshal.Cast<byte, char>(units));
                 else e.Unreadable = true;
                 return e;
             case EntryKind.None:
@@ -566,8 +697,8 @@ public sealed partial class PrefsStore : IDisposable
         return cmd.ExecuteScalar();
     }
 
-    /// <summary>Renames the damaged database (with its journal files) to a time-stamped name beside it and keeps a copy of the key with it.</summary>
-    private string? MoveAside(byte[] secret)
+    /// <summary>Renames the damaged database (with its journal files) to a time-stamped name beside it and keeps a copy of its key, if any, with it.</summary>
+    private string? MoveAside(byte[]? secret)
     {
         try
         {
@@ -580,7 +711,7 @@ public sealed partial class PrefsStore : IDisposable
             }
             try
             {
-                ProfileKeyFile.Write(aside + ".key", secret);
+                if (secret != null) ProfileKeyFile.Write(aside + ".key", secret);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -608,7 +739,12 @@ public sealed partial class PrefsStore : IDisposable
     {
         Debug.LogError($"The profile in '{ProfileDirectory}' cannot be used: {reason}. This session's progress lives in memory only and will not be saved.");
         pendingNotice = "无法打开存档，本次游戏的进度将不会被保存。";
+        restoreOffer = null;
     }
+
+    private const string ReadOnlyNotice = "存档只能读取，不能写入（文件夹或文件是只读的）。你的进度已载入，但本次游戏的进度将不会被保存。";
+    private const string CannotWriteNotice = "存档无法写入（磁盘已满或没有权限），本次游戏的进度暂时无法保存。";
+    private const string RestoreOfferNotice = "\n\n可以恢复最近的备份，或重新开始。";
 
     private void CloseDatabase()
     {

@@ -14,29 +14,18 @@ internal static class ProfileKeyFile
     private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
     /// <summary>
-    /// Reads the key, or makes a new one when there is none. A key file of the wrong size is moved aside (never
-    /// overwritten) and replaced. <paramref name="created"/> says whether the key is new, so the caller can tell the
-    /// player that older obscured entries can no longer be read.
+    /// Reads the key: <see cref="KeyFileState.Present"/> with the 32 bytes, <see cref="KeyFileState.Missing"/> when
+    /// there is no file, <see cref="KeyFileState.WrongSize"/> when the file cannot be a key. I/O faults are thrown.
     /// </summary>
-    public static byte[] LoadOrCreate(string path, Func<DateTime> now, out bool created)
+    public static KeyFileState TryLoad(string path, out byte[]? key)
     {
-        created = false;
-        if (File.Exists(path))
-        {
-            byte[] existing = File.ReadAllBytes(path);
-            if (existing.Length == KeySize)
-            {
-                TightenPermissions(path);
-                return existing;
-            }
-            string aside = PrefsStore.AsideName(path, now());
-            File.Move(path, aside);
-            Debug.LogError($"The profile key file '{path}' has the wrong size ({existing.Length} bytes); kept it as '{aside}' and made a new key.");
-        }
-        byte[] key = RandomNumberGenerator.GetBytes(KeySize);
-        Write(path, key);
-        created = true;
-        return key;
+        key = null;
+        if (!File.Exists(path)) return KeyFileState.Missing;
+        byte[] existing = File.ReadAllBytes(path);
+        if (existing.Length != KeySize) return KeyFileState.WrongSize;
+        TightenPermissions(path);
+        key = existing;
+        return KeyFileState.Present;
     }
 
     /// <summary>Writes a key file owner-only from the first byte on: a temporary file, then a rename that never replaces.</summary>

@@ -169,4 +169,41 @@ public sealed class DealershipTests
         if (!covered) Assert.Equal("余额不足，还差 " + VandoTools.MoneyStr(price - money), r.Text(GarageRig.Page + "Buy/NeedMoney/Text"));
         Assert.Equal(0, AdService.VideosShown);
     }
+
+    [Fact]
+    public void The_menu_map_tractor_is_a_static_model_of_the_driven_truck_rebuilt_after_a_switch()
+    {
+        using var r = new GarageRig(static () => Prefs.SetTruckBought("Volvo"));
+        // The scene's menu map, shown as the open menu shows it, with its tractor and the tractor's shadow.
+        GameObject menu = GameObject.Find("Assets")!.transform.Find("MenuNavigation")!.gameObject;
+        menu.SetActive(true);
+        GameObject tractor = menu.transform.Find("Tractor")!.gameObject;
+        Assert.NotNull(tractor.transform.Find("Shadow"));
+        new GameObject("Old", tractor.transform);
+        int ui = LayerMask.NameToLayer("UI");
+
+        TruckList list = r.List;
+        list.SetNavTruck("Renault");
+        Transform model = tractor.transform.Find("Renault")!;
+        Assert.Equal(new Vector3(7f, 7f, 7f), model.localScale);
+        Assert.Equal(new Vector3(0f, 0f, 3.94f), model.localPosition);
+        Assert.True(Quaternion.Angle(Quaternion.Euler(90f, 0f, 0f), model.localRotation) < 0.01f);
+        Assert.NotNull(model.Find("Chassis(Clone)/Head"));
+        Assert.NotNull(model.Find("Wheel Models(Clone)"));
+        Assert.Null(model.Find("Chassis(Clone)/Head/Interior"));
+        Assert.Null(model.Find("Chassis(Clone)/Lights"));
+        Assert.Null(model.Find("Chassis(Clone)/Shadow"));
+        Assert.Empty(model.GetComponentsInChildren<FifthWheel.Engine.Physics.Rigidbody>(true));
+        Assert.Empty(model.GetComponentsInChildren<FifthWheel.Engine.Physics.Collider>(true));
+        Assert.All(model.GetComponentsInChildren<Transform>(true), t => Assert.Equal(ui, t.gameObject.layer));
+        Assert.NotNull(tractor.transform.Find("Shadow"));
+        Assert.Null(tractor.transform.Find("Old"));
+
+        // Built once; taking another truck out builds the new one.
+        list.SetNavTruck("Volvo");
+        Assert.NotNull(tractor.transform.Find("Renault"));
+        list.Drive("Volvo");
+        Assert.Null(tractor.transform.Find("Renault"));
+        Assert.NotNull(tractor.transform.Find("Volvo/Chassis(Clone)"));
+    }
 }

@@ -71,6 +71,9 @@ public sealed class TruckSwitchTests
         Assert.True(r.IsShown(DealershipPaths.Card("Daf") + "/Header/Driving"));
         Assert.False(r.IsShown(DealershipPaths.Card("Renault") + "/Header/Driving"));
         Assert.False(r.IsShown(GarageRig.Page + "Garage111/Detail"));
+        Transform? spawner = truck.transform.Find("TrafficSpawner");
+        Assert.True(spawner != null, "road traffic is generated around the new truck");
+        Assert.Equal(Vector3.zero, spawner!.localPosition);
 
         TrailerController? trailer = GameObject.FindWithTag("Trailer")?.GetComponent<TrailerController>();
         if (job)

@@ -275,40 +275,46 @@ public sealed class PrefsStoreTests
         Assert.Equal(1, p.LogLines("owner-only"));
     }
 
-    [Fact]
-    public void WithoutItsKeyFileTheProfileKeepsPlainEntriesAndReportsTheLostOnes()
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("wrong size")]
+    public void AProfileWhoseKeyFileIsLostIsKeptAsideWithANoticeNotSilentlyReset(string fault)
     {
         using var p = new TestProfile();
         PrefsStore.SetObscuredInt("level", 4);
-        PrefsStore.SetObscuredInt("xp", 40);
+        PrefsStore.SetObscuredBool("firstRun", false);
         PrefsStore.SetString("player", "Ana");
         p.Stop();
-        File.Delete(p.KeyPath);
+        byte[] before = File.ReadAllBytes(p.DatabasePath);
+        if (fault == "missing") File.Delete(p.KeyPath);
+        else File.WriteAllBytes(p.KeyPath, new byte[] { 1, 2, 3 });
         p.StartAgain();
 
-        Assert.Equal("Ana", PrefsStore.GetString("player"));
-        Assert.Equal(1, PrefsStore.GetObscuredInt("level", 1));
-        Assert.Equal(1, p.LogLines("2 obscured entries"));
-        Assert.True(File.Exists(p.KeyPath));
+        // Nothing of the old profile is mixed into the new one, and the old one is still there to be looked at.
+        Assert.False(PrefsStore.HasKey("player"));
+        Assert.Equal(before, File.ReadAllBytes(p.DatabasePath + ".broken-20240506-070809"));
+        if (fault == "wrong size") Assert.Equal(new byte[] { 1, 2, 3 }, File.ReadAllBytes(p.KeyPath + ".broken-20240506-070809"));
+        Assert.Equal(32, new FileInfo(p.KeyPath).Length);
+        Assert.Contains("密钥", PrefsStore.PendingNotice);
+        Assert.Contains("profile.db.broken-20240506-070809", PrefsStore.PendingNotice);
 
         PrefsStore.SetObscuredInt("level", 5);
         p.Restart();
         Assert.Equal(5, PrefsStore.GetObscuredInt("level"));
+        Assert.Null(PrefsStore.PendingNotice);
     }
 
     [Fact]
-    public void AKeyFileOfTheWrongSizeIsKeptAsideAndReplaced()
+    public void AMissingKeyFileOfAProfileWithNoSealedEntriesIsSimplyMade()
     {
         using var p = new TestProfile();
-        PrefsStore.SetObscuredInt("level", 4);
+        PrefsStore.SetString("player", "Ana");
         p.Stop();
-        File.WriteAllBytes(p.KeyPath, new byte[] { 1, 2, 3 });
+        File.Delete(p.KeyPath);
         p.StartAgain();
-
-        Assert.Equal(1, PrefsStore.GetObscuredInt("level", 1));
-        Assert.Equal(new byte[] { 1, 2, 3 }, File.ReadAllBytes(p.KeyPath + ".broken-20240506-070809"));
-        Assert.Equal(32, new FileInfo(p.KeyPath).Length);
-        Assert.Equal(1, p.LogLines("wrong size"));
+        Assert.Equal("Ana", PrefsStore.GetString("player"));
+        Assert.Null(PrefsStore.PendingNotice);
+        Assert.True(File.Exists(p.KeyPath));
     }
 
     [Fact]
@@ -345,10 +351,13 @@ public sealed class PrefsStoreTests
         Assert.Equal(1, p.LogLines("Could not save profile entry 'big0'"));
         Assert.Equal(1, p.Host.Log.Count(l => l.StartsWith("Error:", StringComparison.Ordinal)));
         Assert.Empty(p.Host.Errors);
+        Assert.False(PrefsStore.Current.IsPersistent);
+        Assert.Contains("无法保存", PrefsStore.TakePendingNotice());
 
         // Once the values fit again, everything still waiting is written.
         for (int i = 0; i < 5; i++) PrefsStore.SetString("big" + i, "tiny" + i);
         Assert.Equal(1, p.LogLines("saved again"));
+        Assert.True(PrefsStore.Current.IsPersistent);
 
         p.Restart();
         Assert.Equal(2, PrefsStore.GetInt("small"));

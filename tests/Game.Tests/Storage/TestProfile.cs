@@ -8,17 +8,20 @@ namespace FifthWheel.Game.Tests.Storage;
 /// <summary>
 /// A temporary profile directory named after the test, with a headless host on it that can be restarted (closing
 /// and reopening the store). The directory is deleted afterwards. With <c>content</c> the game's scenes and
-/// templates are registered on every start, at a 1280×720 screen.
+/// templates are registered on every start, at a 1280×720 screen unless a size is given.
 /// </summary>
 public sealed class TestProfile : IDisposable
 {
     private readonly bool content;
     private readonly int seed;
+    private readonly int width, height;
 
-    public TestProfile([CallerMemberName] string test = "", bool content = false, int seed = 1)
+    public TestProfile([CallerMemberName] string test = "", bool content = false, int seed = 1, int width = 0, int height = 0)
     {
         this.content = content;
         this.seed = seed;
+        this.width = width;
+        this.height = height;
         Dir = Path.Combine(Path.GetTempPath(), "fifthwheel-tests", test + "-" + System.Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (Directory.Exists(Dir)) Directory.Delete(Dir, recursive: true);
         Directory.CreateDirectory(Dir);
@@ -52,8 +55,8 @@ public sealed class TestProfile : IDisposable
             ProfileDirectory = Dir,
             Seed = seed,
             Clock = static () => new DateTime(2024, 5, 6, 7, 8, 9),
-            ScreenWidth = content ? 1280 : 1920,
-            ScreenHeight = content ? 720 : 1080,
+            ScreenWidth = width > 0 ? width : content ? 1280 : 1920,
+            ScreenHeight = height > 0 ? height : content ? 720 : 1080,
         });
         if (content) ContentRegistry.Register(host);
         return host;

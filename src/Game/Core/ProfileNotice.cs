@@ -1,0 +1,75 @@
+using FifthWheel.Engine.UI;
+using FifthWheel.Packages.Storage;
+
+namespace FifthWheel.Game.Core;
+
+/// <summary>
+/// Tells the player what happened to their profile (put aside as damaged, read-only, not saving) once, until they
+/// answer it: the welcome screen shows it, and if it is still unanswered the driving scene shows it again. When the
+/// store found the profile damaged and has a good backup, the player chooses between "恢复备份" and "重新开始";
+/// a restored backup reloads the scene so everything reads the restored profile.
+/// </summary>
+public sealed class ProfileNotice : Behaviour
+{
+    /// <summary>The dialog (hidden while there is nothing to tell).</summary>
+    public GameObject? panel;
+    public Text? body;
+    public Button? okButton;
+    public Button? restoreButton;
+    public Button? freshButton;
+
+    public override void Start() => Refresh();
+
+    /// <summary>Shows the store's pending notice with the buttons that fit it, or hides the dialog.</summary>
+    public void Refresh()
+    {
+        if (panel == null) return;
+        string? notice = PrefsStore.PendingNotice;
+        if (notice == null)
+        {
+            panel.SetActive(false);
+            return;
+        }
+        bool offer = PrefsStore.RestoreOffer != null;
+        if (body != null) body.text = notice;
+        okButton?.gameObject.SetActive(!offer);
+        restoreButton?.gameObject.SetActive(offer);
+        freshButton?.gameObject.SetActive(offer);
+        ModalPanel? modal = panel.GetComponent<ModalPanel>();
+        if (modal != null)
+        {
+            modal.accept = offer ? restoreButton : okButton;
+            modal.cancel = offer ? freshButton : okButton;
+        }
+        // Above the scene's other widgets (the fade-in overlay included), whatever was built after it.
+        transform.SetAsLastSibling();
+        panel.SetActive(true);
+    }
+
+    /// <summary>"知道了": the notice has been read.</summary>
+    public void Dismiss()
+    {
+        PrefsStore.TakePendingNotice();
+        Refresh();
+    }
+
+    /// <summary>"恢复备份": the backup replaces the fresh profile and the scene starts again on it.</summary>
+    public void Restore()
+    {
+        if (PrefsStore.RestoreBackup())
+        {
+            panel?.SetActive(false);
+            SceneManager.LoadScene(SceneManager.GetActiveScene().name);
+            return;
+        }
+        // The restore failed: its own notice says so.
+        Refresh();
+    }
+
+    /// <summary>"重新开始": the fresh profile stays.</summary>
+    public void StartFresh()
+    {
+        PrefsStore.DeclineRestore();
+        Refresh();
+    }
+}

@@ -1,0 +1,106 @@
+using FifthWheel.Content;
+using FifthWheel.Engine.Hosting;
+using FifthWheel.Engine.UI;
+using FifthWheel.Game.Core;
+using FifthWheel.Game.Tests.Storage;
+using FifthWheel.Packages.Storage;
+
+namespace FifthWheel.Game.Tests.Menus;
+
+/// <summary>The profile's faults reach the player in the real welcome and driving scenes, once, until answered.</summary>
+public sealed class ProfileNoticeTests
+{
+    private static void Press(GameHost host, KeyCode key)
+    {
+        host.Input.KeyDown(key);
+        host.Step();
+        host.Input.KeyUp(key);
+        host.Step();
+    }
+
+    /// <summary>A profile with progress, a backup of it from a clean start, then a damaged database.</summary>
+    private static void DamagedWithBackup(TestProfile p)
+    {
+        Prefs.Money = 123456f;
+        Prefs.Level = 7;
+        p.Restart();
+        // The next start opens the profile cleanly, which keeps the backup.
+        Assert.Equal(7, Prefs.Level);
+        p.Stop();
+        File.WriteAllBytes(p.DatabasePath, new byte[9000]);
+        p.StartAgain();
+    }
+
+    [Fact]
+    public void The_welcome_screen_offers_the_backup_and_Enter_restores_it()
+    {
+        using var p = new TestProfile(nameof(The_welcome_screen_offers_the_backup_and_Enter_restores_it), content: true);
+        DamagedWithBackup(p);
+        GameHost host = p.Host;
+        host.LoadScene(ContentRegistry.WelcomeScene);
+        host.Step();
+        Assert.NotNull(host.Find("UI/ProfileNotice/Panel"));
+        Assert.Contains("已损坏", host.Find("UI/ProfileNotice/Panel/Bg/Text")!.GetComponent<Text>()!.text);
+        Assert.NotNull(host.Find("UI/ProfileNotice/Panel/Bg/Restore"));
+        Assert.NotNull(host.Find("UI/ProfileNotice/Panel/Bg/Fresh"));
+        Assert.Null(host.Find("UI/ProfileNotice/Panel/Bg/Ok"));
+
+        Press(host, KeyCode.Return);
+        Assert.Equal(123456f, Prefs.Money);
+        Assert.Equal(7, Prefs.Level);
+        Assert.Null(PrefsStore.PendingNotice);
+        Assert.Null(host.Find("UI/ProfileNotice/Panel"));
+        // On to the depot: nothing more to tell.
+        Assert.True(host.RunUntil(() => GameObject.FindWithTag("MainCamera")?.GetComponent<Init>() != null, 5f));
+        host.Step(3);
+        Assert.Null(host.Find("UI/ProfileNotice/Panel"));
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
+    public void A_notice_left_unanswered_shows_again_in_the_driving_scene_and_Esc_there_starts_fresh()
+    {
+        using var p = new TestProfile(nameof(A_notice_left_unanswered_shows_again_in_the_driving_scene_and_Esc_there_starts_fresh), content: true, seed: 5);
+        DamagedWithBackup(p);
+        GameHost host = p.Host;
+        host.LoadScene(ContentRegistry.WelcomeScene);
+        host.Step();
+        Assert.NotNull(host.Find("UI/ProfileNotice/Panel"));
+        Assert.True(host.RunUntil(() => GameObject.FindWithTag("MainCamera")?.GetComponent<Init>() != null, 5f));
+        host.Step(2);
+        Assert.NotNull(host.Find("UI/ProfileNotice/Panel/Bg/Restore"));
+        // It sits above everything else the driving scene shows.
+        Transform ui = host.Find("UI")!.transform;
+        Assert.Equal(ui.childCount - 1, host.Find("UI/ProfileNotice")!.transform.GetSiblingIndex());
+
+        Press(host, KeyCode.Escape);
+        Assert.Null(host.Find("UI/ProfileNotice/Panel"));
+        Assert.Null(PrefsStore.RestoreOffer);
+        Assert.Equal(10000f, Prefs.Money);
+        host.LoadScene(ContentRegistry.MainScene);
+        host.Step(2);
+        Assert.Null(host.Find("UI/ProfileNotice/Panel"));
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
+    public void A_plain_notice_is_read_with_Enter_in_the_driving_scene()
+    {
+        using var p = new TestProfile(nameof(A_plain_notice_is_read_with_Enter_in_the_driving_scene), content: true, seed: 5);
+        Prefs.Money = 50f;
+        p.Stop();
+        File.WriteAllBytes(p.DatabasePath, new byte[9000]);
+        p.StartAgain();
+        GameHost host = p.Host;
+        host.LoadScene(ContentRegistry.MainScene);
+        host.Step(2);
+        Assert.NotNull(host.Find("UI/ProfileNotice/Panel/Bg/Ok"));
+        Assert.Null(host.Find("UI/ProfileNotice/Panel/Bg/Restore"));
+        Press(host, KeyCode.Return);
+        Assert.Null(host.Find("UI/ProfileNotice/Panel"));
+        Assert.Null(PrefsStore.PendingNotice);
+        // Enter went to the notice, not to the start button behind it.
+        Assert.NotNull(host.Find("UI/StartEngine") ?? host.FindAny("UI/StartEngine"));
+        Assert.Empty(host.Errors);
+    }
+}
