@@ -72,6 +72,7 @@ public static class MainScene
         Truck(mats, start, zoneLayer);
         Traffic.TrafficContent.Build();
         SkySystem sky = Assets(world, mats);
+        WorldEdge.Build(GameObject.Find("Assets")!.transform, mats.Scenery, world);
         GameObject ground = GameObject.Find("Assets")!.transform.Find("Ground")!.gameObject;
         foreach (SectionGeometry s in world.Sections)
             if (!s.IsCity) GroundTile(ground, s.Name, s.GroundTile, mats.GroundPlain);
