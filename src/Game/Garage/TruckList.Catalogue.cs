@@ -38,7 +38,8 @@ public sealed partial class TruckList
     {
         // 1.
         gameObject.SetActive(true);
-        if (transform.Find("ScrollView/Viewport/Content") is RectTransform content) content.anchoredPosition = Vector2.zero;
+        Transform? trucks = transform.Find("ScrollView/Viewport/Content");
+        if (trucks is RectTransform top) top.anchoredPosition = Vector2.zero;
         int level = Prefs.Level;
 
         // 2.
@@ -47,7 +48,6 @@ public sealed partial class TruckList
         TakePictures();
 
         // 3.-4. Two truck cards to a row.
-        Transform? trucks = transform.Find("ScrollView/Viewport/Content");
         if (trucks != null && sampleTruck != null)
         {
             Clear(trucks);
