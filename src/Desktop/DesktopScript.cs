@@ -18,7 +18,7 @@ namespace FifthWheel.Desktop;
 /// </summary>
 internal sealed class DesktopScript
 {
-    public enum Kind { Click, Key, Down, Up, Shot, Time, Road, Place, Measure, Window, Fullscreen, Quit }
+    public enum Kind { Click, Key, Down, Up, Type, Shot, Time, Road, Place, Measure, Window, Fullscreen, Quit }
 
     public readonly record struct Step(double At, Kind Kind, string Text, KeyCode Key, float Hour);
 
@@ -28,6 +28,7 @@ Script steps (--script FILE, or the steps inline separated by ';'), one a line, 
                           (waits up to 5 s for it to appear; later steps wait with it)
   T key NAME              tap a key for one frame (key names as in the game: W, Return, Space, LeftArrow, F1 ...)
   T down NAME / T up NAME hold a key from T / let it go
+  T type TEXT             type the text into the focused input field
   T time HH:MM            set the sky's hour
   T shot FILE.png         save the frame drawn at T
   T road FROM TO F        put the truck, stopped, on the road between two places (Berlin, Leipzig, NorthJunction ...)
@@ -91,6 +92,9 @@ T is seconds since the scene started, e.g. "2.5 key L". Steps run in the order w
                     Kind k = parts[1].ToLowerInvariant() switch { "key" => Kind.Key, "down" => Kind.Down, _ => Kind.Up };
                     s.Steps.Add(new Step(at, k, arg, key, 0f));
                     break;
+                case "type":
+                    s.Steps.Add(new Step(at, Kind.Type, arg, KeyCode.None, 0f));
+                    break;
                 case "time":
                     if (!TimeSpan.TryParseExact(arg, @"h\:mm", CultureInfo.InvariantCulture, out TimeSpan t) || t.TotalHours >= 24)
                     {
@@ -141,7 +145,7 @@ T is seconds since the scene started, e.g. "2.5 key L". Steps run in the order w
                     s.Steps.Add(new Step(at, Kind.Quit, "", KeyCode.None, 0f));
                     break;
                 default:
-                    error = $"{where}: unknown command '{parts[1]}' (click, key, down, up, time, shot, road, place, measure, window, fullscreen, quit).";
+                    error = $"{where}: unknown command '{parts[1]}' (click, key, down, up, type, time, shot, road, place, measure, window, fullscreen, quit).";
                     return null;
             }
         }

@@ -72,7 +72,17 @@ public static class Program
 
     internal static void ApplyStartSettings(DesktopOptions o)
     {
-        if (o.Quality is int q) QualitySettings.SetQualityLevel(q);
+        // The stored choice picks the level (and so the window's multisampling) unless the command line names one;
+        // a profile without a choice yet keeps the engine's default.
+        if (o.Quality is int q)
+        {
+            QualitySettings.SetQualityLevel(q);
+            FifthWheel.Game.Menus.SettingMenuButtons.KeepStartLevel = true;
+        }
+        else if (FifthWheel.Game.Menus.SettingMenuButtons.HasGraphicsChoice)
+        {
+            QualitySettings.SetQualityLevel(FifthWheel.Game.Menus.SettingMenuButtons.LevelOf(FifthWheel.Game.Core.Prefs.Quality));
+        }
     }
 
     internal static double Percentile(List<double> sorted, double p)

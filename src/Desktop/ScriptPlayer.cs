@@ -59,6 +59,7 @@ internal sealed class ScriptPlayer
             case DesktopScript.Kind.Key: EngineRuntime.Current.Input.SetKey(s.Key, true); break;
             case DesktopScript.Kind.Down: held[(int)s.Key] = true; break;
             case DesktopScript.Kind.Up: held[(int)s.Key] = false; break;
+            case DesktopScript.Kind.Type: EngineRuntime.Current.Input.TypeText(s.Text); break;
             case DesktopScript.Kind.Time: SetHour(s.Hour); break;
             case DesktopScript.Kind.Shot: Shot = s.Text; break;
             case DesktopScript.Kind.Road: PlaceOnRoad(s.Text, s.Hour); break;

@@ -301,6 +301,7 @@ public sealed partial class Init
         }
 
         AudioListener.volume = Prefs.Audio;
+        Menus.SettingMenuButtons.ApplyStoredGraphics();
 
         GameObject? controlsObject = GameObject.Find("UI/Controls");
         if (controlsObject != null) SetControlsSensitivity(controlsObject, Prefs.Sensitivity);

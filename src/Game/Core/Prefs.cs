@@ -127,6 +127,13 @@ public static class Prefs
     /// <summary>The stored body colour of any truck.</summary>
     public static string TruckBottomColorOf(string truck) => PrefsStore.GetString(BottomColorKey.For(truck), "Red");
 
+    /// <summary>Writes the cab and body colour of the named truck (the welcome scene's first run seeds every truck).</summary>
+    public static void SetTruckColors(string truck, string top, string bottom)
+    {
+        PrefsStore.SetString(TopColorKey.For(truck), top);
+        PrefsStore.SetString(BottomColorKey.For(truck), bottom);
+    }
+
     /// <summary>Number of the fitted middle part, 0 none.</summary>
     public static int TruckMiddleItem { get => PrefsStore.GetInt(MiddleItemKey.Now, 0); set => PrefsStore.SetInt(MiddleItemKey.Now, value); }
 

@@ -4,6 +4,7 @@ using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
 using FifthWheel.Game.Driving;
 using FifthWheel.Packages.Sky;
+using FifthWheel.Packages.Storage;
 using FifthWheel.Packages.Vehicles;
 
 namespace FifthWheel.Game.Menus;
@@ -107,6 +108,43 @@ public sealed class SettingMenuButtons : Behaviour
 
     /// <summary>Engine quality level of each choice: the renderer's shadow map, multisampling and program tier follow it.</summary>
     public const int LevelLow = 0, LevelMedium = 3, LevelHigh = 6;
+
+    /// <summary>The engine level of a stored quality ("Low", "Medium", "High"; anything else reads as low).</summary>
+    public static int LevelOf(string stored) => stored == "High" ? LevelHigh : stored == "Medium" ? LevelMedium : LevelLow;
+
+    private sealed class StartState
+    {
+        public bool KeepLevel;
+    }
+
+    /// <summary>
+    /// Set when the level was chosen for this run from outside the profile (the desktop's --quality option): the
+    /// stored choice then leaves the engine level alone at the scene's start.
+    /// </summary>
+    public static bool KeepStartLevel
+    {
+        get => HostServices.Get(static () => new StartState()).KeepLevel;
+        set => HostServices.Get(static () => new StartState()).KeepLevel = value;
+    }
+
+    /// <summary>
+    /// Whether the profile holds a graphics choice: the welcome scene's first choice has run. Until then (a profile
+    /// that went straight to the depot) the engine's own default level stands.
+    /// </summary>
+    public static bool HasGraphicsChoice => PrefsStore.GetInt(Prefs.IsQualitySetKey) != 0;
+
+    /// <summary>
+    /// The stored quality and shadow choice at the driving scene's start: the engine level (its shadow map,
+    /// multisampling and program tier) and whether the sun casts shadows. The shaders follow the stored quality
+    /// as the truck and trailer are built.
+    /// </summary>
+    public static void ApplyStoredGraphics()
+    {
+        if (!HasGraphicsChoice) return;
+        if (!KeepStartLevel) QualitySettings.SetQualityLevel(LevelOf(Prefs.Quality), true);
+        Light? sun = GameObject.Find("Assets/Sky Dome/Light")?.GetComponent<Light>();
+        if (sun != null) sun.shadows = Prefs.Shadows == "On" ? LightShadows.Hard : LightShadows.None;
+    }
 
     /// <summary>
     /// Applies "QualityLow", "QualityMedium" or "QualityHigh": the engine level, the player truck's, its trailer's,

@@ -8,6 +8,7 @@ using FifthWheel.Game.Driving;
 using FifthWheel.Game.Menus;
 using FifthWheel.Game.Tests.Storage;
 using FifthWheel.Packages.Sky;
+using FifthWheel.Packages.Storage;
 using FifthWheel.Packages.Vehicles;
 
 namespace FifthWheel.Game.Tests.Menus;
@@ -333,6 +334,30 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.False(body.IsKeywordEnabled("_SPECULARHIGHLIGHTS_OFF"));
         Assert.Equal(1f, body.GetFloat("_SpecularHighlights"));
         Assert.Equal("Standard (Specular setup)", road.shader.name);
+    }
+
+    [Theory]
+    [InlineData("Low", "On", 0, LightShadows.Hard)]
+    [InlineData("Medium", "Off", 3, LightShadows.None)]
+    [InlineData("High", "Off", 6, LightShadows.None)]
+    public void The_stored_quality_and_shadows_hold_from_the_start_of_the_next_drive(string quality, string shadows, int level, LightShadows sun)
+    {
+        LoadMain(() =>
+        {
+            PrefsStore.SetInt(Prefs.IsQualitySetKey, 1);
+            Prefs.Quality = quality;
+            Prefs.Shadows = shadows;
+        });
+        Assert.Equal(level, QualitySettings.GetQualityLevel());
+        Assert.Equal(sun, GameObject.Find("Assets/Sky Dome/Light")!.GetComponent<Light>()!.shadows);
+    }
+
+    [Fact]
+    public void A_profile_without_a_graphics_choice_keeps_the_engines_default_level()
+    {
+        LoadMain(() => Prefs.Quality = "Low");
+        Assert.Equal(3, QualitySettings.GetQualityLevel());
+        Assert.Equal(LightShadows.None, GameObject.Find("Assets/Sky Dome/Light")!.GetComponent<Light>()!.shadows);
     }
 
     private static Material RoadMaterial()

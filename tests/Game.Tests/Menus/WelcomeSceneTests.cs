@@ -1,35 +1,356 @@
 using FifthWheel.Content;
 using FifthWheel.Engine.Hosting;
+using FifthWheel.Engine.Physics;
+using FifthWheel.Engine.Rendering;
 using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
+using FifthWheel.Game.Menus;
 using FifthWheel.Game.Tests.Storage;
+using FifthWheel.Packages.Device;
+using FifthWheel.Packages.Storage;
+using FifthWheel.Packages.Vehicles;
 
 namespace FifthWheel.Game.Tests.Menus;
 
+/// <summary>The welcome scene as the game opens on it, on a 1280×720 screen with its own profile.</summary>
 public sealed class WelcomeSceneTests : IDisposable
 {
-    private readonly TestProfile profile = new(nameof(WelcomeSceneTests), content: true);
-    private readonly GameHost host;
-
-    public WelcomeSceneTests() => host = profile.Host;
+    private readonly TestProfile profile = new(nameof(WelcomeSceneTests) + Guid.NewGuid().ToString("N")[..6], content: true);
+    private GameHost host => profile.Host;
 
     public void Dispose() => profile.Dispose();
 
-    [Fact]
-    public void Start_up_shows_the_loading_progress_then_switches_to_the_depot()
+    private void LoadWelcome(Action? seed = null, float? score = null)
     {
-        host.LoadScene(ContentRegistry.WelcomeScene);
+        host.MakeCurrent();
+        seed?.Invoke();
+        if (score is float s)
+        {
+            // The rating is fixed before the scene starts asks for it.
+            SceneManager.Register("WelcomeFixedScore", () =>
+            {
+                Content.Menus.WelcomeScene.Build();
+                DeviceScore d = GameObject.Find("Bg")!.transform.Find("RenderCam")!.GetComponent<DeviceScore>()!;
+                d.totalScore = s;
+                d.isRated = true;
+            });
+            host.LoadScene("WelcomeFixedScore");
+        }
+        else
+        {
+            host.LoadScene(ContentRegistry.WelcomeScene);
+        }
+        host.Step(2);
+    }
+
+    private static WelcomeInit Showcase => GameObject.Find("Bg/RenderCam")!.GetComponent<WelcomeInit>()!;
+    private string Header => host.Find("UI/Header/Profile/Name")!.GetComponent<Text>()!.text;
+
+    [Fact]
+    public void A_first_start_records_the_screen_seeds_every_trucks_colours_asks_for_a_name_and_picks_a_quality()
+    {
+        LoadWelcome(score: 16f);
+        Assert.Equal((1280, 720), (PrefsStore.GetInt(Prefs.WidthKey), PrefsStore.GetInt(Prefs.HeightKey)));
+        foreach ((string truck, string color) in WelcomeInit.DefaultColors)
+        {
+            Prefs.CurrentTruck = truck;
+            Assert.Equal((color, color), (Prefs.TruckTopColor, Prefs.TruckBottomColor));
+        }
+        Prefs.CurrentTruck = Custom.StartingTruck;
+        Assert.NotNull(host.Find("UI/EnterName"));
+        Assert.Equal("玩家", Header);
+        // The quality is chosen once the name is given, so the notice never covers the name entry.
+        Assert.Null(host.Find("UI/Quality"));
+        Assert.Equal(0, PrefsStore.GetInt(Prefs.IsQualitySetKey));
+        host.Find("UI/EnterName/Bg/InputField")!.GetComponent<InputField>()!.text = "Ana";
+        host.Find("UI/EnterName/Bg/OK")!.GetComponent<Button>()!.onClick.Invoke();
+        Assert.Equal("1", host.Find("UI/Header/Profile/LvlVal")!.GetComponent<Text>()!.text);
+        Assert.NotNull(host.Find("UI/Quality/Bg/High/Green"));
+        Assert.Equal("质量由您的设备分数设置为高。", host.Find("UI/Quality/Bg/Text")!.GetComponent<Text>()!.text);
+        Assert.Equal(1, PrefsStore.GetInt(Prefs.IsQualitySetKey));
+        Assert.Equal(2, PrefsStore.GetInt(Prefs.DeviceClassKey));
+        Assert.Equal((640, 240), (Showcase.rt!.width, Showcase.rt.height));
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Empty(host.Errors);
+
+        // The second start writes no colours again.
+        Prefs.SetTruckColors("Daf", "Blue", "Black");
+        profile.Restart();
+        LoadWelcome();
+        Prefs.CurrentTruck = "Daf";
+        Assert.Equal(("Blue", "Black"), (Prefs.TruckTopColor, Prefs.TruckBottomColor));
+    }
+
+    [Fact]
+    public void The_showcase_is_the_players_own_dressed_truck_with_the_jobs_trailer_coupled_and_nothing_that_drives()
+    {
+        LoadWelcome(() =>
+        {
+            Prefs.CurrentTruck = "Volvo";
+            Prefs.SetTruckColors("Volvo", "Blue", "White");
+            PrefsStore.SetInt(Prefs.WidthKey, 1280);
+            PrefsStore.SetInt(Prefs.HeightKey, 720);
+            Prefs.Job.Name = "Woods";
+            Prefs.Job.JobID = 3;
+        });
+        WelcomeInit init = Showcase;
+        Transform truck = init.truck!.transform;
+        Assert.Equal("Volvo", truck.name);
+        Assert.Equal("Bg", truck.parent!.name);
+        foreach (string gone in new[] { "Wheel Colliders", "PlayerTraffic", "Chassis/Head/Interior", "Sounds", "All Contact Particles", "All Audio Sources" })
+            Assert.Null(truck.Find(gone));
+        Assert.Null(truck.GetComponent<VehicleController>());
+        Assert.Null(truck.GetComponent<Rigidbody>());
+        Assert.Null(truck.Find("Chassis/Head")!.GetComponent<ConfigurableJoint>());
+        Assert.Null(truck.Find("Chassis/Head")!.GetComponent<Rigidbody>());
+        Assert.Empty(Object.FindObjectsOfType<VehicleController>());
+        Material cab = truck.Find("Chassis/Head")!.GetComponent<Renderer>()!.sharedMaterial!;
+        Assert.Same(Resources.Load<Texture>("Truck/Colors/Blue"), cab.GetTexture("_DetailAlbedoMap"));
+
+        Transform trailer = init.trailer!.transform;
+        Assert.Equal("Woods", trailer.name);
+        Assert.Null(trailer.Find("Wheel Colliders"));
+        Assert.Null(trailer.GetComponent<TrailerController>());
+        Assert.Null(trailer.GetComponent<Rigidbody>());
+        Vector3 kingpin = trailer.Find("Static/ConnectPoint")!.position, fifth = truck.Find("Static/ConnectPoint")!.position;
+        Assert.True(new Vector2(kingpin.x - fifth.x, kingpin.z - fifth.z).magnitude < 0.05f, $"kingpin {kingpin} on fifth wheel {fifth}");
+        Assert.Equal(0f, trailer.localPosition.x);
+
+        // The wheels turn.
+        Transform wheel = truck.Find("Wheel Models/FL")!;
+        Quaternion before = wheel.localRotation;
+        host.Step(5);
+        Assert.NotEqual(before, wheel.localRotation);
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
+    public void Without_a_running_job_the_showcase_pulls_the_container()
+    {
+        LoadWelcome();
+        Assert.Equal("Container", Showcase.trailer!.name);
+    }
+
+    [Fact]
+    public void Play_shows_the_loading_progress_then_switches_to_the_depot()
+    {
+        LoadWelcome(() => Prefs.Player = "Ana");
+        Assert.Null(host.Find("UI/EnterName"));
+        GameObject play = host.Find("UI/Buttons/Play")!;
+        play.GetComponent<Button>()!.onClick.Invoke();
+        Assert.NotNull(host.Find("UI/LoadScreen"));
+        Assert.Null(host.Find("/Bg"));
         var seen = new List<string>();
         bool arrived = host.RunUntil(() =>
         {
-            Text? t = host.Find("UI/Loading")?.GetComponent<Text>();
+            Text? t = host.Find("UI/LoadScreen/Panel/Slider/Fill Area/Fill/Text")?.GetComponent<Text>();
             if (t != null && (seen.Count == 0 || seen[^1] != t.text)) seen.Add(t.text);
             return GameObject.FindWithTag("MainCamera")?.GetComponent<Init>() != null;
-        }, 5f);
+        }, 10f);
         Assert.True(arrived, "the driving scene loads");
-        Assert.Equal("正在加载…… 0%", seen[0]);
-        Assert.True(seen.Count >= 3, string.Join(" / ", seen));
-        Assert.Null(host.Find("UI/Loading"));
+        Assert.Equal("% 11", seen[0]);
+        Assert.True(seen.Count >= 2, string.Join(" / ", seen));
+        Assert.DoesNotContain("% 100", seen);
+        Assert.Null(host.Find("UI/LoadScreen"));
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
+    public void Enter_closes_the_quality_notice_then_plays_and_the_drivers_quit_button_comes_back_here()
+    {
+        LoadWelcome(() => Prefs.Player = "Ana");
+        Assert.NotNull(host.Find("UI/Quality"));
+        Enter();
+        Assert.Null(host.Find("UI/Quality"));
+        Enter();
+        Assert.NotNull(host.Find("UI/LoadScreen"));
+        Assert.True(host.RunUntil(() => GameObject.FindWithTag("MainCamera")?.GetComponent<Init>() != null, 10f));
+        host.Step(3);
+        host.Find("UI/Pause")!.GetComponent<Button>()!.onClick.Invoke();
+        host.Find("UI/SettingsPanel/Header/Quit")!.GetComponent<Button>()!.onClick.Invoke();
+        host.Step(2);
+        Assert.NotNull(host.Find("Bg/RenderCam"));
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal("Ana", Header);
+        Assert.Empty(host.Errors);
+    }
+
+    private void Enter()
+    {
+        host.Input.KeyDown(KeyCode.Return);
+        host.Step(1);
+        host.Input.KeyUp(KeyCode.Return);
+        host.Step(1);
+    }
+
+    [Theory]
+    [InlineData(0f, 11)]
+    [InlineData(0.5f, 61)]
+    [InlineData(0.88f, 99)]
+    [InlineData(0.9f, 99)]
+    [InlineData(1f, 99)]
+    public void The_loading_percentage_starts_at_11_and_stops_at_99(float progress, int percent)
+    {
+        Assert.Equal(percent, WelcomeButtons.Percent(progress));
+        Assert.Equal("% " + percent, WelcomeButtons.PercentText(progress));
+    }
+
+    [Theory]
+    [InlineData("  Ana  ", "Ana")]
+    [InlineData("李\t小  龙", "李 小 龙")]
+    [InlineData("Bo\u0000b\u200B\n", "Bob")]
+    [InlineData("<color=red>X</color>", "color=redX/c")]
+    [InlineData("一二三四五六七八九十一二三四", "一二三四五六七八九十一二")]
+    [InlineData("abcdefghijk 😀😀", "abcdefghijk")]
+    [InlineData(" \r\n\t ", "")]
+    public void A_typed_name_is_cleaned_and_cut_to_fit_the_header(string typed, string kept)
+        => Assert.Equal(kept, WelcomeButtons.CleanName(typed));
+
+    [Fact]
+    public void Confirming_a_name_keeps_it_and_an_empty_one_keeps_the_old_name()
+    {
+        LoadWelcome(score: 10f);
+        InputField field = host.Find("UI/EnterName/Bg/InputField")!.GetComponent<InputField>()!;
+        field.text = "  Marta ";
+        host.Find("UI/EnterName/Bg/OK")!.GetComponent<Button>()!.onClick.Invoke();
+        Assert.Equal("Marta", Prefs.Player);
+        Assert.Equal("Marta", Header);
+        Assert.Null(host.Find("UI/EnterName"));
+
+        host.Find("UI/Header/Profile")!.GetComponent<Button>()!.onClick.Invoke();
+        field.text = "   ";
+        host.Find("UI/EnterName/Bg/OK")!.GetComponent<Button>()!.onClick.Invoke();
+        Assert.Equal(("Marta", "Marta"), (Prefs.Player, Header));
+
+        profile.Restart();
+        LoadWelcome();
+        Assert.Equal("Marta", Header);
+        Assert.Null(host.Find("UI/EnterName"));
+    }
+
+    [Fact]
+    public void An_empty_first_name_gives_the_default_name()
+    {
+        LoadWelcome(score: 10f);
+        host.Find("UI/EnterName/Bg/OK")!.GetComponent<Button>()!.onClick.Invoke();
+        Assert.Equal(("玩家", "玩家"), (Prefs.Player, Header));
+    }
+
+    [Theory]
+    [InlineData(3f, "Low", false, "Off", 0)]
+    [InlineData(12f, "Low", false, "Off", 0)]
+    [InlineData(12.5f, "Medium", true, "Off", 1)]
+    [InlineData(15f, "Medium", true, "Off", 1)]
+    [InlineData(16f, "High", true, "On", 2)]
+    [InlineData(19.5f, "High", true, "On", 2)]
+    public void The_first_quality_follows_the_device_band(float score, string quality, bool effects, string shadows, int marker)
+    {
+        LoadWelcome(() => Prefs.Player = "Ana", score: score);
+        Assert.Equal((quality, effects, effects, shadows), (Prefs.Quality, Prefs.Bloom, Prefs.ColorGrading, Prefs.Shadows));
+        string[] levels = { "Low", "Medium", "High" };
+        for (int i = 0; i < levels.Length; i++) Assert.Equal(i == marker, host.Find("UI/Quality/Bg/" + levels[i] + "/Green") != null);
+        Assert.Equal(2, PrefsStore.GetInt(Prefs.DeviceClassKey)); // not a phone: always the top class
+        Assert.Equal((1, 1), (PrefsStore.GetInt(Prefs.IsQualitySetKey), PrefsStore.GetInt(Prefs.IsQualitySet1Key)));
+        Assert.Contains(host.Log, l => l.Contains("Quality " + quality, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_score_between_the_bands_sets_nothing_but_still_shows_the_notice_and_marks_the_choice()
+    {
+        LoadWelcome(() =>
+        {
+            Prefs.Player = "Ana";
+            Prefs.Quality = "Medium";
+        }, score: 15.5f);
+        Assert.Equal("Medium", Prefs.Quality);
+        Assert.False(Prefs.Bloom);
+        Assert.NotNull(host.Find("UI/Quality"));
+        Assert.Null(host.Find("UI/Quality/Bg/High/Green"));
+        Assert.Equal(1, PrefsStore.GetInt(Prefs.IsQualitySetKey));
+    }
+
+    [Fact]
+    public void An_older_profile_only_gets_its_device_class_and_bloom_with_colour_grading()
+    {
+        LoadWelcome(() =>
+        {
+            PrefsStore.SetInt(Prefs.IsQualitySetKey, 1);
+            Prefs.Player = "Ana";
+            Prefs.ColorGrading = true;
+            Prefs.Quality = "High";
+        }, score: 13f);
+        Assert.Equal(1, PrefsStore.GetInt(Prefs.DeviceClassKey));
+        Assert.True(Prefs.Bloom);
+        Assert.Equal("High", Prefs.Quality);
+        Assert.Equal(1, PrefsStore.GetInt(Prefs.IsQualitySet1Key));
+        Assert.Null(host.Find("UI/Quality"));
+    }
+
+    [Fact]
+    public void The_leaderboard_shows_the_players_own_figures_and_the_local_table()
+    {
+        LoadWelcome(() =>
+        {
+            Prefs.Player = "Ana";
+            Prefs.Level = 4;
+            Prefs.CompetedJobs = 7;
+            Prefs.DistanceDriven = 1234;
+        });
+        host.Find("UI/Buttons/LeaderBoard")!.GetComponent<Button>()!.onClick.Invoke();
+        Assert.Null(host.Find("UI/LeaderBoard/Loading"));
+        string Row(int i) => host.Find("UI/LeaderBoard/Users/Row" + i)!.GetComponent<Text>()!.text;
+        Assert.Equal("Ana", Row(0));
+        Assert.Equal("等级　4", Row(1));
+        Assert.Contains("7", Row(3));
+        host.Find("UI/LeaderBoard/Show/Top")!.GetComponent<Toggle>()!.isOn = true;
+        Assert.Equal("Top", Showcase.lastLeaderBoard);
+        Assert.StartsWith("1　Ana　4　7", Row(1));
+        Assert.Null(host.Find("UI/Buttons/Achievements"));
+        Assert.Null(host.Find("UI/Buttons/Facebook"));
+    }
+
+    [Fact]
+    public void The_scenery_scrolls_without_end_and_allocates_nothing_per_frame()
+    {
+        LoadWelcome(() => Prefs.Player = "Ana");
+        MoveRoad road = host.Find("Bg/Scenery")!.GetComponent<MoveRoad>()!;
+        Transform piece = road.roads[0].transform;
+        piece.localPosition = new Vector3(0f, 0f, -166f);
+        host.Step(1);
+        Assert.InRange(piece.localPosition.z, 82f, 83f);
+        host.Run(3f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        foreach (GameObject r in road.roads) Assert.InRange(r.transform.localPosition.z, -167f, 84f);
+        Assert.Equal(road.traffic.Count, road.trafficSpawned.Count);
+        Assert.All(road.trafficSpawned, c => Assert.Null(c.GetComponent<Rigidbody>()));
+    }
+
+    [Fact]
+    public void A_passing_vehicle_drives_by_on_the_next_lane_and_goes_back_to_the_pool()
+    {
+        LoadWelcome(() => Prefs.Player = "Ana");
+        MoveRoad road = host.Find("Bg/Scenery")!.GetComponent<MoveRoad>()!;
+        Assert.True(host.RunUntil(() => road.isTrafficRunning, 120f), "a vehicle comes by");
+        GameObject car = road.selectedTraffic!;
+        Assert.True(car.activeSelf);
+        Assert.True(host.RunUntil(() => !road.isTrafficRunning, 10f));
+        Assert.False(car.activeSelf);
+        Assert.Equal(MoveRoad.TrafficStart.z + MoveRoad.TrafficSpeed * Time.deltaTime, car.transform.localPosition.z, 2);
+        Assert.Contains(car, road.trafficSpawned);
+    }
+
+    [Fact]
+    public void With_no_vehicles_the_scenery_still_scrolls()
+    {
+        LoadWelcome(() => Prefs.Player = "Ana");
+        MoveRoad road = host.Find("Bg/Scenery")!.GetComponent<MoveRoad>()!;
+        road.trafficSpawned.Clear();
+        float z = road.trees[0].transform.localPosition.z;
+        host.Run(5f);
+        Assert.False(road.isTrafficRunning);
+        Assert.NotEqual(z, road.trees[0].transform.localPosition.z);
         Assert.Empty(host.Errors);
     }
 }
