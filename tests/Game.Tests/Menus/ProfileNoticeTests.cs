@@ -18,6 +18,9 @@ public sealed class ProfileNoticeTests
         host.Step();
     }
 
+    /// <summary>The welcome scene's play button.</summary>
+    private static void Play(GameHost host) => host.Find("UI/Buttons/Play")!.GetComponent<Button>()!.onClick.Invoke();
+
     /// <summary>A profile with progress, a backup of it from a clean start, then a damaged database.</summary>
     private static void DamagedWithBackup(TestProfile p)
     {
@@ -51,6 +54,7 @@ public sealed class ProfileNoticeTests
         Assert.Null(PrefsStore.PendingNotice);
         Assert.Null(host.Find("UI/ProfileNotice/Panel"));
         // On to the depot: nothing more to tell.
+        Play(host);
         Assert.True(host.RunUntil(() => GameObject.FindWithTag("MainCamera")?.GetComponent<Init>() != null, 5f));
         host.Step(3);
         Assert.Null(host.Find("UI/ProfileNotice/Panel"));
@@ -66,6 +70,7 @@ public sealed class ProfileNoticeTests
         host.LoadScene(ContentRegistry.WelcomeScene);
         host.Step();
         Assert.NotNull(host.Find("UI/ProfileNotice/Panel"));
+        Play(host);
         Assert.True(host.RunUntil(() => GameObject.FindWithTag("MainCamera")?.GetComponent<Init>() != null, 5f));
         host.Step(2);
         Assert.NotNull(host.Find("UI/ProfileNotice/Panel/Bg/Restore"));
