@@ -61,7 +61,7 @@ public sealed class TrafficCar : Behaviour
     [NonSerialized] internal readonly TrafficLane?[] backLanes = new TrafficLane?[MaxBackLanes];
     [NonSerialized] internal readonly float[] backStart = new float[MaxBackLanes];
     [NonSerialized] internal int backCount;
-    [NonSerialized] internal readonly List<TrafficLane> holds = new(4);
+    [NonSerialized] internal readonly List<TrafficLane> holds = new(8);
     [NonSerialized] internal Renderer[] allRenderers = Array.Empty<Renderer>();
     [NonSerialized] internal bool[] rendererShown = Array.Empty<bool>();
     [NonSerialized] internal Rigidbody? body;
@@ -119,6 +119,14 @@ public sealed class TrafficCar : Behaviour
         Material? first = r.sharedMaterial;
         if (first != null) first.shader = shader;
     }
+
+    /// <summary>The junction the vehicle waits to cross, if it waits.</summary>
+    public TrafficJunction? WaitingAt => waitingFor?.Junction;
+
+    /// <summary>What the vehicle is doing, for logs and tools.</summary>
+    public string Describe()
+        => $"{name} lane {lane?.Id} ({(lane != null && lane.IsConnector ? "junction" : "road")}, {s:F1} of {lane?.Length:F1} m) speed {speed:F1} gap {gapAhead:F1} "
+            + $"waiting for {waitingFor?.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "-"} {waitedFor:F0} s, holds {holds.Count}, next {plan[0]?.Id} at {transform.position}";
 
     /// <summary>Where this vehicle's front is on a lane it covers (its own or one its body still reaches back onto).</summary>
     internal float FrontOn(TrafficLane l)

@@ -11,6 +11,9 @@ public sealed class TrafficJunction
     /// <summary>Seconds of waiting after which a driver's turn comes before newcomers on crossing paths.</summary>
     public const float PatienceSeconds = 3f;
 
+    /// <summary>Seconds of waiting after which a driver's turn comes before everyone else's.</summary>
+    public const float LongWaitSeconds = 20f;
+
     internal TrafficJunction(int id, Vector3 position)
     {
         Id = id;
@@ -26,7 +29,7 @@ public sealed class TrafficJunction
     public List<TrafficLane> Connectors { get; } = new();
 
     /// <summary>The connectors driven now and by whom.</summary>
-    private readonly List<(TrafficCar Car, TrafficLane Connector)> holders = new();
+    private readonly List<(TrafficCar Car, TrafficLane Connector)> holders = new(8);
 
     public int HolderCount => holders.Count;
 
@@ -55,14 +58,31 @@ public sealed class TrafficJunction
         for (int i = 0; i < holders.Count; i++)
         {
             var (other, held) = holders[i];
-            if (other == car) continue;
-            if (held != connector && connector.Conflicts.Contains(held)) return false;
+            if (other == car || held == connector) continue;
+            if (Clash(car, connector, other, held)) return false;
         }
-        if (longest != null && longest != car && longest.waitingFor != null && longest.waitingFor != connector
-            && longestWait > waited + PatienceSeconds && connector.Conflicts.Contains(longest.waitingFor)) return false;
+        if (longest != null && longest != car && longest.waitingFor != null && longest.waitingFor != connector)
+        {
+            // A driver kept waiting long goes before newcomers on paths near its own; kept waiting very long,
+            // before everyone, so no one ever waits for ever.
+            if (longestWait > waited + PatienceSeconds && Clash(car, connector, longest, longest.waitingFor)) return false;
+            if (longestWait > LongWaitSeconds) return false;
+        }
         if (!HasRoom(connector.To!, car.TotalLength + 3f)) return false;
         holders.Add((car, connector));
         return true;
+    }
+
+    /// <summary>Whether two vehicles' paths through the junction come too close for both to drive at once.</summary>
+    private static bool Clash(TrafficCar a, TrafficLane pa, TrafficCar b, TrafficLane pb)
+        => (a.trailer != null || b.trailer != null ? pa.TrailerConflicts : pa.Conflicts).Contains(pb);
+
+    /// <summary>Who holds which connector here, for logs and tools.</summary>
+    public string DescribeHolders()
+    {
+        var sb = new System.Text.StringBuilder();
+        foreach (var (car, connector) in holders) sb.Append(car.name).Append(" on ").Append(connector.Id).Append(": ").Append(car.Describe()).Append("; ");
+        return sb.ToString();
     }
 
     internal void Release(TrafficCar car, TrafficLane connector)

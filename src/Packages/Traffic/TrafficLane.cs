@@ -10,6 +10,9 @@ public sealed class TrafficLane
     /// <summary>Sideways acceleration drivers accept in a curve, m/s².</summary>
     public const float ComfortLateral = 2.2f;
 
+    /// <summary>The slowest any bend is taken, m/s.</summary>
+    public const float MinCurveSpeed = 2.5f;
+
     private readonly Vector3[] points;
     private readonly float[] arc;
     private readonly float[] curveSpeed;
@@ -24,8 +27,10 @@ public sealed class TrafficLane
         SpeedLimit = speedLimit;
         End = end;
         IsConnector = connector;
+        Occupants = new List<TrafficCar>();
         curveSpeed = new float[points.Length];
-        for (int i = 0; i < points.Length; i++) curveSpeed[i] = CurveSpeedAt(i);
+        // However tight a turn, it can be crept round.
+        for (int i = 0; i < points.Length; i++) curveSpeed[i] = MathF.Max(MinCurveSpeed, CurveSpeedAt(i));
     }
 
     public int Id { get; }
@@ -57,8 +62,11 @@ public sealed class TrafficLane
     /// <summary>Connectors of the same junction that may not be driven at the same time as this one.</summary>
     internal List<TrafficLane> Conflicts { get; } = new();
 
+    /// <summary>Connectors too close to this one when either vehicle pulls a trailer.</summary>
+    internal List<TrafficLane> TrailerConflicts { get; } = new();
+
     /// <summary>The vehicles whose front is on this lane, and those whose body still reaches back onto it.</summary>
-    internal List<TrafficCar> Occupants { get; } = new();
+    internal List<TrafficCar> Occupants { get; }
 
     public int PointCount => points.Length;
     public Vector3 FirstPoint => points[0];
@@ -86,12 +94,17 @@ public sealed class TrafficLane
         return MathF.Min(SpeedLimit, MathF.Min(curveSpeed[i], curveSpeed[i + 1]));
     }
 
-    /// <summary>Whether two polylines (connectors of one junction) cross.</summary>
-    internal bool Crosses(TrafficLane other)
+    /// <summary>Whether two polylines (connectors of one junction) cross or come closer than <paramref name="clearance"/>.</summary>
+    internal bool Near(TrafficLane other, float clearance)
     {
         for (int i = 0; i < points.Length - 1; i++)
+        {
             for (int k = 0; k < other.points.Length - 1; k++)
+            {
                 if (TrafficGeometry.SegmentsCross(points[i], points[i + 1], other.points[k], other.points[k + 1], out _, out _)) return true;
+                if (TrafficGeometry.DistanceToSegment(points[i], other.points[k], other.points[k + 1]) < clearance) return true;
+            }
+        }
         return false;
     }
 

@@ -11,6 +11,18 @@ public sealed class TrafficNetwork
     /// <summary>Centre-line ends and crossings closer than this are one junction.</summary>
     public const float MergeDistance = 24f;
 
+    /// <summary>
+    /// Paths through a junction closer than this may not be driven at once: a truck's trailer cuts the corner
+    /// inside its cab's path.
+    /// </summary>
+    public const float PathClearance = 3.3f;
+
+    /// <summary>The same for paths where one of the two vehicles pulls a trailer, whose body sweeps wider.</summary>
+    public const float TrailerClearance = 5f;
+
+    /// <summary>Pieces of road shorter than this between two junctions make the two one junction.</summary>
+    public const float MinPiece = 30f;
+
     /// <summary>Vehicles are placed on spawn slots this far apart along the road lanes.</summary>
     public const float SlotSpacing = 20f;
 
@@ -19,6 +31,7 @@ public sealed class TrafficNetwork
     private readonly List<TrafficLane> roadLanes = new();
     private readonly List<TrafficJunction> junctions = new();
     private readonly List<(TrafficLane Lane, float S)> slots = new();
+    private readonly List<Vector3> slotPoints = new();
 
     /// <summary>Every lane: road lanes first, then the connectors.</summary>
     public IReadOnlyList<TrafficLane> Lanes => lanes;
@@ -27,6 +40,9 @@ public sealed class TrafficNetwork
 
     /// <summary>Places on road lanes where a vehicle may appear, every <see cref="SlotSpacing"/> m.</summary>
     public IReadOnlyList<(TrafficLane Lane, float S)> SpawnSlots => slots;
+
+    /// <summary>Where each spawn slot lies, in the same order.</summary>
+    public IReadOnlyList<Vector3> SpawnPoints => slotPoints;
 
     public bool IsBuilt { get; private set; }
 
@@ -56,11 +72,13 @@ public sealed class TrafficNetwork
         int NodeAt(Vector3 p, float radius)
         {
             for (int i = 0; i < nodes.Count; i++)
-                if (TrafficGeometry.Flat(nodes[i].Position, p) < MergeDistance)
-                {
-                    nodes[i].Radius = MathF.Max(nodes[i].Radius, radius);
-                    return i;
-                }
+            {
+                float d = TrafficGeometry.Flat(nodes[i].Position, p);
+                if (d >= MergeDistance) continue;
+                // The junction reaches over every place merged into it, so no lanes cross outside it.
+                nodes[i].Radius = MathF.Max(nodes[i].Radius, d + radius);
+                return i;
+            }
             nodes.Add(new NodeBuilder(p, radius));
             return nodes.Count - 1;
         }
@@ -97,11 +115,9 @@ public sealed class TrafficNetwork
             }
         }
 
-        foreach (NodeBuilder n in nodes) n.Junction = new TrafficJunction(junctions.Count, n.Position);
-        foreach (NodeBuilder n in nodes) junctions.Add(n.Junction!);
-
         // Pieces between consecutive cuts of each line.
         var pieces = new List<Piece>();
+        var joined = new List<(int, int)>();
         for (int r = 0; r < roads.Count; r++)
         {
             RoadLine line = roads[r];
@@ -115,12 +131,36 @@ public sealed class TrafficNetwork
                 if (n0 == n1 && s1 - s0 < MergeDistance * 3f) continue;
                 float trim0 = nodes[n0].Radius, trim1 = nodes[n1].Radius;
                 List<Vector3> part = line.Between(s0, s1, nodes[n0].Position, trim0, nodes[n1].Position, trim1);
-                if (part.Count < 2 || PolyLength(part) < 3f) continue;
-                var piece = new Piece(part, n0, n1, line);
-                pieces.Add(piece);
-                nodes[n0].Arms++;
-                nodes[n1].Arms++;
+                // A piece the junctions swallow whole still joins them.
+                if (part.Count < 2 || PolyLength(part) < 3f) joined.Add((n0, n1));
+                else pieces.Add(new Piece(part, n0, n1, line));
             }
+        }
+
+        // Junctions joined by a piece too short to queue on are one junction: a vehicle standing there would
+        // block both, and the two could lock each other.
+        var root = new int[nodes.Count];
+        for (int i = 0; i < root.Length; i++) root[i] = i;
+        int Root(int i) { while (root[i] != i) i = root[i] = root[root[i]]; return i; }
+        foreach (Piece p in pieces)
+            if (p.From != p.To && PolyLength(p.Points) < MinPiece) root[Root(p.From)] = Root(p.To);
+        foreach (var (a, b) in joined) root[Root(a)] = Root(b);
+        pieces.RemoveAll(p => Root(p.From) == Root(p.To) && PolyLength(p.Points) < MinPiece);
+        var members = new int[nodes.Count];
+        var centres = new Vector3[nodes.Count];
+        for (int i = 0; i < nodes.Count; i++) { members[Root(i)]++; centres[Root(i)] += nodes[i].Position; }
+        for (int i = 0; i < nodes.Count; i++)
+        {
+            if (Root(i) != i) continue;
+            nodes[i].Junction = new TrafficJunction(junctions.Count, centres[i] / members[i]);
+            junctions.Add(nodes[i].Junction!);
+        }
+        foreach (Piece p in pieces)
+        {
+            p.From = Root(p.From);
+            p.To = Root(p.To);
+            nodes[p.From].Arms++;
+            nodes[p.To].Arms++;
         }
 
         // Road lanes, right of the centre line in each direction.
@@ -144,7 +184,8 @@ public sealed class TrafficNetwork
         // Connectors.
         foreach (NodeBuilder n in nodes)
         {
-            TrafficJunction j = n.Junction!;
+            if (n.Junction == null) continue;
+            TrafficJunction j = n.Junction;
             j.Arms = n.Arms;
             foreach (TrafficLane inLane in n.Arriving)
             {
@@ -157,11 +198,20 @@ public sealed class TrafficNetwork
             }
             foreach (TrafficLane a in j.Connectors)
                 foreach (TrafficLane b in j.Connectors)
-                    if (a != b && (a.From == b.From || a.To == b.To || a.Crosses(b))) a.Conflicts.Add(b);
+                {
+                    if (a == b) continue;
+                    bool shared = a.From == b.From || a.To == b.To;
+                    if (shared || a.Near(b, PathClearance)) a.Conflicts.Add(b);
+                    if (shared || a.Near(b, TrailerClearance)) a.TrailerConflicts.Add(b);
+                }
         }
 
         foreach (TrafficLane lane in roadLanes)
-            for (float s = 12f; s < lane.Length - 12f; s += SlotSpacing) slots.Add((lane, s));
+            for (float s = 12f; s < lane.Length - 12f; s += SlotSpacing)
+            {
+                slots.Add((lane, s));
+                slotPoints.Add(lane.PointAt(s));
+            }
     }
 
     private TrafficLane AddLane(Vector3[] points, float limit, TrafficJunction? end, bool connector)
@@ -213,7 +263,7 @@ public sealed class TrafficNetwork
     private sealed class Piece(List<Vector3> points, int from, int to, RoadLine line)
     {
         public readonly List<Vector3> Points = points;
-        public readonly int From = from, To = to;
+        public int From = from, To = to;
         public readonly RoadLine Line = line;
         public TrafficLane? Forward, Backward;
     }

@@ -118,6 +118,7 @@ public sealed class TrafficSystem : Behaviour
         occluderMask = 1 << 0;
         enabledSetting = TrafficOn;
         FillPool();
+        ReserveRoom();
         AcquirePlayer();
         RefreshSky();
     }
@@ -132,10 +133,21 @@ public sealed class TrafficSystem : Behaviour
         FindTrailer();
     }
 
+    /// <summary>The trailer is made beside the truck, under the same parent; looked for there (a tag search allocates).</summary>
     private void FindTrailer()
     {
-        GameObject? t = GameObject.FindWithTag("Trailer");
-        Rigidbody? rb = t != null ? t.GetComponent<Rigidbody>() : null;
+        Rigidbody? rb = null;
+        Transform? holder = player != null ? player.parent : null;
+        for (int i = 0; holder != null && i < holder.childCount && rb == null; i++)
+        {
+            Transform t = holder.GetChild(i);
+            if (t.CompareTag("Trailer") && t.gameObject.activeInHierarchy) rb = t.GetComponent<Rigidbody>();
+        }
+        if (holder == null)
+        {
+            GameObject? t = GameObject.FindWithTag("Trailer");
+            rb = t != null ? t.GetComponent<Rigidbody>() : null;
+        }
         if (rb == trailerBody) return;
         trailerBody = rb;
         trailerRoot = rb != null ? rb.transform : null;
@@ -181,16 +193,18 @@ public sealed class TrafficSystem : Behaviour
     /// <summary>Wall-clock cost of the last physics step's traffic logic, ms.</summary>
     public double LastStepMilliseconds { get; private set; }
 
+    /// <summary>Makes the pool: enough vehicles for the highest quality (or the fixed number), dealt by weight.</summary>
     private void FillPool()
     {
         int size = Math.Max(CountByQuality[^1], vehicleLimit);
-        if (templates.Count == 0) return;
+        if (templates.Count == 0 || size <= pool.Count) return;
         int total = 0;
         for (int t = 0; t < templates.Count; t++) total += Weight(t);
         // Deal templates in proportion to their weights, interleaved, so any prefix of the pool is a fair mix.
         var dealt = new float[templates.Count];
         for (int i = 0; i < size; i++)
         {
+            if (i < pool.Count) { dealt[templateIndex[i]] += 1f; continue; }
             int best = 0;
             float bestNeed = float.MinValue;
             for (int t = 0; t < templates.Count; t++)
@@ -199,6 +213,7 @@ public sealed class TrafficSystem : Behaviour
                 if (need > bestNeed) { bestNeed = need; best = t; }
             }
             dealt[best] += 1f;
+            templateIndex.Add(best);
             GameObject go = Instantiate(templates[best], transform);
             go.name = templates[best].name;
             TrafficCar car = go.GetComponent<TrafficCar>()!;
@@ -216,6 +231,17 @@ public sealed class TrafficSystem : Behaviour
             pool.Add(car);
             Park(car);
         }
+    }
+
+    private readonly List<int> templateIndex = new();
+
+    /// <summary>PERF: every list the traffic fills while it runs is made big enough for the whole pool at once.</summary>
+    private void ReserveRoom()
+    {
+        IReadOnlyList<TrafficLane> lanes = network!.Lanes;
+        for (int i = 0; i < lanes.Count; i++) lanes[i].Occupants.EnsureCapacity(pool.Count);
+        candidates.EnsureCapacity(network.SpawnSlots.Count);
+        obstacles.EnsureCapacity(2 + 2 * pool.Count);
     }
 
     private int Weight(int t) => t < weights.Count ? Math.Max(1, weights[t]) : 1;
@@ -298,6 +324,8 @@ public sealed class TrafficSystem : Behaviour
         float start = -c.s;
         int k = -1;
         bool leaderFound = false;
+        TrafficLane? pending = null;
+        float pendingStop = 0f, obstacleGap = float.MaxValue;
         while (l != null && start < look)
         {
             Sample(l, MathF.Max(0f, -start), MathF.Min(l.Length, look - start), start);
@@ -341,22 +369,15 @@ public sealed class TrafficSystem : Behaviour
             }
             if (next.IsConnector && !c.holds.Contains(next))
             {
-                // First in the queue at a junction: ask for the way through.
-                if (!next.Junction!.TryEnter(c, next, c.waitedFor))
-                {
-                    c.waitingFor = next;
-                    next.Junction.NoteWaiting(c, c.waitedFor);
-                    interaction = MathF.Min(interaction, IntelligentDriver.Interaction(v, 0f, stop, a, b, 1f));
-                    minGap = MathF.Min(minGap, stop);
-                    break;
-                }
-                c.holds.Add(next);
+                // The way through is asked for below, once it is known that nothing stands before the stop line.
+                pending = next;
+                pendingStop = stop;
+                break;
             }
             start += l.Length;
             l = next;
             k++;
         }
-        c.waitedFor = c.waitingFor != null && v < 1f ? c.waitedFor + dt : 0f;
 
         // The player's truck and trailer, and vehicles that stand after a crash.
         float side = c.width * 0.5f + 0.35f;
@@ -376,9 +397,41 @@ public sealed class TrafficSystem : Behaviour
                 float vObs = MathF.Max(0f, ob.Velocity.x * dir.x + ob.Velocity.z * dir.z);
                 interaction = MathF.Min(interaction, IntelligentDriver.Interaction(v, vObs, gap, a, b, s0));
                 minGap = MathF.Min(minGap, gap);
+                obstacleGap = MathF.Min(obstacleGap, gap);
                 break;
             }
         }
+
+        // First in the queue at a junction with nothing in the way before the line: ask for the way through.
+        if (pending != null)
+        {
+            bool clear = obstacleGap > pendingStop;
+            if (!clear || !pending.Junction!.TryEnter(c, pending, c.waitedFor))
+            {
+                if (clear)
+                {
+                    c.waitingFor = pending;
+                    pending.Junction!.NoteWaiting(c, c.waitedFor);
+                }
+                interaction = MathF.Min(interaction, IntelligentDriver.Interaction(v, 0f, pendingStop, a, b, 1f));
+                minGap = MathF.Min(minGap, pendingStop);
+            }
+            else c.holds.Add(pending);
+        }
+        // Something came between the vehicle and a junction it may cross, or it stands waiting behind another:
+        // it gives the way back until it is first at the line again.
+        float toLine = c.lane!.Length - c.s;
+        bool behindOther = (leaderFound && minGap < toLine) || obstacleGap < toLine;
+        for (int i = c.holds.Count - 1; i >= 0; i--)
+        {
+            TrafficLane h = c.holds[i];
+            if (h.From == c.lane && behindOther)
+            {
+                h.Junction!.Release(c, h);
+                c.holds.RemoveAt(i);
+            }
+        }
+        c.waitedFor = c.waitingFor != null && v < 1f ? c.waitedFor + dt : 0f;
 
         c.gapAhead = minGap;
         float acc = IntelligentDriver.Free(v, v0, a) + interaction;
@@ -458,7 +511,10 @@ public sealed class TrafficSystem : Behaviour
         c.backStart[0] = len;
         c.backCount++;
         c.lane = next;
-        next.Occupants.Add(c);
+        // On a tight loop the body may still cover the lane it drives onto again.
+        bool covered = false;
+        for (int i = 0; i < c.backCount; i++) covered |= c.backLanes[i] == next;
+        if (!covered) next.Occupants.Add(c);
         for (int i = 0; i < TrafficCar.PlanLength - 1; i++) c.plan[i] = c.plan[i + 1];
         c.plan[TrafficCar.PlanLength - 1] = Choose(c.plan[TrafficCar.PlanLength - 2]);
     }
@@ -642,6 +698,12 @@ public sealed class TrafficSystem : Behaviour
 
     private void Manage()
     {
+        // A fixed number above the pool's size grows the pool once.
+        if (vehicleLimit > pool.Count)
+        {
+            FillPool();
+            ReserveRoom();
+        }
         Camera? cam = Camera.main;
         Vector3 centre = spawner != null ? spawner.position : player != null ? player.position : Vector3.zero;
         int cap = VehicleCap;
@@ -671,34 +733,44 @@ public sealed class TrafficSystem : Behaviour
         if (jumped && !firstFill) return;
         // At the start, when traffic comes back on and after a long jump the world fills at once; else a few at a time.
         int missing = cap - activeCount;
-        int tries = firstFill || missing * 2 > cap ? cap * 2 : Math.Min(missing, 3);
-        for (int t = 0; t < tries && activeCount < cap; t++) TrySpawn(cam, centre);
+        bool fill = firstFill || missing * 2 > cap;
         firstFill = false;
+        if (missing <= 0) return;
+        Spawn(cam, centre, fill ? missing : Math.Min(missing, 3), fill ? 6 * cap : 12);
     }
 
-    private void TrySpawn(Camera? cam, Vector3 centre)
+    /// <summary>
+    /// Places up to <paramref name="wanted"/> vehicles on slots in the ring round the spawner, looking closely at no
+    /// more than <paramref name="budget"/> slots (PERF: the sight and room checks cast rays and query the physics).
+    /// </summary>
+    private void Spawn(Camera? cam, Vector3 centre, int wanted, int budget)
     {
         IReadOnlyList<(TrafficLane Lane, float S)> slots = network!.SpawnSlots;
-        if (slots.Count == 0) return;
-        TrafficCar? car = FreeVehicle();
-        if (car == null) return;
-        int n = slots.Count, startAt = Random.Range(0, n);
+        IReadOnlyList<Vector3> at = network.SpawnPoints;
         float min2 = spawnMinDistance * spawnMinDistance, max2 = spawnMaxDistance * spawnMaxDistance;
-        for (int k = 0; k < n; k++)
+        candidates.Clear();
+        for (int i = 0; i < at.Count; i++)
         {
-            var (lane, s) = slots[(startAt + k) % n];
-            Vector3 p = lane.PointAt(s);
-            float dx = p.x - centre.x, dz = p.z - centre.z, d2 = dx * dx + dz * dz;
-            if (d2 < min2 || d2 > max2) continue;
-            if (s < car.TotalLength + 2f) continue;
-            if (Visible(cam, lane, s, car.TotalLength)) continue;
-            if (!LaneClear(lane, s, car.TotalLength)) continue;
-            if (Blocked(lane, s, car)) continue;
+            float dx = at[i].x - centre.x, dz = at[i].z - centre.z, d2 = dx * dx + dz * dz;
+            if (d2 >= min2 && d2 <= max2) candidates.Add(i);
+        }
+        for (int k = 0; k < budget && wanted > 0 && candidates.Count > 0; k++)
+        {
+            int pick = Random.Range(0, candidates.Count);
+            var (lane, s) = slots[candidates[pick]];
+            candidates[pick] = candidates[^1];
+            candidates.RemoveAt(candidates.Count - 1);
+            TrafficCar? car = FreeVehicle();
+            if (car == null) return;
+            if (s < car.TotalLength + 2f || !LaneClear(lane, s, car.TotalLength)) continue;
+            if (Visible(cam, lane, s, car.TotalLength) || Blocked(lane, s, car)) continue;
             float speed = MathF.Min(MathF.Min(car.topSpeed, lane.SpeedLimit), lane.MaxSpeedAt(s)) * 0.9f;
             Activate(car, lane, s, speed);
-            return;
+            wanted--;
         }
     }
+
+    private readonly List<int> candidates = new();
 
     private TrafficCar? FreeVehicle()
     {
@@ -729,14 +801,31 @@ public sealed class TrafficSystem : Behaviour
     /// <summary>Whether anything solid stands where the vehicle would be.</summary>
     private bool Blocked(TrafficLane lane, float s, TrafficCar car)
     {
-        float total = car.TotalLength;
+        float total = car.TotalLength, side = car.width * 0.5f + 0.6f;
         for (float back = 0f; back <= total; back += 3f)
         {
             Vector3 p = lane.PointAt(MathF.Max(0f, s - back));
-            int hits = Physics.OverlapSphereNonAlloc(p, car.width * 0.5f + 0.5f, overlapHits, solidMask);
-            for (int i = 0; i < hits; i++)
-                if (!overlapHits[i].isTrigger) return true;
+            // The player's truck and trailer and any wreck.
+            for (int i = 0; i < obstacles.Count; i++)
+                if (obstacles[i].Contains(p, side, 1f)) return true;
+            // Every vehicle on the road, on whatever lane.
+            for (int i = 0; i < pool.Count; i++)
+            {
+                TrafficCar o = pool[i];
+                if (!o.active) continue;
+                Transform t = o.transform;
+                if (Footprint.Covers(t.position, Flat(t.forward), o.length * 0.5f, o.width * 0.5f, p, side, 1.5f)) return true;
+                if (o.trailer == null) continue;
+                Transform tt = o.trailer.transform;
+                Vector3 f = Flat(tt.forward);
+                if (Footprint.Covers(tt.position - f * (o.trailerLength * 0.5f), f, o.trailerLength * 0.5f + 1f, 1.3f, p, side, 1.5f)) return true;
+            }
         }
+        // Anything solid of the world (PERF: one physics query, each one brings the whole physics world up to date).
+        Vector3 mid = lane.PointAt(MathF.Max(0f, s - total * 0.5f));
+        int hits = Physics.OverlapSphereNonAlloc(mid, MathF.Min(total * 0.5f, 4f), overlapHits, solidMask);
+        for (int i = 0; i < hits; i++)
+            if (!overlapHits[i].isTrigger) return true;
         return false;
     }
 
@@ -878,6 +967,13 @@ public sealed class TrafficSystem : Behaviour
                 HalfLength = (maxZ - minZ) * 0.5f,
                 HalfWidth = (maxX - minX) * 0.5f,
             };
+        }
+
+        public static bool Covers(Vector3 centre, Vector3 forward, float halfLength, float halfWidth, Vector3 p, float side, float end)
+        {
+            float dx = p.x - centre.x, dz = p.z - centre.z;
+            float along = dx * forward.x + dz * forward.z, across = dx * forward.z - dz * forward.x;
+            return MathF.Abs(along) <= halfLength + end && MathF.Abs(across) <= halfWidth + side;
         }
 
         public readonly TrafficObstacle At(Transform t, Vector3 velocity, TrafficCar? car)

@@ -30,7 +30,7 @@ internal static class TrafficDiagnostics
                 if (boxes[i].Car == boxes[k].Car) continue;
                 if (!Overlap(boxes[i], boxes[k])) continue;
                 n++;
-                report?.Add($"{boxes[i].Car.name}@{boxes[i].C} / {boxes[k].Car.name}@{boxes[k].C}");
+                report?.Add($"{boxes[i].Car.Describe()} / {boxes[k].Car.Describe()}");
             }
         return n;
     }

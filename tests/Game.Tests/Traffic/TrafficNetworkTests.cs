@@ -92,10 +92,15 @@ public sealed class TrafficNetworkTests
         Assert.All(net.RoadLanes, l => Assert.True(l.Length > 3f));
         foreach (var city in FifthWheel.Content.World.MapLayout.Cities)
         {
-            int roads = FifthWheel.Content.World.MapLayout.Roads.Count(r => r.From == city.Name || r.To == city.Name);
-            // Where each road crosses the ring street there is a junction with four arms.
-            int crossings = net.Junctions.Count(j => j.Arms >= 4 && MathF.Abs(Vector3.Distance(j.Position, city.Centre) - 105f) < 20f);
-            Assert.True(crossings >= roads, $"{city.Name}: {crossings} ring crossings for {roads} roads");
+            foreach (var road in FifthWheel.Content.World.MapLayout.Roads.Where(r => r.From == city.Name || r.To == city.Name))
+            {
+                // Arriving where the road crosses the ring street, a driver can turn onto the ring.
+                Vector3[] line = FifthWheel.Content.World.WorldGeometry.Instance.RoadPoints[road.Name];
+                Vector3 crossing = line.MinBy(p => MathF.Abs(Vector3.Distance(p, city.Centre) - 105f));
+                TrafficLane arriving = net.RoadLanes.Where(l => l.SpeedLimit == TrafficRoads.CountryLimit)
+                    .MinBy(l => Vector3.Distance(l.LastPoint, crossing))!;
+                Assert.True(arriving.Next.Any(c => c.To!.SpeedLimit == TrafficRoads.TownLimit), $"{road.Name} meets {city.Name}'s ring street at {crossing}");
+            }
         }
     }
 }

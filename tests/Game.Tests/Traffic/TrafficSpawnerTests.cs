@@ -141,3 +141,25 @@ public sealed class TrafficSpawnerTests
         }
     }
 }
+
+public sealed class TrafficAllocationTests
+{
+    [Fact]
+    public void Once_the_pool_is_filled_the_traffic_allocates_nothing_while_it_drives_spawns_and_recycles()
+    {
+        using var scene = new TrafficScene(nameof(Once_the_pool_is_filled_the_traffic_allocates_nothing_while_it_drives_spawns_and_recycles));
+        QualitySettings.SetQualityLevel(6);
+        TrafficSystem sys = scene.System;
+        TrafficLane lane = scene.CountryLane();
+        scene.PutTruck(lane, lane.Length * 0.5f);
+        scene.Host.Run(20f);
+        // A first stretch lets the physics queries grow their scratch space once.
+        for (int i = 0; i < 60 * 50; i++) sys.FixedUpdate();
+        int placed = sys.Spawned;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60 * 50; i++) sys.FixedUpdate();
+        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0L, used);
+        Assert.True(sys.Spawned > placed, "vehicles were placed while measuring");
+    }
+}
