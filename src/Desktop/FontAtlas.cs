@@ -34,9 +34,53 @@ internal sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
             else Console.Error.WriteLine($"Font {f} is missing: reinstall the game; text falls back to raylib's built-in font.");
         }
         data = loaded.ToArray();
+        if (data.Length == 2) MatchLatinToCjk();
         // ASCII is always in: raylib's packer is only reliable with it, and '?' stands in for unknown characters.
         for (int c = 32; c < 127; c++) codepoints.Add(c);
         Add(Seed);
+    }
+
+    /// <summary>
+    /// The Latin font is drawn at the size where its x-height is the CJK font's, so digits and Latin names sit with
+    /// the characters around them as one line. The CJK font carries no Latin of its own: its em is the advance of
+    /// an ideograph, and a CJK typeface's Latin has an x-height of about 0.54 of that em. The Latin glyphs keep the
+    /// baseline they had at the full size.
+    /// </summary>
+    private void MatchLatinToCjk()
+    {
+        int[] probe = { 'x', 0x4E2D }; // "x" and "中"
+        GlyphInfo* latin = Load(0, BaseSize, probe), cjk = Load(1, BaseSize, probe);
+        try
+        {
+            float latinX = latin[0].Image.Height;
+            float target = cjk[0].AdvanceX > 0 ? cjk[0].Image.Height : cjk[1].AdvanceX * CjkXHeight;
+            if (latinX <= 0f || target <= 0f) return;
+            latinSize = Math.Clamp((int)MathF.Round(BaseSize * target / latinX), BaseSize / 2, BaseSize);
+            if (latinSize == BaseSize) return;
+            GlyphInfo* small = Load(0, latinSize, probe);
+            latinDrop = latin[0].OffsetY + latin[0].Image.Height - (small[0].OffsetY + small[0].Image.Height);
+            Raylib.UnloadFontData(small, probe.Length);
+        }
+        finally
+        {
+            Raylib.UnloadFontData(latin, probe.Length);
+            Raylib.UnloadFontData(cjk, probe.Length);
+        }
+    }
+
+    /// <summary>The x-height of a CJK typeface's Latin, as a share of its em.</summary>
+    private const float CjkXHeight = 0.54f;
+
+    /// <summary>The pixel size the Latin font's glyphs are rendered at, and how far down they move to keep the baseline.</summary>
+    private int latinSize = BaseSize, latinDrop;
+
+    private GlyphInfo* Load(int file, int size, int[] cps)
+    {
+        fixed (byte* pd = data[file])
+        fixed (int* pc = cps)
+        {
+            return Raylib.LoadFontData(pd, data[file].Length, size, pc, cps.Length, FontType.Default);
+        }
     }
 
     public Font Font => font;
@@ -87,13 +131,7 @@ internal sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
     private Font Build(int[] cps)
     {
         var per = new GlyphInfo*[data.Length];
-        fixed (int* pc = cps)
-        {
-            for (int f = 0; f < data.Length; f++)
-            {
-                fixed (byte* pd = data[f]) per[f] = Raylib.LoadFontData(pd, data[f].Length, BaseSize, pc, cps.Length, FontType.Default);
-            }
-        }
+        for (int f = 0; f < data.Length; f++) per[f] = Load(f, f == 0 ? latinSize : BaseSize, cps);
         var merged = (GlyphInfo*)Raylib.MemAlloc((uint)(sizeof(GlyphInfo) * cps.Length));
         for (int i = 0; i < cps.Length; i++)
         {
@@ -104,6 +142,7 @@ internal sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
             }
             if (pick < 0) pick = per[0] != null ? 0 : 1;
             merged[i] = per[pick][i];
+            if (pick == 0) merged[i].OffsetY += latinDrop;
             for (int f = 0; f < per.Length; f++) if (f != pick && per[f] != null) Raylib.UnloadImage(per[f][i].Image);
         }
         foreach (GlyphInfo* p in per) if (p != null) Raylib.MemFree(p);

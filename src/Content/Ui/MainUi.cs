@@ -470,6 +470,18 @@ public static class MainUi
         go.SetActive(false);
     }
 
+    /// <summary>One column pair of the key help from its left edge <paramref name="x"/>: keys, then what they do.</summary>
+    private static void HelpColumn(Transform help, string prefix, (string Keys, string Action)[] rows, float x)
+    {
+        const float keysWidth = 190f, actionWidth = 270f, gap = 15f;
+        for (int i = 0; i < rows.Length; i++)
+        {
+            float y = 240f - i * 48f;
+            Label(help, prefix + i, rows[i].Keys, 28, x + keysWidth * 0.5f, y, keysWidth, 44f, Amber, TextAnchor.MiddleLeft);
+            Label(help, prefix + i + "Action", rows[i].Action, 28, x + keysWidth + gap + actionWidth * 0.5f, y, actionWidth, 44f, Color.white, TextAnchor.MiddleLeft);
+        }
+    }
+
     private static void BuildKeyHelp(Transform ui)
     {
         // Above the start button, and see-through for fingers: only its close button takes a press.
@@ -478,10 +490,10 @@ public static class MainUi
         help.gameObject.AddComponent<Image>().sprite = UiSprites.Panel(1000, 720, 36, 0.92f);
         help.GetComponent<Image>()!.raycastTarget = false;
         Label(help, "Title", "键盘操作", 44, 0f, 310f, 900f, 64f, new Color(1f, 0.8f, 0.3f, 1f), TextAnchor.MiddleCenter, true);
-        string[] left = KeyboardControls.HelpLeft, right = KeyboardControls.HelpRight;
-        for (int i = 0; i < left.Length; i++) Label(help, "L" + i, left[i], 28, -235f, 240f - i * 48f, 440f, 44f, Color.white, TextAnchor.MiddleLeft);
-        for (int i = 0; i < right.Length; i++) Label(help, "R" + i, right[i], 28, 245f, 240f - i * 48f, 440f, 44f, Color.white, TextAnchor.MiddleLeft);
-        Label(help, "Footer", "按 F1 随时打开或关闭本帮助", 24, 0f, -322f, 900f, 36f, Soft);
+        // Keys and actions in their own left-aligned columns, so every row lines up whatever the glyphs' widths.
+        HelpColumn(help, "L", KeyboardControls.HelpLeft, -465f);
+        HelpColumn(help, "R", KeyboardControls.HelpRight, 25f);
+        Label(help, "Footer", "按 F1 或 Esc 关闭，F1 随时再打开", 24, 0f, -322f, 900f, 36f, Soft);
         Button close = UiFactory.Button(help, "Close", "开始驾驶", new Vector2(0f, -262f), new Vector2(280f, 70f), new Color(0.35f, 0.85f, 0.4f, 1f),
             () => go.SetActive(false), 30, Ink, UiSprites.Pill(280, 70, 30));
         // Above every other dialog; the truck can be driven with it open.

@@ -11,34 +11,34 @@ namespace FifthWheel.Game.Driving;
 /// </summary>
 public sealed class KeyboardControls : Behaviour
 {
-    /// <summary>The key help, left column.</summary>
-    public static readonly string[] HelpLeft =
+    /// <summary>The key help, left column: the keys, and what they do.</summary>
+    public static readonly (string Keys, string Action)[] HelpLeft =
     {
-        "W / ↑　　油门",
-        "S / ↓　　刹车",
-        "A D / ← →　转向",
-        "空格　　缓速器",
-        "H　　　喇叭",
-        "L　　　大灯（近光 / 远光 / 关）",
-        "Q / E　　左 / 右转向灯",
-        "X　　　双闪",
-        "手柄 RT / LT　油门 / 刹车",
-        "A / X　　缓速器 / 喇叭",
+        ("W / ↑", "油门"),
+        ("S / ↓", "刹车"),
+        ("A D / ← →", "转向"),
+        ("空格", "缓速器"),
+        ("H", "喇叭"),
+        ("L", "大灯（近光 / 远光 / 关）"),
+        ("Q / E", "左 / 右转向灯"),
+        ("X", "双闪"),
+        ("手柄 RT / LT", "油门 / 刹车"),
+        ("手柄 A / X", "缓速器 / 喇叭"),
     };
 
     /// <summary>The key help, right column.</summary>
-    public static readonly string[] HelpRight =
+    public static readonly (string Keys, string Action)[] HelpRight =
     {
-        "C　　　切换视角",
-        "R　　　自动挡 D / R",
-        "PgUp / PgDn　升挡 / 降挡",
-        "K　　　定速巡航",
-        "I　　　雨刷",
-        "F　　　发动机启动 / 熄火",
-        "回车　　启动引擎按钮",
-        "Esc 菜单　Tab / 1-4 菜单页",
-        "手柄 Y / B　视角 / 大灯",
-        "LB / RB　转向灯　摇杆 转向",
+        ("C", "切换视角"),
+        ("R", "自动挡 D / R"),
+        ("PgUp / PgDn", "升挡 / 降挡"),
+        ("K", "定速巡航"),
+        ("I", "雨刷"),
+        ("F", "发动机启动 / 熄火"),
+        ("回车", "启动引擎 / 确认"),
+        ("Esc", "暂停菜单 / 关闭"),
+        ("手柄 Y / B", "视角 / 大灯"),
+        ("手柄 LB / RB", "转向灯（摇杆 转向）"),
     };
 
     /// <summary>The key help's dialog layer: above every other dialog.</summary>

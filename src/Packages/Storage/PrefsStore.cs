@@ -337,6 +337,13 @@ public sealed partial class PrefsStore : IDisposable
 
     private void Open()
     {
+        if (File.Exists(ProfileDirectory))
+        {
+            // Nothing is damaged: the path names a file, so there is no profile to read or to put aside.
+            aes = new AesGcm(RandomNumberGenerator.GetBytes(ProfileKeyFile.KeySize), TagSize);
+            StartInMemory("the path is a file, not a directory");
+            return;
+        }
         try
         {
             System.IO.Directory.CreateDirectory(ProfileDirectory);
@@ -737,7 +744,8 @@ public sealed partial class PrefsStore : IDisposable
 
     private void StartInMemory(string reason)
     {
-        Debug.LogError($"The profile in '{ProfileDirectory}' cannot be used: {reason}. This session's progress lives in memory only and will not be saved.");
+        // The reason may end in a system message's own full stop; the sentence gets one.
+        Debug.LogError($"The profile in '{ProfileDirectory}' cannot be used: {reason.TrimEnd('.', ' ')}. This session's progress lives in memory only and will not be saved.");
         pendingNotice = "无法打开存档，本次游戏的进度将不会被保存。";
         restoreOffer = null;
     }

@@ -146,6 +146,33 @@ public sealed class KeyboardDialogTests : IDisposable
     }
 
     [Fact]
+    public void The_key_help_rows_line_up_in_a_keys_column_and_an_actions_column_on_each_side()
+    {
+        StartDriving();
+        Key(KeyCode.F1);
+        Transform help = host.Find("UI/KeyHelp")!.transform;
+        foreach ((string side, int rows) in new[] { ("L", KeyboardControls.HelpLeft.Length), ("R", KeyboardControls.HelpRight.Length) })
+        {
+            float? keysLeft = null, actionsLeft = null;
+            for (int i = 0; i < rows; i++)
+            {
+                Text keys = help.Find(side + i)!.GetComponent<Text>()!;
+                Text action = help.Find(side + i + "Action")!.GetComponent<Text>()!;
+                Assert.Equal(TextAnchor.MiddleLeft, keys.alignment);
+                Assert.Equal(TextAnchor.MiddleLeft, action.alignment);
+                float k = Left(keys), a = Left(action);
+                Assert.Equal(keysLeft ??= k, k, 0.01f);
+                Assert.Equal(actionsLeft ??= a, a, 0.01f);
+                // The longest keys stay inside their column, clear of the action beside them.
+                Assert.True(k + keys.preferredWidth < a, $"'{keys.text}' runs into '{action.text}'");
+                Assert.Equal(keys.rectTransform.anchoredPosition.y, action.rectTransform.anchoredPosition.y);
+            }
+        }
+    }
+
+    private static float Left(Text t) => t.rectTransform.anchoredPosition.x - t.rectTransform.rect.width * t.rectTransform.pivot.x;
+
+    [Fact]
     public void A_station_offer_leaves_the_pedals_working_but_not_the_switches()
     {
         StartDriving();
