@@ -38,18 +38,23 @@ public sealed class WorldEdgeTests : IDisposable
         // Off the road in the fields near the middle of each side, heading straight out.
         (Vector3 at, float yaw, Func<Vector3, float> beyond) = side switch
         {
-            0 => (new Vector3(-1000f, 0f, WorldEdge.MinZ + 120f), 180f, (Func<Vector3, float>)(p => WorldEdge.MinZ - p.z)),
-            1 => (new Vector3(WorldEdge.MaxX - 120f, 0f, 1200f), 90f, (Func<Vector3, float>)(p => p.x - WorldEdge.MaxX)),
-            2 => (new Vector3(-500f, 0f, WorldEdge.MaxZ - 120f), 0f, (Func<Vector3, float>)(p => p.z - WorldEdge.MaxZ)),
-            _ => (new Vector3(WorldEdge.MinX + 120f, 0f, -400f), 270f, (Func<Vector3, float>)(p => WorldEdge.MinX - p.x)),
+            0 => (new Vector3(-1000f, 0f, WorldEdge.MinZ + 60f), 180f, (Func<Vector3, float>)(p => WorldEdge.MinZ - p.z)),
+            1 => (new Vector3(WorldEdge.MaxX - 60f, 0f, 1200f), 90f, (Func<Vector3, float>)(p => p.x - WorldEdge.MaxX)),
+            2 => (new Vector3(-500f, 0f, WorldEdge.MaxZ - 60f), 0f, (Func<Vector3, float>)(p => p.z - WorldEdge.MaxZ)),
+            _ => (new Vector3(WorldEdge.MinX + 60f, 0f, -400f), 270f, (Func<Vector3, float>)(p => WorldEdge.MinX - p.x)),
         };
         Place(at, yaw);
         host.Input.KeyDown(KeyCode.W);
         float farthest = float.MinValue;
+        bool heard = false, shaken = false;
+        FifthWheel.Engine.Audio.AudioSource crash = truck.transform.Find("Sounds/Crash")!.GetComponent<FifthWheel.Engine.Audio.AudioSource>()!;
+        Transform cam = GameObject.FindWithTag("MainCamera")!.transform;
         for (int i = 0; i < 60 * 20; i++)
         {
             host.Step();
             farthest = MathF.Max(farthest, beyond(truck.transform.position));
+            heard |= crash.isPlaying;
+            shaken |= cam.GetComponent<CrashShake>() is CrashShake s && s.CurrentOffset != Vector3.zero;
             // Pressed against the fence for a second and a half: the truck has got as far as it will.
             if (farthest > -10f && i % 90 == 0 && MathF.Abs(truck.speed) < 1f) break;
         }
@@ -57,6 +62,9 @@ public sealed class WorldEdgeTests : IDisposable
         Assert.True(farthest > -20f, "the truck reached the fence: " + farthest);
         // The fence is 2 m thick on the outer side of the line; the cab's nose stops against it.
         Assert.True(farthest < 1f, "the truck got through the fence: " + farthest);
+        // Hitting it is felt: the crash is heard and the camera shakes, and the truck is worn.
+        Assert.True(heard && shaken, $"heard {heard}, shaken {shaken}");
+        Assert.True(FifthWheel.Game.Core.Prefs.TruckDamage < 1f);
         Assert.Empty(host.Errors);
     }
 
@@ -64,6 +72,9 @@ public sealed class WorldEdgeTests : IDisposable
     public void A_truck_off_the_roads_for_half_a_minute_is_offered_the_road_rescue_once_per_excursion()
     {
         OffRoadWatch watch = host.Find("Assets/Edge")!.GetComponent<OffRoadWatch>()!;
+        Assert.Equal(30f, watch.offerAfter);
+        // The same watch with a shorter patience, to keep the test quick.
+        watch.offerAfter = 8f;
         Vector3 field = new(WorldEdge.MaxX - 150f, 0f, 2900f);
         Place(field, 0f);
         // Out of the depot's city zone and far from every road.
