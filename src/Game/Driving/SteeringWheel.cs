@@ -91,13 +91,7 @@ public sealed class SteeringWheel : Behaviour
     {
         if (eventData is not PointerEventData pointer) return;
         AdService.ShowNativeAd();
-        // The stored centre was taken once, in the window and layout of the first start; another window size or
-        // aspect moves the wheel. The wheel's own drawn centre, in the same scaled units as the pointer, is always right.
-        if (rectT != null)
-        {
-            Vector3 c = rectT.position;
-            centerPoint = new Vector2(c.x, c.y) * screenSize;
-        }
+        TakeDrawnCentre();
         Vector2 p = pointer.position * screenSize;
         wheelBeingHeld = true;
         wheelPrevAngle = PointerAngle(p);
@@ -123,8 +117,21 @@ public sealed class SteeringWheel : Behaviour
         wheelBeingHeld = false;
     }
 
+    /// <summary>
+    /// The stored centre was taken once, in the window and layout of the first start; another window size or aspect
+    /// moves the wheel. Its own drawn centre, in the same scaled units as the pointer, is always right.
+    /// </summary>
+    private void TakeDrawnCentre()
+    {
+        if (rectT == null) return;
+        Vector3 c = rectT.position;
+        centerPoint = new Vector2(c.x, c.y) * screenSize;
+    }
+
     public override void Update()
     {
+        // Kept current between turns, for whatever presses the wheel next (a finger, or the keyboard's virtual one).
+        if (!wheelBeingHeld) TakeDrawnCentre();
         if (!wheelBeingHeld && MathF.Abs(wheelAngle) > CentreTolerance)
         {
             float d = wheelReleasedSpeed * Time.deltaTime;

@@ -427,8 +427,7 @@ public sealed partial class PrefsStore : IDisposable
                 aes.Dispose();
                 aes = new AesGcm(secret, TagSize);
             }
-            if (!OpenFresh()) return;
-            if (keyState != KeyFileState.Present && !WriteKey(secret)) return;
+            if (OpenFresh() && keyState != KeyFileState.Present) WriteKey(secret);
             return;
         }
 
@@ -460,6 +459,7 @@ public sealed partial class PrefsStore : IDisposable
         return false;
     }
 
+    /// <summary>Writes the profile's key; false, with the session in memory, when the file cannot be made.</summary>
     private bool WriteKey(byte[] secret)
     {
         try
