@@ -18,7 +18,7 @@ namespace FifthWheel.Desktop;
 /// </summary>
 internal sealed class DesktopScript
 {
-    public enum Kind { Click, Key, Down, Up, Type, Shot, Time, Road, Place, Measure, Window, Fullscreen, Quit }
+    public enum Kind { Click, Key, Down, Up, Type, Shot, Time, Road, Place, Bay, Orbit, Measure, Window, Fullscreen, Quit }
 
     public readonly record struct Step(double At, Kind Kind, string Text, KeyCode Key, float Hour);
 
@@ -125,6 +125,21 @@ T is seconds since the scene started, e.g. "2.5 key L". Steps run in the order w
                     }
                     s.Steps.Add(new Step(at, Kind.Place, arg, KeyCode.None, 0f));
                     break;
+                case "bay":
+                    if (arg.Length == 0) { error = $"{where}: bay needs a city, for example \"bay Munich\"."; return null; }
+                    s.Steps.Add(new Step(at, Kind.Bay, arg, KeyCode.None, 0f));
+                    break;
+                case "orbit":
+                    string[] o = arg.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+                    if (o.Length is < 2 or > 3 || !float.TryParse(o[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float ox)
+                        || !float.TryParse(o[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float oy)
+                        || (o.Length == 3 && !float.TryParse(o[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float _)))
+                    {
+                        error = $"{where}: orbit needs the chase camera's turn and height in degrees and optionally its distance, for example \"orbit 180 30 20\".";
+                        return null;
+                    }
+                    s.Steps.Add(new Step(at, Kind.Orbit, arg, KeyCode.None, 0f));
+                    break;
                 case "measure":
                     s.Steps.Add(new Step(at, Kind.Measure, "", KeyCode.None, 0f));
                     break;
@@ -145,7 +160,7 @@ T is seconds since the scene started, e.g. "2.5 key L". Steps run in the order w
                     s.Steps.Add(new Step(at, Kind.Quit, "", KeyCode.None, 0f));
                     break;
                 default:
-                    error = $"{where}: unknown command '{parts[1]}' (click, key, down, up, type, time, shot, road, place, measure, window, fullscreen, quit).";
+                    error = $"{where}: unknown command '{parts[1]}' (click, key, down, up, type, time, shot, road, place, bay, orbit, measure, window, fullscreen, quit).";
                     return null;
             }
         }

@@ -64,6 +64,8 @@ internal sealed class ScriptPlayer
             case DesktopScript.Kind.Shot: Shot = s.Text; break;
             case DesktopScript.Kind.Road: PlaceOnRoad(s.Text, s.Hour); break;
             case DesktopScript.Kind.Place: Place(s.Text); break;
+            case DesktopScript.Kind.Bay: PlaceAtBay(s.Text); break;
+            case DesktopScript.Kind.Orbit: Orbit(s.Text); break;
             case DesktopScript.Kind.Measure: RestartMeasure = true; break;
             case DesktopScript.Kind.Window:
                 string[] wh = s.Text.Split('x', 'X');
@@ -166,6 +168,50 @@ internal sealed class ScriptPlayer
             body.velocity = Vector3.zero;
             body.angularVelocity = Vector3.zero;
         }
+    }
+
+    /// <summary>
+    /// Stands the truck, with its coupled trailer lined up behind it, at a depot: heading out of the parking bay,
+    /// the trailer's middle 14 m short of the spot, ready to back in.
+    /// </summary>
+    private static void PlaceAtBay(string city)
+    {
+        Transform? area = GameObject.Find("Areas/DeliverAreas/" + city)?.transform;
+        Transform? spot = area != null ? area.Find("ParkSpot(Clone)") ?? area.Find("ParkPoint") : null;
+        GameObject? truck = Object.FindObjectOfType<Init>()?.truck;
+        if (spot == null || truck == null)
+        {
+            Console.Error.WriteLine(spot == null ? $"script: {city} has no parking bay." : "script: there is no truck to move.");
+            return;
+        }
+        GameObject? trailer = Prefs.IsTrailerContacted ? GameObject.FindWithTag("Trailer") : null;
+        Vector3 offset = trailer != null ? Quaternion.Inverse(truck.transform.rotation) * (trailer.transform.position - truck.transform.position) : new Vector3(0f, 0f, -8f);
+        Quaternion rot = Quaternion.Euler(0f, spot.eulerAngles.y + 180f, 0f);
+        Vector3 middle = spot.position - spot.forward * 14f;
+        Put(truck, middle - rot * offset, rot);
+        if (trailer != null) Put(trailer, middle, rot);
+    }
+
+    /// <summary>Turns the chase camera round the truck as a drag would: degrees of turn and of height, and its distance.</summary>
+    private static void Orbit(string turnAndHeight)
+    {
+        string[] o = turnAndHeight.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        Game.Driving.VehicleCameraController? rig = Object.FindObjectOfType<Game.Driving.VehicleCameraController>();
+        if (rig == null) return;
+        rig.mouseOrbit.m_orbitX = float.Parse(o[0], System.Globalization.CultureInfo.InvariantCulture);
+        rig.mouseOrbit.m_orbitY = float.Parse(o[1], System.Globalization.CultureInfo.InvariantCulture);
+        if (o.Length > 2) rig.mouseOrbit.distance = float.Parse(o[2], System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private static void Put(GameObject go, Vector3 pos, Quaternion rot)
+    {
+        go.transform.SetPositionAndRotation(pos, rot);
+        Rigidbody? body = go.GetComponent<Rigidbody>();
+        if (body == null) return;
+        body.position = pos;
+        body.rotation = rot;
+        body.velocity = Vector3.zero;
+        body.angularVelocity = Vector3.zero;
     }
 
     private bool Click(in DesktopScript.Step s, double elapsed, InputState input)

@@ -56,7 +56,7 @@ public static class CompanyUi
         {
             // Ten lines fit under the chart; the other ten sit in a second column.
             float x = i < 10 ? -210f : 210f, y = 150f - (i % 10) * 33f;
-            Text t = UiFactory.Text(rows, "Row" + i.ToString(CultureInfo.InvariantCulture), "", 20, new Vector2(x, y), new Vector2(410f, 32f), Color.white, TextAnchor.MiddleLeft);
+            Text t = UiFactory.Text(rows, "Row" + i.ToString(CultureInfo.InvariantCulture), "", 25, new Vector2(x, y), new Vector2(410f, 32f), Color.white, TextAnchor.MiddleLeft);
             t.horizontalOverflow = HorizontalWrapMode.Overflow;
             t.gameObject.SetActive(false);
         }

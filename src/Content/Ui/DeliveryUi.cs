@@ -23,7 +23,7 @@ public static class DeliveryUi
     public const string MeterCaption = "停车精度";
     public const string WrongText = "方向错误！请把拖车倒入车位";
     public const string ContinueCaption = "继续";
-    public const string TripleCaption = "三倍奖励";
+    public const string TripleCaption = "三倍奖励 · 看广告";
     public const string DetailsCaption = "详情";
     public const string BackCaption = "返回";
 
@@ -106,8 +106,7 @@ public static class DeliveryUi
         Line(content, "总计", "Total", "TotalXP", -115f, Gold, 40);
 
         UiFactory.Button(panel, "Details", DetailsCaption, new Vector2(-400f, -355f), new Vector2(260f, 90f), Grey, null, 34, Ink, UiSprites.Pill(260, 90, 40));
-        Button triple = UiFactory.Button(panel, "Triple", TripleCaption, new Vector2(0f, -355f), new Vector2(380f, 90f), Gold, jf.TripleReward, 34, Ink, UiSprites.Pill(380, 90, 40));
-        UiFactory.Text(triple.transform, "Hint", "观看广告", 22, new Vector2(0f, -62f), new Vector2(300f, 30f), Soft);
+        UiFactory.Button(panel, "Triple", TripleCaption, new Vector2(0f, -355f), new Vector2(380f, 90f), Gold, jf.TripleReward, 34, Ink, UiSprites.Pill(380, 90, 40));
         UiFactory.Button(panel, "Continue", ContinueCaption, new Vector2(400f, -355f), new Vector2(300f, 90f), Green, jf.Continue, 36, Ink, UiSprites.Pill(300, 90, 40));
 
         BuildReport(root, panel.gameObject);

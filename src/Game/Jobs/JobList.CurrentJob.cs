@@ -160,6 +160,8 @@ public sealed partial class JobList
             if (t.Name == name)
             {
                 picture.sprite = t.Image;
+                // A trailer whose picture has not been taken yet shows no white box.
+                picture.enabled = t.Image != null;
                 return;
             }
         }

@@ -16,7 +16,7 @@ public sealed class ReversingGuide : Behaviour
     /// <summary>The profile setting (plain int): 1 shows the guide, 0 hides it.</summary>
     public const string SettingKey = "reverseguide";
 
-    public const float Length = 20f, Spacing = 0.5f, Width = 0.35f, Lift = 0.12f;
+    public const float Length = 20f, Spacing = 0.5f, Width = 0.5f, Lift = 0.12f;
     public const int Points = 41;
 
     public static bool IsOn
