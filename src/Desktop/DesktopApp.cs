@@ -76,6 +76,7 @@ internal sealed class DesktopApp : IDisposable
         audio = new DesktopAudio();
         host.MakeCurrent();
         FifthWheel.Packages.Device.DeviceScore.DrawWorkload = DeviceDrawRating.Run;
+        AdvertPresenter.Install();
         UpdateScreenSize();
         host.LoadScene(start);
         if (o.FreeCamera || o.Camera.HasValue) FreeCamera.Create(o.Camera ?? new Vector3(-12f, 8f, -16f), o.Look ?? Vector3.zero);

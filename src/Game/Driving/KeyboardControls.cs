@@ -36,9 +36,9 @@ public sealed class KeyboardControls : Behaviour
         ("I", "雨刷"),
         ("F", "发动机启动 / 熄火"),
         ("回车", "启动引擎 / 确认"),
-        ("Esc", "暂停菜单 / 关闭"),
+        ("Esc / Tab / 1-4", "菜单 / 关闭 / 换页"),
         ("手柄 Y / B", "视角 / 大灯"),
-        ("手柄 LB / RB", "转向灯（摇杆 转向）"),
+        ("手柄 LB / RB", "转向灯（左摇杆 转向 / 倾斜）"),
     };
 
     /// <summary>The key help's dialog layer: above every other dialog.</summary>

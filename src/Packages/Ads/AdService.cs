@@ -6,7 +6,9 @@ namespace FifthWheel.Packages.Ads;
 /// completed stay pending and run together, once, with the next granted reward. There is no advert network on the
 /// desktop, so by default a video is granted as soon as it is asked for; tests and tools switch
 /// <see cref="GrantAtOnce"/> off and finish videos with <see cref="CompleteVideo"/> or <see cref="AbandonVideo"/>.
-/// The other advert kinds are only counted.
+/// The window shows a house break instead (<see cref="Presenter"/>, <see cref="AdBreak"/>): a card that stands in
+/// for the video, with a countdown of real time before its reward can be claimed. The other advert kinds are only
+/// counted.
 /// </summary>
 public static class AdService
 {
@@ -14,6 +16,7 @@ public static class AdService
     {
         public readonly List<Action> Pending = new();
         public bool GrantAtOnce = true;
+        public Action? Presenter;
         public bool Showing;
         public int NativeAds, PauseAds, StartGameAds, DieAds, Videos;
     }
@@ -22,6 +25,12 @@ public static class AdService
 
     /// <summary>Whether a requested video grants its reward at once (the default) or waits for a command.</summary>
     public static bool GrantAtOnce { get => S.GrantAtOnce; set => S.GrantAtOnce = value; }
+
+    /// <summary>
+    /// Puts a requested video on screen when rewards are not granted at once; it finishes it with
+    /// <see cref="CompleteVideo"/> or <see cref="AbandonVideo"/>. Without one, a command has to.
+    /// </summary>
+    public static Action? Presenter { get => S.Presenter; set => S.Presenter = value; }
 
     /// <summary>A rewarded video is on screen, waiting for <see cref="CompleteVideo"/> or <see cref="AbandonVideo"/>.</summary>
     public static bool IsShowingVideo => S.Showing;
@@ -41,8 +50,11 @@ public static class AdService
         State s = S;
         s.Pending.Add(action);
         s.Videos++;
+        bool already = s.Showing;
         s.Showing = true;
         if (s.GrantAtOnce) CompleteVideo();
+        // A second request while the break is on screen joins the rewards of the one showing.
+        else if (!already) s.Presenter?.Invoke();
     }
 
     /// <summary>The player watched the video to the end: every pending reward runs, once, in the order asked.</summary>
