@@ -362,6 +362,8 @@ public sealed partial class JobList
         sc.spline = route;
         sc.orientation = isDirectionCorrect ? SplineFollower.Orientation.Forward : SplineFollower.Orientation.Backward;
         sc.Restart();
+        // A route that starts where the tractor stood would never count as moved, and a hidden follower does not move.
+        if ((tractor.transform.position - tracPos).sqrMagnitude < 9.9999994e-11f) tracPos += Vector3.up;
         _update = true;
 
         orbitNav ??= transform.Find("Nav/RawImage")?.GetComponent<Navigation.OrbitMap>();

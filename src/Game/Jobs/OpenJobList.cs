@@ -30,7 +30,15 @@ public sealed class OpenJobList : Behaviour
         }
     }
 
-    public override void OnTriggerExit(Collider other)
+    public override void OnTriggerExit(Collider other) => EndVisit();
+
+    /// <summary>
+    /// A zone switched off (its city's section hidden as the truck drives away, or a job taken) reports no exits:
+    /// the visit ends here too, or the truck's next visit would find the offer spent.
+    /// </summary>
+    public override void OnDisable() => EndVisit();
+
+    private void EndVisit()
     {
         hasEntered = false;
         GameObject.Find("UI")?.transform.Find("ShowJobList")?.gameObject.SetActive(false);
