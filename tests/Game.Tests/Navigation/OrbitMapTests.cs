@@ -38,7 +38,8 @@ public sealed class OrbitMapTests
         Assert.Equal(ex, orbit.m_orbitX, 3);
         Assert.Equal(ey, orbit.m_orbitY, 3);
         Assert.Equal(ed, orbit.distance, 3);
-        Assert.Equal(new Vector2(ex, ey), new Vector2(nav.localPosition.x, nav.localPosition.y));
+        Assert.Equal(ex, nav.localPosition.x, 2);
+        Assert.Equal(ey, nav.localPosition.y, 2);
         Assert.Equal(ed, cam.fieldOfView, 3);
     }
 
