@@ -503,7 +503,8 @@ public sealed partial class PrefsStore : IDisposable
     /// <summary>Whether files can be made in the profile directory and the database (if there is one) written.</summary>
     private bool CanWrite()
     {
-        string probe = Path.Combine(ProfileDirectory, DatabaseFileName + ".probe");
+        // A name of its own, so two programs opening the profile at once never trip over each other's probe.
+        string probe = Path.Combine(ProfileDirectory, DatabaseFileName + ".probe-" + Convert.ToHexString(RandomNumberGenerator.GetBytes(6)));
         try
         {
             using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
