@@ -1,8 +1,11 @@
 using System.Globalization;
+using FifthWheel.Engine.Rendering;
 using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
 using FifthWheel.Game.Driving;
 using FifthWheel.Game.Garage;
+using FifthWheel.Game.Navigation;
+using FifthWheel.Packages.Splines;
 using FifthWheel.Packages.Vehicles;
 
 namespace FifthWheel.Game.Jobs;
@@ -101,7 +104,7 @@ public sealed partial class JobList
     /// <summary>Every city pin back to its plain look; the current city's pin green.</summary>
     private static void ResetPins()
     {
-        Transform? pins = GameObject.Find("Assets/MenuNavigation/Canvas/Pins")?.transform;
+        Transform? pins = MenuMapPins();
         if (pins == null) return;
         string city = Prefs.CurrentCity;
         for (int i = 0; i < pins.childCount; i++)
@@ -111,41 +114,66 @@ public sealed partial class JobList
             Transform? image = pin.Find("Image");
             if (image == null) continue;
             image.gameObject.SetActive(true);
+            Color tint = city.Length > 0 && pin.name == city ? CurrentCityPin : PinColor;
+            // A pin is a picture on a flat map or a marker on the 3D one.
             Image? img = image.GetComponent<Image>();
-            if (img != null) img.color = city.Length > 0 && pin.name == city ? CurrentCityPin : PinColor;
+            if (img != null) img.color = tint;
+            Renderer? marker = image.GetComponent<Renderer>();
+            if (marker != null && marker.material != null) marker.material.color = tint;
         }
     }
 
-    private static Transform? Pin(string city) => GameObject.Find("Assets/MenuNavigation/Canvas/Pins")?.transform.Find(city);
+    private static Transform? Pin(string city) => MenuMapPins()?.Find(city);
 
-    /// <summary>The whole-map view with the preview tractor hidden.</summary>
+    /// <summary>The menu map's city pins, whether the map is shown (menu open) or not.</summary>
+    private static Transform? MenuMapPins() => GameObject.Find("Assets")?.transform.Find("MenuNavigation/Canvas/Pins");
+
+    /// <summary>The menu map's whole-map view, with the preview tractor hidden where it stands.</summary>
     private void ResetPreview()
     {
+        tractor ??= GameObject.Find("Assets")?.transform.Find("MenuNavigation/Tractor")?.gameObject;
+        sc ??= tractor != null ? tractor.GetComponent<SplineFollower>() : null;
+        if (tractor != null)
+        {
+            tractor.SetActive(false);
+            tracPos = tractor.transform.position;
+        }
+        orbitNav = transform.Find("Nav/RawImage")?.GetComponent<OrbitMap>();
+        if (orbitNav == null) return;
+        orbitNav.distance = 70f;
+        orbitNav.m_orbitX = 1039f;
+        orbitNav.m_orbitY = -1065f;
     }
 
-    /// <summary>The job's route on the menu map, the destination pin marked, the map centred between the two cities.</summary>
+    /// <summary>The job's route on the menu map with the tractor driving it, the destination pin marked, the map between the two cities.</summary>
     private void PreviewRoute(string from, string to)
     {
-        Transform? navs = GameObject.Find("Assets/MenuNavigation/Navs")?.transform;
-        if (navs != null)
-        {
-            for (int i = 0; i < navs.childCount; i++)
-            {
-                Transform nav = navs.GetChild(i);
-                nav.gameObject.SetActive(nav.name.Contains(to, StringComparison.Ordinal) && nav.name.Contains(from, StringComparison.Ordinal));
-            }
-        }
+        SplinePath? route = ShowRoutes(from, to);
         Transform? pin = Pin(to);
         pin?.Find("To")?.gameObject.SetActive(true);
         pin?.Find("Image")?.gameObject.SetActive(false);
+        if (route != null) PreviewTractor(route, from, to);
+        else if (sc != null) sc.spline = null;
+        // Put back where it already stood (the same route again), the tractor would wait for a move that never comes.
+        if (_update && tractor != null && (tractor.transform.position - tracPos).sqrMagnitude < 9.9999994e-11f && sc != null && sc.spline != null)
+        {
+            tractor.SetActive(true);
+            _update = false;
+        }
     }
 
-    /// <summary>No job: no route on the map, centred on the city the truck is in.</summary>
+    /// <summary>No job: no route and no tractor on the map, centred on the city the truck is in.</summary>
     private void PreviewNoJob()
     {
-        Transform? navs = GameObject.Find("Assets/MenuNavigation/Navs")?.transform;
-        if (navs == null) return;
-        for (int i = 0; i < navs.childCount; i++) navs.GetChild(i).gameObject.SetActive(false);
+        ShowRoutes("", "");
+        tractor?.SetActive(false);
+        _update = false;
+        string city = Prefs.CurrentCity;
+        Transform? pin = city.Length > 0 ? Pin(city) : null;
+        if (orbitNav == null || pin == null) return;
+        orbitNav.m_orbitX = pin.position.x - 17000f;
+        orbitNav.m_orbitY = pin.position.z - 332f;
+        orbitNav.distance = 50f;
     }
 
     // ---- look-ups ----

@@ -1,6 +1,7 @@
 using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
 using FifthWheel.Game.Jobs;
+using FifthWheel.Game.Navigation;
 using FifthWheel.Packages.Storage;
 using static FifthWheel.Game.Tests.Delivery.DeliveryScene;
 
@@ -83,5 +84,78 @@ public sealed class CurrentJobTests
         Assert.Equal(-200f, report.Earned);
         Assert.Equal("Munich", report.To);
         Assert.Empty(d.Host.Errors);
+    }
+
+    [Theory]
+    [InlineData("Berlin")]
+    [InlineData("")]
+    public void Without_a_job_the_map_centres_on_the_city_the_truck_is_in_or_shows_the_whole_map(string city)
+    {
+        using var d = new DeliveryScene { Seed = () => Prefs.FirstRun = false }.Load();
+        Prefs.CurrentCity = city;
+        JobList board = Board();
+        board.SetCurrentJobMenu();
+        OrbitMap map = board.orbitNav!;
+        Transform pins = d.Host.FindAny("Assets/MenuNavigation/Canvas/Pins")!.transform;
+        if (city.Length > 0)
+        {
+            Transform pin = pins.Find(city)!;
+            Assert.Equal(pin.position.x - 17000f, map.m_orbitX, 2);
+            Assert.Equal(pin.position.z - 332f, map.m_orbitY, 2);
+            Assert.Equal(50f, map.distance);
+            Assert.Equal(JobList.CurrentCityPin, pin.Find("Image")!.GetComponent<Engine.Rendering.Renderer>()!.material!.color);
+        }
+        else
+        {
+            Assert.Equal(1039f, map.m_orbitX);
+            Assert.Equal(-1065f, map.m_orbitY);
+            Assert.Equal(70f, map.distance);
+        }
+        for (int i = 0; i < pins.childCount; i++)
+        {
+            Transform pin = pins.GetChild(i);
+            Assert.False(pin.Find("To")!.gameObject.activeSelf);
+            if (pin.name != city) Assert.Equal(JobList.PinColor, pin.Find("Image")!.GetComponent<Engine.Rendering.Renderer>()!.material!.color);
+        }
+        Assert.False(board.tractor!.activeSelf);
+        Transform navs = d.Host.FindAny("Assets/MenuNavigation/Navs")!.transform;
+        for (int i = 0; i < navs.childCount; i++) Assert.False(navs.GetChild(i).gameObject.activeSelf);
+        Assert.True(Ui("SettingsPanel/Navigation/Panel/NoJob").gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_running_job_shows_its_route_with_the_tractor_on_it_and_the_map_between_the_two_cities()
+    {
+        using var d = new DeliveryScene { Seed = () => Job("Munich", "Berlin", 1000f, true) }.Load();
+        JobList board = Board();
+        board.SetCurrentJobMenu();
+        Transform navs = d.Host.FindAny("Assets/MenuNavigation/Navs")!.transform;
+        Transform? shown = null;
+        for (int i = 0; i < navs.childCount; i++)
+        {
+            Transform nav = navs.GetChild(i);
+            bool pair = nav.name.Contains("Munich", StringComparison.Ordinal) && nav.name.Contains("Berlin", StringComparison.Ordinal);
+            Assert.Equal(pair, nav.gameObject.activeSelf);
+            if (pair) shown = nav;
+        }
+        Assert.NotNull(shown);
+        Assert.Same(shown!.GetComponent<Packages.Splines.SplinePath>(), board.sc!.spline);
+        Assert.Equal(shown.name.StartsWith("Munich", StringComparison.Ordinal), board.isDirectionCorrect);
+        Assert.Equal(board.isDirectionCorrect ? Packages.Splines.SplineFollower.Orientation.Forward : Packages.Splines.SplineFollower.Orientation.Backward,
+            board.sc.orientation);
+        Assert.False(board.tractor!.activeSelf);
+        Assert.True(board._update);
+        Transform pins = d.Host.FindAny("Assets/MenuNavigation/Canvas/Pins")!.transform;
+        Transform to = pins.Find("Berlin")!, from = pins.Find("Munich")!;
+        Assert.True(to.Find("To")!.gameObject.activeSelf);
+        Assert.False(to.Find("Image")!.gameObject.activeSelf);
+        Assert.Equal((to.position.x + from.position.x) / 2f - 17000f, board.orbitNav!.m_orbitX, 2);
+        Assert.Equal((to.position.z + from.position.z) / 2f - 332f, board.orbitNav.m_orbitY, 2);
+        Assert.Equal(50f, board.orbitNav.distance);
+
+        // The tractor comes back once its follower has moved it onto the route (the menu runs on real time).
+        Ui("SettingsPanel").gameObject.SetActive(true);
+        Assert.True(d.Host.RunUntil(() => board.tractor.activeSelf, 3f));
+        Assert.False(board._update);
     }
 }
