@@ -85,6 +85,7 @@ internal sealed class DesktopApp : IDisposable
         var times = new List<double>(Math.Max(36_000, o.Frames));
         long allocStart = 0;
         int frames = 0, measuredFrames = 0;
+        bool phaseOpen = false;
         var clock = Stopwatch.StartNew();
         double last = 0;
         while (!Raylib.WindowShouldClose() && !host.QuitRequested)
@@ -104,6 +105,11 @@ internal sealed class DesktopApp : IDisposable
                 if (script.RestartMeasure)
                 {
                     script.RestartMeasure = false;
+                    // A second "measure" ends the phase the first began: its figures come out now, so two
+                    // settings can be compared within one run.
+                    if (phaseOpen && (o.Measure || o.Report)) Report(times, measuredFrames, GC.GetAllocatedBytesForCurrentThread() - allocStart);
+                    phaseOpen = true;
+                    ViewRates.Mark();
                     times.Clear();
                     measuredFrames = 0;
                     allocStart = GC.GetAllocatedBytesForCurrentThread();
@@ -157,6 +163,7 @@ internal sealed class DesktopApp : IDisposable
         Console.WriteLine($"frames {times.Count} (after 10 warm-up), window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, draw calls {scene?.DrawCalls}, quality level {QualitySettings.GetQualityLevel()}, shadow map {scene?.ShadowSize ?? 0} px");
         Console.WriteLine($"frame time ms: mean {Program.Ms(mean)}  median {Program.Ms(Program.Percentile(sorted, 0.5))}  p95 {Program.Ms(Program.Percentile(sorted, 0.95))}  p99 {Program.Ms(Program.Percentile(sorted, 0.99))}  worst {Program.Ms(worst)}");
         Console.WriteLine($"managed bytes allocated per frame: {(measured > 0 ? allocated / measured : 0)} (drawing the scene and the UI: {(measured > 0 ? drawBytes / measured : 0)})");
+        ViewRates.Report(sum);
     }
 
     private void WindowEvents()

@@ -18,7 +18,7 @@ namespace FifthWheel.Desktop;
 /// </summary>
 internal sealed class DesktopScript
 {
-    public enum Kind { Click, Key, Down, Up, Type, Shot, Time, Road, Place, Bay, Orbit, Measure, Window, Fullscreen, Quit }
+    public enum Kind { Click, Key, Down, Up, Type, Shot, Time, Road, Place, Bay, Orbit, Measure, Window, Fullscreen, Quit, Rain, Tunnel, Views }
 
     public readonly record struct Step(double At, Kind Kind, string Text, KeyCode Key, float Hour);
 
@@ -35,6 +35,9 @@ Script steps (--script FILE, or the steps inline separated by ';'), one a line, 
                           at the fraction F (0..1) of its length, facing along it
   T place jobs CITY       put the truck, stopped, in the job-board zone of a city's depot
   T place hitch           put the truck, stopped, in front of the waiting trailer with the fifth wheel under its kingpin
+  T rain S                a shower at strength S (0..1) at once, or 0 to end it (it fades out in a moment)
+  T tunnel N              put the truck, stopped, in the middle of tunnel N (from 0), facing through it
+  T views on|off          the dashboard map and the chase view's mirror insets on or off (off stops the map for the run)
   T measure               restart the --report figures from here (skip the tutorial and the start)
   T window WxH            resize the window, as dragging its border would
   T fullscreen            switch full screen on or off, as F11 does
@@ -140,6 +143,26 @@ T is seconds since the scene started, e.g. "2.5 key L". Steps run in the order w
                     }
                     s.Steps.Add(new Step(at, Kind.Orbit, arg, KeyCode.None, 0f));
                     break;
+                case "rain":
+                    if (!float.TryParse(arg, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !(v >= 0f && v <= 1f))
+                    {
+                        error = $"{where}: rain needs a strength from 0 (dry) to 1, for example \"rain 1\".";
+                        return null;
+                    }
+                    s.Steps.Add(new Step(at, Kind.Rain, arg, KeyCode.None, v));
+                    break;
+                case "views":
+                    if (arg is not ("on" or "off")) { error = $"{where}: views needs on or off."; return null; }
+                    s.Steps.Add(new Step(at, Kind.Views, arg, KeyCode.None, arg == "on" ? 1f : 0f));
+                    break;
+                case "tunnel":
+                    if (!int.TryParse(arg, NumberStyles.Integer, CultureInfo.InvariantCulture, out int tn) || tn < 0)
+                    {
+                        error = $"{where}: tunnel needs the tunnel's number from 0, for example \"tunnel 0\".";
+                        return null;
+                    }
+                    s.Steps.Add(new Step(at, Kind.Tunnel, arg, KeyCode.None, tn));
+                    break;
                 case "measure":
                     s.Steps.Add(new Step(at, Kind.Measure, "", KeyCode.None, 0f));
                     break;
@@ -160,7 +183,7 @@ T is seconds since the scene started, e.g. "2.5 key L". Steps run in the order w
                     s.Steps.Add(new Step(at, Kind.Quit, "", KeyCode.None, 0f));
                     break;
                 default:
-                    error = $"{where}: unknown command '{parts[1]}' (click, key, down, up, type, time, shot, road, place, bay, orbit, measure, window, fullscreen, quit).";
+                    error = $"{where}: unknown command '{parts[1]}' (click, key, down, up, type, time, shot, road, place, bay, orbit, rain, tunnel, views, measure, window, fullscreen, quit).";
                     return null;
             }
         }

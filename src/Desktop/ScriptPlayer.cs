@@ -66,6 +66,9 @@ internal sealed class ScriptPlayer
             case DesktopScript.Kind.Place: Place(s.Text); break;
             case DesktopScript.Kind.Bay: PlaceAtBay(s.Text); break;
             case DesktopScript.Kind.Orbit: Orbit(s.Text); break;
+            case DesktopScript.Kind.Rain: ScriptWeather.Shower(s.Hour); break;
+            case DesktopScript.Kind.Tunnel: ScriptWeather.IntoTunnel((int)s.Hour); break;
+            case DesktopScript.Kind.Views: ScriptWeather.Views(s.Hour > 0f); break;
             case DesktopScript.Kind.Measure: RestartMeasure = true; break;
             case DesktopScript.Kind.Window:
                 string[] wh = s.Text.Split('x', 'X');

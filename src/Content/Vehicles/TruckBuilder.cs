@@ -400,8 +400,8 @@ internal static class TruckBuilder
         for (int i = 0; i < 2; i++)
         {
             GameObject rain = VehicleKit.Node(i == 0 ? "Rain" : "Rain2", wiper.transform, layer);
-            var k = new VehicleKit().Box(new Vector3(2.15f, winTop - winBottom, 0.01f), new Vector3(0f, (winTop + winBottom) * 0.5f, CabFront - 0.02f - i * 0.01f), VehicleKit.White);
-            VehicleKit.Show(rain, k.Build("RainLayer"), i == 0 ? a.RainDrops : a.RainSheet);
+            Mesh pane = WindscreenRain.Pane(2.15f, winTop - winBottom, new Vector3(0f, (winTop + winBottom) * 0.5f, CabFront - 0.02f - i * 0.01f), i == 0 ? 3f : 2f);
+            VehicleKit.Show(rain, pane, i == 0 ? a.RainDrops : a.RainSheet).castShadows = false;
             rain.SetActive(false);
         }
         interior.SetActive(false);

@@ -52,6 +52,8 @@ internal sealed class VehicleAssets
     {
         InteriorMaterial.SetColor("_EmisColor", new Color(0.4f, 0.4f, 0.4f, 1f));
         WheelMaterial.SetColor("_EmisColor", new Color(0.4f, 0.4f, 0.4f, 1f));
+        RainDrops.mainTexture = WindscreenRain.Drops();
+        RainSheet.mainTexture = WindscreenRain.Streaks();
     }
 
     /// <summary>Tyre with a rim (and a second tyre for twin wheels); the axle runs along x.</summary>

@@ -75,6 +75,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     internal static int DepthBucket(float distance)
         => distance < 4f ? 0 : Math.Min(30, 1 + System.Numerics.BitOperations.Log2((uint)(distance * 0.25f)));
     private Vector4 frameShadow;
+    private readonly RainRenderer rain = new();
 
     /// <summary>Draw calls of the last frame (for the measurements).</summary>
     public int DrawCalls { get; private set; }
@@ -202,6 +203,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
             Rlgl.SetBlendMode(BlendMode.Alpha);
         }
+        // The shower falls round the player's view only; mirrors and the map leave it out.
+        if (cam.targetTexture == null && cam.CompareTag("MainCamera")) rain.Draw(view, proj, pos, rot * EVec3.right);
         End3D();
         Rlgl.Viewport(0, 0, targetW, targetH);
     }
@@ -625,6 +628,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         foreach (GpuProgram p in all) p.Dispose();
+        rain.Dispose();
         Raylib.UnloadMaterial(depthMaterial);
         if (shadowFbo != 0) Rlgl.UnloadFramebuffer(shadowFbo);
         foreach (GpuMesh g in GpuMesh.Live) g.Dispose();

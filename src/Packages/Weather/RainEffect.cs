@@ -28,10 +28,10 @@ public sealed class RainEffect : Behaviour
     public Vector2 wind = new(1.4f, 0.6f);
 
     /// <summary>Length and width of a streak, metres.</summary>
-    public float dropLength = 0.7f;
-    public float dropWidth = 0.018f;
+    public float dropLength = 0.9f;
+    public float dropWidth = 0.024f;
 
-    public Color color = new(0.72f, 0.76f, 0.82f, 0.55f);
+    public Color color = new(0.78f, 0.81f, 0.86f, 0.7f);
 
     /// <summary>The drop cap, or 0 to follow the graphics quality.</summary>
     public int maxParticles;

@@ -23,10 +23,10 @@ public sealed class WeatherRig : IDisposable
 
     private readonly string dir;
 
-    public WeatherRig(int seed = 7, [CallerMemberName] string test = "")
+    public WeatherRig(int seed = 7, float frame = Frame, [CallerMemberName] string test = "")
     {
         dir = Path.Combine(Path.GetTempPath(), "fifthwheel-tests", "weather-" + test + "-" + System.Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
-        Host = GameHost.CreateHeadless(new GameOptions { ProfileDirectory = dir, Seed = seed, FrameTime = Frame });
+        Host = GameHost.CreateHeadless(new GameOptions { ProfileDirectory = dir, Seed = seed, FrameTime = frame });
         ContentRegistry.Register(Host);
         SceneManager.Register(Scene, Build);
         Host.LoadScene(Scene);

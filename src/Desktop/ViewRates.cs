@@ -1,0 +1,40 @@
+using FifthWheel.Engine.Rendering;
+using FifthWheel.Game.Navigation;
+using FifthWheel.Packages.Weather;
+
+namespace FifthWheel.Desktop;
+
+/// <summary>
+/// For the measurements: how often the dashboard map and the two mirrors really drew in the measured stretch,
+/// counted from their pictures, and how many rain drops fell.
+/// </summary>
+internal static class ViewRates
+{
+    private static readonly string[] Mirrors = { "Truck/Mirrors/Left", "Truck/Mirrors/Right" };
+    private static RenderTexture? map;
+    private static int mapAtMark;
+    private static readonly int[] MirrorAtMark = new int[2];
+
+    public static void Mark()
+    {
+        // Taken at the mark: the map's camera may be hidden by the time the figures are printed.
+        map = Object.FindObjectOfType<NavigationCamera>()?.GetComponent<Camera>()?.targetTexture ?? map;
+        mapAtMark = map?.renderCount ?? 0;
+        for (int i = 0; i < Mirrors.Length; i++) MirrorAtMark[i] = Resources.Load<RenderTexture>(Mirrors[i])?.renderCount ?? 0;
+    }
+
+    public static void Report(double seconds)
+    {
+        if (map == null || seconds <= 0) return;
+        string Rate(int n) => (n / seconds).ToString("F1", System.Globalization.CultureInfo.InvariantCulture);
+        string line = $"secondary views per second of real time: map {Rate(map.renderCount - mapAtMark)}";
+        for (int i = 0; i < Mirrors.Length; i++)
+        {
+            RenderTexture? m = Resources.Load<RenderTexture>(Mirrors[i]);
+            if (m != null) line += $", mirror {(i == 0 ? "left" : "right")} {Rate(m.renderCount - MirrorAtMark[i])}";
+        }
+        RainEffect? rain = RainEffect.Current;
+        line += $"; rain drops falling {rain?.particleCount ?? 0}";
+        Console.WriteLine(line);
+    }
+}
