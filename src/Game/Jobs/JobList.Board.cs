@@ -20,6 +20,8 @@ public sealed partial class JobList
     /// <summary>The row the keyboard has chosen; 0 for none.</summary>
     [NonSerialized] private int keyRow;
 
+    [NonSerialized] private GameObject? jobsPage;
+
     /// <summary>Opens the list: regenerates on the first opening and when the current city changed.</summary>
     public void SetList()
     {
@@ -382,8 +384,9 @@ public sealed partial class JobList
     private void BoardKeys()
     {
         if (jobs.Count == 0 || ModalPanel.KeysBlocked) return;
-        GameObject? list = Find("Jobs");
-        if (list == null || !list.activeInHierarchy) return;
+        // PERF: the page is looked up once; this runs every frame while the menu is open.
+        jobsPage ??= Find("Jobs");
+        if (jobsPage == null || !jobsPage.activeInHierarchy) return;
         int step = Input.GetKeyDown(KeyCode.DownArrow) ? 1 : Input.GetKeyDown(KeyCode.UpArrow) ? -1 : 0;
         if (step != 0)
         {

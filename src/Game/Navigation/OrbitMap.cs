@@ -35,6 +35,9 @@ public sealed class OrbitMap : Behaviour, IPointerDownHandler, IPointerUpHandler
     /// <summary>The map image is being pressed.</summary>
     public bool clicked;
 
+    [NonSerialized] private GameObject? camFor;
+    [NonSerialized] private Camera? cam;
+
     public override void Awake()
     {
         distance = 70f;
@@ -95,7 +98,12 @@ public sealed class OrbitMap : Behaviour, IPointerDownHandler, IPointerUpHandler
         if (NavCam == null) return;
         Transform t = NavCam.transform;
         t.localPosition = new Vector3(m_orbitX, m_orbitY, t.localPosition.z);
-        Camera? cam = t.Find("MenuNavCam")?.GetComponent<Camera>();
+        // PERF: the camera is looked up once per carrier, not every frame.
+        if (camFor != NavCam)
+        {
+            camFor = NavCam;
+            cam = t.Find("MenuNavCam")?.GetComponent<Camera>();
+        }
         if (cam != null) cam.fieldOfView = distance;
     }
 
