@@ -8,7 +8,7 @@ namespace FifthWheel.Content.Menus;
 /// <summary>
 /// The welcome scene's scenery behind the showcase truck: three road pieces, four strips of trees and four of
 /// mountains, laid end to end along the truck's heading so the scroll can move each piece from the back to the
-/// front; and the vehicles that overtake on the next lane ("Welcome/Traffic/…" templates).
+/// front; and the vehicles that overtake on the next lane (the road traffic's "Traffic/…" templates).
 /// </summary>
 public static class WelcomeScenery
 {
@@ -103,41 +103,12 @@ public static class WelcomeScenery
 
     // ---- the overtaking vehicles ----
 
-    public static readonly string[] TrafficNames = { "Welcome/Traffic/Car", "Welcome/Traffic/Van", "Welcome/Traffic/Coach" };
-
-    /// <summary>The vehicles that overtake the showcase, registered once per host.</summary>
+    /// <summary>The vehicles that overtake the showcase: the road traffic's own templates.</summary>
     public static List<GameObject> Traffic()
     {
         var list = new List<GameObject>();
-        if (Resources.Load(TrafficNames[0]) == null)
-        {
-            Vehicle(TrafficNames[0], new Vector3(1.8f, 1.1f, 4.3f), 0.6f, new Color(0.15f, 0.35f, 0.75f, 1f), true);
-            Vehicle(TrafficNames[1], new Vector3(2f, 2.1f, 5.2f), 0.8f, new Color(0.92f, 0.92f, 0.9f, 1f), false);
-            Vehicle(TrafficNames[2], new Vector3(2.5f, 3.1f, 12f), 0.8f, new Color(0.85f, 0.55f, 0.1f, 1f), false);
-        }
-        foreach (string n in TrafficNames) list.Add(Resources.Load(n)!);
+        foreach (string path in FifthWheel.Content.Traffic.TrafficTemplates.Scenery)
+            if (Resources.Load(path) is GameObject t) list.Add(t);
         return list;
-    }
-
-    private static void Vehicle(string path, Vector3 size, float ground, Color paint, bool car)
-    {
-        GameObject root = Resources.CreateTemplate(path);
-        root.AddComponent<Rigidbody>().isKinematic = true;
-        var body = new VehicleKit()
-            .Box(new Vector3(size.x, size.y * (car ? 0.55f : 1f), size.z), new Vector3(0f, ground + size.y * (car ? 0.275f : 0.5f), 0f), paint);
-        if (car) body.Box(new Vector3(size.x * 0.9f, size.y * 0.45f, size.z * 0.5f), new Vector3(0f, ground + size.y * 0.775f, -size.z * 0.05f), VehicleKit.Glass);
-        else body.Box(new Vector3(size.x * 1.01f, size.y * 0.3f, size.z * 0.92f), new Vector3(0f, ground + size.y * 0.7f, 0f), VehicleKit.Glass);
-        var chassis = new GameObject("Chassis", root.transform);
-        VehicleKit.Show(chassis, body.Build(path.Replace('/', ' ')), VehicleKit.Standard(path + " paint", Color.white));
-        var wheels = new GameObject("Wheels", root.transform);
-        Mesh wheel = new VehicleKit().Cylinder(0.4f, 0.3f, Vector3.zero, Quaternion.Euler(0f, 0f, 90f), VehicleKit.Tyre, 12).Build(path + " wheel");
-        Material trim = VehicleKit.Standard(path + " trim", Color.white);
-        float front = size.z * 0.5f - 0.9f, rear = -size.z * 0.5f + 1.1f, side = size.x * 0.5f - 0.1f;
-        foreach ((string n, float x, float z) in new[] { ("FL", -side, front), ("FR", side, front), ("RL", -side, rear), ("RR", side, rear) })
-        {
-            var w = new GameObject(n, wheels.transform);
-            w.transform.localPosition = new Vector3(x, 0.4f, z);
-            VehicleKit.Show(w, wheel, trim);
-        }
     }
 }

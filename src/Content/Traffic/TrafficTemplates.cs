@@ -28,14 +28,13 @@ public static class TrafficTemplates
 
     private sealed class Kit
     {
-        public readonly Material CarPaint = VehicleKit.Standard("Traffic Car Paint", Color.white);
-        public readonly Material TruckPaint = VehicleKit.Standard("Traffic Truck Paint", Color.white);
-        public readonly Material TrailerPaint = VehicleKit.Standard("Traffic Trailer Paint", new Color(0.9f, 0.9f, 0.88f));
-        public readonly Material Trim = VehicleKit.Standard("Traffic Trim", Color.white);
-        public readonly Material Head = Unlit("Traffic Headlight", new Color(1f, 0.97f, 0.86f));
-        public readonly Material Tail = Unlit("Traffic Tail Light", new Color(0.75f, 0.04f, 0.03f));
-        public readonly Material Brake = Unlit("Traffic Brake Light", new Color(1f, 0.12f, 0.08f));
-        public readonly Material Indicator = Unlit("Traffic Indicator", new Color(1f, 0.62f, 0.06f));
+        // PERF: one material per kind of body and the paint in the vertex colours, so a car is one draw and its
+        // wheels two; each vehicle of the road traffic gets its own painted copy of the body mesh.
+        public readonly Material CarBody = VehicleKit.Standard("Traffic Car Body", Color.white);
+        public readonly Material TruckBody = VehicleKit.Standard("Traffic Truck Body", Color.white);
+        public readonly Material TrailerBody = VehicleKit.Standard("Traffic Trailer Body", Color.white);
+        public readonly Material Trim = VehicleKit.Standard("Traffic Wheels", Color.white);
+        public readonly Material Lamp = new(Shader.Find("Unlit/Color")!) { name = "Traffic Lamps", color = Color.white };
         public readonly Material Beam = new(Shader.Find("Particles/Additive")!) { name = "Traffic Beam", color = new Color(1f, 0.9f, 0.7f, 0.45f) };
         public readonly Mesh SmallWheel = WheelMesh(0.31f, 0.2f);
         public readonly Mesh VanWheel = WheelMesh(0.34f, 0.22f);
@@ -51,19 +50,19 @@ public static class TrafficTemplates
             TrailerAxleMesh.name = "TrailerAxle";
             TrailerAxleMesh.RecalculateBounds();
         }
-
-        private static Material Unlit(string name, Color c) => new(Shader.Find("Unlit/Color")!) { name = name, color = c };
     }
 
     private static readonly Color Glass = VehicleKit.Glass, Dark = VehicleKit.Dark, Black = VehicleKit.Black;
     private static readonly Color LampHousing = new(0.55f, 0.55f, 0.58f), TailHousing = new(0.35f, 0.04f, 0.04f);
+    private static readonly Color HeadGlow = new(1f, 0.97f, 0.86f), TailGlow = new(0.8f, 0.05f, 0.03f);
+    private static readonly Color BrakeGlow = new(1f, 0.12f, 0.08f), AmberGlow = new(1f, 0.62f, 0.06f);
 
     public static void Register()
     {
         var kit = new Kit();
         int layer = LayerMask.NameToLayer("Traffic");
-        Car(kit, "Hatchback", 3.95f, 1.74f, 1.48f, 2.5f, 0.31f, 0.42f, layer, TrafficVehicleKind.Car);
-        Car(kit, "Sedan", 4.7f, 1.82f, 1.44f, 2.8f, 0.32f, 0.5f, layer, TrafficVehicleKind.Car);
+        Car(kit, "Hatchback", new Color(0.75f, 0.1f, 0.08f), 3.95f, 1.74f, 1.48f, 2.5f, 0.31f, 0.42f, layer);
+        Car(kit, "Sedan", new Color(0.14f, 0.3f, 0.66f), 4.7f, 1.82f, 1.44f, 2.8f, 0.32f, 0.5f, layer);
         Van(kit, layer);
         Bus(kit, layer);
         Truck(kit, "CurtainTruck", false, layer);
@@ -72,7 +71,7 @@ public static class TrafficTemplates
 
     // ---- cars --------------------------------------------------------------------------------------------------
 
-    private static void Car(Kit kit, string name, float l, float w, float h, float wheelbase, float r, float cabin, int layer, TrafficVehicleKind kind)
+    private static void Car(Kit kit, string name, Color paint, float l, float w, float h, float wheelbase, float r, float cabin, int layer)
     {
         GameObject root = Root(name, layer);
         var body = new VehicleKit();
@@ -86,10 +85,10 @@ public static class TrafficTemplates
         trim.Box(new Vector3(w + 0.04f, 0.2f, 0.16f), new Vector3(0f, sill + 0.12f, l * 0.5f), Dark);
         trim.Box(new Vector3(w + 0.04f, 0.2f, 0.16f), new Vector3(0f, sill + 0.12f, -l * 0.5f), Dark);
         Housings(trim, w, l, 0.64f);
-        Chassis(root, kit.CarPaint, body, trim, kit.Trim, layer);
+        Chassis(root, kit.CarBody, body, paint, trim, layer);
         Wheels(root, kit.SmallWheel, null, w * 0.5f - 0.12f, wheelbase * 0.5f, -wheelbase * 0.5f, r, kit.Trim, layer);
         Lamps(kit, root, w, l, 0.64f, 0.64f, layer);
-        Finish(root, kind, l, w, h, r, maxAcc: 1.8f, braking: 2.6f, top: 38f);
+        Finish(root, TrafficVehicleKind.Car, l, w, h, r, maxAcc: 1.8f, braking: 2.6f, top: 38f);
     }
 
     private static void Van(Kit kit, int layer)
@@ -105,7 +104,7 @@ public static class TrafficTemplates
         trim.Box(new Vector3(w + 0.04f, 0.22f, 0.16f), new Vector3(0f, 0.35f, l * 0.5f), Dark);
         trim.Box(new Vector3(w + 0.04f, 0.22f, 0.16f), new Vector3(0f, 0.35f, -l * 0.5f), Dark);
         Housings(trim, w, l, 0.72f);
-        Chassis(root, kit.CarPaint, body, trim, kit.Trim, layer);
+        Chassis(root, kit.CarBody, body, new Color(0.93f, 0.93f, 0.9f), trim, layer);
         Wheels(root, kit.VanWheel, null, w * 0.5f - 0.14f, l * 0.5f - 1.0f, -l * 0.5f + 1.1f, r, kit.Trim, layer);
         Lamps(kit, root, w, l, 0.72f, 0.95f, layer);
         Finish(root, TrafficVehicleKind.Van, l, w, h, r, maxAcc: 1.4f, braking: 2.3f, top: 33f);
@@ -124,7 +123,7 @@ public static class TrafficTemplates
         trim.Box(new Vector3(w + 0.04f, 0.3f, 0.16f), new Vector3(0f, 0.5f, -l * 0.5f), Dark);
         trim.Box(new Vector3(w - 0.3f, 0.25f, l * 0.5f), new Vector3(0f, h + 0.12f, -l * 0.1f), LampHousing);
         Housings(trim, w, l, 0.85f);
-        Chassis(root, kit.CarPaint, body, trim, kit.Trim, layer);
+        Chassis(root, kit.CarBody, body, new Color(0.95f, 0.75f, 0.12f), trim, layer);
         Wheels(root, kit.BigWheel, null, w * 0.5f - 0.2f, l * 0.5f - 2.6f, -l * 0.5f + 3.2f, r, kit.Trim, layer);
         Lamps(kit, root, w, l, 0.85f, 1.1f, layer);
         Finish(root, TrafficVehicleKind.Bus, l, w, h, r, maxAcc: 1.0f, braking: 2.0f, top: 22f);
@@ -152,7 +151,7 @@ public static class TrafficTemplates
         trim.Box(new Vector3(0.14f, 0.9f, 0.04f), new Vector3(w * 0.5f + 0.12f, 2.8f, front - 0.3f), Black);
         trim.Box(new Vector3(0.14f, 0.9f, 0.04f), new Vector3(-w * 0.5f - 0.12f, 2.8f, front - 0.3f), Black);
         Housings(trim, w, l, 0.85f);
-        Chassis(root, kit.TruckPaint, body, trim, kit.Trim, layer);
+        Chassis(root, kit.TruckBody, body, tanker ? new Color(0.1f, 0.42f, 0.22f) : new Color(0.9f, 0.45f, 0.08f), trim, layer);
         Wheels(root, kit.BigWheel, kit.TwinWheel, w * 0.5f - 0.25f, front - 1.3f, -front + 1.3f, r, kit.Trim, layer);
         Lamps(kit, root, w, l, 0.85f, 0.85f, layer, rear: false);
         TrafficCar car = Finish(root, TrafficVehicleKind.Truck, l, w, 4.2f, r, maxAcc: 0.9f, braking: 1.9f, top: 23f);
@@ -176,8 +175,6 @@ public static class TrafficTemplates
         {
             body.Box(new Vector3(w, 2.75f, len), new Vector3(0f, 1.35f + 1.375f, midZ), Color.white);
         }
-        GameObject chassis = VehicleKit.Node("Chassis", go.transform, layer);
-        VehicleKit.Show(chassis, body.Build(tanker ? "TankerBody" : "CurtainBody"), kit.TrailerPaint);
         var frame = new VehicleKit();
         frame.Box(new Vector3(w - 0.1f, 0.3f, len), new Vector3(0f, 1.2f, midZ), Dark);
         frame.Box(new Vector3(w, 0.3f, 0.12f), new Vector3(0f, 0.75f, -TrailerRear + 0.1f), Black);
@@ -185,21 +182,25 @@ public static class TrafficTemplates
         else frame.Box(new Vector3(w + 0.02f, 0.15f, len), new Vector3(0f, 4.08f, midZ), new Color(0.75f, 0.75f, 0.72f));
         frame.Box(new Vector3(0.4f, 0.16f, 0.06f), new Vector3(w * 0.5f - 0.3f, 1.05f, -TrailerRear - 0.01f), TailHousing);
         frame.Box(new Vector3(0.4f, 0.16f, 0.06f), new Vector3(-w * 0.5f + 0.3f, 1.05f, -TrailerRear - 0.01f), TailHousing);
-        VehicleKit.Show(VehicleKit.Node("Frame", chassis.transform, layer), frame.Build("TrailerFrame"), kit.Trim);
+        car.trailerPaintVertices = Chassis(car.gameObject, kit.TrailerBody, body, new Color(0.9f, 0.9f, 0.88f), frame, layer, go.transform);
+        Transform chassis = go.transform.Find("Chassis")!;
         var axles = new List<Transform>();
         for (int i = 0; i < 3; i++)
         {
-            GameObject axle = VehicleKit.Node("Axle" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), chassis.transform,
+            GameObject axle = VehicleKit.Node("Axle" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), chassis,
                 new Vector3(0f, 0.5f, -TrailerAxle + (i - 1) * 1.3f), layer);
             VehicleKit.Show(axle, kit.TrailerAxleMesh, kit.Trim);
             axles.Add(axle.transform);
         }
 
         GameObject lights = VehicleKit.Node("Lights", go.transform, layer);
-        car.tailLights = Append(car.tailLights, Lamp(lights, "Tail", kit.Tail, RearPair(w, -TrailerRear, 1.05f, 0.36f, 0.12f), layer));
-        car.brakeLights = Append(car.brakeLights, Lamp(lights, "Brake", kit.Brake, RearPair(w, -TrailerRear - 0.005f, 1.05f, 0.4f, 0.16f), layer));
-        car.leftIndicators = Append(car.leftIndicators, Lamp(lights, "IndicatorLeft", kit.Indicator, Single(-w * 0.5f + 0.12f, 1.05f, -TrailerRear - 0.02f), layer));
-        car.rightIndicators = Append(car.rightIndicators, Lamp(lights, "IndicatorRight", kit.Indicator, Single(w * 0.5f - 0.12f, 1.05f, -TrailerRear - 0.02f), layer));
+        float z = -TrailerRear - 0.01f;
+        car.nightLights = Append(car.nightLights, Lamp(lights, "Night", kit.Lamp, RearPair(new VehicleKit(), w, z, 1.05f, 0.36f, 0.12f, TailGlow), layer));
+        car.brakeLights = Append(car.brakeLights, Lamp(lights, "Brake", kit.Lamp, RearPair(new VehicleKit(), w, z - 0.005f, 1.05f, 0.4f, 0.16f, BrakeGlow), layer));
+        var left = new VehicleKit().Box(new Vector3(0.12f, 0.1f, 0.02f), new Vector3(-w * 0.5f + 0.12f, 1.05f, z - 0.01f), AmberGlow);
+        var right = new VehicleKit().Box(new Vector3(0.12f, 0.1f, 0.02f), new Vector3(w * 0.5f - 0.12f, 1.05f, z - 0.01f), AmberGlow);
+        car.leftIndicators = Append(car.leftIndicators, Lamp(lights, "IndicatorLeft", kit.Lamp, left, layer));
+        car.rightIndicators = Append(car.rightIndicators, Lamp(lights, "IndicatorRight", kit.Lamp, right, layer));
 
         Rigidbody rb = go.AddComponent<Rigidbody>();
         rb.isKinematic = true;
@@ -229,11 +230,17 @@ public static class TrafficTemplates
         return root;
     }
 
-    private static void Chassis(GameObject root, Material paint, VehicleKit body, VehicleKit trim, Material trimMat, int layer)
+    /// <summary>The body in its paint (its vertices first, so a copy can be repainted) and the trim, as one mesh.</summary>
+    private static int Chassis(GameObject root, Material mat, VehicleKit body, Color paint, VehicleKit? trim, int layer, Transform? parent = null)
     {
-        GameObject chassis = VehicleKit.Node("Chassis", root.transform, layer);
-        VehicleKit.Show(chassis, body.Build(root.name + "Body"), paint);
-        VehicleKit.Show(VehicleKit.Node("Trim", chassis.transform, layer), trim.Build(root.name + "Trim"), trimMat);
+        GameObject chassis = VehicleKit.Node("Chassis", parent ?? root.transform, layer);
+        Mesh painted = MeshFactory.Colored(body.Build(root.name + "Body"), paint);
+        Mesh m = trim == null ? painted : MeshFactory.Combine((painted, Vector3.zero, Quaternion.identity, Vector3.one), (trim.Build(root.name + "Trim"), Vector3.zero, Quaternion.identity, Vector3.one));
+        m.name = (parent != null ? "Trailer" : root.name) + "Chassis";
+        m.RecalculateBounds();
+        VehicleKit.Show(chassis, m, mat);
+        if (parent == null) root.GetComponent<TrafficCar>()!.paintVertices = painted.vertexCount;
+        return painted.vertexCount;
     }
 
     /// <summary>Lamp housings, seen by day: light grey at the front, dark red at the back.</summary>
@@ -246,55 +253,54 @@ public static class TrafficTemplates
         }
     }
 
+    /// <summary>The front pair of wheels as "FL" and the rear pair as "RL", each turning about its axle.</summary>
     private static void Wheels(GameObject root, Mesh wheel, Mesh? twin, float x, float frontZ, float rearZ, float radius, Material mat, int layer)
     {
-        bool twinRear = twin != null;
         GameObject holder = VehicleKit.Node("Wheels", root.transform, layer);
         var list = new List<Transform>();
-        foreach (var (n, px, pz) in new[] { ("FL", -x, frontZ), ("FR", x, frontZ), ("RL", -x, rearZ), ("RR", x, rearZ) })
+        foreach (var (n, z, mesh) in new[] { ("FL", frontZ, wheel), ("RL", rearZ, twin ?? wheel) })
         {
-            bool rear = n[0] == 'R';
-            GameObject g = VehicleKit.Node(n, holder.transform, new Vector3(rear && twinRear ? px * 0.92f : px, radius, pz), layer);
-            VehicleKit.Show(g, rear && twin != null ? twin : wheel, mat);
+            float px = mesh == twin ? x * 0.92f : x;
+            GameObject g = VehicleKit.Node(n, holder.transform, new Vector3(0f, radius, z), layer);
+            Mesh pair = MeshFactory.Combine((mesh, new Vector3(-px, 0f, 0f), Quaternion.identity, Vector3.one), (mesh, new Vector3(px, 0f, 0f), Quaternion.identity, Vector3.one));
+            pair.name = root.name + n;
+            pair.RecalculateBounds();
+            VehicleKit.Show(g, pair, mat);
             list.Add(g.transform);
         }
         root.GetComponent<TrafficCar>()!.wheels = list.ToArray();
     }
 
-    /// <summary>Head, tail, brake and indicator lamps and the headlight beam on the road, all off until switched.</summary>
+    /// <summary>
+    /// The lamps, all off until switched: head and tail lamps in one mesh with the headlight beam on the road, brake
+    /// lamps, and each side's indicators front and back in one mesh.
+    /// </summary>
     private static void Lamps(Kit kit, GameObject root, float w, float l, float frontY, float rearY, int layer, bool rear = true)
     {
         TrafficCar car = root.GetComponent<TrafficCar>()!;
         GameObject lights = VehicleKit.Node("Lights", root.transform, layer);
         float f = l * 0.5f + 0.045f, b = -l * 0.5f - 0.045f;
-        var head = new VehicleKit();
-        for (int side = -1; side <= 1; side += 2) head.Box(new Vector3(0.34f, 0.13f, 0.02f), new Vector3(side * (w * 0.5f - 0.3f), frontY, f), Color.white);
-        Renderer headLamp = Lamp(lights, "Head", kit.Head, head, layer);
-        Renderer beam = Lamp(lights, "Beam", kit.Beam, BeamMesh(w, f), layer);
-        car.headLights = new[] { headLamp, beam };
-        var ind = new List<Renderer>();
-        var indR = new List<Renderer>();
-        ind.Add(Lamp(lights, "IndicatorLeftFront", kit.Indicator, Single(-w * 0.5f + 0.08f, frontY, f + 0.01f), layer));
-        indR.Add(Lamp(lights, "IndicatorRightFront", kit.Indicator, Single(w * 0.5f - 0.08f, frontY, f + 0.01f), layer));
+        var night = new VehicleKit();
+        for (int side = -1; side <= 1; side += 2) night.Box(new Vector3(0.34f, 0.13f, 0.02f), new Vector3(side * (w * 0.5f - 0.3f), frontY, f), HeadGlow);
+        if (rear) RearPair(night, w, b, rearY, 0.3f, 0.14f, TailGlow);
+        car.nightLights = new[] { Lamp(lights, "Night", kit.Lamp, night, layer), Lamp(lights, "Beam", kit.Beam, BeamMesh(w, f), layer) };
+        var left = new VehicleKit().Box(new Vector3(0.12f, 0.1f, 0.02f), new Vector3(-w * 0.5f + 0.08f, frontY, f + 0.01f), AmberGlow);
+        var right = new VehicleKit().Box(new Vector3(0.12f, 0.1f, 0.02f), new Vector3(w * 0.5f - 0.08f, frontY, f + 0.01f), AmberGlow);
         if (rear)
         {
-            car.tailLights = new[] { Lamp(lights, "Tail", kit.Tail, RearPair(w, b, rearY, 0.3f, 0.14f), layer) };
-            car.brakeLights = new[] { Lamp(lights, "Brake", kit.Brake, RearPair(w, b - 0.005f, rearY, 0.34f, 0.18f), layer) };
-            ind.Add(Lamp(lights, "IndicatorLeftRear", kit.Indicator, Single(-w * 0.5f + 0.08f, rearY, b - 0.01f), layer));
-            indR.Add(Lamp(lights, "IndicatorRightRear", kit.Indicator, Single(w * 0.5f - 0.08f, rearY, b - 0.01f), layer));
+            car.brakeLights = new[] { Lamp(lights, "Brake", kit.Lamp, RearPair(new VehicleKit(), w, b - 0.005f, rearY, 0.34f, 0.18f, BrakeGlow), layer) };
+            left.Box(new Vector3(0.12f, 0.1f, 0.02f), new Vector3(-w * 0.5f + 0.08f, rearY, b - 0.01f), AmberGlow);
+            right.Box(new Vector3(0.12f, 0.1f, 0.02f), new Vector3(w * 0.5f - 0.08f, rearY, b - 0.01f), AmberGlow);
         }
-        car.leftIndicators = ind.ToArray();
-        car.rightIndicators = indR.ToArray();
+        car.leftIndicators = new[] { Lamp(lights, "IndicatorLeft", kit.Lamp, left, layer) };
+        car.rightIndicators = new[] { Lamp(lights, "IndicatorRight", kit.Lamp, right, layer) };
     }
 
-    private static VehicleKit RearPair(float w, float z, float y, float sx, float sy)
+    private static VehicleKit RearPair(VehicleKit k, float w, float z, float y, float sx, float sy, Color c)
     {
-        var k = new VehicleKit();
-        for (int side = -1; side <= 1; side += 2) k.Box(new Vector3(sx, sy, 0.02f), new Vector3(side * (w * 0.5f - 0.26f), y, z), Color.white);
+        for (int side = -1; side <= 1; side += 2) k.Box(new Vector3(sx, sy, 0.02f), new Vector3(side * (w * 0.5f - 0.26f), y, z), c);
         return k;
     }
-
-    private static VehicleKit Single(float x, float y, float z) => new VehicleKit().Box(new Vector3(0.12f, 0.1f, 0.02f), new Vector3(x, y, z), Color.white);
 
     private static Renderer Lamp(GameObject lights, string name, Material mat, VehicleKit mesh, int layer)
         => Lamp(lights, name, mat, mesh.Build(lights.transform.parent!.name + name), layer);

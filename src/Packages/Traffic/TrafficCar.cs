@@ -32,11 +32,18 @@ public sealed class TrafficCar : Behaviour
     public float trailerLength = 12.8f;
     public float trailerAxle = 10f;
 
-    public Renderer[] headLights = Array.Empty<Renderer>();
-    public Renderer[] tailLights = Array.Empty<Renderer>();
+    /// <summary>Head and tail lamps and the headlight beam, on from dusk to dawn.</summary>
+    public Renderer[] nightLights = Array.Empty<Renderer>();
     public Renderer[] brakeLights = Array.Empty<Renderer>();
     public Renderer[] leftIndicators = Array.Empty<Renderer>();
     public Renderer[] rightIndicators = Array.Empty<Renderer>();
+
+    /// <summary>
+    /// How many of the first vertices of the "Chassis" mesh (and of the trailer's) are paint: each vehicle of the
+    /// pool gets its own copy of the mesh in its own colour.
+    /// </summary>
+    public int paintVertices;
+    public int trailerPaintVertices;
 
     /// <summary>The wheels, turned as the vehicle rolls (their axle is local x).</summary>
     public Transform[] wheels = Array.Empty<Transform>();

@@ -22,6 +22,12 @@ public sealed class TrafficSystem : Behaviour
     /// <summary>Profile key (plain int, 1 on by default) of the player's traffic setting.</summary>
     public const string TrafficOnKey = "TrafficOn";
 
+    /// <summary>
+    /// Beyond this a vehicle is a few pixels high in the haze and may appear in sight: without it no traffic
+    /// would ever come the other way down a straight road, where the spawner's whole ring ahead is in view.
+    /// </summary>
+    public const float SightDistance = 320f;
+
     /// <summary>Vehicles on the road at quality levels 0 to 6.</summary>
     public static readonly int[] CountByQuality = { 8, 10, 13, 16, 20, 24, 28 };
 
@@ -225,9 +231,8 @@ public sealed class TrafficSystem : Behaviour
             car.rendererShown = new bool[car.allRenderers.Length];
             for (int r = 0; r < car.allRenderers.Length; r++) car.rendererShown[r] = car.allRenderers[r].enabled;
             // Each vehicle wears its own paint.
-            Renderer? chassis = go.transform.Find("Chassis")?.GetComponent<Renderer>();
-            if (chassis != null && chassis.sharedMaterial != null)
-                chassis.material.color = Paints[Random.Range(0, Paints.Length)];
+            Repaint(go.transform.Find("Chassis"), car.paintVertices, Paints[Random.Range(0, Paints.Length)]);
+            if (car.trailer != null) Repaint(car.trailer.transform.Find("Chassis"), car.trailerPaintVertices, TrailerPaints[Random.Range(0, TrailerPaints.Length)]);
             pool.Add(car);
             Park(car);
         }
@@ -244,7 +249,23 @@ public sealed class TrafficSystem : Behaviour
         obstacles.EnsureCapacity(2 + 2 * pool.Count);
     }
 
+    private static void Repaint(Transform? chassis, int vertices, Color paint)
+    {
+        MeshFilter? mf = chassis != null ? chassis.GetComponent<MeshFilter>() : null;
+        if (mf == null || mf.sharedMesh == null || vertices <= 0) return;
+        Mesh m = mf.sharedMesh.Clone();
+        Color[] colors = m.colors;
+        for (int i = 0; i < vertices && i < colors.Length; i++) colors[i] = paint;
+        m.colors = colors;
+        mf.sharedMesh = m;
+    }
+
     private int Weight(int t) => t < weights.Count ? Math.Max(1, weights[t]) : 1;
+
+    private static readonly Color[] TrailerPaints =
+    {
+        new(0.92f, 0.92f, 0.9f), new(0.2f, 0.35f, 0.7f), new(0.7f, 0.1f, 0.08f), new(0.62f, 0.64f, 0.66f), new(0.12f, 0.45f, 0.25f),
+    };
 
     private static readonly Color[] Paints =
     {
@@ -628,8 +649,7 @@ public sealed class TrafficSystem : Behaviour
         int state = (night ? 1 : 0) | (brake ? 2 : 0) | (left ? 4 : 0) | (right ? 8 : 0);
         if (state == c.lightState) return;
         c.lightState = state;
-        Show(c.headLights, night);
-        Show(c.tailLights, night);
+        Show(c.nightLights, night);
         Show(c.brakeLights, brake);
         Show(c.leftIndicators, left);
         Show(c.rightIndicators, right);
@@ -845,7 +865,7 @@ public sealed class TrafficSystem : Behaviour
         Vector3 v = p - t.position;
         float dist = v.magnitude;
         if (dist < radius + 3f) return true;
-        if (dist > cam.farClipPlane + radius) return false;
+        if (dist > MathF.Min(cam.farClipPlane, SightDistance) + radius) return false;
         float ty = MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
         float tx = ty * cam.aspect;
         float half = MathF.Atan(MathF.Sqrt(ty * ty + tx * tx));

@@ -9,9 +9,9 @@ namespace FifthWheel.Game.Tests.Traffic;
 public sealed class TrafficSpawnerTests
 {
     [Fact]
-    public void New_vehicles_appear_out_of_the_cameras_sight_or_behind_buildings_between_150_and_400_m_away_and_never_inside_anything()
+    public void New_vehicles_appear_out_of_sight_behind_the_camera_buildings_or_the_haze_between_150_and_400_m_away_and_never_inside_anything()
     {
-        using var scene = new TrafficScene(nameof(New_vehicles_appear_out_of_the_cameras_sight_or_behind_buildings_between_150_and_400_m_away_and_never_inside_anything));
+        using var scene = new TrafficScene(nameof(New_vehicles_appear_out_of_sight_behind_the_camera_buildings_or_the_haze_between_150_and_400_m_away_and_never_inside_anything));
         QualitySettings.SetQualityLevel(6);
         TrafficSystem sys = scene.System;
         // Where each vehicle was a step ago: one that is new on the road, or placed again elsewhere, jumps.
@@ -42,7 +42,7 @@ public sealed class TrafficSpawnerTests
                 foreach (Vector3 p in Ends(c))
                 {
                     Vector3 v = cam.WorldToViewportPoint(p);
-                    bool inFrame = v.z > 0f && v.z < cam.farClipPlane && v.x > -0.02f && v.x < 1.02f && v.y > -0.02f && v.y < 1.02f;
+                    bool inFrame = v.z > 0f && Vector3.Distance(p, cam.transform.position) < TrafficSystem.SightDistance && v.x > -0.02f && v.x < 1.02f && v.y > -0.02f && v.y < 1.02f;
                     if (inFrame && !behindBuilding) problems.Add($"{c.name} placed in view at {p}");
                 }
                 foreach (Collider hit in Physics.OverlapSphere(c.transform.position, 1f))
@@ -135,8 +135,8 @@ public sealed class TrafficSpawnerTests
             bool night = sky.SunElevation < 0f;
             Assert.All(sys.Vehicles.Where(c => c.IsDriving), c =>
             {
-                Assert.All(c.headLights, r => Assert.Equal(night, r.enabled));
-                Assert.All(c.tailLights, r => Assert.Equal(night, r.enabled));
+                Assert.NotEmpty(c.nightLights);
+                Assert.All(c.nightLights, r => Assert.Equal(night, r.enabled));
             });
         }
     }
