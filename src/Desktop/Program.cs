@@ -21,6 +21,7 @@ public static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
+        FifthWheel.Game.Driving.Autopilot.StartOn = o.Autopilot;
         if (o.Bench) return Bench.Run(o);
         if (!DisplayAvailable())
         {

@@ -46,6 +46,7 @@ public static class MainUi
         BuildWarn(ui);
         BuildKeyHelp(ui);
         ProfileNoticeUi.Build(ui);
+        AutopilotUi.Build(ui);
 
         canvas.gameObject.AddComponent<KeyboardControls>();
         RectTransform transition = UiFactory.FullPanel(ui, "Transition", Color.black);
@@ -493,7 +494,7 @@ public static class MainUi
         // Keys and actions in their own left-aligned columns, so every row lines up whatever the glyphs' widths.
         HelpColumn(help, "L", KeyboardControls.HelpLeft, -465f);
         HelpColumn(help, "R", KeyboardControls.HelpRight, 25f);
-        Label(help, "Footer", "按 F1 或 Esc 关闭，F1 随时再打开", 24, 0f, -322f, 900f, 36f, Soft);
+        Label(help, "Footer", "按 F1 或 Esc 关闭，F1 随时再打开　　" + Autopilot.HelpLine, 24, 0f, -322f, 900f, 36f, Soft);
         Button close = UiFactory.Button(help, "Close", "开始驾驶", new Vector2(0f, -262f), new Vector2(280f, 70f), new Color(0.35f, 0.85f, 0.4f, 1f),
             () => go.SetActive(false), 30, Ink, UiSprites.Pill(280, 70, 30));
         // Above every other dialog; the truck can be driven with it open.

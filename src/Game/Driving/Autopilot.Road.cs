@@ -1,0 +1,226 @@
+using FifthWheel.Game.Core;
+using FifthWheel.Game.Environment;
+using FifthWheel.Packages.Sky;
+using FifthWheel.Packages.Traffic;
+
+namespace FifthWheel.Game.Driving;
+
+// On the road: pure pursuit along the route in the right-hand lane, the speed the bends ahead and the vehicle in
+// front allow, the lights at night and the wipers in rain; at the destination a stop in the yard and the auto-park.
+public sealed partial class Autopilot
+{
+    /// <summary>Cruising speed on country roads and in town, km/h.</summary>
+    public float roadSpeed = 80f, townSpeed = 45f;
+
+    /// <summary>Sideways acceleration allowed in bends and the braking the speed plan counts on, m/s².</summary>
+    public float bendAcceleration = 1.4f, planBraking = 1.1f;
+
+    /// <summary>Where the truck stops in the destination's yard: this far short of the route's end, metres.</summary>
+    public float parkShortOfEnd = 22f;
+
+    /// <summary>A truck that wants to go but stands this long has got stuck, seconds.</summary>
+    public float stuckSeconds = 30f;
+
+    /// <summary>A crashed vehicle that stands in the lane ahead this long is passed on the left, seconds.</summary>
+    public float passAfter = 6f;
+
+    private const int AheadPoints = 24;
+    private const float PassOffset = 3.75f;
+    [NonSerialized] private TrafficCar? blocker, passing;
+    [NonSerialized] private float blockedTime, passEnd, offset;
+    [NonSerialized] private readonly Vector2[] ahead = new Vector2[AheadPoints];
+    [NonSerialized] private float stuckTime;
+    [NonSerialized] private TrafficSystem? traffic;
+    [NonSerialized] private SkySystem? sky;
+    [NonSerialized] private WeatherVando? weather;
+    [NonSerialized] private DashboardButtons? dash;
+
+    /// <summary>The closest gap to a vehicle in the truck's lane the last frame, metres (infinity when clear).</summary>
+    public float trafficGap = float.PositiveInfinity;
+
+    /// <summary>The speed it aimed for the last frame, km/h.</summary>
+    public float targetSpeed;
+
+    /// <summary>The path it follows now (the yard manoeuvre or the route), for the map and the tests.</summary>
+    public AutopilotPath? CurrentPath => path;
+
+    private void RoadStep()
+    {
+        if (path == null)
+        {
+            brake = 1f;
+            GameObject? route = GameObject.Find("NavigationPath");
+            if (route == null) { if (phaseTime > 5f) GiveUp("没有这项工作的路线"); return; }
+            path = AutopilotPath.FromRoute(route.transform);
+            if (path == null || path.Length < 10f) { GiveUp("路线不完整"); path = null; return; }
+            path.Track(AutopilotPath.Flat(car!.transform.position), true);
+            stuckTime = 0f;
+            return;
+        }
+        if (!Gear(1)) return;
+        bool destination = path.Length - path.Along < 400f && Prefs.CurrentCity == Prefs.Job.To;
+        float limit = Prefs.CurrentCity.Length > 0 ? townSpeed : roadSpeed;
+        FollowPath(path, destination ? MathF.Min(limit, 25f) : limit, parkShortOfEnd, out bool arrived);
+        if (path.Off > 14f) { GiveUp("偏离了路线"); return; }
+        if (Stuck()) return;
+        if (arrived && MathF.Abs(car!.speed) < 0.5f) Enter(AutopilotPhase.Park);
+    }
+
+    /// <summary>Stopped in the destination's yard: the auto-park button, or an honest stop when there is none.</summary>
+    private void ParkStep()
+    {
+        brake = 1f;
+        if (Prefs.Job.JobID == 0)
+        {
+            path = null;
+            Enter(AutopilotPhase.Result);
+            return;
+        }
+        if (!Ready()) return;
+        if (Click("UI/Autopark/Bg/Button")) { Pause(0.5f); return; }
+        if (phaseTime > 5f) GiveUp("这里没有停车位");
+    }
+
+    /// <summary>The result panel: read it a moment, go on, and look for the next job.</summary>
+    private void ResultStep()
+    {
+        brake = 1f;
+        if (GameObject.Find("UI/JobDone") != null)
+        {
+            if (phaseTime < 3f || !Ready()) return;
+            if (Click("UI/JobDone/Panel/Continue")) Pause(1f);
+            return;
+        }
+        if (Time.timeScale < 0.99f) return;
+        delivered++;
+        Enter(AutopilotPhase.Start);
+    }
+
+    /// <summary>
+    /// Steers along a path and holds the speed the bends, the vehicle ahead and the path's end allow; arrived once
+    /// the truck is within <paramref name="shortOfEnd"/> of the end.
+    /// </summary>
+    private void FollowPath(AutopilotPath p, float limit, float shortOfEnd, out bool arrived)
+    {
+        Transform t = car!.transform;
+        Vector2 pos = AutopilotPath.Flat(t.position);
+        p.Track(pos);
+        float v = MathF.Max(0f, car.speed / 3.6f);
+        float look = Math.Clamp(5f + 0.9f * v, 6f, 32f);
+        Passing(p);
+        Vector2 aim = p.PointAt(p.Along + look) - AutopilotPath.Right(p.DirectionAt(p.Along + look)) * offset;
+        steer = SteerTowards(aim, false);
+
+        float end = p.Length - shortOfEnd;
+        float left = end - p.Along;
+        arrived = left < 1f;
+        if (arrived) { brake = 1f; return; }
+        // The speed every point ahead allows, reached from here with gentle braking.
+        float want = limit / 3.6f;
+        float reach = v * v / (2f * planBraking) + 40f;
+        for (float d = 0f; d < reach; d += AutopilotPath.Spacing)
+        {
+            float k = p.CurvatureAt(p.Along + d);
+            float bend = k > 1e-4f ? MathF.Sqrt(bendAcceleration / k) : float.MaxValue;
+            want = MathF.Min(want, MathF.Sqrt(bend * bend + 2f * planBraking * d));
+        }
+        want = MathF.Min(want, MathF.Sqrt(2f * planBraking * MathF.Max(0f, left)) + 0.8f);
+        want = MathF.Min(want, TrafficAllows(p, v));
+        targetSpeed = want * 3.6f;
+        HoldSpeed(targetSpeed);
+    }
+
+    /// <summary>
+    /// The speed the traffic in the truck's lane allows: each vehicle on the path's next stretch is followed at a
+    /// gap that grows with speed, and one standing there is stopped behind.
+    /// </summary>
+    private float TrafficAllows(AutopilotPath p, float v)
+    {
+        trafficGap = float.PositiveInfinity;
+        traffic ??= FindObjectOfType<TrafficSystem>();
+        if (traffic == null) return float.MaxValue;
+        for (int i = 0; i < AheadPoints; i++)
+        {
+            float s = p.Along + i * AutopilotPath.Spacing;
+            ahead[i] = p.PointAt(s) - AutopilotPath.Right(p.DirectionAt(s)) * offset;
+        }
+        blocker = null;
+        Vector2 me = AutopilotPath.Flat(car!.transform.position);
+        float allowed = float.MaxValue;
+        IReadOnlyList<TrafficCar> cars = traffic.Vehicles;
+        for (int c = 0; c < cars.Count; c++)
+        {
+            TrafficCar tc = cars[c];
+            if (!tc.IsDriving) continue;
+            Vector2 q = AutopilotPath.Flat(tc.transform.position);
+            if ((q - me).sqrMagnitude > 110f * 110f) continue;
+            for (int i = 1; i < AheadPoints; i++)
+            {
+                float side = 1.3f + tc.width * 0.5f;
+                if ((ahead[i] - q).sqrMagnitude > side * side) continue;
+                // Bumper to bumper: the truck's front is half its length ahead of its middle.
+                float gap = i * AutopilotPath.Spacing - 4f - tc.length * 0.5f;
+                // Oncoming traffic turning across waits for the truck; only one right at the bumper stops it.
+                Vector2 cf = AutopilotPath.Flat(tc.transform.forward);
+                if (Vector2.Dot(cf, p.DirectionAt(p.Along + i * AutopilotPath.Spacing)) < 0f && gap > 3f) break;
+                if (gap < trafficGap) blocker = tc;
+                trafficGap = MathF.Min(trafficGap, gap);
+                float keep = 7f + 1.6f * v;
+                allowed = MathF.Min(allowed, MathF.Max(0f, tc.Speed + (gap - keep) * 0.5f));
+                if (gap < 5f) allowed = 0f;
+                break;
+            }
+        }
+        return allowed;
+    }
+
+    /// <summary>
+    /// Pulls out round a vehicle that has stood in the lane ahead for a while, and back in once past it: the lane's
+    /// offset slides to the left at walking pace and back.
+    /// </summary>
+    private void Passing(AutopilotPath p)
+    {
+        if (passing == null && blocker != null && blocker.IsHit && MathF.Abs(car!.speed) < 2f)
+        {
+            blockedTime += Time.deltaTime;
+            if (blockedTime > passAfter)
+            {
+                passing = blocker;
+                passEnd = p.Along + trafficGap + blocker.length + 30f;
+            }
+        }
+        else if (blocker == null || blocker.Speed >= 0.3f) blockedTime = 0f;
+        if (passing != null && (p.Along > passEnd || !passing.IsDriving)) { passing = null; blockedTime = 0f; }
+        float target = passing != null ? PassOffset : 0f;
+        offset = Mathf.MoveTowards(offset, target, 1.2f * Time.deltaTime);
+    }
+
+    /// <summary>Wanting to go but standing still for too long.</summary>
+    private bool Stuck()
+    {
+        bool standing = MathF.Abs(car!.speed) < 1.5f && gas > 0.2f && trafficGap > 20f;
+        stuckTime = standing ? stuckTime + Time.deltaTime : 0f;
+        if (stuckTime < stuckSeconds) return false;
+        GiveUp("卡住了");
+        return true;
+    }
+
+    /// <summary>Low beams at night and the wipers in rain, by their dashboard buttons.</summary>
+    private void LightsAndWipers()
+    {
+        if (car == null || !Ready() || Time.timeScale <= 0f) return;
+        sky ??= GameObject.Find("Assets/Sky Dome")?.GetComponent<SkySystem>();
+        weather ??= FindObjectOfType<WeatherVando>();
+        dash ??= GameObject.Find("UI/DashBoard")?.GetComponent<DashboardButtons>();
+        bool night = sky != null && sky.SunElevation < 4f;
+        bool lightsRight = night ? car.lowBeamHeadLightsOn && !car.highBeamHeadLightsOn : !car.lowBeamHeadLightsOn;
+        if (!lightsRight && Click("UI/DashBoard/Headlights Button")) { Pause(0.3f); return; }
+        if (weather == null || dash == null) return;
+        int wipers = weather.currentIntensity > 0.05f ? 1 : 0;
+        if (weather.wiperSpeed != wipers)
+        {
+            if (!Click("UI/OtherButtons/Wiper")) dash.OnClick("Wiper");
+            Pause(0.3f);
+        }
+    }
+}

@@ -1,0 +1,103 @@
+using FifthWheel.Game.Core;
+using FifthWheel.Packages.Vehicles;
+
+namespace FifthWheel.Game.Driving;
+
+// In the depot yard: a forward drive to a spot straight in front of the waiting trailer, facing away from it, then
+// reversing along the trailer's own length axis until the coupling points meet and the couple button shows.
+public sealed partial class Autopilot
+{
+    /// <summary>Radius of the planned turns in the yard, metres: wider than the truck's tightest, so it can follow them.</summary>
+    public float yardTurnRadius = 11f;
+
+    /// <summary>Straight lead-in after the planned turns, metres, so the truck stands square to the trailer.</summary>
+    public float leadIn = 7f;
+
+    /// <summary>Speeds in the yard, km/h.</summary>
+    public float yardSpeed = 11f, reverseSpeed = 5f;
+
+    [NonSerialized] private AutopilotPath? path;
+    [NonSerialized] private Transform? trailer;
+
+    private void ToTrailerStep()
+    {
+        if (Time.timeScale < 0.9f || GameObject.Find("UI/SettingsPanel") != null) { brake = 1f; return; }
+        if (path == null)
+        {
+            brake = 1f;
+            GameObject? t = GameObject.FindWithTag("Trailer");
+            if (t == null) { if (phaseTime > 5f) GiveUp("找不到要挂的拖车"); return; }
+            trailer = t.transform;
+            path = PlanToTrailer(trailer);
+            if (path == null) { GiveUp("车场里没有足够的地方掉头"); return; }
+            path.Track(AutopilotPath.Flat(car!.transform.position), true);
+            return;
+        }
+        if (!Gear(1)) return;
+        FollowPath(path, yardSpeed, 5f, out bool arrived);
+        if (path.Off > 8f) { GiveUp("没能开到拖车前面"); return; }
+        if (phaseTime > 120f) { GiveUp("开到拖车前面用的时间太长"); return; }
+        if (arrived && MathF.Abs(car!.speed) < 0.5f)
+        {
+            path = null;
+            Enter(AutopilotPhase.UnderTrailer);
+        }
+    }
+
+    /// <summary>
+    /// The drive to the spot in front of the trailer: the depot's truck spot, moved onto the trailer's length axis.
+    /// The yard's open ground is the area around that spot clear of the bays behind it, the buildings at the sides
+    /// and the front fence.
+    /// </summary>
+    private AutopilotPath? PlanToTrailer(Transform t)
+    {
+        Vector2 k = AutopilotPath.Flat(Kingpin(t));
+        float yaw = VehicleController.Yaw(t);
+        Vector2 f = AutopilotYardPlan.Heading(yaw);
+        Transform? spot = GameObject.Find("Areas/SpawnPoints/" + Prefs.Job.From + "/TruckSpawn")?.transform;
+        float ahead = spot != null ? Vector2.Dot(AutopilotPath.Flat(spot.position) - k, f) : 21f;
+        Vector2 stage = k + f * ahead;
+        Vector2 r = AutopilotPath.Right(f);
+        Vector2 from = AutopilotPath.Flat(car!.transform.position);
+        bool Inside(Vector2 p)
+        {
+            if ((p - from).sqrMagnitude < 25f) return true;
+            float a = Vector2.Dot(p - stage, f), b = Vector2.Dot(p - stage, r);
+            return a > -12f && a < 39f && b > -27f && b < 27f;
+        }
+        return AutopilotYardPlan.Plan(from, VehicleController.Yaw(car.transform), stage, yaw, yardTurnRadius, leadIn, Inside);
+    }
+
+    private static Vector3 Kingpin(Transform t) => t.Find("Static/ConnectPoint")?.position ?? t.TransformPoint(new Vector3(0f, 0f, 6f));
+
+    private void UnderTrailerStep()
+    {
+        if (trailer == null) { GiveUp("拖车不见了"); return; }
+        if (Prefs.IsTrailerContacted)
+        {
+            Enter(AutopilotPhase.Road);
+            return;
+        }
+        GameObject? couple = GameObject.Find("UI/Controls/ConnectTrailer");
+        if (couple != null)
+        {
+            brake = 1f;
+            if (MathF.Abs(car!.speed) < 0.3f && Ready() && Click("UI/Controls/ConnectTrailer")) Pause(0.5f);
+            return;
+        }
+        if (!Gear(-1)) return;
+
+        Vector3 k3 = Kingpin(trailer);
+        Vector2 k = AutopilotPath.Flat(k3);
+        Vector2 f = AutopilotYardPlan.Heading(VehicleController.Yaw(trailer));
+        Transform truck = car!.transform;
+        Vector3 fifth = truck.Find("Static/ConnectPoint")?.position ?? truck.position;
+        float left = Vector2.Dot(AutopilotPath.Flat(fifth) - k, f);
+        if (left < -2.5f || phaseTime > 60f) { GiveUp("没能挂上拖车"); return; }
+        Vector2 heading = AutopilotYardPlan.Heading(VehicleController.Yaw(truck));
+        Vector2 rear = AutopilotPath.Flat(truck.position) - heading * (wheelBase * 0.5f);
+        float along = Vector2.Dot(rear - k, f);
+        steer = SteerTowards(k + f * MathF.Max(along - 6f, -4f), true);
+        HoldSpeed(left < 3f ? 2.5f : reverseSpeed);
+    }
+}

@@ -1,0 +1,21 @@
+namespace FifthWheel.Game.Driving;
+
+/// <summary>What the autopilot is doing.</summary>
+public enum AutopilotPhase
+{
+    Off,
+    /// <summary>Starting the engine and working out where in the job the truck is.</summary>
+    Start,
+    /// <summary>Taking a job from the board.</summary>
+    Board,
+    /// <summary>Driving up to the waiting trailer and lining up in front of it.</summary>
+    ToTrailer,
+    /// <summary>Backing straight under the trailer and coupling.</summary>
+    UnderTrailer,
+    /// <summary>Following the route to the destination.</summary>
+    Road,
+    /// <summary>Stopping in the destination's yard and parking the trailer.</summary>
+    Park,
+    /// <summary>Closing the result panel, then on to the next job.</summary>
+    Result,
+}
