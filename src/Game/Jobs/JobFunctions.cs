@@ -45,6 +45,8 @@ public sealed class JobFunctions : Behaviour
     /// <summary>Completes the running job; <paramref name="isAutoPark"/> means the auto-park button was used (no bonus).</summary>
     public void AutoPark(bool isAutoPark)
     {
+        // A job is paid once: a second completion in the same moment (the meter and the button) finds it gone.
+        if (Prefs.Job.JobID == 0) return;
         ring = transform.Find("Panel/Top/Logo/Ring")?.GetComponent<Image>();
         if (ring != null) ring.fillAmount = (float)Prefs.Xp / Prefs.XpToLevelUp;
 

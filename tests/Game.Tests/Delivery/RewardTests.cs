@@ -27,6 +27,8 @@ public sealed class RewardTests
         float before = Prefs.Money;
 
         d.Result.AutoPark(auto);
+        // The button pressed as the meter parks it: paid once.
+        d.Result.AutoPark(true);
 
         Assert.Equal(before + money, Prefs.Money, 2);
         Assert.Equal(xp, Prefs.Xp);
