@@ -93,7 +93,7 @@ internal sealed class DesktopApp : IDisposable
             double now = clock.Elapsed.TotalSeconds;
             float dt = (float)(now - last);
             last = now;
-            if (frames == 10) { allocStart = GC.GetAllocatedBytesForCurrentThread(); drawBytes = 0; }
+            if (frames == 10) { allocStart = GC.GetAllocatedBytesForCurrentThread(); drawBytes = 0; gcStart = GcNow(); }
             if (frames >= 10) { times.Add(dt); measuredFrames++; }
 
             WindowEvents();
@@ -113,6 +113,7 @@ internal sealed class DesktopApp : IDisposable
                     times.Clear();
                     measuredFrames = 0;
                     allocStart = GC.GetAllocatedBytesForCurrentThread();
+                    gcStart = GcNow();
                     drawBytes = 0;
                 }
             }
@@ -126,9 +127,10 @@ internal sealed class DesktopApp : IDisposable
             if (script is { Quit: true }) break;
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocStart;
+        GcCounts gcEnd = GcNow();
         if (o.Screenshot != null && o.Frames <= 0) Console.Error.WriteLine("--screenshot is taken at the last frame of a --frames run.");
         host.Quit();
-        if (o.Measure || o.Report) Report(times, measuredFrames, allocated);
+        if (o.Measure || o.Report) Report(times, measuredFrames, allocated, gcEnd - gcStart);
         foreach (string e in host.Errors) Console.Error.WriteLine(e);
         if (o.RequireNonBlank)
         {
@@ -152,7 +154,17 @@ internal sealed class DesktopApp : IDisposable
         return 0;
     }
 
-    private void Report(List<double> times, int measured, long allocated)
+    private GcCounts gcStart;
+
+    /// <summary>Collections of each generation and the time the runtime was paused for them.</summary>
+    private readonly record struct GcCounts(int Gen0, int Gen1, int Gen2, TimeSpan Paused)
+    {
+        public static GcCounts operator -(GcCounts a, GcCounts b) => new(a.Gen0 - b.Gen0, a.Gen1 - b.Gen1, a.Gen2 - b.Gen2, a.Paused - b.Paused);
+    }
+
+    private static GcCounts GcNow() => new(GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration());
+
+    private void Report(List<double> times, int measured, long allocated, GcCounts gc)
     {
         if (times.Count == 0) { Console.WriteLine("No frames measured (the first 10 are warm-up)."); return; }
         double sum = 0, worst = 0;
@@ -162,6 +174,18 @@ internal sealed class DesktopApp : IDisposable
         double mean = sum / times.Count;
         Console.WriteLine($"frames {times.Count} (after 10 warm-up), window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, draw calls {scene?.DrawCalls}, quality level {QualitySettings.GetQualityLevel()}, shadow map {scene?.ShadowSize ?? 0} px");
         Console.WriteLine($"frame time ms: mean {Program.Ms(mean)}  median {Program.Ms(Program.Percentile(sorted, 0.5))}  p95 {Program.Ms(Program.Percentile(sorted, 0.95))}  p99 {Program.Ms(Program.Percentile(sorted, 0.99))}  worst {Program.Ms(worst)}");
+        // When the slow frames came (seconds from the start of the measurement), to tell a recurring hitch from noise.
+        var slow = new System.Text.StringBuilder();
+        double at = 0;
+        int over = 0;
+        foreach (double t in times)
+        {
+            at += t;
+            if (t <= 1.0 / 30.0) continue;
+            if (++over <= 12) slow.Append(System.Globalization.CultureInfo.InvariantCulture, $" {at:F1}s:{t * 1000.0:F0}ms");
+        }
+        Console.WriteLine($"frames over 33 ms: {over}{(over > 0 ? " at" + slow : "")}{(over > 12 ? " ..." : "")}");
+        Console.WriteLine($"collections gen0 {gc.Gen0}, gen1 {gc.Gen1}, gen2 {gc.Gen2}; paused {gc.Paused.TotalMilliseconds:F1} ms");
         Console.WriteLine($"managed bytes allocated per frame: {(measured > 0 ? allocated / measured : 0)} (drawing the scene and the UI: {(measured > 0 ? drawBytes / measured : 0)})");
         ViewRates.Report(sum);
     }

@@ -110,7 +110,7 @@ internal sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
         Array.Sort(cps);
         Font built = Build(cps);
         if (built.GlyphCount == 0) return false;
-        if (font.GlyphCount > 0) Raylib.UnloadFont(font);
+        Release(font);
         font = built;
         glyphIndex.Clear();
         advances = new float[cps.Length];
@@ -128,24 +128,38 @@ internal sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Packs the atlas for <paramref name="cps"/>. Glyphs are rasterised once, the first time their character is
+    /// asked for, and kept: a new character costs its own glyph and a repack, not every glyph again.
+    /// </summary>
     private Font Build(int[] cps)
     {
-        var per = new GlyphInfo*[data.Length];
-        for (int f = 0; f < data.Length; f++) per[f] = Load(f, f == 0 ? latinSize : BaseSize, cps);
-        var merged = (GlyphInfo*)Raylib.MemAlloc((uint)(sizeof(GlyphInfo) * cps.Length));
-        for (int i = 0; i < cps.Length; i++)
+        int freshCount = 0;
+        for (int i = 0; i < cps.Length; i++) if (!rendered.ContainsKey(cps[i])) freshCount++;
+        if (freshCount > 0)
         {
-            int pick = -1;
-            for (int f = 0; f < per.Length; f++)
+            int[] fresh = new int[freshCount];
+            for (int i = 0, n = 0; i < cps.Length; i++) if (!rendered.ContainsKey(cps[i])) fresh[n++] = cps[i];
+            var per = new GlyphInfo*[data.Length];
+            for (int f = 0; f < data.Length; f++) per[f] = Load(f, f == 0 ? latinSize : BaseSize, fresh);
+            for (int i = 0; i < fresh.Length; i++)
             {
-                if (per[f] != null && per[f][i].AdvanceX > 0) { pick = f; break; }
+                int pick = -1;
+                for (int f = 0; f < per.Length; f++)
+                {
+                    if (per[f] != null && per[f][i].AdvanceX > 0) { pick = f; break; }
+                }
+                if (pick < 0) pick = per[0] != null ? 0 : 1;
+                GlyphInfo g = per[pick][i];
+                if (pick == 0) g.OffsetY += latinDrop;
+                rendered[fresh[i]] = g;
+                for (int f = 0; f < per.Length; f++) if (f != pick && per[f] != null) Raylib.UnloadImage(per[f][i].Image);
             }
-            if (pick < 0) pick = per[0] != null ? 0 : 1;
-            merged[i] = per[pick][i];
-            if (pick == 0) merged[i].OffsetY += latinDrop;
-            for (int f = 0; f < per.Length; f++) if (f != pick && per[f] != null) Raylib.UnloadImage(per[f][i].Image);
+            foreach (GlyphInfo* p in per) if (p != null) Raylib.MemFree(p);
         }
-        foreach (GlyphInfo* p in per) if (p != null) Raylib.MemFree(p);
+        // The atlas's glyph table shares the kept glyph images; releasing a font frees the table, not the images.
+        var merged = (GlyphInfo*)Raylib.MemAlloc((uint)(sizeof(GlyphInfo) * cps.Length));
+        for (int i = 0; i < cps.Length; i++) merged[i] = rendered[cps[i]];
         Rectangle* recs = null;
         Image atlas = Raylib.GenImageFontAtlas(merged, &recs, cps.Length, BaseSize, 2, 1);
         var result = new Font { BaseSize = BaseSize, GlyphCount = cps.Length, GlyphPadding = 2, Glyphs = merged, Recs = recs };
@@ -153,6 +167,18 @@ internal sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
         Raylib.UnloadImage(atlas);
         Raylib.SetTextureFilter(result.Texture, TextureFilter.Bilinear);
         return result;
+    }
+
+    /// <summary>Every glyph rasterised so far, by character; the images live as long as the atlas.</summary>
+    private readonly Dictionary<int, GlyphInfo> rendered = new();
+
+    /// <summary>Frees a packed font's texture and tables; its glyph images stay in <see cref="rendered"/>.</summary>
+    private static void Release(Font f)
+    {
+        if (f.GlyphCount == 0) return;
+        Raylib.UnloadTexture(f.Texture);
+        Raylib.MemFree(f.Recs);
+        Raylib.MemFree(f.Glyphs);
     }
 
     // ---- ITextMeasurer ----
@@ -170,7 +196,9 @@ internal sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
 
     public void Dispose()
     {
-        if (font.GlyphCount > 0) Raylib.UnloadFont(font);
+        Release(font);
         font = default;
+        foreach (GlyphInfo g in rendered.Values) Raylib.UnloadImage(g.Image);
+        rendered.Clear();
     }
 }
