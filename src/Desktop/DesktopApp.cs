@@ -107,7 +107,7 @@ internal sealed class DesktopApp : IDisposable
                     script.RestartMeasure = false;
                     // A second "measure" ends the phase the first began: its figures come out now, so two
                     // settings can be compared within one run.
-                    if (phaseOpen && (o.Measure || o.Report)) Report(times, measuredFrames, GC.GetAllocatedBytesForCurrentThread() - allocStart);
+                    if (phaseOpen && (o.Measure || o.Report)) Report(times, measuredFrames, GC.GetAllocatedBytesForCurrentThread() - allocStart, GcNow() - gcStart);
                     phaseOpen = true;
                     ViewRates.Mark();
                     times.Clear();
