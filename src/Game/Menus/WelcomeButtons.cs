@@ -112,6 +112,10 @@ public sealed class WelcomeButtons : Behaviour
     public IEnumerator loadAsync(string levelName)
     {
         AsyncOperation op = SceneManager.LoadSceneAsync(levelName);
+        // How long the player waits, on the wall clock (the frame clock lags a long frame): logged as the scene switches.
+        long pressed = System.Diagnostics.Stopwatch.GetTimestamp();
+        op.completed += _ => Debug.Log(levelName + " built " + ((int)System.Diagnostics.Stopwatch.GetElapsedTime(pressed).TotalMilliseconds)
+            .ToString(CultureInfo.InvariantCulture) + " ms after Play");
         Slider? slider = GameObject.Find("UI/LoadScreen/Panel/Slider")?.GetComponent<Slider>();
         Text? label = GameObject.Find("UI/LoadScreen/Panel/Slider/Fill Area/Fill/Text")?.GetComponent<Text>();
         while (!op.isDone)
