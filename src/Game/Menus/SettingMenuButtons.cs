@@ -5,6 +5,7 @@ using FifthWheel.Game.Core;
 using FifthWheel.Game.Driving;
 using FifthWheel.Packages.Sky;
 using FifthWheel.Packages.Storage;
+using FifthWheel.Packages.Traffic;
 using FifthWheel.Packages.Vehicles;
 
 namespace FifthWheel.Game.Menus;
@@ -167,6 +168,7 @@ public sealed class SettingMenuButtons : Behaviour
         SetTruckMaterial(truck.Find("Chassis/Head"), specular, low);
 
         if (high) SetPlayerTrailer(standard);
+        FindObjectOfType<TrafficSystem>()?.SetQuality(quality);
         if (!high) SetPlayerTrailer(low ? mobile : standard);
         SetRoads(low ? mobile : specular);
 

@@ -53,8 +53,9 @@ public sealed class TrafficPlayerTests
     public void The_quality_switch_reshades_every_vehicle_of_the_pool(string quality, string truck, string others, string trailer)
     {
         using var scene = new TrafficScene(nameof(The_quality_switch_reshades_every_vehicle_of_the_pool) + quality);
-        scene.System.SetQuality("QualityLow");
-        scene.System.SetQuality(quality);
+        // The settings panel's quality switch, which re-shades the traffic with the rest of the scene.
+        FifthWheel.Game.Menus.SettingMenuButtons.SetQuality("QualityLow");
+        FifthWheel.Game.Menus.SettingMenuButtons.SetQuality(quality);
         foreach (TrafficCar c in scene.System.Vehicles)
         {
             string expected = c.IsTruckWithTrailer ? truck : others;
