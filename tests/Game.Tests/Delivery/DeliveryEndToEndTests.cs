@@ -12,69 +12,8 @@ namespace FifthWheel.Game.Tests.Delivery;
 /// <summary>The whole delivery on the driving scene: arriving with the trailer, backing it into the spot under physics, the pay and the report.</summary>
 public sealed class DeliveryEndToEndTests(ITestOutputHelper output)
 {
-    /// <summary>
-    /// Lines the coupled rig up in front of the destination's bay, the trailer's middle <paramref name="before"/>
-    /// metres short of the spot and <paramref name="across"/> to its side, turned by <paramref name="turn"/>.
-    /// </summary>
     private static void ArriveInFront(DeliveryScene d, Transform spot, float before, float across, float turn)
-    {
-        Transform truck = d.Truck.transform, trailer = d.Trailer!.transform;
-        Vector3 offset = Quaternion.Inverse(truck.rotation) * (trailer.position - truck.position);
-        float yaw = spot.eulerAngles.y + 180f + turn;
-        Vector3 middle = spot.position - spot.forward * before + spot.right * across;
-        d.Place(middle - Quaternion.Euler(0f, yaw, 0f) * offset, yaw);
-    }
-
-    /// <summary>
-    /// Backs the trailer in the way a careful driver would with the guide: every few frames, the steering whose
-    /// predicted path brings the trailer closest to the spot's centre facing out of the bay; reverse gas at walking
-    /// pace. Only the truck's pedals and steering are touched.
-    /// </summary>
-    private static int BackIntoSpot(DeliveryScene d, Transform spot, int maxFrames)
-    {
-        VehicleController vc = d.Truck;
-        TrailerController trailer = d.Trailer!.GetComponent<TrailerController>()!;
-        TrailerPath model = TrailerPath.Of(vc, trailer);
-        var pts = new Vector2[ReversingGuide.Points];
-        var hd = new float[ReversingGuide.Points];
-        float steer = 0f;
-        SelectReverse(d);
-        for (int frame = 0; frame < maxFrames; frame++)
-        {
-            if (Prefs.Job.JobID == 0) return frame;
-            if (frame % 6 == 0 && vc.direction == -1)
-            {
-                float best = float.MaxValue;
-                for (float s = -1f; s <= 1.001f; s += 0.1f)
-                {
-                    Vector3 rear = vc.transform.TransformPoint(new Vector3(0f, 0f, model.truckRearZ));
-                    int n = model.Reverse(new Vector2(rear.x, rear.z), VehicleController.Yaw(vc.transform), VehicleController.Yaw(trailer.transform),
-                        s * vc.maxSteerAngle, 0.5f, 20f, pts, hd);
-                    float cost = float.MaxValue;
-                    for (int i = 0; i < n; i++)
-                    {
-                        Vector2 m = model.TrailerMiddle(pts[i], hd[i]);
-                        float dx = m.x - spot.position.x, dz = m.y - spot.position.z;
-                        float facing = 180f - MathF.Abs(ParkSpot.Facing(hd[i], spot.eulerAngles.y));
-                        cost = MathF.Min(cost, dx * dx + dz * dz + facing * facing * 0.02f);
-                    }
-                    if (cost < best) { best = cost; steer = s; }
-                }
-            }
-            vc.steerInput = steer;
-            vc.gasInput = vc.direction == -1 && vc.speed > -5f ? 0.4f : 0f;
-            vc.brakeInput = vc.speed < -7f ? 0.3f : 0f;
-            d.Host.Step();
-        }
-        return maxFrames;
-    }
-
-    /// <summary>The gear lever of the touch controls, pressed once at a standstill: reverse.</summary>
-    private static void SelectReverse(DeliveryScene d)
-    {
-        Ui("Controls/Gear").GetComponent<Button>()!.onClick.Invoke();
-        Assert.True(d.Host.RunUntil(() => d.Truck.direction == -1, 2f));
-    }
+        => ReversingDriver.ArriveInFront(d.Host, d.Truck, d.Trailer!.GetComponent<TrailerController>()!, spot, before, across, turn);
 
     [Fact]
     public void Backing_the_trailer_into_the_spot_at_the_destination_parks_it_pays_and_keeps_the_report_across_a_restart()
@@ -102,7 +41,7 @@ public sealed class DeliveryEndToEndTests(ITestOutputHelper output)
         Assert.True(panel.gameObject.activeSelf);
         Assert.True(panel.Find("Bg/Button")!.gameObject.activeSelf);
 
-        int frames = BackIntoSpot(d, spot, 60 * 60);
+        int frames = ReversingDriver.BackIntoSpot(d.Host, d.Truck, d.Trailer!.GetComponent<TrailerController>()!, spot, 60 * 60);
         output.WriteLine($"parked after {frames / 60f:0.0} s of reversing");
         Assert.Equal(0, Prefs.Job.JobID);
         Assert.True(Ui("JobDone").gameObject.activeSelf);
@@ -150,7 +89,7 @@ public sealed class DeliveryEndToEndTests(ITestOutputHelper output)
         ArriveInFront(d, spot, 14f, 0f, 0f);
         Assert.False(guide.showing);
         VehicleController vc = d.Truck;
-        SelectReverse(d);
+        ReversingDriver.SelectReverse(d.Host, vc);
         d.Host.Step(2);
         Assert.True(guide.showing && ribbon.enabled);
         Assert.True(guide.willPark);
@@ -173,5 +112,59 @@ public sealed class DeliveryEndToEndTests(ITestOutputHelper output)
         d.Host.Step();
         Assert.False(ReversingGuide.IsOn);
         Assert.False(ribbon.enabled);
+    }
+
+    [Fact]
+    public void A_new_player_takes_a_job_couples_delivers_it_by_backing_into_the_spot_and_finds_it_all_after_a_restart()
+    {
+        using var s = new Jobs.BoardScene();
+        s.StartDriving();
+        s.OpenBoardAtDepot();
+        JobList.Job job = s.Board.jobs[0];
+        s.Tap("UI/SettingsPanel/Navigation/Jobs/GetJob/Button");
+        s.Tap("UI/SettingsPanel/Navigation/Jobs/Warn/Sure/Yes");
+        s.Tap("UI/SettingsPanel/Header/Close");
+        Assert.True(s.Host.RunUntil(() => Time.timeScale >= 1f, 20f));
+
+        // Backed under the waiting trailer and coupled with the button.
+        Transform trailer = s.Init.trailerTransform!, truck = s.Init.truck!.transform;
+        truck.rotation = trailer.rotation;
+        s.MoveTruck(trailer.Find("Static/ConnectPoint")!.position - truck.rotation * truck.Find("Static/ConnectPoint")!.localPosition);
+        s.Tap("UI/Controls/ConnectTrailer");
+        Assert.True(Prefs.IsTrailerContacted);
+        float money = Prefs.Money;
+
+        // Brought along the route to the destination's depot, then backed into its spot under the physics.
+        Transform spot = s.Must("Areas/DeliverAreas/" + job.To + "/ParkSpot(Clone)").transform;
+        VehicleController vc = truck.GetComponent<VehicleController>()!;
+        TrailerController tc = trailer.GetComponent<TrailerController>()!;
+        ReversingDriver.ArriveInFront(s.Host, vc, tc, spot, 15f, -1f, -5f);
+        Assert.True(s.Must("UI/Autopark/Bg/Button").activeInHierarchy);
+        int frames = ReversingDriver.BackIntoSpot(s.Host, vc, tc, spot, 60 * 60);
+        output.WriteLine($"{job.From} → {job.To}: parked after {frames / 60f:0.0} s of reversing");
+        Assert.Equal(0, Prefs.Job.JobID);
+
+        float reward = job.Reward;
+        Assert.Equal(money + 100f + reward, Prefs.Money, 0);
+        int xp = (int)(100f + reward / 6f);
+        Assert.Equal(xp % 1000, Prefs.Xp);
+        Assert.Equal(1 + xp / 1000, Prefs.Level);
+        JobReportRecord report = PrefsStore.Reports.Latest(1).Single();
+        Assert.True(report.Delivered);
+        Assert.Equal(job.To, report.To);
+        Assert.InRange(report.ParkAccuracy, 95f, 100f);
+        s.Tap("UI/JobDone/Panel/Continue");
+        Assert.True(s.Host.RunUntil(() => Time.timeScale >= 1f, 30f));
+
+        s.Host.Quit();
+        s.Profile.Restart();
+        s.Host.LoadScene(Content.ContentRegistry.MainScene);
+        s.Host.Step(3);
+        Assert.Equal(0, Prefs.Job.JobID);
+        Assert.Equal(money + 100f + reward, Prefs.Money, 0);
+        Assert.Equal(1, Prefs.CompetedJobs);
+        Assert.Equal(report.Id, PrefsStore.Reports.Latest(1).Single().Id);
+        Assert.Null(GameObject.FindWithTag("Trailer"));
+        Assert.Empty(s.Host.Errors);
     }
 }
