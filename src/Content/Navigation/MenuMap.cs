@@ -17,7 +17,7 @@ public static class MenuMap
     public const string Path = "Assets/MenuNavigation";
 
     /// <summary>Map units per metre of the world.</summary>
-    public const float Scale = 0.37f;
+    public const float Scale = 0.25f;
 
     /// <summary>Where the middle of the world lies on the map, in the pan plane.</summary>
     public static readonly Vector2 Middle = new(860f, -1140f);
@@ -31,7 +31,7 @@ public static class MenuMap
     public static readonly Vector3 Origin = new(17000f, -3000f, 332f);
 
     /// <summary>How high above the map the camera hangs.</summary>
-    public const float CameraHeight = 600f;
+    public const float CameraHeight = 800f;
 
     public const int ImageWidth = 780, ImageHeight = 620;
 

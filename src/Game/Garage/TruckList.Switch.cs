@@ -132,7 +132,8 @@ public sealed partial class TruckList
         // 1.-2.
         if (isNavTruckSet) return;
         GameObject? template = Resources.Load("Truck/" + name);
-        Transform? tractor = GameObject.Find("Assets/MenuNavigation/Tractor")?.transform;
+        // Also while hidden: the job view hides the tractor until it is on its route.
+        Transform? tractor = GameObject.Find("Assets")?.transform.Find("MenuNavigation/Tractor");
         if (template == null || tractor == null) return;
         for (int i = tractor.childCount - 1; i >= 0; i--)
         {

@@ -139,6 +139,8 @@ public sealed class JobBoardTests
         AssertRouteShown(s, board.jobs[1]);
         s.Host.Step(2);
         Assert.True(s.Must("Assets/MenuNavigation/Tractor").activeSelf);
+        // The preview is the player's own truck, built while the tractor was still hidden.
+        Assert.True(s.Must("Assets/MenuNavigation/Tractor/" + Prefs.CurrentTruck).GetComponentsInChildren<Engine.Rendering.MeshRenderer>().Length > 3);
         Assert.Same(board.sc!.spline!.gameObject, RouteObject(board.jobs[1]));
 
         board.CancelSelection();
