@@ -127,6 +127,12 @@ internal sealed class ScriptPlayer
         Vector3 right = new Vector3(dir.z, 0f, -dir.x).normalized;
         Vector3 pos = at + right * (MapLayout.LaneWidth * 0.5f) + new Vector3(0f, 1f, 0f);
         Quaternion rot = Quaternion.Euler(0f, MapLayout.Yaw(dir), 0f);
+        Stand(truck, pos, rot);
+    }
+
+    /// <summary>Puts the truck there, stopped, its body with it.</summary>
+    private static void Stand(GameObject truck, Vector3 pos, Quaternion rot)
+    {
         truck.transform.SetPositionAndRotation(pos, rot);
         Rigidbody? body = truck.GetComponent<Rigidbody>();
         if (body != null)
@@ -162,15 +168,7 @@ internal sealed class ScriptPlayer
             rot = trailer.rotation;
             pos = kingpin.position - rot * fifth.localPosition;
         }
-        truck.transform.SetPositionAndRotation(pos, rot);
-        Rigidbody? body = truck.GetComponent<Rigidbody>();
-        if (body != null)
-        {
-            body.position = pos;
-            body.rotation = rot;
-            body.velocity = Vector3.zero;
-            body.angularVelocity = Vector3.zero;
-        }
+        Stand(truck, pos, rot);
     }
 
     /// <summary>

@@ -33,7 +33,7 @@ public static class MenuMap
     /// <summary>How high above the map the camera hangs.</summary>
     public const float CameraHeight = 800f;
 
-    public const int ImageWidth = 780, ImageHeight = 620;
+    public const int ImageWidth = 760, ImageHeight = 540;
 
     public static readonly Color Sea = new(0.36f, 0.55f, 0.7f, 1f);
     public static readonly Color RouteColor = new(1f, 0.55f, 0.12f, 1f);

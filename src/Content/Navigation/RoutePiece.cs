@@ -26,12 +26,6 @@ public sealed class RoutePiece
     /// <summary>The cities this piece leads to, per origin, both in the city enumeration's order.</summary>
     public SortedDictionary<int, SortedSet<int>> Serves { get; } = new();
 
-    /// <summary>The first point the piece is driven from.</summary>
-    public Vector3 DrivenStart => Straight ? Points[0] : Points[^1];
-
-    /// <summary>The last point the piece is driven to.</summary>
-    public Vector3 DrivenEnd => Straight ? Points[^1] : Points[0];
-
     internal void Serve(string from, string to)
     {
         int a = World.RoadDistances.IndexOf(from), b = World.RoadDistances.IndexOf(to);
