@@ -31,6 +31,10 @@ internal sealed class DesktopApp : IDisposable
     private double screenshotVariance = -1;
     private readonly ScriptPlayer? script;
     private long drawBytes;
+    private PixelCounter? pixels;
+    private readonly FrameBreakdown breakdown = new();
+    private bool measuring;
+    private int msaaSamples = 1;
 
     /// <summary>
     /// The least variance of the pixels' brightness (0..255 squared) a drawn frame has. A window that drew nothing
@@ -62,7 +66,7 @@ internal sealed class DesktopApp : IDisposable
         // The window's multisampling is fixed when it opens, so it follows the starting quality level: the default
         // level has none, and on a software renderer 4x samples cost about a third of the frame.
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-        if (QualitySettings.antiAliasing > 0) flags |= ConfigFlags.Msaa4xHint;
+        if (QualitySettings.antiAliasing > 0) { flags |= ConfigFlags.Msaa4xHint; msaaSamples = 4; }
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(o.Width, o.Height, "FifthWheel");
@@ -71,7 +75,8 @@ internal sealed class DesktopApp : IDisposable
         MouseButtonEvents.Install();
         if (o.Fullscreen) Raylib.ToggleFullscreen();
         if (o.Frames > 0) Raylib.SetTargetFPS(0);
-        scene = new SceneRenderer();
+        scene = new SceneRenderer(o.Overdraw);
+        if (o.Measure || o.Report || o.Overdraw) pixels = new PixelCounter();
         ui = new UiPainter();
         audio = new DesktopAudio();
         host.MakeCurrent();
@@ -93,7 +98,7 @@ internal sealed class DesktopApp : IDisposable
             double now = clock.Elapsed.TotalSeconds;
             float dt = (float)(now - last);
             last = now;
-            if (frames == 10) { allocStart = GC.GetAllocatedBytesForCurrentThread(); drawBytes = 0; gcStart = GcNow(); }
+            if (frames == 10) { allocStart = GC.GetAllocatedBytesForCurrentThread(); drawBytes = 0; gcStart = GcNow(); measuring = true; }
             if (frames >= 10) { times.Add(dt); measuredFrames++; }
 
             WindowEvents();
@@ -115,11 +120,16 @@ internal sealed class DesktopApp : IDisposable
                     allocStart = GC.GetAllocatedBytesForCurrentThread();
                     gcStart = GcNow();
                     drawBytes = 0;
+                    breakdown.Restart();
+                    pixels?.Restart();
                 }
             }
             frames++;
             screenshotThisFrame = o.Screenshot != null && o.Frames > 0 && frames == o.Frames;
+            long frameStart = Stopwatch.GetTimestamp();
             host.Frame(frames == 1 ? 1f / 60f : dt, render);
+            if (measuring) breakdown.AddFrame(Stopwatch.GetTimestamp() - frameStart);
+            pixels?.EndFrame(measuring);
             audio.Update();
             // The scene's controller restores the profile's clock as it starts, so the asked-for hour goes in after it.
             if (frames == 2 && o.TimeOfDay is TimeSpan tod) ScriptPlayer.SetHour((float)tod.TotalHours);
@@ -188,6 +198,12 @@ internal sealed class DesktopApp : IDisposable
         Console.WriteLine($"collections gen0 {gc.Gen0}, gen1 {gc.Gen1}, gen2 {gc.Gen2}; paused {gc.Paused.TotalMilliseconds:F1} ms");
         Console.WriteLine($"managed bytes allocated per frame: {(measured > 0 ? allocated / measured : 0)} (drawing the scene and the UI: {(measured > 0 ? drawBytes / measured : 0)})");
         ViewRates.Report(sum);
+        Console.WriteLine(breakdown.Describe());
+        if (pixels is { Usable: true, Frames: > 0 })
+        {
+            double screen = (double)Raylib.GetRenderWidth() * Raylib.GetRenderHeight();
+            Console.WriteLine(FrameBreakdown.DescribePixels(pixels.Mean(PixelCounter.Part.Scene), pixels.Mean(PixelCounter.Part.Ui), pixels.Mean(PixelCounter.Part.Offscreen), screen, msaaSamples));
+        }
     }
 
     private void WindowEvents()
@@ -237,11 +253,18 @@ internal sealed class DesktopApp : IDisposable
         RenderWorld world = EngineRuntime.Current.Module<RenderWorld>();
         // The framebuffer's size: in full screen raylib keeps the windowed size as the "screen" size.
         int ww = Raylib.GetRenderWidth(), wh = Raylib.GetRenderHeight();
+        long t0 = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
+        pixels?.Begin(PixelCounter.Part.Offscreen);
         scene!.RenderOffscreen(world);
-        if (divisor > 1.01f)
+        pixels?.End(PixelCounter.Part.Offscreen);
+        pixels?.Begin(PixelCounter.Part.Scene);
+        // The scene is drawn smaller and stretched when the resolution setting lowers the game's screen or the
+        // quality level renders below the window's size.
+        float sceneDivisor = divisor / SceneRenderer.RenderScale(world.QualityLevel);
+        if (sceneDivisor > 1.01f)
         {
-            int rw = Screen.width, rh = Screen.height;
+            int rw = Math.Max(1, (int)(ww / sceneDivisor)), rh = Math.Max(1, (int)(wh / sceneDivisor));
             if (lowRes.Id == 0 || lowRes.Texture.Width != rw || lowRes.Texture.Height != rh)
             {
                 if (lowRes.Id != 0) Raylib.UnloadRenderTexture(lowRes);
@@ -258,7 +281,14 @@ internal sealed class DesktopApp : IDisposable
         {
             scene.RenderScreen(world, ww, wh);
         }
+        pixels?.End(PixelCounter.Part.Scene);
+        long t1 = Stopwatch.GetTimestamp();
+        pixels?.Begin(PixelCounter.Part.Ui);
+        if (o.Overdraw) scene.BeginOverdrawUi();
         ui!.Paint(divisor);
+        if (o.Overdraw) scene.EndOverdrawUi();
+        pixels?.End(PixelCounter.Part.Ui);
+        long t2 = Stopwatch.GetTimestamp();
         drawBytes += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         if (screenshotThisFrame) screenshotVariance = SaveScreenshot(o.Screenshot!);
         if (script?.Shot is string shot)
@@ -268,6 +298,7 @@ internal sealed class DesktopApp : IDisposable
             Console.WriteLine($"script: saved {Path.GetFullPath(shot)}");
         }
         Raylib.EndDrawing();
+        if (measuring) breakdown.AddRender(t1 - t0, t2 - t1, Stopwatch.GetTimestamp() - t2);
     }
 
     /// <summary>Saves the frame drawn so far and returns the variance of its pixels' brightness (-1 when it could not be read).</summary>
@@ -312,6 +343,7 @@ internal sealed class DesktopApp : IDisposable
         if (!windowOpen) return;
         audio?.Dispose();
         ui?.Dispose();
+        pixels?.Dispose();
         scene?.Dispose();
         TextureCache.DisposeAll();
         if (lowRes.Id != 0) Raylib.UnloadRenderTexture(lowRes);

@@ -17,7 +17,9 @@ Usage: FifthWheel.Desktop [options]
   --profile-dir DIR       where the player's profile lives
   --seed N                seed for the game's random numbers
   --quality N             graphics quality level 0..6 at start (4 and up also open the window with 4x multisampling)
-  --report                at exit: frames, mean, median, 99th percentile and worst frame time, bytes allocated per frame
+  --report                at exit: frames, mean, median, 99th percentile and worst frame time, bytes allocated per frame,
+                          where the frame's time goes and how many pixels the scene and the UI write
+  --overdraw              draw each pixel by how often it was written: dark red once, bright red 8 times, white 16
   --measure               at exit: average and 95th percentile frame time
   --free-camera           fly over the scene (WASD/arrows, mouse with the right button, Q/E down/up, shift faster)
   --camera X,Y,Z          free camera position; --look X,Y,Z the point it looks at
@@ -41,6 +43,8 @@ Usage: FifthWheel.Desktop [options]
     public string? ProfileDir;
     public int? Seed;
     public int? Quality;
+    /// <summary>Draws every pixel by how often it was written (scene and UI), to show where the pixel work goes.</summary>
+    public bool Overdraw;
     public bool Report, Measure, FreeCamera, Bench, BenchCubes, RequireNonBlank, Help, Autopilot;
     public FifthWheel.Engine.Maths.Vector3? Camera, Look;
     public string? ViewTemplate;
@@ -66,6 +70,7 @@ Usage: FifthWheel.Desktop [options]
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--report": o.Report = true; break;
                 case "--autopilot": o.Autopilot = true; break;
+                case "--overdraw": o.Overdraw = true; break;
                 case "--measure": o.Measure = true; break;
                 case "--free-camera": o.FreeCamera = true; break;
                 case "--bench": o.Bench = true; break;

@@ -282,7 +282,8 @@ public static class MainScene
         Light sun = lightGo.AddComponent<Light>();
         sun.type = LightType.Directional;
         sun.intensity = 1.1f;
-        sun.shadows = LightShadows.None;
+        // The sun casts shadows unless the player's shadow setting is off; quality levels below 3 draw none.
+        sun.shadows = LightShadows.Hard;
         var lightning = new GameObject("Lightning", dome.transform);
         lightning.SetActive(false);
         SkySystem sky = dome.AddComponent<SkySystem>();

@@ -77,22 +77,78 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Vector4 frameShadow;
     private readonly RainRenderer rain = new();
 
+    /// <summary>
+    /// The share of the window's width and height the scene is drawn at for a quality level; the frame is stretched
+    /// to the window. The lowest level draws at three quarters (a little over half the pixels), the UI stays sharp.
+    /// </summary>
+    public static float RenderScale(int quality) => quality <= 0 ? 0.75f : 1f;
+
+    /// <summary>
+    /// How far a quality level draws the world (metres); the fog closes in by then, so nothing pops out of clear air.
+    /// The highest level draws as far as the camera sees.
+    /// </summary>
+    internal static float DrawDistance(int quality) => quality switch
+    {
+        <= 0 => 320f,
+        1 => 450f,
+        2 => 600f,
+        < 6 => 800f,
+        _ => float.PositiveInfinity,
+    };
+
+    /// <summary>
+    /// Whether an object of this radius at this distance is too small on screen for a quality level to draw: under
+    /// 0.4 % of the distance at level 3, more at lower levels (their level-of-detail bias), so far city blocks' small
+    /// parts, trees and cars thin out with distance.
+    /// </summary>
+    internal static bool TooSmall(float radius, float distance, float lodBias)
+        => radius < distance * 0.004f / MathF.Max(0.1f, lodBias);
+
+    /// <summary>The scene's fog, pulled in to end at the level's draw distance when that is nearer.</summary>
+    internal static RenderEnvironment FogFor(in RenderEnvironment env, float drawDistance)
+    {
+        RenderEnvironment e = env;
+        if (float.IsPositiveInfinity(drawDistance)) return e;
+        if (e.Fog && e.FogMode == FogMode.Linear && e.FogEnd <= drawDistance) return e;
+        if (!e.Fog) e.FogColor = new EColor(0.72f, 0.82f, 0.92f);
+        e.Fog = true;
+        e.FogMode = FogMode.Linear;
+        e.FogEnd = drawDistance;
+        e.FogStart = MathF.Min(env.Fog && env.FogMode == FogMode.Linear ? env.FogStart : drawDistance, drawDistance * 0.3f);
+        return e;
+    }
+
+    private GpuProgram? overdraw;
+    private Raylib_cs.Shader overdrawUi;
+
+    /// <summary>
+    /// Draws every fragment that passes the depth test as one step of a heat scale added to the pixel, so the
+    /// picture shows how often each pixel was written.
+    /// </summary>
+    public bool Overdraw { get; }
+
     /// <summary>Draw calls of the last frame (for the measurements).</summary>
     public int DrawCalls { get; private set; }
 
     /// <summary>The shadow map's side in pixels (0 before one was drawn).</summary>
     public int ShadowSize => shadowReady ? shadowSize : 0;
 
-    public SceneRenderer()
+    public SceneRenderer(bool overdraw = false)
     {
+        Overdraw = overdraw;
         standard = new GpuProgram("standard", "SPECULAR", "DETAIL", "EMISSION", "POINT_LIGHTS", "SHADOWS");
         diffuse = new GpuProgram("diffuse", "DETAIL", "EMISSION", "POINT_LIGHTS", "SHADOWS");
-        mobile = new GpuProgram("mobile", "VERTEX_LIT", "SHADOWS");
+        mobile = new GpuProgram("mobile", "VERTEX_LIT", "DETAIL", "SHADOWS");
         unlit = new GpuProgram("unlit", "UNLIT");
         transparent = new GpuProgram("transparent", "VERTEX_LIT");
         additive = new GpuProgram("additive", "UNLIT", "ADDITIVE");
         map = new GpuProgram("map", "MAP");
         all = new[] { standard, diffuse, mobile, unlit, transparent, additive, map };
+        if (overdraw)
+        {
+            this.overdraw = new GpuProgram("overdraw", "UNLIT", "OVERDRAW");
+            overdrawUi = Raylib.LoadShaderFromMemory(null, ShaderSources.OverdrawUiFragment);
+        }
         Raylib_cs.Shader depth = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         depthMaterial = Raylib.LoadMaterialDefault();
         depthMaterial.Shader = depth;
@@ -168,10 +224,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // ---- one camera ----
 
-    private void RenderCamera(RenderWorld world, Camera cam, EVec3 pos, EQuat rot, in RenderEnvironment env,
+    private void RenderCamera(RenderWorld world, Camera cam, EVec3 pos, EQuat rot, in RenderEnvironment sceneEnv,
         int vx, int vy, int vw, int vh, int targetW, int targetH, bool first)
     {
         float aspect = (float)vw / vh;
+        float reach = cam.orthographic ? float.PositiveInfinity : DrawDistance(world.QualityLevel);
+        RenderEnvironment env = FogFor(sceneEnv, reach);
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(vx, vy, vw, vh);
         Clear(cam, env, rot, aspect, vx, vy, vw, vh, targetW, targetH, first);
@@ -189,11 +247,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int quality = world.QualityLevel;
         Shader? replacement = cam.replacementShader;
         string? replacementTag = cam.ReplacementTag;
-        Collect(world, cam, pos, rot, aspect, near, far, quality, replacement, replacementTag);
+        Collect(world, cam, pos, rot, aspect, near, far, MathF.Min(far, reach), quality, replacement, replacementTag);
 
         for (int i = 0; i < all.Length; i++) SetFrameUniforms(all[i], env, eye, sun, world);
 
         Begin3D(proj, view);
+        if (overdraw != null) Rlgl.SetBlendMode(BlendMode.Additive);
         DrawList(opaque);
         if (blended.Count > 0)
         {
@@ -205,8 +264,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         // The shower falls round the player's view only; mirrors and the map leave it out.
         if (cam.targetTexture == null && cam.CompareTag("MainCamera")) rain.Draw(view, proj, pos, rot * EVec3.right);
+        if (overdraw != null) Rlgl.SetBlendMode(BlendMode.Alpha);
         End3D();
         Rlgl.Viewport(0, 0, targetW, targetH);
+    }
+
+    /// <summary>With the overdraw view, the UI's quads add the same heat step as the scene's fragments.</summary>
+    public void BeginOverdrawUi()
+    {
+        if (overdraw == null) return;
+        Raylib.BeginShaderMode(overdrawUi);
+        Raylib.BeginBlendMode(BlendMode.Additive);
+    }
+
+    public void EndOverdrawUi()
+    {
+        if (overdraw == null) return;
+        Raylib.EndBlendMode();
+        Raylib.EndShaderMode();
     }
 
     private void Clear(Camera cam, in RenderEnvironment env, EQuat rot, float aspect, int vx, int vy, int vw, int vh, int targetW, int targetH, bool first)
@@ -231,7 +306,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         EColor zenith = RenderSettings.skybox != null ? RenderSettings.skybox.GetColor("_SkyTint") : default;
         if (zenith.a <= 0f) zenith = new EColor(0.30f, 0.50f, 0.82f);
         EColor horizon = env.Fog ? env.FogColor : new EColor(0.72f, 0.82f, 0.92f);
+        if (overdraw != null) zenith = horizon = OverdrawStep;
         Rlgl.ClearColor(B(horizon.r), B(horizon.g), B(horizon.b), 255);
+        if (overdraw != null) Rlgl.ClearColor(0, 0, 0, 255);
         ClearArea(vx, vy, vw, vh, partial);
         float pitch = cam.orthographic ? 0f : MathF.Asin(Math.Clamp((rot * EVec3.forward).y, -1f, 1f));
         float half = cam.fieldOfView * 0.5f * MathF.PI / 180f;
@@ -242,8 +319,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.Viewport(0, 0, targetW, targetH);
             int top = targetH - (vy + vh);
             int hgt = (int)MathF.Min(horizonY, vh);
+            if (overdraw != null) Rlgl.SetBlendMode(BlendMode.Additive);
             Raylib.DrawRectangleGradientV(vx, top, vw, hgt, ToColor(zenith), ToColor(EColor.Lerp(zenith, horizon, MathF.Min(1f, hgt / MathF.Max(1f, horizonY)))));
             Rlgl.DrawRenderBatchActive();
+            if (overdraw != null) Rlgl.SetBlendMode(BlendMode.Alpha);
             Rlgl.Viewport(vx, vy, vw, vh);
         }
     }
@@ -262,8 +341,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Scissor(vx, vy, vw, vh);
     }
 
-    private void Collect(RenderWorld world, Camera cam, EVec3 pos, EQuat rot, float aspect, float near, float far, int quality, Shader? replacement, string? tag)
+    private void Collect(RenderWorld world, Camera cam, EVec3 pos, EQuat rot, float aspect, float near, float far, float reach, int quality, Shader? replacement, string? tag)
     {
+        // Perspective views draw the world out to the level's reach and leave out what is too small to see there;
+        // the sky (background queue) is always drawn.
+        bool thin = !cam.orthographic;
+        float lodBias = world.LodBias;
         opaque.Clear();
         blended.Clear();
         EQuat inv = EQuat.Inverse(rot);
@@ -285,6 +368,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             EVec3 c = inv * (b.center - pos);
             float radius = b.extents.magnitude;
             if (c.z + radius < near || c.z - radius > far) continue;
+            if (thin && (c.z - radius > reach || TooSmall(radius, c.z, lodBias)) && !IsBackground(r)) continue;
             if (!cam.orthographic)
             {
                 if (MathF.Abs(c.x) - radius * secX > c.z * tanX) continue;
@@ -320,6 +404,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (opaque.Count > 1) opaque.Sort(NearFirst);
     }
 
+    private static bool IsBackground(MeshRenderer r) => r.sharedMaterial is Material m && m.renderQueue < 2000;
+
     private static Shader? defaultShader;
     private static Material? defaultMaterial;
     private static Shader DefaultShader => defaultShader ??= Shader.Find("Standard")!;
@@ -344,8 +430,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < items.Count; i++)
         {
             DrawItem it = items[i];
-            GpuProgram p = it.Program;
-            if (it.Blend == 2) Rlgl.SetBlendMode(BlendMode.Additive);
+            GpuProgram p = overdraw ?? it.Program;
+            if (overdraw != null || it.Blend == 2) Rlgl.SetBlendMode(BlendMode.Additive);
             else if (it.Blend == 1) Rlgl.SetBlendMode(BlendMode.Alpha);
             bool receive = it.Renderer.receiveShadows;
             // PERF: the material's uniforms stay in the program between draws of the same material.
@@ -611,6 +697,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return Matrix4x4.Transpose(m);
     }
 
+    /// <summary>One write in the overdraw view: 16 writes reach white through red and yellow.</summary>
+    private static readonly EColor OverdrawStep = new(ShaderSources.OverdrawStep.X, ShaderSources.OverdrawStep.Y, ShaderSources.OverdrawStep.Z);
+
     private static byte B(float f) => (byte)Math.Clamp(f * 255f + 0.5f, 0f, 255f);
     public static Color ToColor(EColor c) => new(B(c.r), B(c.g), B(c.b), B(c.a));
 
@@ -629,6 +718,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         foreach (GpuProgram p in all) p.Dispose();
         rain.Dispose();
+        overdraw?.Dispose();
+        if (overdrawUi.Id != 0) Raylib.UnloadShader(overdrawUi);
         Raylib.UnloadMaterial(depthMaterial);
         if (shadowFbo != 0) Rlgl.UnloadFramebuffer(shadowFbo);
         foreach (GpuMesh g in GpuMesh.Live) g.Dispose();

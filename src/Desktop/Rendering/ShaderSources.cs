@@ -2,7 +2,7 @@ namespace FifthWheel.Desktop.Rendering;
 
 /// <summary>
 /// The GLSL 330 programs. One source, compiled into variants by defines, so the cheap programs really skip work:
-/// MOBILE lights per vertex with the sun only (the shadow map is its one per-pixel cost), DIFFUSE lights per pixel without highlights, STANDARD adds
+/// MOBILE lights per vertex with the sun only (the shadow map and a painted detail map are its per-pixel extras), DIFFUSE lights per pixel without highlights, STANDARD adds
 /// highlights, detail albedo, emission, point lights and the shadow map.
 /// </summary>
 internal static class ShaderSources
@@ -99,6 +99,10 @@ float sunShadow(vec3 n) {
 #endif
 
 void main() {
+#ifdef OVERDRAW
+    finalColor = vec4(0.125, 0.0625, 0.0625, 1.0);
+    return;
+#endif
     vec4 tex = texture(texture0, fragUV);
     vec4 albedo = tex * colDiffuse * fragColor;
 #ifdef DETAIL
@@ -165,6 +169,17 @@ void main() {
     finalColor = vec4(color, albedo.a);
 #endif
 }
+""";
+
+    /// <summary>What one write adds to a pixel in the overdraw view (the programs' OVERDRAW variant and the UI's).</summary>
+    public static readonly System.Numerics.Vector3 OverdrawStep = new(0.125f, 0.0625f, 0.0625f);
+
+    public const string OverdrawUiFragment = """
+#version 330
+in vec2 fragTexCoord;
+in vec4 fragColor;
+out vec4 finalColor;
+void main() { finalColor = vec4(0.125, 0.0625, 0.0625, 1.0); }
 """;
 
     public const string DepthVertex = """

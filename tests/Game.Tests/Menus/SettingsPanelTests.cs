@@ -357,7 +357,8 @@ public sealed class SettingsPanelTests : IDisposable
     {
         LoadMain(() => Prefs.Quality = "Low");
         Assert.Equal(3, QualitySettings.GetQualityLevel());
-        Assert.Equal(LightShadows.None, GameObject.Find("Assets/Sky Dome/Light")!.GetComponent<Light>()!.shadows);
+        // The scene's sun casts shadows as the shadow setting's default ("On") has it; nothing stored turned them off.
+        Assert.Equal(LightShadows.Hard, GameObject.Find("Assets/Sky Dome/Light")!.GetComponent<Light>()!.shadows);
     }
 
     private static Material RoadMaterial()
