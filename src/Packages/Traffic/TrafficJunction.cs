@@ -31,8 +31,6 @@ public sealed class TrafficJunction
     /// <summary>The connectors driven now and by whom.</summary>
     private readonly List<(TrafficCar Car, TrafficLane Connector)> holders = new(8);
 
-    public int HolderCount => holders.Count;
-
     // The driver that has waited longest in the last step and how long, refreshed each step by the waiting drivers.
     private TrafficCar? longest, longestNext;
     private float longestWait, longestNextWait;

@@ -17,7 +17,7 @@ public sealed class TrafficLane
     private readonly float[] arc;
     private readonly float[] curveSpeed;
 
-    internal TrafficLane(int id, Vector3[] points, float speedLimit, TrafficJunction? end, bool connector)
+    internal TrafficLane(int id, Vector3[] points, float speedLimit, bool connector)
     {
         Id = id;
         this.points = points;
@@ -25,7 +25,6 @@ public sealed class TrafficLane
         for (int i = 1; i < points.Length; i++) arc[i] = arc[i - 1] + Vector3.Distance(points[i - 1], points[i]);
         Length = arc[^1];
         SpeedLimit = speedLimit;
-        End = end;
         IsConnector = connector;
         Occupants = new List<TrafficCar>();
         curveSpeed = new float[points.Length];
@@ -38,9 +37,6 @@ public sealed class TrafficLane
 
     /// <summary>The road's limit in m/s; drivers pick their own speed below or a little above it.</summary>
     public float SpeedLimit { get; }
-
-    /// <summary>The junction the lane runs into (a connector's is the one it crosses), or none.</summary>
-    public TrafficJunction? End { get; }
 
     /// <summary>The junction a connector crosses.</summary>
     public TrafficJunction? Junction { get; internal set; }

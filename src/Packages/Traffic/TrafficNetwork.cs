@@ -166,11 +166,10 @@ public sealed class TrafficNetwork
         // Road lanes, right of the centre line in each direction.
         foreach (Piece p in pieces)
         {
-            TrafficJunction j0 = nodes[p.From].Junction!, j1 = nodes[p.To].Junction!;
-            p.Forward = AddLane(TrafficGeometry.Offset(p.Points, p.Line.LaneOffset), p.Line.SpeedLimit, j1, false);
+            p.Forward = AddLane(TrafficGeometry.Offset(p.Points, p.Line.LaneOffset), p.Line.SpeedLimit, false);
             var back = new List<Vector3>(p.Points);
             back.Reverse();
-            p.Backward = AddLane(TrafficGeometry.Offset(back, p.Line.LaneOffset), p.Line.SpeedLimit, j0, false);
+            p.Backward = AddLane(TrafficGeometry.Offset(back, p.Line.LaneOffset), p.Line.SpeedLimit, false);
             p.Forward.Opposite = p.Backward;
             p.Backward.Opposite = p.Forward;
             roadLanes.Add(p.Forward);
@@ -214,9 +213,9 @@ public sealed class TrafficNetwork
             }
     }
 
-    private TrafficLane AddLane(Vector3[] points, float limit, TrafficJunction? end, bool connector)
+    private TrafficLane AddLane(Vector3[] points, float limit, bool connector)
     {
-        var lane = new TrafficLane(lanes.Count, points, limit, end, connector);
+        var lane = new TrafficLane(lanes.Count, points, limit, connector);
         lanes.Add(lane);
         return lane;
     }
@@ -230,7 +229,7 @@ public sealed class TrafficNetwork
         float handle = uTurn ? 7f : MathF.Max(1f, gap * 0.42f);
         Vector3[] path = TrafficGeometry.Bezier(a, da, b, db, handle);
         float limit = MathF.Min(inLane.SpeedLimit, outLane.SpeedLimit);
-        TrafficLane c = AddLane(path, limit, j, true);
+        TrafficLane c = AddLane(path, limit, true);
         c.Junction = j;
         c.From = inLane;
         c.To = outLane;

@@ -313,7 +313,7 @@ public sealed class TrafficSystem : Behaviour
             TrafficCar c = pool[i];
             if (!c.active) continue;
             if (!c.wasHit) Move(c, dt);
-            Pose(c, dt);
+            Pose(c);
             Lights(c);
         }
 
@@ -611,7 +611,7 @@ public sealed class TrafficSystem : Behaviour
         return first.PointAt(0f) - dir * rest;
     }
 
-    private void Pose(TrafficCar c, float dt)
+    private static void Pose(TrafficCar c)
     {
         float len = c.length;
         Vector3 pf = Behind(c, len * 0.22f, out _), pr = Behind(c, len * 0.78f, out _);
@@ -667,9 +667,9 @@ public sealed class TrafficSystem : Behaviour
     private void GatherObstacles()
     {
         obstacles.Clear();
-        if (playerBody != null && playerBody) obstacles.Add(playerPrint.At(playerBody.transform, playerBody.velocity, null));
+        if (playerBody != null && playerBody) obstacles.Add(playerPrint.At(playerBody.transform, playerBody.velocity));
         if (trailerBody != null && trailerBody && trailerRoot != null && trailerRoot.gameObject.activeInHierarchy)
-            obstacles.Add(trailerPrint.At(trailerBody.transform, trailerBody.velocity, null));
+            obstacles.Add(trailerPrint.At(trailerBody.transform, trailerBody.velocity));
         for (int i = 0; i < pool.Count; i++)
         {
             TrafficCar c = pool[i];
@@ -924,7 +924,7 @@ public sealed class TrafficSystem : Behaviour
         c.speed = MathF.Min(c.speed, MathF.Sqrt(2f * 2f * MathF.Max(0f, lane.Length - s - 4f)) + 2f);
         for (int r = 0; r < c.allRenderers.Length; r++) c.allRenderers[r].enabled = c.rendererShown[r];
         c.lightState = -1;
-        Pose(c, 0f);
+        Pose(c);
         Lights(c);
         activeCount++;
         Spawned++;
@@ -996,13 +996,13 @@ public sealed class TrafficSystem : Behaviour
             return MathF.Abs(along) <= halfLength + end && MathF.Abs(across) <= halfWidth + side;
         }
 
-        public readonly TrafficObstacle At(Transform t, Vector3 velocity, TrafficCar? car)
+        public readonly TrafficObstacle At(Transform t, Vector3 velocity)
         {
             Vector3 f = Flat(t.forward);
             return new TrafficObstacle
             {
                 Centre = t.TransformPoint(Centre), Forward = f, HalfLength = HalfLength, HalfWidth = HalfWidth,
-                Radius = MathF.Sqrt(HalfLength * HalfLength + HalfWidth * HalfWidth), Velocity = velocity, Car = car,
+                Radius = MathF.Sqrt(HalfLength * HalfLength + HalfWidth * HalfWidth), Velocity = velocity,
             };
         }
     }
