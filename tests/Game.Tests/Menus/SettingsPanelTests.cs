@@ -9,6 +9,7 @@ using FifthWheel.Game.Menus;
 using FifthWheel.Game.Tests.Storage;
 using FifthWheel.Packages.Sky;
 using FifthWheel.Packages.Storage;
+using FifthWheel.Packages.Traffic;
 using FifthWheel.Packages.Vehicles;
 
 namespace FifthWheel.Game.Tests.Menus;
@@ -330,6 +331,14 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal(0f, body.GetFloat("_SpecularHighlights"));
         Material road = RoadMaterial();
         Assert.Equal("Mobile/Diffuse", road.shader.name);
+        // Traffic trucks keep the full program; the other vehicles take the cheap one.
+        TrafficCar[] traffic = Object.FindObjectsOfType<TrafficCar>(true);
+        Assert.NotEmpty(traffic);
+        foreach (TrafficCar car in traffic)
+        {
+            string expected = car.kind == TrafficVehicleKind.Truck ? "Standard" : "Legacy Shaders/Diffuse";
+            Assert.Equal(expected, car.transform.Find("Chassis")!.GetComponent<Renderer>()!.sharedMaterial!.shader.name);
+        }
         Pick("Settings/Graphics/High");
         Assert.False(body.IsKeywordEnabled("_SPECULARHIGHLIGHTS_OFF"));
         Assert.Equal(1f, body.GetFloat("_SpecularHighlights"));
