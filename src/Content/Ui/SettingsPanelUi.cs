@@ -3,6 +3,7 @@ using FifthWheel.Engine.UI;
 using FifthWheel.Game.Garage;
 using FifthWheel.Game.Jobs;
 using FifthWheel.Game.Menus;
+using FifthWheel.Game.Navigation;
 
 namespace FifthWheel.Content.Ui;
 
@@ -166,6 +167,10 @@ public static class SettingsPanelUi
         Options(page, "Graphics", "画质", 300f, ("High", "高", "QualityHigh"), ("Medium", "中", "QualityMedium"), ("Low", "低", "QualityLow"));
         Options(page, "Resolution", "分辨率", 200f, ("100", "100%", "Res100"), ("75", "75%", "Res75"), ("50", "50%", "Res50"));
         Options(page, "Shadows", "阴影", 100f, ("On", "开", "ShadowOn"), ("Off", "关", "ShadowOff"));
+        // The chase view's mirror insets, level with the shadows but not in their row, whose choices the panel sets.
+        Toggle mirrors = UiFactory.Toggle(page, "MirrorInsets", "后视镜画面", new Vector2(330f, 100f), new Vector2(360f, 60f), null, true, 30);
+        mirrors.gameObject.AddComponent<MirrorInsetsToggle>();
+        mirrors.onValueChanged.AddListener(MirrorInsetsToggle.Store);
         Options(page, "ImageEffects", "色彩分级", 0f, ("On", "开", "ColorOn"), ("Off", "关", "ColorOff"));
         Options(page, "Bloom", "泛光", -100f, ("On", "开", "BloomOn"), ("Off", "关", "BloomOff"));
         SliderRow(page, "Sound", "音量", -200f, 0f, 1f, "Sound");

@@ -166,4 +166,35 @@ public sealed class MapAndMirrorTests
         Assert.Equal(-1f, glass.mainTextureScale.x);
         Assert.True(truck.Find("Chassis/Head/Interior")!.gameObject.activeInHierarchy);
     }
+
+    [Fact]
+    public void The_settings_switch_turns_the_chase_view_s_insets_and_mirror_cameras_off_and_on()
+    {
+        using var d = new DrivingHost();
+        using GameHost host = Driving(d, 1);
+        Toggle toggle = Object.FindObjectsOfType<MirrorInsetsToggle>(true)[0].GetComponent<Toggle>()!;
+        Assert.Equal("后视镜画面", toggle.GetComponentInChildren<Text>(true)!.text);
+        Assert.True(host.FindAny("UI/Mirrors")!.activeSelf);
+        // Showing the settings panel sets its choices from the profile and leaves this one as it was.
+        GameObject panel = host.FindAny("UI/SettingsPanel")!;
+        panel.SetActive(true);
+        host.Step();
+        Assert.True(toggle.isOn);
+        Assert.NotEqual("Off", Prefs.MirrorInsets);
+        panel.SetActive(false);
+        host.Run(2f);
+
+        toggle.isOn = false;
+        host.Step(2);
+        Assert.Equal("Off", Prefs.MirrorInsets);
+        Assert.False(host.FindAny("UI/Mirrors")!.activeSelf);
+        Assert.False(MirrorCam("Left").activeSelf);
+        Assert.False(MirrorCam("Right").activeSelf);
+
+        toggle.isOn = true;
+        host.Step(2);
+        Assert.True(host.FindAny("UI/Mirrors")!.activeSelf);
+        Assert.True(MirrorCam("Left").activeSelf);
+        Assert.Empty(host.Errors);
+    }
 }
