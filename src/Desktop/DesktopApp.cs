@@ -35,6 +35,7 @@ internal sealed class DesktopApp : IDisposable
     private readonly FrameBreakdown breakdown = new();
     private bool measuring;
     private int msaaSamples = 1;
+    private readonly StartupTimes startup = new();
 
     /// <summary>
     /// The least variance of the pixels' brightness (0..255 squared) a drawn frame has. A window that drew nothing
@@ -55,6 +56,7 @@ internal sealed class DesktopApp : IDisposable
     public int Run()
     {
         // A wrong name is a bad option: say so before a window flashes up.
+        startup.Mark("runtime and options");
         host.MakeCurrent();
         string start = Program.StartScene(o);
         if (!SceneManager.IsRegistered(start))
@@ -63,6 +65,7 @@ internal sealed class DesktopApp : IDisposable
             return 2;
         }
         Program.ApplyStartSettings(o);
+        if (start is "Main" or "Welcome") StartupWarmup.Start();
         // The window's multisampling is fixed when it opens, so it follows the starting quality level: the default
         // level has none, and on a software renderer 4x samples cost about a third of the frame.
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
@@ -71,6 +74,7 @@ internal sealed class DesktopApp : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(o.Width, o.Height, "FifthWheel");
         windowOpen = true;
+        startup.Mark("window");
         Raylib.SetExitKey(KeyboardKey.Null);
         MouseButtonEvents.Install();
         if (o.Fullscreen) Raylib.ToggleFullscreen();
@@ -79,11 +83,13 @@ internal sealed class DesktopApp : IDisposable
         if (o.Measure || o.Report || o.Overdraw) pixels = new PixelCounter();
         ui = new UiPainter();
         audio = new DesktopAudio();
+        startup.Mark("programs, fonts and sound");
         host.MakeCurrent();
         FifthWheel.Packages.Device.DeviceScore.DrawWorkload = DeviceDrawRating.Run;
         AdvertPresenter.Install();
         UpdateScreenSize();
         host.LoadScene(start);
+        startup.Mark("scene " + start);
         if (o.FreeCamera || o.Camera.HasValue) FreeCamera.Create(o.Camera ?? new Vector3(-12f, 8f, -16f), o.Look ?? Vector3.zero);
 
         // Room for ten minutes at 60 frames a second, so recording the times allocates nothing while measuring.
@@ -128,6 +134,7 @@ internal sealed class DesktopApp : IDisposable
             screenshotThisFrame = o.Screenshot != null && o.Frames > 0 && frames == o.Frames;
             long frameStart = Stopwatch.GetTimestamp();
             host.Frame(frames == 1 ? 1f / 60f : dt, render);
+            if (frames == 1) startup.Mark("first frame (uploads)");
             if (measuring) breakdown.AddFrame(Stopwatch.GetTimestamp() - frameStart);
             pixels?.EndFrame(measuring);
             audio.Update();
@@ -199,6 +206,7 @@ internal sealed class DesktopApp : IDisposable
         Console.WriteLine($"managed bytes allocated per frame: {(measured > 0 ? allocated / measured : 0)} (drawing the scene and the UI: {(measured > 0 ? drawBytes / measured : 0)})");
         ViewRates.Report(sum);
         Console.WriteLine(breakdown.Describe());
+        Console.WriteLine(startup.Describe());
         if (pixels is { Usable: true, Frames: > 0 })
         {
             double screen = (double)Raylib.GetRenderWidth() * Raylib.GetRenderHeight();
