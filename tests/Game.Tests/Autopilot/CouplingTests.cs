@@ -1,0 +1,73 @@
+using FifthWheel.Content.World;
+using FifthWheel.Game.Core;
+using FifthWheel.Game.Driving;
+using FifthWheel.Packages.Traffic;
+using FifthWheel.Packages.Vehicles;
+using Xunit.Abstractions;
+
+namespace FifthWheel.Game.Tests.Autopilot;
+
+/// <summary>The autopilot drives up to the trailer waiting in each city's depot, backs straight under it and couples.</summary>
+public sealed class CouplingTests(ITestOutputHelper output)
+{
+    public static TheoryData<string, bool> Yards()
+    {
+        var d = new TheoryData<string, bool>();
+        foreach (CityLayout c in MapLayout.Cities)
+        {
+            d.Add(c.Name, false);
+            d.Add(c.Name, true);
+        }
+        return d;
+    }
+
+    /// <summary>
+    /// A returning player with a job just taken in <paramref name="city"/>: the truck saved in the yard's open middle,
+    /// facing the gate (the first start) or just in through it (after a delivery), the trailer in its bay.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Yards))]
+    public void From_the_yard_it_lines_up_backs_under_the_waiting_trailer_and_couples(string city, bool justIn)
+    {
+        using var g = new AutopilotGame("Couple" + city + justIn);
+        TrafficSystem.TrafficOn = false;
+        CityLayout c = MapLayout.City(city);
+        string to = c.Name == "Berlin" ? "Leipzig" : "Berlin";
+        Prefs.FirstRun = false;
+        Prefs.CurrentCity = city;
+        Prefs.Job.JobID = 1;
+        Prefs.Job.Name = "CurtainSide";
+        Prefs.Job.From = city;
+        Prefs.Job.To = to;
+        Prefs.Job.Reward = 1000f;
+        Prefs.Job.Km = 300;
+        Prefs.IsTrailerContacted = false;
+        Prefs.LastPosition = justIn ? c.Yard(4f, -30f) : c.PlayerSpawn;
+        Prefs.LastRotation = justIn ? c.YardRotation : c.FacingOut;
+        g.LoadMain();
+        GameObject trailer = GameObject.FindWithTag("Trailer")!;
+        Vector3 waiting = trailer.transform.position;
+
+        Game.Driving.Autopilot pilot = g.Pilot;
+        pilot.SwitchOn();
+        bool lined = false, reversed = false;
+        float pushed = 0f;
+        Assert.True(g.Host.RunUntil(() =>
+        {
+            lined |= pilot.phase == AutopilotPhase.UnderTrailer;
+            reversed |= lined && g.Truck.direction == -1 && g.Truck.speed < -2f;
+            if (!Prefs.IsTrailerContacted) pushed = MathF.Max(pushed, (trailer.transform.position - waiting).magnitude);
+            return Prefs.IsTrailerContacted || !pilot.Driving;
+        }, 180f), "timed out in " + pilot.phase);
+        output.WriteLine($"{city} {(justIn ? "just in" : "first start")}: coupled after {Time.time:0} s");
+        Assert.True(pilot.Driving, pilot.lastFailure);
+        Assert.True(lined && reversed);
+        // Backed under it, not pushed: the trailer still stands in its bay, square to it.
+        Assert.True(pushed < 0.05f, "trailer pushed " + pushed);
+        Assert.InRange(MathF.Abs(Mathf.DeltaAngle(VehicleController.Yaw(g.Truck.transform), VehicleController.Yaw(trailer.transform))), 0f, 8f);
+
+        // Coupled, it sets off along the route.
+        Assert.True(g.Host.RunUntil(() => pilot.phase == AutopilotPhase.Road && g.Truck.speed > 10f, 40f), pilot.lastFailure);
+        Assert.Empty(g.Host.Errors);
+    }
+}
