@@ -30,10 +30,15 @@ public sealed partial class Autopilot
     [NonSerialized] private float blockedTime, passEnd, offset;
     [NonSerialized] private readonly Vector2[] ahead = new Vector2[AheadPoints];
     [NonSerialized] private float stuckTime;
+    [NonSerialized] private bool rescued;
+
+    /// <summary>Road rescues called since the scene started.</summary>
+    public int rescues;
     [NonSerialized] private TrafficSystem? traffic;
     [NonSerialized] private SkySystem? sky;
     [NonSerialized] private WeatherVando? weather;
     [NonSerialized] private DashboardButtons? dash;
+    [NonSerialized] private float buttonsUntil, warnSeen;
 
     /// <summary>The closest gap to a vehicle in the truck's lane the last frame, metres (infinity when clear).</summary>
     public float trafficGap = float.PositiveInfinity;
@@ -55,6 +60,7 @@ public sealed partial class Autopilot
             if (path == null || path.Length < 10f) { GiveUp("路线不完整"); path = null; return; }
             path.Track(AutopilotPath.Flat(car!.transform.position), true);
             stuckTime = 0f;
+            rescued = false;
             return;
         }
         if (!Gear(1)) return;
@@ -195,32 +201,67 @@ public sealed partial class Autopilot
         offset = Mathf.MoveTowards(offset, target, 1.2f * Time.deltaTime);
     }
 
-    /// <summary>Wanting to go but standing still for too long.</summary>
+    /// <summary>
+    /// Wanting to go but standing still for <see cref="stuckSeconds"/>: the road rescue puts the rig back on its
+    /// route, once; stuck again straight after, the autopilot gives up.
+    /// </summary>
     private bool Stuck()
     {
         bool standing = MathF.Abs(car!.speed) < 1.5f && gas > 0.2f && trafficGap > 20f;
         stuckTime = standing ? stuckTime + Time.deltaTime : 0f;
         if (stuckTime < stuckSeconds) return false;
-        GiveUp("卡住了");
+        stuckTime = 0f;
+        if (rescued) { GiveUp("卡住了，道路救援也没能帮上"); return true; }
+        rescued = true;
+        rescues++;
+        Enter(AutopilotPhase.Rescue);
         return true;
     }
 
-    /// <summary>Low beams at night and the wipers in rain, by their dashboard buttons.</summary>
+    /// <summary>The rescue menu from its dashboard button, paid, then the route picked up where the rig now stands.</summary>
+    private void RescueStep()
+    {
+        brake = 1f;
+        if (!Ready()) return;
+        if (phaseTime > 15f) { GiveUp("道路救援没有来"); return; }
+        if (GameObject.Find("UI/RescueMenu") == null)
+        {
+            if (step == 0 && Click("UI/DashBoard/Tow Button")) { step = 1; Pause(0.5f); return; }
+            if (step == 1 && Time.timeScale > 0.5f)
+            {
+                path?.Track(AutopilotPath.Flat(car!.transform.position), true);
+                Enter(AutopilotPhase.Road);
+            }
+            return;
+        }
+        if (Click("UI/RescueMenu/Window/Yes")) Pause(1f);
+    }
+
+    /// <summary>
+    /// Low beams at night and the wipers in rain, by their dashboard buttons; the safety notice that comes up on the
+    /// way is read for a moment and closed with its button.
+    /// </summary>
     private void LightsAndWipers()
     {
-        if (car == null || !Ready() || Time.timeScale <= 0f) return;
+        if (car == null || Time.realtimeSinceStartup < buttonsUntil || Time.timeScale <= 0f) return;
+        if (GameObject.Find("UI/Warn") != null)
+        {
+            warnSeen += Time.unscaledDeltaTime;
+            if (warnSeen > 2.5f && Click("UI/Warn/OK")) warnSeen = 0f;
+        }
+        else warnSeen = 0f;
         sky ??= GameObject.Find("Assets/Sky Dome")?.GetComponent<SkySystem>();
         weather ??= FindObjectOfType<WeatherVando>();
         dash ??= GameObject.Find("UI/DashBoard")?.GetComponent<DashboardButtons>();
         bool night = sky != null && sky.SunElevation < 4f;
         bool lightsRight = night ? car.lowBeamHeadLightsOn && !car.highBeamHeadLightsOn : !car.lowBeamHeadLightsOn;
-        if (!lightsRight && Click("UI/DashBoard/Headlights Button")) { Pause(0.3f); return; }
+        if (!lightsRight && Click("UI/DashBoard/Headlights Button")) { buttonsUntil = Time.realtimeSinceStartup + 0.3f; return; }
         if (weather == null || dash == null) return;
         int wipers = weather.currentIntensity > 0.05f ? 1 : 0;
         if (weather.wiperSpeed != wipers)
         {
             if (!Click("UI/OtherButtons/Wiper")) dash.OnClick("Wiper");
-            Pause(0.3f);
+            buttonsUntil = Time.realtimeSinceStartup + 0.3f;
         }
     }
 }

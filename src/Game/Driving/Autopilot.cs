@@ -141,6 +141,7 @@ public sealed partial class Autopilot : Behaviour
             case AutopilotPhase.Road: RoadStep(); break;
             case AutopilotPhase.Park: ParkStep(); break;
             case AutopilotPhase.Result: ResultStep(); break;
+            case AutopilotPhase.Rescue: RescueStep(); break;
         }
         if (!Driving || car == null) return;
         if (Time.timeScale > 0f)

@@ -18,4 +18,6 @@ public enum AutopilotPhase
     Park,
     /// <summary>Closing the result panel, then on to the next job.</summary>
     Result,
+    /// <summary>Calling the road rescue after getting stuck.</summary>
+    Rescue,
 }
