@@ -160,24 +160,37 @@ public sealed partial class Autopilot
             if (!tc.IsDriving) continue;
             Vector2 q = AutopilotPath.Flat(tc.transform.position);
             if ((q - me).sqrMagnitude > 110f * 110f) continue;
+            // Where it is and where it will be in a moment: a car pulling out or turning across counts before it is there.
+            Vector2 cf = AutopilotPath.Flat(tc.transform.forward);
+            Vector2 soon = q + cf * (tc.Speed * 1.5f);
+            float side = 2f + tc.width * 0.5f;
             for (int i = 1; i < AheadPoints; i++)
             {
-                float side = 1.3f + tc.width * 0.5f;
-                if ((ahead[i] - q).sqrMagnitude > side * side) continue;
+                bool now = (ahead[i] - q).sqrMagnitude <= side * side;
+                bool coming = Near(ahead[i], q, soon, side);
+                if (!now && !coming) continue;
                 // Bumper to bumper: the truck's front is half its length ahead of its middle.
                 float gap = i * AutopilotPath.Spacing - 4f - tc.length * 0.5f;
-                // Oncoming traffic turning across waits for the truck; only one right at the bumper stops it.
-                Vector2 cf = AutopilotPath.Flat(tc.transform.forward);
-                if (Vector2.Dot(cf, p.DirectionAt(p.Along + i * AutopilotPath.Spacing)) < 0f && gap > 3f) break;
                 if (gap < trafficGap) blocker = tc;
                 trafficGap = MathF.Min(trafficGap, gap);
                 float keep = 7f + 1.6f * v;
-                allowed = MathF.Min(allowed, MathF.Max(0f, tc.Speed + (gap - keep) * 0.5f));
+                // A vehicle crossing the lane holds no speed along it: stop short of it.
+                float along = now ? MathF.Max(0f, tc.Speed * Vector2.Dot(cf, p.DirectionAt(p.Along + i * AutopilotPath.Spacing))) : 0f;
+                allowed = MathF.Min(allowed, MathF.Max(0f, along + (gap - keep) * 0.5f));
                 if (gap < 5f) allowed = 0f;
                 break;
             }
         }
         return allowed;
+    }
+
+    /// <summary>Whether a point lies within <paramref name="r"/> of the stretch a vehicle covers from a to b.</summary>
+    private static bool Near(Vector2 p, Vector2 a, Vector2 b, float r)
+    {
+        Vector2 ab = b - a;
+        float len2 = ab.sqrMagnitude;
+        float u = len2 > 1e-4f ? Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f) : 0f;
+        return (p - (a + ab * u)).sqrMagnitude <= r * r;
     }
 
     /// <summary>

@@ -1,0 +1,85 @@
+using FifthWheel.Engine.Rendering;
+using FifthWheel.Game.Core;
+using FifthWheel.Game.Driving;
+using FifthWheel.Packages.Sky;
+using FifthWheel.Packages.Traffic;
+using Xunit.Abstractions;
+
+namespace FifthWheel.Game.Tests.Autopilot;
+
+/// <summary>
+/// The soak run (FIFTHWHEEL_BENCH=1, not part of the ordinary test run): four hours of the sky's clock of the
+/// autopilot doing one job after another at the top quality with traffic and the weather's own showers. Each game
+/// minute it records the jobs delivered, the times it gave up and why, the errors game code threw and the managed
+/// memory. After giving up it is switched on again where it stands, as a player pressing F9 would.
+/// </summary>
+public sealed class AutopilotSoak(ITestOutputHelper output)
+{
+    [Fact]
+    public void Four_game_hours_of_jobs()
+    {
+        if (System.Environment.GetEnvironmentVariable("FIFTHWHEEL_BENCH") != "1") return;
+        using var g = new AutopilotGame(nameof(Four_game_hours_of_jobs), seed: 7);
+        TrafficSystem.TrafficOn = true;
+        g.LoadMain();
+        QualitySettings.SetQualityLevel(6, true);
+        SkySystem sky = g.Host.Find("Assets/Sky Dome")!.GetComponent<SkySystem>()!;
+        Game.Driving.Autopilot pilot = g.Pilot;
+        pilot.SwitchOn();
+
+        long startTicks = sky.Ticks;
+        long minute = TimeSpan.TicksPerMinute, end = startTicks + 4 * TimeSpan.TicksPerHour;
+        long nextMark = startTicks;
+        var causes = new Dictionary<string, int>();
+        int failures = 0;
+        long memStart = 0, memEnd = 0, memMax = 0;
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        int rescues = 0, hits = 0;
+        TrafficSystem traffic = Object.FindObjectOfType<TrafficSystem>()!;
+        while (sky.Ticks < end)
+        {
+            g.Host.Step();
+            if (traffic.Hits != hits)
+            {
+                hits = traffic.Hits;
+                Vector3 t = g.Truck.transform.position;
+                output.WriteLine($"{(sky.Ticks - startTicks) / (double)TimeSpan.TicksPerHour:0.00} h traffic hit at ({t.x:0},{t.z:0}), truck {g.Truck.speed:0} km/h aiming {pilot.targetSpeed:0}, gap ahead {pilot.trafficGap:0} m");
+                foreach (TrafficCar c in traffic.Vehicles)
+                    if (c.IsHit && (c.transform.position - t).magnitude < 25f)
+                        output.WriteLine($"   {c.name} at ({c.transform.position.x:0.0},{c.transform.position.z:0.0}) heading {c.transform.eulerAngles.y:0} (truck {g.Truck.transform.eulerAngles.y:0})");
+            }
+            if (pilot.rescues != rescues)
+            {
+                rescues = pilot.rescues;
+                Vector3 t = g.Truck.transform.position;
+                output.WriteLine($"{(sky.Ticks - startTicks) / (double)TimeSpan.TicksPerHour:0.00} h road rescue at ({t.x:0},{t.z:0}) along {pilot.CurrentPath?.Along:0} of {pilot.CurrentPath?.Length:0}, traffic hits {traffic.Hits}");
+                foreach (TrafficCar c in traffic.Vehicles)
+                    if (c.IsDriving && (c.transform.position - t).magnitude < 25f)
+                        output.WriteLine($"   {c.name} at ({c.transform.position.x:0.0},{c.transform.position.z:0.0}) v={c.Speed:0.0} hit={c.IsHit}");
+            }
+            if (pilot.failures != failures)
+            {
+                failures = pilot.failures;
+                causes[pilot.lastFailure] = causes.GetValueOrDefault(pilot.lastFailure) + 1;
+                output.WriteLine($"{(sky.Ticks - startTicks) / (double)TimeSpan.TicksPerHour:0.00} h gave up: {pilot.lastFailure} ({Prefs.Job.From} to {Prefs.Job.To}, {pilot.phase})");
+                pilot.SwitchOn();
+            }
+            if (sky.Ticks >= nextMark)
+            {
+                long mem = GC.GetTotalMemory(true);
+                if (memStart == 0) memStart = mem;
+                memEnd = mem;
+                memMax = Math.Max(memMax, mem);
+                nextMark += minute;
+                if ((nextMark - startTicks) % (30 * minute) == 0)
+                    output.WriteLine($"{(sky.Ticks - startTicks) / (double)TimeSpan.TicksPerHour:0.00} h: {pilot.delivered} delivered, {failures} failures, {pilot.rescues} rescues, {g.Host.Errors.Count} errors, {mem / 1048576.0:0.0} MB");
+            }
+        }
+        double hours = (sky.Ticks - startTicks) / (double)TimeSpan.TicksPerHour;
+        output.WriteLine($"soak: {hours:0.00} game hours ({Time.time:0} s of game time, {wall.Elapsed.TotalSeconds:0} s on the wall clock)");
+        output.WriteLine($"jobs delivered {pilot.delivered} ({pilot.delivered / hours:0.00} per game hour), failures {failures}, rescues {pilot.rescues}, errors {g.Host.Errors.Count}");
+        foreach (var (cause, n) in causes) output.WriteLine($"  failure \"{cause}\" x{n}");
+        foreach (var e in g.Host.Errors.Take(5)) output.WriteLine("  error: " + e);
+        output.WriteLine($"managed memory: start {memStart / 1048576.0:0.0} MB, end {memEnd / 1048576.0:0.0} MB ({(memEnd - memStart) * 100.0 / memStart:+0.0;-0.0} %), peak {memMax / 1048576.0:0.0} MB");
+    }
+}
