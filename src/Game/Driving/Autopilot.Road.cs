@@ -2,6 +2,7 @@ using FifthWheel.Game.Core;
 using FifthWheel.Game.Environment;
 using FifthWheel.Packages.Sky;
 using FifthWheel.Packages.Traffic;
+using FifthWheel.Packages.Vehicles;
 
 namespace FifthWheel.Game.Driving;
 
@@ -152,6 +153,7 @@ public sealed partial class Autopilot
         }
         blocker = null;
         Vector2 me = AutopilotPath.Flat(car!.transform.position);
+        Vector2 heading = AutopilotYardPlan.Heading(VehicleController.Yaw(car.transform));
         float allowed = float.MaxValue;
         IReadOnlyList<TrafficCar> cars = traffic.Vehicles;
         for (int c = 0; c < cars.Count; c++)
@@ -164,6 +166,17 @@ public sealed partial class Autopilot
             Vector2 cf = AutopilotPath.Flat(tc.transform.forward);
             Vector2 soon = q + cf * (tc.Speed * 1.5f);
             float side = 2f + tc.width * 0.5f;
+            // Straight ahead of the cab as well: off the line in a tight turn, the truck's nose points elsewhere.
+            for (int k = 1; k <= 3; k++)
+            {
+                Vector2 nose = me + heading * (k * AutopilotPath.Spacing);
+                if (!Near(nose, q, soon, side)) continue;
+                float gap = k * AutopilotPath.Spacing - 4f - tc.length * 0.5f;
+                if (gap < trafficGap) blocker = tc;
+                trafficGap = MathF.Min(trafficGap, gap);
+                allowed = gap < 5f ? 0f : MathF.Min(allowed, (gap - 5f) * 0.5f);
+                break;
+            }
             for (int i = 1; i < AheadPoints; i++)
             {
                 bool now = (ahead[i] - q).sqrMagnitude <= side * side;

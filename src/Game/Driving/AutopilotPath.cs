@@ -93,18 +93,31 @@ public sealed class AutopilotPath
             centre.AddRange(pieces[best]);
         }
 
-        var path = new AutopilotPath();
         var even = new AutopilotPath();
         foreach (Vector2 p in centre) even.Add(p);
         // Resampled evenly, then moved into the right-hand lane: sideways by the offset to the right of the direction.
+        var lane = new List<Vector2>();
         for (float s = 0f; s <= even.Length; s += Spacing)
-        {
-            Vector2 p = even.PointAt(s);
-            Vector2 d = even.DirectionAt(s);
-            path.Add(p + new Vector2(d.y, -d.x) * LaneOffset);
-        }
-        path.Add(even.PointAt(even.Length) + Right(even.DirectionAt(even.Length)) * LaneOffset);
+            lane.Add(even.PointAt(s) + Right(even.DirectionAt(s)) * LaneOffset);
+        lane.Add(even.PointAt(even.Length) + Right(even.DirectionAt(even.Length)) * LaneOffset);
+        Round(lane, CornerPasses);
+        var path = new AutopilotPath();
+        foreach (Vector2 p in lane) path.Add(p);
         return path;
+    }
+
+    /// <summary>Smoothing passes over the route: where two pieces meet at a sharp angle the truck gets a curve it can drive.</summary>
+    public const int CornerPasses = 6;
+
+    /// <summary>Rounds corners by repeated weighted averaging of each point with its neighbours; the ends stay.</summary>
+    public static void Round(List<Vector2> pts, int passes)
+    {
+        var copy = new Vector2[pts.Count];
+        for (int pass = 0; pass < passes; pass++)
+        {
+            pts.CopyTo(copy);
+            for (int i = 1; i < pts.Count - 1; i++) pts[i] = (copy[i - 1] + copy[i] * 2f + copy[i + 1]) * 0.25f;
+        }
     }
 
     /// <summary>Right of a direction on the ground (x right, z forward).</summary>

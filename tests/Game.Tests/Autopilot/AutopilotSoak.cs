@@ -28,19 +28,33 @@ public sealed class AutopilotSoak(ITestOutputHelper output)
         pilot.SwitchOn();
 
         long startTicks = sky.Ticks;
-        long minute = TimeSpan.TicksPerMinute, end = startTicks + 4 * TimeSpan.TicksPerHour;
+        // Four hours unless FIFTHWHEEL_SOAK_HOURS asks for a longer run.
+        int soakHours = int.TryParse(System.Environment.GetEnvironmentVariable("FIFTHWHEEL_SOAK_HOURS"), out int h) && h > 0 ? h : 4;
+        long minute = TimeSpan.TicksPerMinute, end = startTicks + soakHours * TimeSpan.TicksPerHour;
         long nextMark = startTicks;
         var causes = new Dictionary<string, int>();
         int failures = 0;
         long memStart = 0, memEnd = 0, memMax = 0;
         var wall = System.Diagnostics.Stopwatch.StartNew();
         int rescues = 0, hits = 0;
+        var recent = new Queue<string>();
         TrafficSystem traffic = Object.FindObjectOfType<TrafficSystem>()!;
         while (sky.Ticks < end)
         {
             g.Host.Step();
+            if (Time.frameCount % 15 == 0)
+            {
+                Vector3 t0 = g.Truck.transform.position;
+                string line = $"  t={Time.time:0.0} truck ({t0.x:0.0},{t0.z:0.0}) yaw {g.Truck.transform.eulerAngles.y:0} {g.Truck.speed:0} km/h aim {pilot.targetSpeed:0} gap {pilot.trafficGap:0} off {pilot.CurrentPath?.Off:0.0}";
+                foreach (TrafficCar c in traffic.Vehicles)
+                    if (c.IsDriving && (c.transform.position - t0).magnitude < 30f)
+                        line += $" | {c.name} ({c.transform.position.x:0.0},{c.transform.position.z:0.0}) yaw {c.transform.eulerAngles.y:0} v {c.Speed:0.0}";
+                recent.Enqueue(line);
+                if (recent.Count > 12) recent.Dequeue();
+            }
             if (traffic.Hits != hits)
             {
+                foreach (string l in recent) output.WriteLine(l);
                 hits = traffic.Hits;
                 Vector3 t = g.Truck.transform.position;
                 output.WriteLine($"{(sky.Ticks - startTicks) / (double)TimeSpan.TicksPerHour:0.00} h traffic hit at ({t.x:0},{t.z:0}), truck {g.Truck.speed:0} km/h aiming {pilot.targetSpeed:0}, gap ahead {pilot.trafficGap:0} m");
