@@ -172,6 +172,12 @@ public static class SettingsPanelUi
         mirrors.gameObject.AddComponent<MirrorInsetsToggle>();
         mirrors.onValueChanged.AddListener(MirrorInsetsToggle.Store);
         Options(page, "ImageEffects", "色彩分级", 0f, ("On", "开", "ColorOn"), ("Off", "关", "ColorOff"));
+        // The road traffic on or off, level with the colour grading; its holder keeps it among the panel's refreshed controls.
+        RectTransform traffic = UiFactory.Rect(page, "Traffic", new Vector2(330f, 0f), new Vector2(360f, 60f));
+        Toggle trafficOn = UiFactory.Toggle(traffic, "TrafficOn", "交通", Vector2.zero, new Vector2(360f, 60f), null, true, 30);
+        SettingMenuButtons trafficSetting = trafficOn.gameObject.AddComponent<SettingMenuButtons>();
+        trafficSetting.Button = "Traffic";
+        trafficOn.onValueChanged.AddListener(_ => trafficSetting.OnClicked());
         Options(page, "Bloom", "泛光", -100f, ("On", "开", "BloomOn"), ("Off", "关", "BloomOff"));
         SliderRow(page, "Sound", "音量", -200f, 0f, 1f, "Sound");
         RectTransform clock = Row(page, "Clock", "时间", -300f);

@@ -25,6 +25,14 @@ public sealed class SettingMenuButtons : Behaviour
     {
         if (!triggerChange) return;
         Toggle? toggle = GetComponent<Toggle>();
+        // The traffic switch is a single toggle: both of its states are a choice.
+        if (Button == "Traffic")
+        {
+            if (toggle == null) return;
+            TrafficSystem.TrafficOn = toggle.isOn;
+            FindObjectOfType<TrafficSystem>()?.ApplySetting();
+            return;
+        }
         if (toggle != null && !toggle.isOn) return;
         switch (Button)
         {

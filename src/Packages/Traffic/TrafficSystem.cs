@@ -113,6 +113,17 @@ public sealed class TrafficSystem : Behaviour
         set => PrefsStore.SetInt(TrafficOnKey, value ? 1 : 0);
     }
 
+    /// <summary>
+    /// Takes up the stored <see cref="TrafficOn"/> at once rather than at the next spawner tick, which waits on game
+    /// time (stopped while the settings panel is open, slow while it ramps back).
+    /// </summary>
+    public void ApplySetting()
+    {
+        if (pool.Count == 0) return; // not started yet: the start reads the setting
+        enabledSetting = TrafficOn;
+        Manage();
+    }
+
     public static int CountFor(int qualityLevel) => CountByQuality[Math.Clamp(qualityLevel, 0, CountByQuality.Length - 1)];
 
     public override void Start()

@@ -319,6 +319,58 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
+    public void The_traffic_switch_empties_the_roads_brings_traffic_back_and_holds_after_a_restart()
+    {
+        LoadMain();
+        TrafficSystem traffic = Object.FindObjectOfType<TrafficSystem>()!;
+        host.Run(1f);
+        Assert.True(traffic.ActiveCount > 0);
+        Open();
+        Click("UI/SettingsPanel/Header/Settings");
+        Toggle toggle = Toggle("Settings/Traffic/TrafficOn");
+        Assert.Equal("交通", toggle.GetComponentInChildren<Text>(true)!.text);
+        Assert.True(toggle.isOn);
+
+        toggle.isOn = false;
+        Assert.False(TrafficSystem.TrafficOn);
+        Close();
+        host.Run(1f);
+        Assert.Equal(0, traffic.ActiveCount);
+        Assert.All(traffic.Vehicles, c => Assert.All(c.GetComponentsInChildren<Renderer>(), r => Assert.False(r.enabled)));
+
+        Open();
+        Assert.False(toggle.isOn);
+        toggle.isOn = true;
+        Close();
+        host.Run(1f);
+        Assert.True(traffic.ActiveCount > 0);
+
+        // Off again, and the next drive starts with empty roads and the switch showing it.
+        Open();
+        toggle.isOn = false;
+        Close();
+        profile.Restart();
+        LoadMain();
+        host.Run(2f);
+        Assert.Equal(0, Object.FindObjectOfType<TrafficSystem>()!.ActiveCount);
+        Open();
+        Assert.False(Toggle("Settings/Traffic/TrafficOn").isOn);
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
+    public void The_traffic_switch_does_nothing_while_the_panel_refreshes()
+    {
+        LoadMain(() => TrafficSystem.TrafficOn = false);
+        Open();
+        Toggle toggle = Toggle("Settings/Traffic/TrafficOn");
+        Assert.False(toggle.isOn);
+        Panel.GetComponent<OnSettingsEnable>()!.SetTrigger(false, host.FindAny("UI/SettingsPanel/Settings"));
+        toggle.isOn = true;
+        Assert.False(TrafficSystem.TrafficOn);
+    }
+
+    [Fact]
     public void Quality_switches_the_truck_and_trailer_and_road_programs()
     {
         LoadMain();
