@@ -44,6 +44,17 @@ public sealed class Camera : Behaviour
 
     public static int allCamerasCount => EngineRuntime.HasCurrent ? EngineRuntime.Current.Module<RenderWorld>().Cameras.Count : 0;
 
+    /// <summary>Fills <paramref name="cameras"/> with the enabled cameras, as many as fit, and returns how many it
+    /// wrote; unlike <see cref="allCameras"/> it allocates nothing.</summary>
+    public static int GetAllCameras(Camera[] cameras)
+    {
+        if (!EngineRuntime.HasCurrent) return 0;
+        List<Camera> all = EngineRuntime.Current.Module<RenderWorld>().Cameras;
+        int n = Math.Min(all.Count, cameras.Length);
+        for (int i = 0; i < n; i++) cameras[i] = all[i];
+        return n;
+    }
+
     /// <summary>The replacement shader set with <see cref="SetReplacementShader"/>, if any.</summary>
     public Shader? replacementShader => replacement;
     internal string? ReplacementTag => replacementTag;

@@ -27,6 +27,7 @@ internal sealed class SkyDome
     private readonly Material starMaterial, sunMaterial, moonMaterial, glowMaterial;
     private readonly MeshRenderer starRenderer, sunRenderer, moonRenderer, glowRenderer;
     private Camera? followed;
+    private readonly Camera[] cameraBuffer = new Camera[32];
     private float nextCameraPick;
     private float nextRecolour;
     private float cloudDrift;
@@ -92,7 +93,7 @@ internal sealed class SkyDome
 
     /// <summary>
     /// The camera drawing the screen: the enabled one of highest depth without a target texture (a development fly
-    /// camera above the main one, for instance). PERF: looked up once a second; the list copy is small.
+    /// camera above the main one, for instance). PERF: looked up once a second into a kept buffer.
     /// </summary>
     private Camera? ScreenCamera()
     {
@@ -100,10 +101,10 @@ internal sealed class SkyDome
         if (followed != null && followed.isActiveAndEnabled && now < nextCameraPick) return followed;
         nextCameraPick = now + 1f;
         followed = null;
-        Camera[] all = Camera.allCameras;
-        for (int i = 0; i < all.Length; i++)
+        int count = Camera.GetAllCameras(cameraBuffer);
+        for (int i = 0; i < count; i++)
         {
-            Camera c = all[i];
+            Camera c = cameraBuffer[i];
             if (!c.isActiveAndEnabled || c.targetTexture != null) continue;
             if (followed == null || c.depth > followed.depth) followed = c;
         }
