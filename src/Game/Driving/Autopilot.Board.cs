@@ -31,7 +31,9 @@ public sealed partial class Autopilot
         if (Prefs.Job.JobID == 0)
         {
             if (Prefs.CurrentCity.Length == 0) { GiveUp("请先开到一个城市的车场里"); return; }
-            Enter(AutopilotPhase.Board);
+            serviceZone = ServiceNeeded(refuelBelow, repairBelow);
+            path = null;
+            Enter(serviceZone.Length > 0 ? AutopilotPhase.Service : AutopilotPhase.Board);
         }
         else if (!Prefs.IsTrailerContacted) Enter(AutopilotPhase.ToTrailer);
         else Enter(AutopilotPhase.Road);

@@ -1,3 +1,4 @@
+using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
 using FifthWheel.Game.Environment;
 using FifthWheel.Packages.Sky;
@@ -68,6 +69,7 @@ public sealed partial class Autopilot
         bool destination = path.Length - path.Along < 400f && Prefs.CurrentCity == Prefs.Job.To;
         float limit = Prefs.CurrentCity.Length > 0 ? townSpeed : roadSpeed;
         FollowPath(path, destination ? MathF.Min(limit, 25f) : limit, parkShortOfEnd, out bool arrived);
+        Indicate(path);
         if (path.Off > 14f) { GiveUp("偏离了路线"); return; }
         if (Stuck()) return;
         if (arrived && MathF.Abs(car!.speed) < 0.5f) Enter(AutopilotPhase.Park);
@@ -195,6 +197,26 @@ public sealed partial class Autopilot
             }
         }
         return allowed;
+    }
+
+    /// <summary>Degrees the route turns over the next stretch before the autopilot signals the turn.</summary>
+    public float signalTurn = 30f;
+
+    /// <summary>Signals a turn the route takes within the next 45 m by the indicator buttons; the lamps cancel themselves after it.</summary>
+    private void Indicate(AutopilotPath p)
+    {
+        dash ??= GameObject.Find("UI/DashBoard")?.GetComponent<DashboardButtons>();
+        if (dash == null || Time.realtimeSinceStartup < buttonsUntil) return;
+        Vector2 a = p.DirectionAt(p.Along + 8f), b = p.DirectionAt(p.Along + 45f);
+        float turn = MathF.Atan2(a.x * b.y - a.y * b.x, Vector2.Dot(a, b)) * Mathf.Rad2Deg;
+        // Anticlockwise seen from above is a left turn.
+        string want = turn > signalTurn ? "left" : turn < -signalTurn ? "right" : "";
+        if (want.Length == 0 || dash.signal == want) return;
+        Image? icon = want == "left" ? dash.leftIndicatorButton : dash.rightIndicatorButton;
+        if (icon == null || !icon.gameObject.activeInHierarchy) return;
+        EventSystem.current.PressVirtual(icon.gameObject, ClickFinger);
+        EventSystem.current.ReleaseVirtual(ClickFinger);
+        buttonsUntil = Time.realtimeSinceStartup + 0.3f;
     }
 
     /// <summary>Whether a point lies within <paramref name="r"/> of the stretch a vehicle covers from a to b.</summary>

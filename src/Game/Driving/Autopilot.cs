@@ -135,6 +135,7 @@ public sealed partial class Autopilot : Behaviour
         switch (phase)
         {
             case AutopilotPhase.Start: StartStep(); break;
+            case AutopilotPhase.Service: ServiceStep(); break;
             case AutopilotPhase.Board: BoardStep(); break;
             case AutopilotPhase.ToTrailer: ToTrailerStep(); break;
             case AutopilotPhase.UnderTrailer: UnderTrailerStep(); break;

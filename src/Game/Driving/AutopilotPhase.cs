@@ -6,6 +6,8 @@ public enum AutopilotPhase
     Off,
     /// <summary>Starting the engine and working out where in the job the truck is.</summary>
     Start,
+    /// <summary>Filling the tank or repairing the truck at the depot's station before the next job.</summary>
+    Service,
     /// <summary>Taking a job from the board.</summary>
     Board,
     /// <summary>Driving up to the waiting trailer and lining up in front of it.</summary>
