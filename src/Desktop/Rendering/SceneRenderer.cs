@@ -99,10 +99,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>
     /// Whether an object of this radius at this distance is too small on screen for a quality level to draw: under
     /// 0.4 % of the distance at level 3, more at lower levels (their level-of-detail bias), so far city blocks' small
-    /// parts, trees and cars thin out with distance.
+    /// parts, trees and cars thin out with distance. Nothing within 40 m is left out: lamps and indicators on the
+    /// vehicles around the player stay.
     /// </summary>
     internal static bool TooSmall(float radius, float distance, float lodBias)
-        => radius < distance * 0.004f / MathF.Max(0.1f, lodBias);
+        => distance > 40f && radius < distance * 0.004f / MathF.Max(0.1f, lodBias);
 
     /// <summary>The scene's fog, pulled in to end at the level's draw distance when that is nearer.</summary>
     internal static RenderEnvironment FogFor(in RenderEnvironment env, float drawDistance)
