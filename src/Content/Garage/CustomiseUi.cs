@@ -114,9 +114,10 @@ public static class CustomiseUi
         GarageUi.Label(bg, "Text", TruckDetail.SureCaption, 38, 0f, 115f, 820f, 70f, Color.white);
         GarageUi.Label(bg, "Price", "", 30, 0f, 50f, 820f, 50f, Amber);
         UiFactory.Button(bg, "Yes", "看视频", new Vector2(-240f, -50f), new Vector2(260f, 84f), Green, detail.ApplyChanges, 34, Ink, UiSprites.Pill(260, 84, 42));
-        UiFactory.Button(bg, "Money", GarageUi.PayWithMoney, new Vector2(40f, -50f), new Vector2(260f, 84f), Amber, detail.PayWithMoney, 34, Ink, UiSprites.Pill(260, 84, 42));
-        UiFactory.Button(bg, "No", "取消", new Vector2(300f, -50f), new Vector2(200f, 84f), new Color(1f, 1f, 1f, 0.25f),
+        Button pay = UiFactory.Button(bg, "Money", GarageUi.PayWithMoney, new Vector2(40f, -50f), new Vector2(260f, 84f), Amber, detail.PayWithMoney, 34, Ink, UiSprites.Pill(260, 84, 42));
+        Button no = UiFactory.Button(bg, "No", "取消", new Vector2(300f, -50f), new Vector2(200f, 84f), new Color(1f, 1f, 1f, 0.25f),
             () => sure.gameObject.SetActive(false), 34, Color.white, UiSprites.Pill(200, 84, 42));
+        UiFactory.Modal(sure.gameObject, pay, no);
         GarageUi.Label(bg, "NeedMoney", "余额不足", 28, 0f, -140f, 820f, 44f, new Color(1f, 0.5f, 0.45f, 1f)).gameObject.SetActive(false);
         sure.gameObject.SetActive(false);
     }

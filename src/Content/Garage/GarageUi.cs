@@ -161,9 +161,11 @@ public static class GarageUi
         RectTransform sure = Dialog(buy, "Sure");
         Label(sure, "Text", "", 38, 0f, 95f, 820f, 80f, Color.white);
         UiFactory.Button(sure, "Yes", "看视频", new Vector2(-240f, -40f), new Vector2(260f, 84f), Green, null, 34, Ink, UiSprites.Pill(260, 84, 42));
-        UiFactory.Button(sure, "Money", PayWithMoney, new Vector2(40f, -40f), new Vector2(260f, 84f), Amber, null, 34, Ink, UiSprites.Pill(260, 84, 42));
-        UiFactory.Button(sure, "No", "取消", new Vector2(300f, -40f), new Vector2(200f, 84f), new Color(1f, 1f, 1f, 0.25f),
+        Button pay = UiFactory.Button(sure, "Money", PayWithMoney, new Vector2(40f, -40f), new Vector2(260f, 84f), Amber, null, 34, Ink, UiSprites.Pill(260, 84, 42));
+        Button no = UiFactory.Button(sure, "No", "取消", new Vector2(300f, -40f), new Vector2(200f, 84f), new Color(1f, 1f, 1f, 0.25f),
             () => buy.gameObject.SetActive(false), 34, Color.white, UiSprites.Pill(200, 84, 42));
+        // Enter pays from the balance (nothing while the balance falls short and the button is hidden); Esc closes.
+        UiFactory.Modal(buy.gameObject, pay, no);
         RectTransform need = UiFactory.Rect(buy, "NeedMoney", new Vector2(0f, -130f), new Vector2(820f, 60f));
         Label(need, "Text", "余额不足", 30, 0f, 0f, 820f, 56f, new Color(1f, 0.5f, 0.45f, 1f));
         need.gameObject.SetActive(false);
@@ -175,8 +177,9 @@ public static class GarageUi
         RectTransform warn = UiFactory.Panel(page, "Warn", Vector2.zero, Vector2.one, default, new Vector2(280f, 300f), new Color(0f, 0f, 0f, 0.6f));
         RectTransform box = Dialog(warn, "Bg");
         Label(box, "Text", WarnText, 36, 0f, 50f, 820f, 150f, Color.white);
-        UiFactory.Button(box, "Ok", "知道了", new Vector2(0f, -110f), new Vector2(260f, 84f), Green,
+        Button ok = UiFactory.Button(box, "Ok", "知道了", new Vector2(0f, -110f), new Vector2(260f, 84f), Green,
             () => warn.gameObject.SetActive(false), 34, Ink, UiSprites.Pill(260, 84, 42));
+        UiFactory.Modal(warn.gameObject, ok, ok);
         warn.gameObject.SetActive(false);
     }
 

@@ -58,13 +58,14 @@ public static class CurrentJobUi
         Image sure = UiFactory.Image(warn, "Sure", Vector2.zero, new Vector2(760f, 400f), Color.white, UiSprites.Panel(760, 400, 30, 1f));
         Text q = UiFactory.Text(sure.transform, "Text", "", 34, new Vector2(0f, 70f), new Vector2(700f, 180f), Color.white);
         q.horizontalOverflow = HorizontalWrapMode.Wrap;
-        UiFactory.Button(sure.transform, "Yes", "确定", new Vector2(-170f, -120f), new Vector2(260f, 84f), Red, () =>
+        Button yes = UiFactory.Button(sure.transform, "Yes", "确定", new Vector2(-170f, -120f), new Vector2(260f, 84f), Red, () =>
         {
             warn.gameObject.SetActive(false);
             board.CancelJob();
         }, 32, Ink, UiSprites.Pill(260, 84, 38));
-        UiFactory.Button(sure.transform, "No", "返回", new Vector2(170f, -120f), new Vector2(260f, 84f), Grey, () => warn.gameObject.SetActive(false), 32, Ink,
+        Button no = UiFactory.Button(sure.transform, "No", "返回", new Vector2(170f, -120f), new Vector2(260f, 84f), Grey, () => warn.gameObject.SetActive(false), 32, Ink,
             UiSprites.Pill(260, 84, 38));
+        UiFactory.Modal(warn.gameObject, yes, no);
         warn.gameObject.SetActive(false);
         job.gameObject.SetActive(false);
     }

@@ -107,7 +107,9 @@ public static class DeliveryUi
 
         UiFactory.Button(panel, "Details", DetailsCaption, new Vector2(-400f, -355f), new Vector2(260f, 90f), Grey, null, 34, Ink, UiSprites.Pill(260, 90, 40));
         UiFactory.Button(panel, "Triple", TripleCaption, new Vector2(0f, -355f), new Vector2(380f, 90f), Gold, jf.TripleReward, 34, Ink, UiSprites.Pill(380, 90, 40));
-        UiFactory.Button(panel, "Continue", ContinueCaption, new Vector2(400f, -355f), new Vector2(300f, 90f), Green, jf.Continue, 36, Ink, UiSprites.Pill(300, 90, 40));
+        Button next = UiFactory.Button(panel, "Continue", ContinueCaption, new Vector2(400f, -355f), new Vector2(300f, 90f), Green, jf.Continue, 36, Ink, UiSprites.Pill(300, 90, 40));
+        // Enter and Esc both go on through the button, so time ramps back as after a click; on the report page it is hidden.
+        UiFactory.Modal(root.gameObject, next, next);
 
         BuildReport(root, panel.gameObject);
         root.gameObject.SetActive(false);
