@@ -31,7 +31,10 @@ public sealed partial class Autopilot
     [NonSerialized] private TrafficCar? blocker, passing;
     [NonSerialized] private float blockedTime, passEnd, offset;
     [NonSerialized] private readonly Vector2[] ahead = new Vector2[AheadPoints];
-    [NonSerialized] private float stuckTime;
+    [NonSerialized] private float stuckTime, queuedTime;
+
+    /// <summary>Standing behind traffic this long ends the drive with a notice, seconds.</summary>
+    public float queueSeconds = 90f;
     [NonSerialized] private bool rescued;
 
     /// <summary>Road rescues called since the scene started.</summary>
@@ -255,7 +258,11 @@ public sealed partial class Autopilot
     /// </summary>
     private bool Stuck()
     {
-        bool standing = MathF.Abs(car!.speed) < 1.5f && gas > 0.2f && trafficGap > 20f;
+        // Held up behind traffic that never moves on is its own failure: no rescue pulls a rig out of a queue.
+        bool queued = MathF.Abs(car!.speed) < 1.5f && trafficGap <= 20f;
+        queuedTime = queued ? queuedTime + Time.deltaTime : 0f;
+        if (queuedTime > queueSeconds) { queuedTime = 0f; GiveUp("前方车辆一直堵着路"); return true; }
+        bool standing = MathF.Abs(car.speed) < 1.5f && gas > 0.2f && trafficGap > 20f;
         stuckTime = standing ? stuckTime + Time.deltaTime : 0f;
         if (stuckTime < stuckSeconds) return false;
         stuckTime = 0f;
