@@ -44,11 +44,14 @@ public static class MenuMap
     public static Vector3 ToMap(Vector3 world, float lift = 0f)
         => new(Middle.x + (world.x - WorldMiddle.x) * Scale, lift, Middle.y + (world.z - WorldMiddle.y) * Scale);
 
-    /// <summary>The menu camera's texture, shown by the map image of the navigation tab.</summary>
-    public static RenderTexture? Texture { get; private set; }
+    /// <summary>
+    /// The pan carrier of the current scene's menu camera, for the map image's <see cref="OrbitMap"/>. Looked up in
+    /// the scene, never kept in a static: two games in one process (the tests' hosts) each have their own map.
+    /// </summary>
+    public static GameObject? NavCam => GameObject.Find("Assets")?.transform.Find("MenuNavigation/NavCamRoot/NavCam")?.gameObject;
 
-    /// <summary>The pan carrier of the menu camera, for the map image's <see cref="OrbitMap"/>.</summary>
-    public static GameObject? NavCam { get; private set; }
+    /// <summary>The current scene's menu camera texture, shown by the map image of the navigation tab.</summary>
+    public static RenderTexture? Texture => NavCam?.transform.Find("MenuNavCam")?.GetComponent<Camera>()?.targetTexture;
 
     public static void Build()
     {
@@ -196,10 +199,8 @@ public static class MenuMap
         cam.cullingMask = 1 << layer;
         cam.clearFlags = CameraClearFlags.SolidColor;
         cam.backgroundColor = Sea;
-        Texture = new RenderTexture(ImageWidth, ImageHeight) { name = "MenuMap" };
-        cam.targetTexture = Texture;
+        cam.targetTexture = new RenderTexture(ImageWidth, ImageHeight) { name = "MenuMap" };
         camGo.AddComponent<MenuNavigationCamera>();
-        NavCam = carrier;
     }
 
     /// <summary>Land with the world's roads and each city's blocks, all in map coordinates.</summary>

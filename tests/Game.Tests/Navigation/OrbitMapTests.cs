@@ -38,9 +38,27 @@ public sealed class OrbitMapTests
         Assert.Equal(ex, orbit.m_orbitX, 3);
         Assert.Equal(ey, orbit.m_orbitY, 3);
         Assert.Equal(ed, orbit.distance, 3);
-        Assert.Equal(ex, nav.localPosition.x, 2);
-        Assert.Equal(ey, nav.localPosition.y, 2);
+        Assert.Equal(new Vector2(ex, ey), new Vector2(nav.localPosition.x, nav.localPosition.y));
         Assert.Equal(ed, cam.fieldOfView, 3);
+    }
+
+    [Fact]
+    public void Each_game_pans_its_own_map_camera_when_two_run_in_one_process()
+    {
+        // Test classes run side by side, each game on its own host: a map built by one must never reach another.
+        using var a = new BoardScene("orbit-a");
+        using var b = new BoardScene("orbit-b");
+        GameObject bCarrier = b.Must("Assets/MenuNavigation/NavCamRoot/NavCam");
+        a.Host.MakeCurrent();
+        GameObject aCarrier = a.Must("Assets/MenuNavigation/NavCamRoot/NavCam");
+        Assert.NotSame(aCarrier, bCarrier);
+        Assert.Same(aCarrier, Content.Navigation.MenuMap.NavCam);
+        Assert.Same(aCarrier, MenuMap(a).Orbit.NavCam);
+        Assert.Same(aCarrier.transform.Find("MenuNavCam")!.GetComponent<Camera>()!.targetTexture,
+            a.Must("UI/SettingsPanel/Navigation/Nav/RawImage").GetComponent<RawImage>()!.texture);
+        b.Host.MakeCurrent();
+        Assert.Same(bCarrier, Content.Navigation.MenuMap.NavCam);
+        Assert.Same(bCarrier, MenuMap(b).Orbit.NavCam);
     }
 
     [Fact]
