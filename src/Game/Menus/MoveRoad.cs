@@ -1,5 +1,6 @@
 using System.Collections;
 using FifthWheel.Engine.Physics;
+using FifthWheel.Packages.Traffic;
 
 namespace FifthWheel.Game.Menus;
 
@@ -32,8 +33,7 @@ public sealed class MoveRoad : Behaviour
         {
             GameObject car = Instantiate(traffic[i], holder ?? transform);
             car.transform.localPosition = TrafficStart;
-            Rigidbody? rb = car.GetComponent<Rigidbody>();
-            if (rb != null) DestroyImmediate(rb);
+            Strip(car);
             Transform? wheels = car.transform.Find("Wheels");
             if (wheels != null && init?.spin != null)
             {
@@ -43,6 +43,17 @@ public sealed class MoveRoad : Behaviour
             trafficSpawned.Add(car);
         }
         StartCoroutine(UpdateRoad());
+    }
+
+    /// <summary>
+    /// A road traffic vehicle made scenery: its driver and the trailer's hand-over of contacts go, and so do the
+    /// bodies of the vehicle and its trailer, so only the shapes and the spinning wheels are left.
+    /// </summary>
+    public static void Strip(GameObject car)
+    {
+        foreach (TrafficTrailer t in car.GetComponentsInChildren<TrafficTrailer>(true)) DestroyImmediate(t);
+        foreach (TrafficCar c in car.GetComponentsInChildren<TrafficCar>(true)) DestroyImmediate(c);
+        foreach (Rigidbody rb in car.GetComponentsInChildren<Rigidbody>(true)) DestroyImmediate(rb);
     }
 
     /// <summary>The scroll, forever, a step every frame or so.</summary>

@@ -328,6 +328,27 @@ public sealed class WelcomeSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_passing_vehicles_are_scenery_with_no_driver_and_no_body_even_on_a_trailer()
+    {
+        LoadWelcome(() => Prefs.Player = "Ana");
+        MoveRoad road = host.Find("Bg/Scenery")!.GetComponent<MoveRoad>()!;
+        // The templates are the road traffic's own, trailer trucks among them.
+        Assert.Contains(road.traffic, t => t.GetComponentsInChildren<Packages.Traffic.TrafficTrailer>(true).Length > 0);
+        Assert.NotEmpty(road.trafficSpawned);
+        foreach (GameObject car in road.trafficSpawned)
+        {
+            Assert.Empty(car.GetComponentsInChildren<Rigidbody>(true));
+            Assert.Empty(car.GetComponentsInChildren<Packages.Traffic.TrafficCar>(true));
+            Assert.Empty(car.GetComponentsInChildren<Packages.Traffic.TrafficTrailer>(true));
+            Assert.NotEmpty(car.GetComponentsInChildren<Renderer>(true));
+        }
+        // One drives by as before.
+        Assert.True(host.RunUntil(() => road.isTrafficRunning, 120f), "a vehicle comes by");
+        Assert.True(host.RunUntil(() => !road.isTrafficRunning, 10f));
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
     public void A_passing_vehicle_drives_by_on_the_next_lane_and_goes_back_to_the_pool()
     {
         LoadWelcome(() => Prefs.Player = "Ana");
