@@ -43,25 +43,6 @@ public sealed partial class Init
         FitPart(t.Find("Chassis/Head/Upgrade/Top"), "Truck/Upgrade/Top/", Prefs.TruckTopItem, Custom.TopItemsPos, name);
     }
 
-    /// <summary>
-    /// The player's truck after another screen put one into the scene. The truck it replaces stays in the scene until
-    /// the frame ends, so a player truck other than <paramref name="previous"/> wins; the previous one only when it
-    /// is the only one.
-    /// </summary>
-    private static GameObject? TruckPutInto(GameObject? previous)
-    {
-        VehicleController[] all = FindObjectsOfType<VehicleController>();
-        GameObject? found = null;
-        for (int i = 0; i < all.Length; i++)
-        {
-            if (all[i].AIController) continue;
-            GameObject go = all[i].gameObject;
-            if (go != previous) return go;
-            found = go;
-        }
-        return found;
-    }
-
     /// <summary>The detail texture of a paint colour; "Grey" (and a colour without a texture) is the bare material.</summary>
     private static Texture? PaintTexture(string color)
         => color == "Grey" ? null : Resources.Load<Texture>("Truck/Colors/" + color);

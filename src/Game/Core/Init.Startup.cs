@@ -325,7 +325,7 @@ public sealed partial class Init
     /// <summary>Binds the controller to the truck another screen has just put into the scene.</summary>
     public void SetTruck()
     {
-        truck = TruckPutInto(truck);
+        truck = PlayerTruck.Find(truck);
         FindInteriorMaterials();
         SetUpgrade();
     }

@@ -50,7 +50,7 @@ public sealed class VehicleCameraController : Behaviour
 
     public override void OnEnable()
     {
-        target = FindTruck(null);
+        target = PlayerTruck.Find(null)?.transform;
         m_transform = transform;
         m_cameraModes = new CameraMode[] { attachTo, mouseOrbit, lookAt };
         for (int i = 0; i < m_cameraModes.Length; i++) m_cameraModes[i].Initialize(m_transform);
@@ -96,7 +96,7 @@ public sealed class VehicleCameraController : Behaviour
     /// <summary>Re-targets the rig at the truck after it was replaced; the in-cab view moves into the new cab.</summary>
     public void SetCamera()
     {
-        target = FindTruck(target);
+        target = PlayerTruck.Find(target != null ? target.gameObject : null)?.transform;
         m_prevTarget = target;
         if (mode == 0) attachTo.Activate(m_transform ?? transform, target, Vector3.zero);
     }
@@ -106,27 +106,5 @@ public sealed class VehicleCameraController : Behaviour
     {
         if (!enabled || m_cameraModes == null || m_transform == null) return;
         m_cameraModes[m_prevMode].Reset(m_transform, target, m_targetOffset);
-    }
-
-    /// <summary>
-    /// The player's truck. When the dealership swaps trucks the old one is still in the scene until the frame ends,
-    /// so a truck other than <paramref name="previous"/> wins.
-    /// </summary>
-    private static Transform? FindTruck(Transform? previous)
-    {
-        VehicleController[] all = Object.FindObjectsOfType<VehicleController>();
-        Transform? found = null;
-        for (int i = 0; i < all.Length; i++)
-        {
-            if (all[i].AIController) continue;
-            Transform t = all[i].transform;
-            if (previous != null && t == previous)
-            {
-                found ??= t;
-                continue;
-            }
-            return t;
-        }
-        return found;
     }
 }

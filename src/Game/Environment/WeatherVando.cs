@@ -1,6 +1,7 @@
 using System.Collections;
 using FifthWheel.Engine.Audio;
 using FifthWheel.Engine.Rendering;
+using FifthWheel.Game.Core;
 using FifthWheel.Packages.Sky;
 using FifthWheel.Packages.Vehicles;
 using FifthWheel.Packages.Weather;
@@ -89,7 +90,7 @@ public sealed class WeatherVando : Behaviour
     /// </summary>
     public void SetWipers()
     {
-        Transform? truck = PlayerTruck(wipers != null ? wipers.transform.root : null);
+        Transform? truck = PlayerTruck.Find(wipers != null ? wipers.transform.root.gameObject : null)?.transform;
         Transform? group = truck != null ? truck.Find("Chassis/Head/Interior/Wiper") : null;
         bool swapped = wipers != null && group != null && group.gameObject != wipers;
         wipers = group != null ? group.gameObject : null;
@@ -250,24 +251,5 @@ public sealed class WeatherVando : Behaviour
         Transform w = wipers.transform;
         w.Find("Rain")?.gameObject.SetActive(show);
         w.Find("Rain2")?.gameObject.SetActive(show);
-    }
-
-    /// <summary>The player's truck: the one with a vehicle controller that no AI drives, a new one before <paramref name="previous"/>.</summary>
-    private static Transform? PlayerTruck(Transform? previous)
-    {
-        VehicleController[] all = FindObjectsOfType<VehicleController>();
-        Transform? found = null;
-        for (int i = 0; i < all.Length; i++)
-        {
-            if (all[i].AIController) continue;
-            Transform t = all[i].transform;
-            if (previous != null && t == previous)
-            {
-                found ??= t;
-                continue;
-            }
-            return t;
-        }
-        return found;
     }
 }
