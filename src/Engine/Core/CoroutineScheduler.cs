@@ -44,9 +44,20 @@ internal sealed class CoroutineScheduler
     public void StopAll(Behaviour owner) => StopWhere(owner, static _ => true);
 
     /// <summary>Stops the routines of every behaviour on an object (it was deactivated or destroyed).</summary>
+    /// <summary>Stops every routine of the object's components. PERF: runs for each object of a tree that is switched
+    /// off (pooled vehicles, panels), so it matches without a capturing lambda.</summary>
     public void StopAllOn(GameObject go)
     {
-        StopWhere(null, c => c.owner.owner == go);
+        StopOn(running, go);
+        StopOn(added, go);
+    }
+
+    private static void StopOn(List<Coroutine> list, GameObject go)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i].owner.owner == go) list[i].finished = true;
+        }
     }
 
     public bool IsRunning(Behaviour owner, string methodName)

@@ -47,13 +47,15 @@ public sealed class MoveRoad : Behaviour
 
     /// <summary>
     /// A road traffic vehicle made scenery: its driver and the trailer's hand-over of contacts go, and so do the
-    /// bodies of the vehicle and its trailer, so only the shapes and the spinning wheels are left.
+    /// bodies and colliders of the vehicle and its trailer, so only the shapes and the spinning wheels are left. A
+    /// collider left behind would become a static body of the physics world each time the vehicle passes.
     /// </summary>
     public static void Strip(GameObject car)
     {
         foreach (TrafficTrailer t in car.GetComponentsInChildren<TrafficTrailer>(true)) DestroyImmediate(t);
         foreach (TrafficCar c in car.GetComponentsInChildren<TrafficCar>(true)) DestroyImmediate(c);
         foreach (Rigidbody rb in car.GetComponentsInChildren<Rigidbody>(true)) DestroyImmediate(rb);
+        foreach (Collider c in car.GetComponentsInChildren<Collider>(true)) DestroyImmediate(c);
     }
 
     /// <summary>The scroll, forever, a step every frame or so.</summary>

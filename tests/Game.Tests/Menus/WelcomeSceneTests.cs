@@ -328,6 +328,26 @@ public sealed class WelcomeSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_passing_vehicle_coming_and_going_allocates_nothing()
+    {
+        // A vehicle passes at random every few seconds; each one is switched on and off again from the pool, and
+        // neither may build physics bodies or stop routines through a fresh closure.
+        LoadWelcome(() => Prefs.Player = "Ana");
+        MoveRoad road = host.Find("Bg/Scenery")!.GetComponent<MoveRoad>()!;
+        host.Run(3f);
+        foreach (GameObject car in road.trafficSpawned)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            car.SetActive(true);
+            host.Step(1);
+            car.SetActive(false);
+            host.Step(1);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Empty(car.GetComponentsInChildren<Collider>(true));
+        }
+    }
+
+    [Fact]
     public void The_passing_vehicles_are_scenery_with_no_driver_and_no_body_even_on_a_trailer()
     {
         LoadWelcome(() => Prefs.Player = "Ana");
