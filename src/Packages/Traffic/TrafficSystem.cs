@@ -401,9 +401,14 @@ public sealed class TrafficSystem : Behaviour
             }
             if (next.IsConnector && !c.holds.Contains(next))
             {
-                // The way through is asked for below, once it is known that nothing stands before the stop line.
+                // The way through is asked for below, once it is known that nothing stands before the stop line,
+                // on the way through or at the start of the exit: the player's rig standing there would hold the
+                // vehicle inside the junction, and its booking would hold up every crossing path with it.
                 pending = next;
                 pendingStop = stop;
+                float through = start + l.Length;
+                Sample(next, 0f, next.Length, through);
+                if (next.To != null) Sample(next.To, 0f, MathF.Min(next.To.Length, c.TotalLength + 3f), through + next.Length);
                 break;
             }
             start += l.Length;
@@ -437,7 +442,7 @@ public sealed class TrafficSystem : Behaviour
         // First in the queue at a junction with nothing in the way before the line: ask for the way through.
         if (pending != null)
         {
-            bool clear = obstacleGap > pendingStop;
+            bool clear = obstacleGap == float.MaxValue;
             if (!clear || !pending.Junction!.TryEnter(c, pending, c.waitedFor))
             {
                 if (clear)

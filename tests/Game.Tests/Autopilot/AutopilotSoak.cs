@@ -76,6 +76,14 @@ public sealed class AutopilotSoak(ITestOutputHelper output)
                 failures = pilot.failures;
                 causes[pilot.lastFailure] = causes.GetValueOrDefault(pilot.lastFailure) + 1;
                 output.WriteLine($"{(sky.Ticks - startTicks) / (double)TimeSpan.TicksPerHour:0.00} h gave up: {pilot.lastFailure} ({Prefs.Job.From} to {Prefs.Job.To}, {pilot.phase})");
+                Vector3 tp = g.Truck.transform.position;
+                output.WriteLine($"   truck at ({tp.x:0.0},{tp.z:0.0}) yaw {g.Truck.transform.eulerAngles.y:0}");
+                foreach (TrafficCar c in traffic.Vehicles)
+                    if (c.IsDriving && (c.transform.position - tp).magnitude < 60f)
+                    {
+                        output.WriteLine($"   {c.Describe()} hit={c.IsHit}");
+                        if (c.WaitingAt != null) output.WriteLine($"      junction {c.WaitingAt.Id} holders: {c.WaitingAt.DescribeHolders()}");
+                    }
                 pilot.SwitchOn();
             }
             if (sky.Ticks >= nextMark)

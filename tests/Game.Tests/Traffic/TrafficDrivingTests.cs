@@ -76,6 +76,32 @@ public sealed class TrafficJunctionTests
         Assert.Empty(scene.Host.Errors);
     }
 
+    [Fact]
+    public void A_vehicle_waits_at_the_line_without_taking_the_junction_while_the_truck_stands_on_its_way_through()
+    {
+        using var scene = new TrafficScene(nameof(A_vehicle_waits_at_the_line_without_taking_the_junction_while_the_truck_stands_on_its_way_through));
+        scene.ClearRoad();
+        TrafficLane? via = null;
+        foreach (TrafficJunction j in scene.Network.Junctions)
+            foreach (TrafficLane x in j.Connectors)
+                if (via == null && j.Arms >= 3 && x.Turn == 0 && x.Length > 18f && x.From!.Length > 60f && x.Conflicts.Count > 0) via = x;
+        Assert.NotNull(via);
+        scene.PutTruck(via!, via!.Length * 0.6f);
+        scene.Host.Step();
+        TrafficCar car = scene.System.PlaceAt(via.From!, via.From!.Length - 40f, 8f, "Sedan", via)!;
+        scene.Host.Run(12f);
+        // Booked and driven in, it would stand inside the junction and keep every crossing path shut.
+        Assert.Same(via.From, car.Lane);
+        Assert.Empty(car.holds);
+        Assert.False(car.IsHit);
+
+        // The truck drives off: the way is free and the vehicle goes through.
+        TrafficLane away = scene.CountryLane();
+        scene.PutTruck(away, away.Length * 0.5f);
+        Assert.True(scene.Host.RunUntil(() => Passed(car, via), 20f), "through once the truck has gone: " + car.Describe());
+        Assert.Empty(scene.Host.Errors);
+    }
+
     private static bool Passed(TrafficCar c, TrafficLane via) => c.Lane != via.From && c.Lane != via && c.Lane != null;
 }
 
