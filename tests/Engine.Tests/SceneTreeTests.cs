@@ -18,6 +18,30 @@ public class SceneTreeTests
         Assert.Null(GameObject.Find("UI/Nothing"));
     }
 
+    [Theory]
+    [InlineData("UI/DashBoard/Fuel", "Fuel")]
+    [InlineData("/UI/DashBoard/Fuel", "Fuel")]
+    [InlineData("/UI", "UI")]
+    [InlineData("DashBoard", "DashBoard")]
+    [InlineData("UI/", null)]
+    [InlineData("UI/DashBoard/", null)]
+    [InlineData("/DashBoard", null)]
+    [InlineData("UI/Fuel", null)]
+    public void PathLookUpsFindWhatThePathNamesAndAllocateNothing(string path, string? found)
+    {
+        using var t = new TestHost();
+        var ui = new GameObject("UI");
+        var dash = new GameObject("DashBoard", ui.transform);
+        _ = new GameObject("Fuel", dash.transform);
+        Assert.Equal(found, GameObject.Find(path)?.name);
+        if (path.Contains('/', StringComparison.Ordinal) && path.IndexOf('/', 1) > 0)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            GameObject.Find(path);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+    }
+
     [Fact]
     public void TagsLayersAndTypeLookUps()
     {

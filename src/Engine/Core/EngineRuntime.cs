@@ -581,26 +581,27 @@ internal sealed class EngineRuntime
     {
         if (string.IsNullOrEmpty(path)) return null;
         bool rootOnly = path[0] == '/';
-        if (rootOnly) path = path[1..];
-        int slash = path.IndexOf('/');
+        int from = rootOnly ? 1 : 0;
+        int slash = path.IndexOf('/', from);
         if (slash < 0)
         {
-            return FindByName(ActiveScene, path, !rootOnly) ?? FindByName(KeptScene, path, !rootOnly);
+            string name = rootOnly ? path[1..] : path;
+            return FindByName(ActiveScene, name, !rootOnly) ?? FindByName(KeptScene, name, !rootOnly);
         }
-        ReadOnlySpan<char> first = path.AsSpan(0, slash);
-        string rest = path[(slash + 1)..];
-        GameObject? r = FindFromRoots(ActiveScene, first, rest) ?? FindFromRoots(KeptScene, first, rest);
+        // PERF: the rest of the path is walked in place; game code looks objects up by path every frame.
+        ReadOnlySpan<char> first = path.AsSpan(from, slash - from);
+        GameObject? r = FindFromRoots(ActiveScene, first, path, slash + 1) ?? FindFromRoots(KeptScene, first, path, slash + 1);
         return r;
     }
 
-    private static GameObject? FindFromRoots(Scene s, ReadOnlySpan<char> first, string rest)
+    private static GameObject? FindFromRoots(Scene s, ReadOnlySpan<char> first, string path, int rest)
     {
         List<GameObject> roots = s.roots;
         for (int i = 0; i < roots.Count; i++)
         {
             GameObject go = roots[i];
             if (!go.activeInHierarchyFlag || !first.SequenceEqual(go.name)) continue;
-            Transform? t = go.transformRef.Find(rest);
+            Transform? t = go.transformRef.Find(path, rest);
             if (t != null && t.gameObject.activeInHierarchyFlag) return t.gameObject;
         }
         return null;

@@ -326,11 +326,14 @@ public class Transform : Component, IEnumerable<Transform>
     }
 
     /// <summary>A descendant by name or slash path ("Chassis/Head"); inactive children are found too.</summary>
-    public Transform? Find(string path)
+    public Transform? Find(string path) => Find(path, 0);
+
+    /// <summary>Finds the path that starts at <paramref name="start"/> in <paramref name="path"/>. PERF: scene look-ups
+    /// by path run in frame paths, so the path is walked in place, never cut into new strings.</summary>
+    internal Transform? Find(string path, int start)
     {
-        if (string.IsNullOrEmpty(path)) return null;
+        if (string.IsNullOrEmpty(path) || start >= path.Length) return null;
         Transform? cur = this;
-        int start = 0;
         while (cur != null && start <= path.Length)
         {
             int slash = path.IndexOf('/', start);
