@@ -13,6 +13,7 @@ namespace FifthWheel.Game.Tests.Delivery;
 /// What the delivery costs while driving: the reversing guide each frame and the parking test each physics step,
 /// on the driving scene. Allocation goals are asserted; timings print only with FIFTHWHEEL_BENCH=1.
 /// </summary>
+[Collection(AllocationCollection.Name)]
 public sealed class DeliveryBenchmarks(ITestOutputHelper output)
 {
     private static bool Bench => System.Environment.GetEnvironmentVariable("FIFTHWHEEL_BENCH") == "1";

@@ -4,6 +4,7 @@ using FifthWheel.Game.Garage;
 
 namespace FifthWheel.Game.Tests.Garage;
 
+[Collection(AllocationCollection.Name)]
 public sealed class GarageBench
 {
     [Fact]

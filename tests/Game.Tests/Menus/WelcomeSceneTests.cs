@@ -13,6 +13,7 @@ using FifthWheel.Packages.Vehicles;
 namespace FifthWheel.Game.Tests.Menus;
 
 /// <summary>The welcome scene as the game opens on it, on a 1280×720 screen with its own profile.</summary>
+[Collection(AllocationCollection.Name)]
 public sealed class WelcomeSceneTests : IDisposable
 {
     private readonly TestProfile profile = new(nameof(WelcomeSceneTests) + Guid.NewGuid().ToString("N")[..6], content: true);

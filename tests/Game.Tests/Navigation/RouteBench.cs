@@ -12,6 +12,7 @@ namespace FifthWheel.Game.Tests.Navigation;
 /// What the route and the board cost. The allocation checks always run; the timings print only with
 /// FIFTHWHEEL_BENCH=1.
 /// </summary>
+[Collection(AllocationCollection.Name)]
 public sealed class RouteBench
 {
     private static bool Bench => System.Environment.GetEnvironmentVariable("FIFTHWHEEL_BENCH") == "1";

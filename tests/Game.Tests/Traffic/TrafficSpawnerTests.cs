@@ -6,6 +6,7 @@ using FifthWheel.Packages.Traffic;
 namespace FifthWheel.Game.Tests.Traffic;
 
 /// <summary>The spawner and the pool in the real driving scene.</summary>
+[Collection(AllocationCollection.Name)]
 public sealed class TrafficSpawnerTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using FifthWheel.Game.Environment;
 namespace FifthWheel.Game.Tests.Weather;
 
 /// <summary>A shower runs every frame for minutes: its fade, the lightning's flicker and counter, the wipers and the rain allocate nothing.</summary>
+[Collection(AllocationCollection.Name)]
 public sealed class ShowerAllocationTests
 {
     [Fact]
