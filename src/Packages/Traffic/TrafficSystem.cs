@@ -439,7 +439,8 @@ public sealed class TrafficSystem : Behaviour
             }
         }
 
-        // First in the queue at a junction with nothing in the way before the line: ask for the way through.
+        // First in the queue at a junction with nothing in the way before the line, through the junction or at the
+        // start of the exit lane: ask for the way through.
         if (pending != null)
         {
             bool clear = obstacleGap == float.MaxValue;
