@@ -72,6 +72,15 @@ public sealed class GameHost : IDisposable
         for (int i = 0; i < frames && !rt.Quitting; i++) rt.Frame(rt.Options.FrameTime, null);
     }
 
+    /// <summary>Presses a key as a player taps it: held for one frame, let go the next.</summary>
+    public void PressKey(KeyCode key)
+    {
+        Input.KeyDown(key);
+        Step();
+        Input.KeyUp(key);
+        Step();
+    }
+
     /// <summary>Runs as many virtual frames as cover the given seconds of real time.</summary>
     public void Run(float seconds) => Step(Math.Max(1, (int)MathF.Ceiling(seconds / rt.Options.FrameTime - 1e-4f)));
 

@@ -16,14 +16,6 @@ namespace FifthWheel.Game.Tests.Menus;
 /// </summary>
 public sealed class PanelDialogKeyTests
 {
-    private static void Key(GameHost host, KeyCode k)
-    {
-        host.Input.KeyDown(k);
-        host.Step();
-        host.Input.KeyUp(k);
-        host.Step();
-    }
-
     private static bool Shown(GameHost host, string path) => host.Find(path) != null;
 
     private const string Panel = "UI/SettingsPanel";
@@ -49,10 +41,10 @@ public sealed class PanelDialogKeyTests
         r.Host.Step();
         Assert.True(Shown(r.Host, GarageRig.Page + "Buy"));
         // The panel's tab keys wait behind the dialog.
-        Key(r.Host, KeyCode.Tab);
+        r.Host.PressKey(KeyCode.Tab);
         Assert.True(Shown(r.Host, GarageRig.Page + "Buy"));
 
-        Key(r.Host, key);
+        r.Host.PressKey(key);
         Assert.Equal(bought, Prefs.GetTruckBought("Scania"));
         Assert.Equal(bought ? money - 185000f : money, Prefs.Money);
         Assert.Equal(open, Shown(r.Host, GarageRig.Page + "Buy"));
@@ -75,12 +67,12 @@ public sealed class PanelDialogKeyTests
         r.Host.Step();
         Assert.True(Shown(r.Host, GarageRig.Page + "Warn"));
 
-        Key(r.Host, key);
+        r.Host.PressKey(key);
         Assert.False(Shown(r.Host, GarageRig.Page + "Warn"));
         Assert.True(Shown(r.Host, Panel));
         Assert.Equal("Renault", Prefs.CurrentTruck);
         // With the warning gone the panel's own Esc closes it again.
-        Key(r.Host, KeyCode.Escape);
+        r.Host.PressKey(KeyCode.Escape);
         Assert.False(Shown(r.Host, Panel));
         Assert.Empty(r.Host.Errors);
     }
@@ -105,7 +97,7 @@ public sealed class PanelDialogKeyTests
         r.Host.Step();
         Assert.True(Shown(r.Host, screen + "Sure"));
 
-        Key(r.Host, key);
+        r.Host.PressKey(key);
         Assert.False(Shown(r.Host, screen + "Sure"));
         Assert.Equal(applied ? "Blue" : "Red", Prefs.TruckTopColor);
         Assert.Equal(applied ? 4500f : 5000f, Prefs.Money);
@@ -128,10 +120,10 @@ public sealed class PanelDialogKeyTests
         d.Host.Find(job + "Cancel")!.GetComponent<Button>()!.onClick.Invoke();
         d.Host.Step();
         Assert.True(Shown(d.Host, job + "Warn"));
-        Key(d.Host, KeyCode.Alpha4);
+        d.Host.PressKey(KeyCode.Alpha4);
         Assert.True(Shown(d.Host, job + "Warn"), "the tab keys wait behind the question");
 
-        Key(d.Host, key);
+        d.Host.PressKey(key);
         Assert.False(Shown(d.Host, job + "Warn"));
         Assert.Equal(cancelled ? 0 : 1, Prefs.Job.JobID == 0 ? 0 : 1);
         Assert.Equal(cancelled ? 300f : 500f, Prefs.Money, 2);
@@ -151,7 +143,7 @@ public sealed class PanelDialogKeyTests
         Assert.Equal(0.02f, Time.timeScale);
         Assert.True(Shown(d.Host, "UI/JobDone"));
 
-        Key(d.Host, key);
+        d.Host.PressKey(key);
         Assert.False(Shown(d.Host, "UI/JobDone"));
         Assert.False(Shown(d.Host, Panel), "Esc did not open the menu behind the result");
         Assert.True(d.Host.RunUntil(() => Time.timeScale == 1f, 30f));
@@ -168,7 +160,7 @@ public sealed class PanelDialogKeyTests
         Assert.True(d.Host.RunUntil(() => jf.startAnimate, 1f));
         d.Host.Find("UI/JobDone/Panel/Details")!.GetComponent<Button>()!.onClick.Invoke();
         d.Host.Step();
-        Key(d.Host, KeyCode.Return);
+        d.Host.PressKey(KeyCode.Return);
         Assert.True(Shown(d.Host, "UI/JobDone/Report"));
         Assert.Equal(0.02f, Time.timeScale);
     }

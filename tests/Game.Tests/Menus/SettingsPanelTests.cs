@@ -124,29 +124,21 @@ public sealed class SettingsPanelTests : IDisposable
     {
         LoadMain();
         // The first start's key help is up: the first Esc closes it, the next one opens the menu.
-        Key(KeyCode.Escape);
+        host.PressKey(KeyCode.Escape);
         Assert.Null(host.Find("UI/KeyHelp"));
-        Key(KeyCode.Escape);
+        host.PressKey(KeyCode.Escape);
         Assert.True(Panel.activeSelf);
-        Key(KeyCode.Alpha2);
+        host.PressKey(KeyCode.Alpha2);
         AssertShown("Settings");
-        Key(KeyCode.Tab);
+        host.PressKey(KeyCode.Tab);
         AssertShown("Controls");
-        Key(KeyCode.Alpha4);
+        host.PressKey(KeyCode.Alpha4);
         AssertShown("Garage");
-        Key(KeyCode.Tab);
+        host.PressKey(KeyCode.Tab);
         AssertShown("Navigation");
-        Key(KeyCode.Escape);
+        host.PressKey(KeyCode.Escape);
         Assert.False(Panel.activeSelf);
         Assert.Empty(host.Errors);
-    }
-
-    private void Key(KeyCode k)
-    {
-        host.Input.KeyDown(k);
-        host.Step(1);
-        host.Input.KeyUp(k);
-        host.Step(1);
     }
 
     private void AssertShown(string tab)

@@ -24,20 +24,12 @@ public sealed class LampsAndClusterTests : IDisposable
 
     public void Dispose() => profile.Dispose();
 
-    private void Key(KeyCode k)
-    {
-        host.Input.KeyDown(k);
-        host.Step();
-        host.Input.KeyUp(k);
-        host.Step();
-    }
-
     [Fact]
     public void The_rear_lamps_light_with_the_headlights_and_brighten_under_the_brake()
     {
         Transform rear = truck.transform.Find("Chassis/Lights/Brake")!;
         Assert.False(rear.gameObject.activeSelf);
-        Key(KeyCode.L);
+        host.PressKey(KeyCode.L);
         Assert.True(rear.gameObject.activeSelf);
         Renderer lamp = rear.Find("Brake")!.GetComponent<Renderer>()!;
         // The lamps give light of their own: the sky's darkness does not dim them.
@@ -62,8 +54,8 @@ public sealed class LampsAndClusterTests : IDisposable
     public void In_the_cab_the_instruments_face_the_driver_their_needles_move_and_the_compact_readout_keeps_clear_of_the_wheel()
     {
         // Chase, look-at, then the cab.
-        Key(KeyCode.C);
-        Key(KeyCode.C);
+        host.PressKey(KeyCode.C);
+        host.PressKey(KeyCode.C);
         Drivo_DashboardInputs gauges = host.Find("UI/DashBoard")!.GetComponent<Drivo_DashboardInputs>()!;
         Transform canvas = truck.transform.Find("Chassis/Head/Interior/Canvas")!;
         Assert.Same(canvas.Find("KmhNeedle")!.gameObject, gauges.KmhNeedle);

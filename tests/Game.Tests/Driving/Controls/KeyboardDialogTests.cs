@@ -24,14 +24,6 @@ public sealed class KeyboardDialogTests : IDisposable
 
     public void Dispose() => profile.Dispose();
 
-    private void Key(KeyCode k)
-    {
-        host.Input.KeyDown(k);
-        host.Step();
-        host.Input.KeyUp(k);
-        host.Step();
-    }
-
     private VehicleController Truck => Object.FindObjectOfType<VehicleController>()!;
 
     private DashboardButtons Dash => host.Find("UI/DashBoard")!.GetComponent<DashboardButtons>()!;
@@ -40,12 +32,12 @@ public sealed class KeyboardDialogTests : IDisposable
     private void StartDriving()
     {
         Assert.NotNull(host.Find("UI/Tutorial(Clone)"));
-        Key(KeyCode.Return);
+        host.PressKey(KeyCode.Return);
         Assert.True(host.RunUntil(() => host.Find("UI/StartEngine") != null, 10f));
-        Key(KeyCode.Return);
+        host.PressKey(KeyCode.Return);
         Assert.True(host.RunUntil(() => Truck.engineRunning, 5f));
         Assert.True(host.RunUntil(() => host.Find("UI/Warn") != null, 15f), "the safety notice comes up once the camera settles");
-        Key(KeyCode.Return);
+        host.PressKey(KeyCode.Return);
         Assert.Null(host.Find("UI/Warn"));
     }
 
@@ -56,15 +48,15 @@ public sealed class KeyboardDialogTests : IDisposable
     {
         Assert.NotNull(host.Find("UI/Tutorial(Clone)"));
         Assert.True(host.RunUntil(() => host.Find("UI/StartEngine") != null, 10f), "the start button waits behind the greeting");
-        Key(KeyCode.H);
+        host.PressKey(KeyCode.H);
         Assert.False(Truck.engineRunning);
-        Key(key);
+        host.PressKey(key);
         Assert.Null(host.Find("UI/Tutorial(Clone)"));
         // Neither the engine start (Enter) nor the pause menu (Esc) saw the key that closed the greeting.
         Assert.False(Truck.engineRunning);
         Assert.NotNull(host.Find("UI/StartEngine"));
         Assert.Equal(1f, Time.timeScale);
-        Key(KeyCode.Return);
+        host.PressKey(KeyCode.Return);
         Assert.True(host.RunUntil(() => Truck.engineRunning, 5f));
         Assert.Empty(host.Errors);
     }
@@ -75,9 +67,9 @@ public sealed class KeyboardDialogTests : IDisposable
         StartDriving();
         host.FindAny("UI/Warn")!.SetActive(true);
         host.Step();
-        Key(KeyCode.Escape);
+        host.PressKey(KeyCode.Escape);
         Assert.Null(host.Find("UI/Warn"));
-        Key(KeyCode.L);
+        host.PressKey(KeyCode.L);
         Assert.True(Truck.lowBeamHeadLightsOn, "keys reach the dashboard again once the notices are gone");
         Assert.Empty(host.Errors);
     }
@@ -96,7 +88,7 @@ public sealed class KeyboardDialogTests : IDisposable
 
         foreach (KeyCode k in new[] { KeyCode.X, KeyCode.I, KeyCode.L, KeyCode.Q, KeyCode.C, KeyCode.K, KeyCode.F })
         {
-            Key(k);
+            host.PressKey(k);
         }
         Assert.Equal("", Dash.signal ?? "");
         Assert.Equal(0, Dash.wipers);
@@ -107,7 +99,7 @@ public sealed class KeyboardDialogTests : IDisposable
         Assert.Equal(0f, host.Find("UI/Controls")!.GetComponent<Drivo_MobileButtons>()!.gasInput);
         host.Input.KeyUp(KeyCode.W);
 
-        Key(KeyCode.Escape);
+        host.PressKey(KeyCode.Escape);
         Assert.Null(host.Find("UI/RescueMenu"));
         Assert.Equal(1f, Time.timeScale);
         Assert.Null(host.Find("UI/SettingsPanel"));
@@ -115,7 +107,7 @@ public sealed class KeyboardDialogTests : IDisposable
 
         host.Find("UI/DashBoard/Tow Button")!.GetComponent<Button>()!.onClick.Invoke();
         host.Step();
-        Key(KeyCode.Return);
+        host.PressKey(KeyCode.Return);
         Assert.Null(host.Find("UI/RescueMenu"));
         Assert.Equal(money - RescueTruck.Price, Prefs.Money);
         Assert.Empty(host.Errors);
@@ -128,20 +120,20 @@ public sealed class KeyboardDialogTests : IDisposable
         host.Find("UI/DashBoard/Tow Button")!.GetComponent<Button>()!.onClick.Invoke();
         host.Step();
         Transform ui = host.Find("UI")!.transform;
-        Key(KeyCode.F1);
+        host.PressKey(KeyCode.F1);
         Transform help = host.Find("UI/KeyHelp")!.transform;
         Assert.True(help.GetSiblingIndex() > ui.Find("RescueMenu")!.GetSiblingIndex(), "the help draws above the rescue menu");
         Assert.Same(help.GetComponent<ModalPanel>(), ModalPanel.Top);
 
-        Key(KeyCode.Escape);
+        host.PressKey(KeyCode.Escape);
         Assert.Null(host.Find("UI/KeyHelp"));
         Assert.NotNull(host.Find("UI/RescueMenu"));
-        Key(KeyCode.F1);
+        host.PressKey(KeyCode.F1);
         Assert.NotNull(host.Find("UI/KeyHelp"));
-        Key(KeyCode.F1);
+        host.PressKey(KeyCode.F1);
         Assert.Null(host.Find("UI/KeyHelp"));
         Assert.NotNull(host.Find("UI/RescueMenu"));
-        Key(KeyCode.Escape);
+        host.PressKey(KeyCode.Escape);
         Assert.Null(host.Find("UI/RescueMenu"));
     }
 
@@ -149,7 +141,7 @@ public sealed class KeyboardDialogTests : IDisposable
     public void The_key_help_rows_line_up_in_a_keys_column_and_an_actions_column_on_each_side()
     {
         StartDriving();
-        Key(KeyCode.F1);
+        host.PressKey(KeyCode.F1);
         Transform help = host.Find("UI/KeyHelp")!.transform;
         foreach ((string side, int rows) in new[] { ("L", KeyboardControls.HelpLeft.Length), ("R", KeyboardControls.HelpRight.Length) })
         {
@@ -180,13 +172,13 @@ public sealed class KeyboardDialogTests : IDisposable
         Assert.NotNull(bg);
         bg!.gameObject.SetActive(true);
         host.Step();
-        Key(KeyCode.L);
+        host.PressKey(KeyCode.L);
         Assert.False(Truck.lowBeamHeadLightsOn);
         host.Input.KeyDown(KeyCode.W);
         host.Step(10);
         Assert.True(host.Find("UI/Controls")!.GetComponent<Drivo_MobileButtons>()!.gasInput > 0f, "gas works with the offer open");
         host.Input.KeyUp(KeyCode.W);
-        Key(KeyCode.Escape);
+        host.PressKey(KeyCode.Escape);
         Assert.Null(host.Find("UI/RepairGas"));
         Assert.Empty(host.Errors);
     }

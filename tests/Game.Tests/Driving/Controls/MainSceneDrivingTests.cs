@@ -23,14 +23,6 @@ public sealed class MainSceneDrivingTests : IDisposable
 
     public void Dispose() => profile.Dispose();
 
-    private void Key(KeyCode k)
-    {
-        host.Input.KeyDown(k);
-        host.Step();
-        host.Input.KeyUp(k);
-        host.Step();
-    }
-
     [Fact]
     public void Start_button_then_keys_drive_the_truck_through_the_touch_controls()
     {
@@ -40,14 +32,14 @@ public sealed class MainSceneDrivingTests : IDisposable
         GameObject? tutorial = host.FindAny("UI/Tutorial(Clone)");
         if (tutorial != null) tutorial.SetActive(false);
         Assert.True(host.RunUntil(() => host.Find("UI/StartEngine") != null, 10f), "the start screen shows");
-        Key(KeyCode.Return);
+        host.PressKey(KeyCode.Return);
         Assert.True(host.RunUntil(() => truck.engineRunning, 5f));
         host.Run(4f);
         Assert.NotNull(host.Find("UI/Controls/Gas"));
         host.FindAny("UI/Warn")?.SetActive(false);
 
         // Backing into the open yard through the selector: R puts it on R, and gas then drives backwards.
-        Key(KeyCode.R);
+        host.PressKey(KeyCode.R);
         host.Run(1f);
         Assert.Equal(-1, truck.direction);
         host.Input.KeyDown(KeyCode.W);
@@ -60,11 +52,11 @@ public sealed class MainSceneDrivingTests : IDisposable
         Assert.True(truck.steerInput > 0.1f);
         host.Input.KeyUp(KeyCode.D);
 
-        Key(KeyCode.L);
+        host.PressKey(KeyCode.L);
         Assert.True(truck.lowBeamHeadLightsOn);
-        Key(KeyCode.Q);
+        host.PressKey(KeyCode.Q);
         Assert.Equal("left", host.Find("UI/DashBoard")!.GetComponent<DashboardButtons>()!.signal);
-        Key(KeyCode.X);
+        host.PressKey(KeyCode.X);
         Assert.Equal("hazard", host.Find("UI/DashBoard")!.GetComponent<DashboardButtons>()!.signal);
 
         host.Input.KeyDown(KeyCode.S);
@@ -79,9 +71,9 @@ public sealed class MainSceneDrivingTests : IDisposable
     {
         Assert.True(host.RunUntil(() => host.Find("UI/StartEngine") != null, 10f));
         bool before = host.Find("UI/KeyHelp") != null;
-        Key(KeyCode.F1);
+        host.PressKey(KeyCode.F1);
         Assert.Equal(!before, host.Find("UI/KeyHelp") != null);
-        Key(KeyCode.F1);
+        host.PressKey(KeyCode.F1);
         Assert.Equal(before, host.Find("UI/KeyHelp") != null);
     }
 
@@ -125,9 +117,9 @@ public sealed class MainSceneDrivingTests : IDisposable
         Assert.Equal(-450f, controls.anchoredPosition.y, 1);
         Assert.Equal(Vector3.zero, host.Find("UI/Pause")!.transform.localScale);
         // The first Enter answers the first start's greeting; the next one starts the engine.
-        Key(KeyCode.Return);
+        host.PressKey(KeyCode.Return);
         Assert.Null(host.Find("UI/Tutorial(Clone)"));
-        Key(KeyCode.Return);
+        host.PressKey(KeyCode.Return);
         host.Run(3.5f);
         Assert.Equal(Vector2.zero, controls.anchoredPosition);
         Assert.Equal(Vector3.one, host.Find("UI/Pause")!.transform.localScale);
