@@ -22,7 +22,7 @@ internal static class StartupWarmup
             _ = WorldGeometry.Instance;
             foreach (PropertyInfo p in typeof(UiSprites).GetProperties(BindingFlags.Public | BindingFlags.Static))
             {
-                if (p.PropertyType == typeof(Sprite) && p.GetIndexParameters().Length == 0) _ = p.GetValue(null);
+                if (p.PropertyType == typeof(Sprite) && p.GetIndexParameters().Length == 0 && p.GetValue(null) is Sprite { texture: Texture2D t }) t.PaintNow();
             }
         }
         catch (Exception)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using FifthWheel.Engine.Rendering;
 
 namespace FifthWheel.Content.Ui;
@@ -6,6 +7,9 @@ namespace FifthWheel.Content.Ui;
 /// The dashboard's pictures, drawn in code from distance fields (anti-aliased edges at any size): button plates
 /// with white glyphs (tinted by the image colour to show a switch state), gauge rings, needles, pedals, the wheel
 /// and panel backgrounds. Sprites are made once per process and shared; they are never changed after creation.
+/// PERF: a sprite's pixels are painted the first time something reads them (the renderer, when it first draws it),
+/// so the many panels that start hidden cost nothing at the scene's load. The painting runs as optimised code from
+/// the first pixel (it is the only loop here that runs millions of times, and at load nothing is warm yet).
 /// </summary>
 public static class UiSprites
 {
@@ -22,12 +26,7 @@ public static class UiSprites
         lock (Gate)
         {
             if (Cache.TryGetValue(key, out Sprite? s)) return s;
-            var tex = new Texture2D(w, h) { name = "ui-" + key };
-            for (int y = 0; y < h; y++)
-            {
-                for (int x = 0; x < w; x++) tex.SetPixel(x, y, shade(x + 0.5f, y + 0.5f));
-            }
-            tex.Apply();
+            var tex = new Texture2D(w, h, px => Paint(px, w, h, shade)) { name = "ui-" + key };
             s = Sprite.Create(tex);
             s.name = key;
             Cache[key] = s;
@@ -35,20 +34,34 @@ public static class UiSprites
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Paint(Color[] px, int w, int h, Shader shade)
+    {
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++) px[y * w + x] = shade(x + 0.5f, y + 0.5f);
+        }
+    }
+
     // ---- distance fields (pixels, origin bottom-left) ----
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Len(float x, float y) => MathF.Sqrt(x * x + y * y);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Circle(float x, float y, float cx, float cy, float r) => Len(x - cx, y - cy) - r;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Ring(float x, float y, float cx, float cy, float r, float width) => MathF.Abs(Len(x - cx, y - cy) - r) - width * 0.5f;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Box(float x, float y, float cx, float cy, float hw, float hh, float radius)
     {
         float qx = MathF.Abs(x - cx) - hw + radius, qy = MathF.Abs(y - cy) - hh + radius;
         return Len(MathF.Max(qx, 0f), MathF.Max(qy, 0f)) + MathF.Min(MathF.Max(qx, qy), 0f) - radius;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Segment(float x, float y, float ax, float ay, float bx, float by, float width)
     {
         float px = x - ax, py = y - ay, dx = bx - ax, dy = by - ay;
@@ -57,6 +70,7 @@ public static class UiSprites
     }
 
     /// <summary>A convex polygon given counter-clockwise.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Poly(float x, float y, params float[] p)
     {
         float d = float.MinValue;
@@ -72,6 +86,7 @@ public static class UiSprites
     }
 
     /// <summary>Part of a ring between two directions (degrees, counter-clockwise from +x).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Arc(float x, float y, float cx, float cy, float r, float width, float from, float to)
     {
         float a = MathF.Atan2(y - cy, x - cx) * 180f / MathF.PI;
@@ -81,8 +96,10 @@ public static class UiSprites
         return off <= half ? ring : MathF.Max(ring, (off - half) * MathF.PI / 180f * r);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Cover(float d) => Math.Clamp(0.5f - d, 0f, 1f);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Color Over(Color under, Color over, float coverage)
     {
         float a = over.a * coverage;
@@ -256,15 +273,29 @@ public static class UiSprites
         float start = 90f + 1250f / 70f;
         Color c = Over(Clear, new Color(1f, 1f, 1f, 0.8f), Cover(Arc(x, y, px, py, RpmRadius, 5f, start - 2100f / 70f, start)));
         c = Over(c, new Color(1f, 0.25f, 0.2f, 0.95f), Cover(Arc(x, y, px, py, RpmRadius, 9f, start - 2500f / 70f, start - 2100f / 70f)));
+        foreach (RpmTick t in RpmTicks) c = Over(c, t.Color, Cover(Segment(x, y, t.Ax, t.Ay, t.Bx, t.By, t.Width)));
+        return c;
+    });
+
+    private readonly record struct RpmTick(float Ax, float Ay, float Bx, float By, float Width, Color Color);
+
+    /// <summary>The scale's 26 ticks every 100 rpm, long and thick every 500, worked out once rather than per pixel.</summary>
+    private static readonly RpmTick[] RpmTicks = MakeRpmTicks();
+
+    private static RpmTick[] MakeRpmTicks()
+    {
+        float px = RpmW * 0.5f, py = RpmPivotY;
+        float start = 90f + 1250f / 70f;
+        var ticks = new RpmTick[26];
         for (int i = 0; i <= 25; i++)
         {
             float a = (start - i * 100f / 70f) * MathF.PI / 180f;
             float inner = i % 5 == 0 ? RpmRadius - 28f : RpmRadius - 14f;
-            float d = Segment(x, y, px + MathF.Cos(a) * inner, py + MathF.Sin(a) * inner, px + MathF.Cos(a) * (RpmRadius + 3f), py + MathF.Sin(a) * (RpmRadius + 3f), i % 5 == 0 ? 4.5f : 2.5f);
-            c = Over(c, i >= 21 ? new Color(1f, 0.3f, 0.25f, 1f) : White, Cover(d));
+            ticks[i] = new RpmTick(px + MathF.Cos(a) * inner, py + MathF.Sin(a) * inner, px + MathF.Cos(a) * (RpmRadius + 3f), py + MathF.Sin(a) * (RpmRadius + 3f),
+                i % 5 == 0 ? 4.5f : 2.5f, i >= 21 ? new Color(1f, 0.3f, 0.25f, 1f) : White);
         }
-        return c;
-    });
+        return ticks;
+    }
 
     public const int RpmW = 440, RpmH = 250;
 

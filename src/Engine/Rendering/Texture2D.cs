@@ -6,7 +6,8 @@ namespace FifthWheel.Engine.Rendering;
 public sealed class Texture2D : Texture
 {
     private readonly int w, h;
-    private readonly Color[] pixels;
+    private Color[] pixels;
+    private Action<Color[]>? paint;
 
     public Texture2D(int width, int height)
     {
@@ -15,19 +16,61 @@ public sealed class Texture2D : Texture
         pixels = new Color[w * h];
     }
 
+    /// <summary>
+    /// A texture whose pixels <paramref name="paint"/> fills (row by row from the bottom) the first time anything
+    /// reads or edits them, on whichever thread that is. PERF: a scene builds many pictures for panels that stay
+    /// hidden until the player opens them; they cost neither the time to draw them nor their memory until then.
+    /// </summary>
+    public Texture2D(int width, int height, Action<Color[]> paint)
+    {
+        ArgumentNullException.ThrowIfNull(paint);
+        w = Math.Max(1, width);
+        h = Math.Max(1, height);
+        pixels = Array.Empty<Color>();
+        this.paint = paint;
+        version = 1;
+    }
+
     public override int width => w;
     public override int height => h;
 
+    /// <summary>Whether the pixels exist yet (false only for a texture painted on first use that nothing has read).</summary>
+    public bool IsPainted => Volatile.Read(ref paint) == null;
+
     /// <summary>The pixel array itself, row by row from the bottom; call <see cref="Apply"/> after editing it.</summary>
-    public Color[] RawPixels => pixels;
+    public Color[] RawPixels => Pixels;
+
+    private Color[] Pixels
+    {
+        get
+        {
+            if (Volatile.Read(ref paint) != null) PaintNow();
+            return pixels;
+        }
+    }
+
+    /// <summary>Paints a texture made with a painter, once, however many threads ask at the same time.</summary>
+    public void PaintNow()
+    {
+        Action<Color[]>? p = Volatile.Read(ref paint);
+        if (p == null) return;
+        lock (p)
+        {
+            if (paint == null) return;
+            var px = new Color[w * h];
+            p(px);
+            pixels = px;
+            Volatile.Write(ref paint, null);
+        }
+    }
 
     public void SetPixel(int x, int y, Color c)
     {
-        if ((uint)x < (uint)w && (uint)y < (uint)h) pixels[y * w + x] = c;
+        if ((uint)x < (uint)w && (uint)y < (uint)h) Pixels[y * w + x] = c;
     }
 
     /// <summary>The pixel at (x, y), clamped to the edges.</summary>
-    public Color GetPixel(int x, int y) => pixels[Math.Clamp(y, 0, h - 1) * w + Math.Clamp(x, 0, w - 1)];
+    public Color GetPixel(int x, int y) => Pixels[Math.Clamp(y, 0, h - 1) * w + Math.Clamp(x, 0, w - 1)];
 
     /// <summary>Bilinear sample at normalised coordinates.</summary>
     public Color GetPixelBilinear(float u, float v)
@@ -40,16 +83,17 @@ public sealed class Texture2D : Texture
         return Color.Lerp(a, b, ty);
     }
 
-    public Color[] GetPixels() => (Color[])pixels.Clone();
+    public Color[] GetPixels() => (Color[])Pixels.Clone();
 
     public void SetPixels(Color[] colors)
     {
         ArgumentNullException.ThrowIfNull(colors);
-        Array.Copy(colors, pixels, Math.Min(colors.Length, pixels.Length));
+        Color[] px = Pixels;
+        Array.Copy(colors, px, Math.Min(colors.Length, px.Length));
     }
 
     /// <summary>Fills the whole texture with one colour.</summary>
-    public void Fill(Color c) => Array.Fill(pixels, c);
+    public void Fill(Color c) => Array.Fill(Pixels, c);
 
     /// <summary>Publishes the edits to the renderer.</summary>
     public void Apply() => version++;

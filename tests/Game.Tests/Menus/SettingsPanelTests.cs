@@ -84,6 +84,24 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
+    public void The_hidden_panels_card_is_painted_when_first_shown_as_a_rounded_see_through_card()
+    {
+        LoadMain();
+        // Nothing reads the hidden panel's pictures while the scene loads, so they cost nothing until it opens.
+        var card = (Texture2D)Panel.transform.Find("Bg")!.GetComponent<Image>()!.sprite!.texture;
+        Assert.False(card.IsPainted);
+
+        Open();
+        host.Step(1);
+        Assert.Equal((1720, 1000), (card.width, card.height));
+        Assert.Equal(0f, card.GetPixel(0, 0).a);
+        Assert.Equal(0.92f, card.GetPixel(860, 500).a, 3);
+        // The light rim just inside the edge, brighter than the dark glass inside it.
+        Assert.True(card.GetPixel(860, 2).r > card.GetPixel(860, 500).r + 0.1f);
+        Assert.True(card.IsPainted);
+    }
+
+    [Fact]
     public void Opening_again_during_the_ramp_stops_time_and_the_next_closing_ramps_to_full_speed()
     {
         LoadMain();
