@@ -183,7 +183,13 @@ internal sealed class DesktopApp : IDisposable
 
     private void Report(List<double> times, int measured, long allocated, GcCounts gc)
     {
-        if (times.Count == 0) { Console.WriteLine("No frames measured (the first 10 are warm-up)."); return; }
+        if (times.Count == 0)
+        {
+            // A start-up measurement needs only the first frame.
+            Console.WriteLine("No frames measured (the first 10 are warm-up).");
+            Console.WriteLine(startup.Describe());
+            return;
+        }
         double sum = 0, worst = 0;
         foreach (double t in times) { sum += t; worst = Math.Max(worst, t); }
         var sorted = new List<double>(times);

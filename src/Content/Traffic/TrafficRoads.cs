@@ -12,12 +12,30 @@ public static class TrafficRoads
     /// <summary>Where the depot street's traffic turns round, short of the yard gate.</summary>
     public const float DepotTurnShortOfGate = 8f;
 
+    private static Task<TrafficNetwork>? ahead;
+
+    /// <summary>
+    /// PERF: finding the junctions and laying the connectors takes a few hundred milliseconds; the window's start-up
+    /// has it made on a worker while the window opens, and the next <see cref="Build"/> takes that graph.
+    /// </summary>
+    public static void BuildAhead()
+    {
+        if (Volatile.Read(ref ahead) == null) Interlocked.CompareExchange(ref ahead, Task.Run(Make), null);
+    }
+
+    /// <summary>A new road graph for a scene (the one made ahead, if there is one nobody has taken).</summary>
     public static TrafficNetwork Build()
     {
-        WorldGeometry world = WorldGeometry.Instance;
+        Task<TrafficNetwork>? made = Interlocked.Exchange(ref ahead, null);
+        return made != null ? made.GetAwaiter().GetResult() : Make();
+    }
+
+    private static TrafficNetwork Make()
+    {
+        // The roads' own centre lines, worked out as the world's geometry does, so the graph need not wait for it.
         var net = new TrafficNetwork();
         foreach (RoadDefinition r in MapLayout.Roads)
-            net.AddRoad(world.RoadPoints[r.Name], MapLayout.LaneWidth * 0.5f, CountryLimit, 14f);
+            net.AddRoad(WorldGeometry.EvenPoints(r).Points, MapLayout.LaneWidth * 0.5f, CountryLimit, 14f);
         foreach (CityLayout c in MapLayout.Cities)
         {
             var (ring, _, depot, _) = CityGenerator.Streets(c);

@@ -23,7 +23,7 @@ public sealed class WorldGeometry
 
         foreach (RoadDefinition r in MapLayout.Roads)
         {
-            var (p, d) = SplineMath.Even(r.ControlPoints, RoadSpacing);
+            var (p, d) = EvenPoints(r);
             RoadPoints[r.Name] = p;
             RoadDirections[r.Name] = d;
             grid.MarkPath(p, MapLayout.RoadWidth * 0.5f + 1f);
@@ -84,6 +84,9 @@ public sealed class WorldGeometry
     }
 
     public static WorldGeometry Instance => Shared.Value;
+
+    /// <summary>A road's points at an even <see cref="RoadSpacing"/> along its spline and the unit directions there.</summary>
+    public static (Vector3[] Points, Vector3[] Directions) EvenPoints(RoadDefinition r) => SplineMath.Even(r.ControlPoints, RoadSpacing);
 
     /// <summary>Country tiles first (column by column), then the cities.</summary>
     public List<SectionGeometry> Sections { get; } = new();
