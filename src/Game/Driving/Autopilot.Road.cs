@@ -63,6 +63,9 @@ public sealed partial class Autopilot
             if (route == null) { if (phaseTime > 5f) GiveUp("没有这项工作的路线"); return; }
             path = AutopilotPath.FromRoute(route.transform);
             if (path == null || path.Length < 10f) { GiveUp("路线不完整"); path = null; return; }
+            // Along the traffic's own lanes wherever the route runs on the road graph.
+            traffic ??= FindObjectOfType<TrafficSystem>();
+            if (traffic?.Network is { IsBuilt: true } net) path = AutopilotPath.OnLanes(path, net);
             path.Track(AutopilotPath.Flat(car!.transform.position), true);
             stuckTime = 0f;
             rescued = false;
@@ -72,6 +75,7 @@ public sealed partial class Autopilot
         bool destination = path.Length - path.Along < 400f && Prefs.CurrentCity == Prefs.Job.To;
         float limit = Prefs.CurrentCity.Length > 0 ? townSpeed : roadSpeed;
         FollowPath(path, destination ? MathF.Min(limit, 25f) : limit, parkShortOfEnd, out bool arrived);
+        if (!Driving) return;
         Indicate(path);
         if (path.Off > 14f) { GiveUp("偏离了路线"); return; }
         if (Stuck()) return;
@@ -118,10 +122,14 @@ public sealed partial class Autopilot
         Vector2 pos = AutopilotPath.Flat(t.position);
         p.Track(pos);
         float v = MathF.Max(0f, car.speed / 3.6f);
-        float look = Math.Clamp(5f + 0.9f * v, 6f, 32f);
         Passing(p);
-        Vector2 aim = p.PointAt(p.Along + look) - AutopilotPath.Right(p.DirectionAt(p.Along + look)) * offset;
-        steer = SteerTowards(aim, false);
+        if (phase == AutopilotPhase.Road) steer = SteerAlong(p, v);
+        else
+        {
+            float look = Math.Clamp(5f + 0.9f * v, 6f, 32f);
+            Vector2 aim = p.PointAt(p.Along + look) - AutopilotPath.Right(p.DirectionAt(p.Along + look)) * offset;
+            steer = SteerTowards(aim, false);
+        }
 
         float end = p.Length - shortOfEnd;
         float left = end - p.Along;
@@ -138,6 +146,8 @@ public sealed partial class Autopilot
         }
         want = MathF.Min(want, MathF.Sqrt(2f * planBraking * MathF.Max(0f, left)) + 0.8f);
         want = MathF.Min(want, TrafficAllows(p, v));
+        want = MathF.Min(want, JunctionAllows(p, v));
+        if (!Driving) return;
         targetSpeed = want * 3.6f;
         HoldSpeed(targetSpeed);
     }

@@ -9,7 +9,7 @@ namespace FifthWheel.Game.Driving;
 /// manoeuvre planned in a depot yard. It answers where the truck is along it, which point lies a given distance
 /// ahead and how sharply it bends there.
 /// </summary>
-public sealed class AutopilotPath
+public sealed partial class AutopilotPath
 {
     /// <summary>Spacing of the points, metres.</summary>
     public const float Spacing = 4f;

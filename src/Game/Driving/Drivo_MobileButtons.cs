@@ -217,8 +217,11 @@ public sealed class Drivo_MobileButtons : Behaviour
         bool air = airButton != null && airButton.pressing;
         gasInput = Pressing(gasInput, gas, 0.75f, gravity);
         brakeInput = Pressing(brakeInput, brake, 0.75f, gravity);
-        if (brake) Brake(brakeInput);
-        else BrakeOff(brakeInput);
+        // The lamps follow the brake the truck got last frame, whoever pressed it (the player or the autopilot);
+        // the retarder's own 0.1 lights them through its button below.
+        float applied = carController != null && !air ? carController.brakeInput : 0f;
+        if (brake || applied > 0.101f) Brake(MathF.Max(brakeInput, applied));
+        else BrakeOff(MathF.Max(brakeInput, applied));
         Horn(hornButton != null && hornButton.pressing);
         AirBrakeSound(gas);
         RetarderSound(air);

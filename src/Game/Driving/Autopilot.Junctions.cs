@@ -1,0 +1,56 @@
+using FifthWheel.Packages.Traffic;
+
+namespace FifthWheel.Game.Driving;
+
+// Giving way at junctions: before the line of each junction on the route the autopilot asks the traffic whether its
+// way through is free, and stops at the line while a vehicle is let through or is about to drive through on a path
+// near its own, or while the exit has no room for the whole rig. Once the cab is over the line it drives on.
+public sealed partial class Autopilot
+{
+    /// <summary>Waiting this long at one junction ends the drive with a notice, seconds.</summary>
+    public float junctionSeconds = 90f;
+
+    /// <summary>
+    /// Standing at the line this long, the autopilot no longer waits for vehicles that stand at theirs, only for
+    /// those that drive through or towards its way, seconds: a steady stream on the other roads cannot keep it
+    /// waiting for good.
+    /// </summary>
+    public float yieldPatience = 10f;
+
+    /// <summary>From the truck's middle to the front of its cab, and the whole rig's length, metres.</summary>
+    private const float FrontReach = 4f, RigLength = 19f;
+
+    /// <summary>Whether it stood at a junction's line the last frame, waiting for its way through.</summary>
+    public bool waitingAtJunction;
+
+    [NonSerialized] private float junctionWait;
+
+    /// <summary>The speed that stops the truck at the next junction's line when its way through is not free; no limit when it is.</summary>
+    private float JunctionAllows(AutopilotPath p, float v)
+    {
+        waitingAtJunction = false;
+        IReadOnlyList<AutopilotPath.Crossing> xs = p.Crossings;
+        if (traffic == null || xs.Count == 0) return float.MaxValue;
+        float front = p.Along + FrontReach;
+        int i = 0;
+        while (i < xs.Count && xs[i].Start < front) i++;
+        if (i == xs.Count) { junctionWait = 0f; return float.MaxValue; }
+        AutopilotPath.Crossing x = xs[i];
+        float toLine = x.Start - front;
+        // Far off, or too close to stop at a gentle pace: the way is asked for nearer the line, or the truck goes on.
+        if (toLine > v * v / (2f * planBraking) + 15f || toLine < v * v / (2f * 3f) - 0.5f) return float.MaxValue;
+        if (x.Connector.Junction == null || x.Connector.Junction.Arms < 3 || traffic.CrossingFree(x.Connector, RigLength, junctionWait < yieldPatience))
+        {
+            junctionWait = 0f;
+            return float.MaxValue;
+        }
+        waitingAtJunction = true;
+        if (MathF.Abs(car!.speed) < 1f) junctionWait += Time.deltaTime;
+        if (junctionWait > junctionSeconds)
+        {
+            junctionWait = 0f;
+            GiveUp("路口一直没法通过");
+        }
+        return MathF.Sqrt(2f * planBraking * MathF.Max(0f, toLine - 1f));
+    }
+}
