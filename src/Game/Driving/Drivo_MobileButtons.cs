@@ -210,6 +210,8 @@ public sealed class Drivo_MobileButtons : Behaviour
     }
 
     // PERF: runs every frame on cached references; no look-ups except the horn's on press and release.
+    [NonSerialized] private float wroteBrake = -1f;
+
     public override void Update()
     {
         bool gas = gasButton != null && gasButton.pressing;
@@ -217,9 +219,9 @@ public sealed class Drivo_MobileButtons : Behaviour
         bool air = airButton != null && airButton.pressing;
         gasInput = Pressing(gasInput, gas, 0.75f, gravity);
         brakeInput = Pressing(brakeInput, brake, 0.75f, gravity);
-        // The lamps follow the brake the truck got last frame, whoever pressed it (the player or the autopilot);
-        // the retarder's own 0.1 lights them through its button below.
-        float applied = carController != null && !air ? carController.brakeInput : 0f;
+        // The lamps also follow a brake the truck got last frame from another hand than these controls (the
+        // autopilot); the retarder's own 0.1 lights them through its button below.
+        float applied = carController != null && !air && carController.brakeInput != wroteBrake ? carController.brakeInput : 0f;
         if (brake || applied > 0.101f) Brake(MathF.Max(brakeInput, applied));
         else BrakeOff(MathF.Max(brakeInput, applied));
         Horn(hornButton != null && hornButton.pressing);
@@ -255,6 +257,7 @@ public sealed class Drivo_MobileButtons : Behaviour
         }
         car.brakeInput = brakeInput;
         if (air) car.brakeInput = 0.1f;
+        wroteBrake = car.brakeInput;
         car.steerInput = rightInput - leftInput + steeringWheelInput + gyroInput;
     }
 
