@@ -181,12 +181,22 @@ public sealed partial class Autopilot
             Vector2 cf = AutopilotPath.Flat(tc.transform.forward);
             Vector2 soon = q + cf * (tc.Speed * 1.5f);
             float side = 2f + tc.width * 0.5f;
+            // Its body from bumper to bumper, and a truck's trailer from the king pin back to its rear.
+            Vector2 bf = q + cf * (tc.length * 0.5f), bb = q - cf * (tc.length * 0.5f), tk = bb, tr = bb;
+            if (tc.trailer != null)
+            {
+                Transform tt = tc.trailer.transform;
+                tk = AutopilotPath.Flat(tt.position);
+                tr = tk - AutopilotPath.Flat(tt.forward) * tc.trailerLength;
+            }
+            float body = 1.6f + tc.width * 0.5f, trailerSide = 2.9f;
             // Straight ahead of the cab as well: off the line in a tight turn, the truck's nose points elsewhere.
             for (int k = 1; k <= 3; k++)
             {
                 Vector2 nose = me + heading * (k * AutopilotPath.Spacing);
-                if (!Near(nose, q, soon, side)) continue;
-                float gap = k * AutopilotPath.Spacing - 4f - tc.length * 0.5f;
+                bool on = Near(nose, bf, bb, body) || (tc.trailer != null && Near(nose, tk, tr, trailerSide));
+                if (!on && !Near(nose, q, soon, side)) continue;
+                float gap = on ? k * AutopilotPath.Spacing - 6f : k * AutopilotPath.Spacing - 4f - tc.length * 0.5f;
                 if (gap < trafficGap) blocker = tc;
                 trafficGap = MathF.Min(trafficGap, gap);
                 allowed = gap < 5f ? 0f : MathF.Min(allowed, (gap - 5f) * 0.5f);
@@ -194,11 +204,11 @@ public sealed partial class Autopilot
             }
             for (int i = 1; i < AheadPoints; i++)
             {
-                bool now = (ahead[i] - q).sqrMagnitude <= side * side;
+                bool now = Near(ahead[i], bf, bb, body) || (tc.trailer != null && Near(ahead[i], tk, tr, trailerSide));
                 bool coming = Near(ahead[i], q, soon, side);
                 if (!now && !coming) continue;
-                // Bumper to bumper: the truck's front is half its length ahead of its middle.
-                float gap = i * AutopilotPath.Spacing - 4f - tc.length * 0.5f;
+                // Bumper to bumper: the truck's front is 4 m ahead of its middle, the body met between two points.
+                float gap = now ? i * AutopilotPath.Spacing - 6f : i * AutopilotPath.Spacing - 4f - tc.length * 0.5f;
                 if (gap < trafficGap) blocker = tc;
                 trafficGap = MathF.Min(trafficGap, gap);
                 float keep = 7f + 1.6f * v;
