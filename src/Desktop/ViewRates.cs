@@ -1,6 +1,5 @@
 using FifthWheel.Engine.Rendering;
 using FifthWheel.Game.Navigation;
-using FifthWheel.Packages.Weather;
 
 namespace FifthWheel.Desktop;
 
@@ -14,12 +13,26 @@ internal static class ViewRates
     private static RenderTexture? map;
     private static int mapAtMark;
     private static readonly int[] MirrorAtMark = new int[2];
+    private static long drops;
+    private static int rainFrames;
+
+    /// <summary>
+    /// The drops the player's view drew this frame. Counted as they are drawn: by the time the figures are printed
+    /// the scene has quit and its shower is gone.
+    /// </summary>
+    public static void CountDrops(int n)
+    {
+        drops += n;
+        rainFrames++;
+    }
 
     public static void Mark()
     {
         // Taken at the mark: the map's camera may be hidden by the time the figures are printed.
         map = Object.FindObjectOfType<NavigationCamera>()?.GetComponent<Camera>()?.targetTexture ?? map;
         mapAtMark = map?.renderCount ?? 0;
+        drops = 0;
+        rainFrames = 0;
         for (int i = 0; i < Mirrors.Length; i++) MirrorAtMark[i] = Resources.Load<RenderTexture>(Mirrors[i])?.renderCount ?? 0;
     }
 
@@ -33,8 +46,7 @@ internal static class ViewRates
             RenderTexture? m = Resources.Load<RenderTexture>(Mirrors[i]);
             if (m != null) line += $", mirror {(i == 0 ? "left" : "right")} {Rate(m.renderCount - MirrorAtMark[i])}";
         }
-        RainEffect? rain = RainEffect.Current;
-        line += $"; rain drops falling {rain?.particleCount ?? 0}";
+        line += $"; rain drops falling {(rainFrames > 0 ? drops / rainFrames : 0)}";
         Console.WriteLine(line);
     }
 }

@@ -17,7 +17,9 @@ public sealed class WorldMaterials
         Road.SetFloat("_Glossiness", 0.2f);
         Scenery = Make("Mobile/Diffuse", "Scenery", Color.white);
         Buildings = Make("Mobile/Diffuse", "Buildings", Color.white);
-        Windows = Make("Unlit/Transparent", "Windows", new Color(0.26f, 0.31f, 0.38f));
+        // The panes are cut out of an opaque quad rather than blended over the wall: the texture's alpha is only
+        // ever 0 or 1, so the picture is the same, and the wall behind a pane is hidden instead of drawn twice.
+        Windows = Make("Unlit/Transparent Cutout", "Windows", new Color(0.26f, 0.31f, 0.38f));
         Windows.mainTexture = WindowTexture();
         Lamps = Make("Unlit/Color", "Lamps", new Color(1f, 0.95f, 0.82f));
         GroundPlain = Make("Mobile/Diffuse", "Grass", Palette.Grass);

@@ -11,6 +11,16 @@ internal sealed unsafe class GpuProgram : IDisposable
     public readonly string Name;
     public readonly Shader Shader;
     public Material Material;
+
+    /// <summary>The point lights the program's uniforms hold now (bits of the frame's light slots; -1 unknown).</summary>
+    public int BoundLights = -1;
+
+    /// <summary>The same program for materials without a picture (no texture fetch), where one was made.</summary>
+    public GpuProgram? Plain { get; private init; }
+
+    /// <summary>A program and its untextured twin.</summary>
+    public static GpuProgram WithPlain(string name, params string[] defines)
+        => new(name, defines) { Plain = new GpuProgram(name + " plain", [.. defines, "NO_TEXTURE"]) };
     public readonly bool Specular, Detail, Shadows, PointLights, Emission, Lit;
     public readonly int LocTexST, LocViewPos, LocFogColor, LocFogParams, LocSunDir, LocSunColor, LocAmbSky, LocAmbGround,
         LocSpecParams, LocSpecColor, LocEmission, LocSelfLight, LocHasDetail, LocOcclusion, LocLightCount, LocLightPos, LocLightColor,

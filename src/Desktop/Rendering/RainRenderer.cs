@@ -115,9 +115,9 @@ void main() {
     {
         LastDrops = 0;
         RainEffect? rain = RainEffect.Current;
-        if (rain == null) return;
-        int drops = Math.Min(rain.particleCount, RainEffect.MaxDrops);
-        if (drops <= 0) return;
+        int drops = rain == null ? 0 : Math.Min(rain.particleCount, RainEffect.MaxDrops);
+        ViewRates.CountDrops(drops);
+        if (rain == null || drops <= 0) return;
         LastDrops = drops;
 
         Rlgl.DrawRenderBatchActive();

@@ -37,11 +37,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public float Distance;
         public int Bucket;
         public int Blend;
+        /// <summary>The point lights (bits of the frame's light slots) whose reach touches this draw.</summary>
+        public int Lights;
+        /// <summary>0 for draws that should hide what lies behind them first (cut-out window panes), else 1.</summary>
+        public int Order;
     }
 
     private const int GlDepthBufferBit = 0x100;
 
-    private readonly GpuProgram standard, diffuse, mobile, unlit, transparent, additive, map;
+    private readonly GpuProgram standard, diffuse, mobile, unlit, cutout, transparent, additive, map;
     private readonly GpuProgram[] all;
     private Raylib_cs.Material depthMaterial;
     private uint shadowFbo;
@@ -53,6 +57,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector4[] lightColor = new Vector4[ShaderSources.MaxLights];
     private readonly Vector4[] lightDir = new Vector4[ShaderSources.MaxLights];
     private readonly float[] lightScore = new float[ShaderSources.MaxLights];
+    private readonly EVec3[] lightAt = new EVec3[ShaderSources.MaxLights];
+    private readonly float[] lightReach = new float[ShaderSources.MaxLights];
+    private readonly Vector4[] drawLightPos = new Vector4[ShaderSources.MaxLights];
+    private readonly Vector4[] drawLightColor = new Vector4[ShaderSources.MaxLights];
+    private readonly Vector4[] drawLightDir = new Vector4[ShaderSources.MaxLights];
     private int lightCount;
     private Matrix4x4 lightVP;
     private bool shadowReady;
@@ -64,6 +73,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static readonly Comparison<DrawItem> NearFirst = static (a, b) =>
     {
         int c = a.Bucket.CompareTo(b.Bucket);
+        if (c != 0) return c;
+        c = a.Order.CompareTo(b.Order);
         if (c != 0) return c;
         c = RuntimeHelpers.GetHashCode(a.Program).CompareTo(RuntimeHelpers.GetHashCode(b.Program));
         if (c != 0) return c;
@@ -105,6 +116,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     internal static bool TooSmall(float radius, float distance, float lodBias)
         => distance > 40f && radius < distance * 0.004f / MathF.Max(0.1f, lodBias);
 
+    /// <summary>
+    /// The quality a view draws at: small pictures (the mirrors, about 200 px wide) use the cheap tier of the level
+    /// below 2, since highlights and per-pixel light do not show at that size, and thin out far objects twice as
+    /// hard. A view of the window's size draws at the level itself.
+    /// </summary>
+    internal static int ViewQuality(int quality, int width, int height, bool offscreen)
+        => offscreen && width * height <= SmallView ? Math.Min(quality, 1) : quality;
+
+    /// <summary>Pixels up to which an off-screen view counts as small (a 256 px square map, 192 × 288 mirrors).</summary>
+    internal const int SmallView = 256 * 320;
+
     /// <summary>The scene's fog, pulled in to end at the level's draw distance when that is nearer.</summary>
     internal static RenderEnvironment FogFor(in RenderEnvironment env, float drawDistance)
     {
@@ -137,14 +159,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(bool overdraw = false)
     {
         Overdraw = overdraw;
-        standard = new GpuProgram("standard", "SPECULAR", "DETAIL", "EMISSION", "POINT_LIGHTS", "SHADOWS");
-        diffuse = new GpuProgram("diffuse", "DETAIL", "EMISSION", "POINT_LIGHTS", "SHADOWS");
-        mobile = new GpuProgram("mobile", "VERTEX_LIT", "DETAIL", "SHADOWS");
-        unlit = new GpuProgram("unlit", "UNLIT");
+        standard = GpuProgram.WithPlain("standard", "SPECULAR", "DETAIL", "EMISSION", "POINT_LIGHTS", "SHADOWS");
+        diffuse = GpuProgram.WithPlain("diffuse", "DETAIL", "EMISSION", "POINT_LIGHTS", "SHADOWS");
+        mobile = GpuProgram.WithPlain("mobile", "VERTEX_LIT", "DETAIL", "SHADOWS");
+        unlit = GpuProgram.WithPlain("unlit", "UNLIT");
+        cutout = new GpuProgram("cutout", "UNLIT", "CUTOUT");
         transparent = new GpuProgram("transparent", "VERTEX_LIT");
         additive = new GpuProgram("additive", "UNLIT", "ADDITIVE");
         map = new GpuProgram("map", "MAP");
-        all = new[] { standard, diffuse, mobile, unlit, transparent, additive, map };
+        all = new[] { standard, diffuse, mobile, unlit, cutout, transparent, additive, map, standard.Plain!, diffuse.Plain!, mobile.Plain!, unlit.Plain! };
         if (overdraw)
         {
             this.overdraw = new GpuProgram("overdraw", "UNLIT", "OVERDRAW");
@@ -229,10 +252,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int vx, int vy, int vw, int vh, int targetW, int targetH, bool first)
     {
         float aspect = (float)vw / vh;
-        float reach = cam.orthographic ? float.PositiveInfinity : DrawDistance(world.QualityLevel);
+        int quality = ViewQuality(world.QualityLevel, vw, vh, cam.targetTexture != null);
+        float reach = cam.orthographic ? float.PositiveInfinity : DrawDistance(quality);
         RenderEnvironment env = FogFor(sceneEnv, reach);
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(vx, vy, vw, vh);
+        sky = null;
         Clear(cam, env, rot, aspect, vx, vy, vw, vh, targetW, targetH, first);
 
         Vector3 eye = Rh(pos);
@@ -245,16 +270,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         CollectLights(world, pos);
         Light? sun = world.FindSun();
-        int quality = world.QualityLevel;
         Shader? replacement = cam.replacementShader;
         string? replacementTag = cam.ReplacementTag;
-        Collect(world, cam, pos, rot, aspect, near, far, MathF.Min(far, reach), quality, replacement, replacementTag);
+        float lodBias = quality < world.QualityLevel ? world.LodBias * 0.5f : world.LodBias;
+        Collect(world, cam, pos, rot, aspect, near, far, MathF.Min(far, reach), quality, lodBias, replacement, replacementTag);
 
         for (int i = 0; i < all.Length; i++) SetFrameUniforms(all[i], env, eye, sun, world);
 
         Begin3D(proj, view);
         if (overdraw != null) Rlgl.SetBlendMode(BlendMode.Additive);
         DrawList(opaque);
+        DrawSky(vx, vy, vw, vh, targetW, targetH);
+        if (overdraw != null) Rlgl.SetBlendMode(BlendMode.Additive);
         if (blended.Count > 0)
         {
             blended.Sort(BackToFront);
@@ -316,16 +343,60 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float horizonY = vh * 0.5f + MathF.Tan(pitch) / MathF.Tan(half) * vh * 0.5f;
         if (horizonY > 0f)
         {
-            // raylib's 2D projection covers the whole target, so draw in target pixels with the whole target as viewport.
-            Rlgl.Viewport(0, 0, targetW, targetH);
-            int top = targetH - (vy + vh);
             int hgt = (int)MathF.Min(horizonY, vh);
-            if (overdraw != null) Rlgl.SetBlendMode(BlendMode.Additive);
-            Raylib.DrawRectangleGradientV(vx, top, vw, hgt, ToColor(zenith), ToColor(EColor.Lerp(zenith, horizon, MathF.Min(1f, hgt / MathF.Max(1f, horizonY)))));
-            Rlgl.DrawRenderBatchActive();
-            if (overdraw != null) Rlgl.SetBlendMode(BlendMode.Alpha);
-            Rlgl.Viewport(vx, vy, vw, vh);
+            sky = new SkyBand(vx, targetH - (vy + vh), vw, hgt, ToColor(zenith), ToColor(EColor.Lerp(zenith, horizon, MathF.Min(1f, hgt / MathF.Max(1f, horizonY)))));
         }
+    }
+
+    /// <summary>The gradient above the horizon a camera's clear asked for, drawn once the opaque world is in.</summary>
+    private readonly record struct SkyBand(int X, int Top, int Width, int Height, Color Zenith, Color Low);
+
+    private SkyBand? sky;
+
+    /// <summary>
+    /// PERF: the sky goes in after the opaque world, on the far plane with the depth test on and no depth writes, so
+    /// it fills only the pixels nothing covers (the clear already holds the horizon colour below it) instead of
+    /// painting the whole upper part of the view for the city to paint over.
+    /// </summary>
+    private void DrawSky(int vx, int vy, int vw, int vh, int targetW, int targetH)
+    {
+        if (sky is not SkyBand b) return;
+        sky = null;
+        Rlgl.DrawRenderBatchActive();
+        // raylib's 2D projection covers the whole target, so draw in target pixels with the whole target as viewport.
+        Rlgl.Viewport(0, 0, targetW, targetH);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, targetW, targetH, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        if (overdraw != null) Rlgl.SetBlendMode(BlendMode.Additive);
+        // z = -1 lands on the far plane of this orthographic box (depth 1), where the cleared depth passes the
+        // less-or-equal test and anything drawn does not.
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(b.Zenith.R, b.Zenith.G, b.Zenith.B, b.Zenith.A);
+        Rlgl.Vertex3f(b.X, b.Top, -1f);
+        Rlgl.Color4ub(b.Low.R, b.Low.G, b.Low.B, b.Low.A);
+        Rlgl.Vertex3f(b.X, b.Top + b.Height, -1f);
+        Rlgl.Vertex3f(b.X + b.Width, b.Top + b.Height, -1f);
+        Rlgl.Color4ub(b.Zenith.R, b.Zenith.G, b.Zenith.B, b.Zenith.A);
+        Rlgl.Vertex3f(b.X + b.Width, b.Top, -1f);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        if (overdraw != null) Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PopMatrix();
+        Rlgl.Viewport(vx, vy, vw, vh);
     }
 
     private static void ClearArea(int vx, int vy, int vw, int vh, bool partial)
@@ -342,12 +413,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Scissor(vx, vy, vw, vh);
     }
 
-    private void Collect(RenderWorld world, Camera cam, EVec3 pos, EQuat rot, float aspect, float near, float far, float reach, int quality, Shader? replacement, string? tag)
+    private void Collect(RenderWorld world, Camera cam, EVec3 pos, EQuat rot, float aspect, float near, float far, float reach, int quality, float lodBias, Shader? replacement, string? tag)
     {
         // Perspective views draw the world out to the level's reach and leave out what is too small to see there;
         // the sky (background queue) is always drawn.
         bool thin = !cam.orthographic;
-        float lodBias = world.LodBias;
         opaque.Clear();
         blended.Clear();
         EQuat inv = EQuat.Inverse(rot);
@@ -376,6 +446,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (MathF.Abs(c.y) - radius * secY > c.z * tanY) continue;
             }
             Matrix4x4 model = ToRaylib(world4);
+            int touching = LightsTouching(b.center, radius);
             int slots = Math.Max(1, r.SlotCount);
             for (int s = 0; s < slots; s++)
             {
@@ -387,6 +458,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     shader = replacement;
                 }
                 GpuProgram prog = ProgramFor(shader, quality);
+                // Most of the world has its colours in the vertices and no picture: those draws skip the texture fetch.
+                if (prog.Plain != null && (m == null || m.mainTexture == null)) prog = prog.Plain;
                 var item = new DrawItem
                 {
                     Renderer = r,
@@ -397,12 +470,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     Distance = c.z,
                     Bucket = DepthBucket(c.z),
                     Blend = prog == additive ? 2 : shader.isTransparent || (m != null && m.renderQueue >= 2500) ? 1 : 0,
+                    Lights = touching,
+                    Order = prog == cutout ? 0 : 1,
                 };
                 if (item.Blend == 0) opaque.Add(item);
                 else blended.Add(item);
             }
         }
         if (opaque.Count > 1) opaque.Sort(NearFirst);
+    }
+
+    /// <summary>The frame's point lights whose reach overlaps a sphere, as bits of their slots.</summary>
+    private int LightsTouching(EVec3 centre, float radius)
+    {
+        int bits = 0;
+        for (int l = 0; l < lightCount; l++)
+        {
+            float reach = lightReach[l] + radius;
+            if ((lightAt[l] - centre).sqrMagnitude < reach * reach) bits |= 1 << l;
+        }
+        return bits;
     }
 
     private static bool IsBackground(MeshRenderer r) => r.sharedMaterial is Material m && m.renderQueue < 2000;
@@ -420,6 +507,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         ShaderFamily.TransparentDiffuse => transparent,
         ShaderFamily.ParticlesAdditive => additive,
         ShaderFamily.MapFlat => map,
+        // Cut-out panes: no blending, and drawn before what lies just behind them, so the wall under a pane is
+        // never shaded.
+        ShaderFamily.UnlitCutout => cutout,
         _ => unlit,
     };
 
@@ -443,6 +533,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 lastMaterial = it.Material;
                 lastReceive = receive;
             }
+            if (p.PointLights && p.BoundLights != it.Lights) BindLights(p, it.Lights);
             GpuMesh g = GpuMesh.For(it.Mesh);
             for (int k = 0; k < g.Parts.Length; k++)
             {
@@ -470,14 +561,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float ai = env.AmbientIntensity;
         p.Set(p.LocAmbSky, new Vector3(env.AmbientSky.r, env.AmbientSky.g, env.AmbientSky.b) * ai);
         p.Set(p.LocAmbGround, new Vector3(env.AmbientEquator.r + env.AmbientGround.r, env.AmbientEquator.g + env.AmbientGround.g, env.AmbientEquator.b + env.AmbientGround.b) * (0.5f * ai));
-        if (p.PointLights)
-        {
-            int n = Math.Min(lightCount, world.PixelLightCount);
-            p.Set(p.LocLightCount, n);
-            p.SetArray(p.LocLightPos, lightPos, n);
-            p.SetArray(p.LocLightColor, lightColor, n);
-            p.SetArray(p.LocLightDir, lightDir, n);
-        }
+        if (p.PointLights) BindLights(p, 0);
         if (p.Shadows)
         {
             bool on = shadowReady;
@@ -536,13 +620,35 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 float metal = m.GetFloat("_Metallic");
                 spec = EColor.Lerp(new EColor(0.04f, 0.04f, 0.04f), m.color, metal);
             }
-            p.Set(p.LocSpecParams, new Vector4(strength, gloss, RenderSettings.reflectionIntensity, 0f));
+            p.Set(p.LocSpecParams, new Vector4(strength, gloss, RenderSettings.reflectionIntensity, MathF.Pow(2f, 1f + gloss * 10f)));
             p.Set(p.LocSpecColor, new Vector3(spec.r, spec.g, spec.b));
         }
         if (p.Shadows) p.Set(p.LocShadowParams, receiveShadows ? frameShadow : Vector4.Zero);
     }
 
     // ---- lights ----
+
+    /// <summary>
+    /// PERF: a draw gets only the point lights that reach it, so the far city blocks, the country and the sky's
+    /// meshes run no light loop at all, and the ground by the truck runs it for the lamps actually near.
+    /// </summary>
+    private void BindLights(GpuProgram p, int bits)
+    {
+        int n = 0;
+        for (int l = 0; l < lightCount; l++)
+        {
+            if ((bits & (1 << l)) == 0) continue;
+            drawLightPos[n] = lightPos[l];
+            drawLightColor[n] = lightColor[l];
+            drawLightDir[n] = lightDir[l];
+            n++;
+        }
+        p.Set(p.LocLightCount, n);
+        p.SetArray(p.LocLightPos, drawLightPos, n);
+        p.SetArray(p.LocLightColor, drawLightColor, n);
+        p.SetArray(p.LocLightDir, drawLightDir, n);
+        p.BoundLights = bits;
+    }
 
     private void CollectLights(RenderWorld world, EVec3 eye)
     {
@@ -587,6 +693,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         lightColor[slot] = new Vector4(col.r, col.g, col.b, cos);
         lightDir[slot] = new Vector4(d, 0f);
         lightScore[slot] = score;
+        lightAt[slot] = pos;
+        lightReach[slot] = MathF.Max(0.1f, range);
     }
 
     // ---- shadows ----
@@ -659,6 +767,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         Rlgl.DisableFramebuffer();
         shadowSize = size;
+        CompareMode(shadowTex);
         return true;
     }
 
@@ -703,6 +812,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static byte B(float f) => (byte)Math.Clamp(f * 255f + 0.5f, 0f, 255f);
     public static Color ToColor(EColor c) => new(B(c.r), B(c.g), B(c.b), B(c.a));
+
+    private const int GlTexture2D = 0x0DE1, GlTextureMinFilter = 0x2801, GlTextureMagFilter = 0x2800, GlLinear = 0x2601,
+        GlTextureCompareMode = 0x884C, GlTextureCompareFunc = 0x884D, GlCompareRefToTexture = 0x884E, GlLequal = 0x0203;
+
+    /// <summary>
+    /// The shadow map is read with the hardware's depth comparison and linear filtering: one fetch compares four
+    /// texels and blends the results, so a shadow's edge is a soft ramp instead of the map's square texels.
+    /// </summary>
+    private static void CompareMode(uint tex)
+    {
+        try
+        {
+            GlBindTexture(GlTexture2D, tex);
+            GlTexParameteri(GlTexture2D, GlTextureCompareMode, GlCompareRefToTexture);
+            GlTexParameteri(GlTexture2D, GlTextureCompareFunc, GlLequal);
+            GlTexParameteri(GlTexture2D, GlTextureMinFilter, GlLinear);
+            GlTexParameteri(GlTexture2D, GlTextureMagFilter, GlLinear);
+            GlBindTexture(GlTexture2D, 0);
+        }
+        catch (DllNotFoundException) { }
+        catch (EntryPointNotFoundException) { }
+    }
+
+    [DllImport("libGL.so.1", EntryPoint = "glBindTexture")]
+    private static extern void GlBindTexture(int target, uint texture);
+
+    [DllImport("libGL.so.1", EntryPoint = "glTexParameteri")]
+    private static extern void GlTexParameteri(int target, int pname, int param);
 
     [DllImport("libGL.so.1", EntryPoint = "glClear")]
     private static extern void GlClear(int mask);

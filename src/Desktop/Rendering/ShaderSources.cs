@@ -23,12 +23,17 @@ out vec2 fragUV;
 out vec3 fragNormal;
 out vec4 fragColor;
 #ifdef VERTEX_LIT
-uniform vec3 sunDir;
 uniform vec3 sunColor;
 uniform vec3 ambSky;
 uniform vec3 ambGround;
 out vec3 vertLight;
 out vec3 vertSun;
+#endif
+uniform vec3 sunDir;
+#ifdef SHADOWS
+uniform mat4 lightVP;
+uniform vec4 shadowParams;
+out vec3 shadowPos;
 #endif
 void main() {
     fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -39,6 +44,13 @@ void main() {
     float up = fragNormal.y * 0.5 + 0.5;
     vertLight = mix(ambGround, ambSky, up);
     vertSun = sunColor * max(dot(fragNormal, -sunDir), 0.0);
+#endif
+#ifdef SHADOWS
+    // The sun's view is orthographic, so its coordinates are linear over a triangle: worked out per vertex, they
+    // interpolate exactly. Surfaces turned away from the sun get more depth bias against acne.
+    vec4 ls = lightVP * vec4(fragPos, 1.0);
+    shadowPos = ls.xyz * 0.5 + 0.5;
+    shadowPos.z -= shadowParams.y * (1.0 + 2.0 * (1.0 - max(dot(fragNormal, -sunDir), 0.0)));
 #endif
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }
@@ -55,7 +67,10 @@ in vec3 vertSun;
 #endif
 uniform sampler2D texture0;
 uniform sampler2D texture1;
-uniform sampler2D texture2;
+#ifdef SHADOWS
+uniform sampler2DShadow texture2;
+in vec3 shadowPos;
+#endif
 uniform vec4 colDiffuse;
 uniform vec3 viewPos;
 uniform vec3 fogColor;
@@ -74,7 +89,6 @@ uniform int lightCount;
 uniform vec4 lightPos[4];
 uniform vec4 lightColor[4];
 uniform vec4 lightDir[4];
-uniform mat4 lightVP;
 uniform vec4 shadowParams;
 out vec4 finalColor;
 
@@ -87,14 +101,14 @@ float fogFactor(float d) {
 }
 
 #ifdef SHADOWS
-float sunShadow(vec3 n) {
+float sunShadow() {
     if (shadowParams.x < 0.5) return 1.0;
-    vec4 ls = lightVP * vec4(fragPos, 1.0);
-    vec3 p = ls.xyz / ls.w * 0.5 + 0.5;
-    if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-    float bias = shadowParams.y * (1.0 + 2.0 * (1.0 - max(dot(n, -sunDir), 0.0)));
-    float d = texture(texture2, p.xy).r;
-    return p.z - bias > d ? 1.0 - shadowParams.z : 1.0;
+    // Only inside the shadowed square round the camera; the shadows fade out over its outer tenth.
+    vec2 edge = abs(shadowPos.xy - 0.5) * 2.0;
+    float reach = max(edge.x, edge.y);
+    if (reach >= 1.0 || shadowPos.z >= 1.0) return 1.0;
+    float lit = texture(texture2, shadowPos);
+    return 1.0 - shadowParams.z * (1.0 - lit) * (1.0 - smoothstep(0.9, 1.0, reach));
 }
 #endif
 
@@ -103,7 +117,14 @@ void main() {
     finalColor = vec4(0.125, 0.0625, 0.0625, 1.0);
     return;
 #endif
+#ifdef NO_TEXTURE
+    vec4 tex = vec4(1.0);
+#else
     vec4 tex = texture(texture0, fragUV);
+#endif
+#ifdef CUTOUT
+    if (tex.a < 0.5) discard;
+#endif
     vec4 albedo = tex * colDiffuse * fragColor;
 #ifdef DETAIL
     if (hasDetail > 0.5) albedo.rgb *= texture(texture1, fragUV).rgb * 2.0;
@@ -117,7 +138,7 @@ void main() {
 #elif defined(VERTEX_LIT)
     float shadow = 1.0;
 #ifdef SHADOWS
-    shadow = sunShadow(n);
+    shadow = sunShadow();
 #endif
     color = albedo.rgb * (vertLight + vertSun * shadow);
 #else
@@ -126,14 +147,14 @@ void main() {
     float ndl = max(dot(n, -sunDir), 0.0);
     float shadow = 1.0;
 #ifdef SHADOWS
-    shadow = sunShadow(n);
+    shadow = sunShadow();
 #endif
     vec3 diffuse = ambient + sunColor * ndl * shadow;
     vec3 spec = vec3(0.0);
     vec3 v = normalize(viewPos - fragPos);
 #ifdef SPECULAR
     if (specParams.x > 0.0) {
-        float power = exp2(1.0 + specParams.y * 10.0);
+        float power = specParams.w;
         vec3 h = normalize(-sunDir + v);
         spec += specColor * sunColor * pow(max(dot(n, h), 0.0), power) * specParams.x * shadow * (power + 2.0) / 8.0;
         // Reflections of the sky as a plain brightness term.

@@ -41,7 +41,7 @@ public sealed class Shader : Object
 
     public static Shader? Find(string name) => name != null && Known.TryGetValue(name, out Shader? s) ? s : null;
 
-    /// <summary>The value of a tag: "RenderType" is "Opaque", "Transparent" or "Background".</summary>
+    /// <summary>The value of a tag: "RenderType" is "Opaque", "TransparentCutout", "Transparent" or "Background".</summary>
     public string GetTag(string tag, string defaultValue = "") => tag == "RenderType" ? renderType : defaultValue;
 
     /// <summary>
@@ -74,6 +74,7 @@ public sealed class Shader : Object
         Add(new Shader("Unlit/Color", ShaderFamily.UnlitColor, "Opaque", 2000, 100, "Opaque"));
         Add(new Shader("Unlit/Texture", ShaderFamily.UnlitTexture, "Opaque", 2000, 100, "Opaque"));
         Add(new Shader("Unlit/Transparent", ShaderFamily.UnlitTransparent, "Transparent", 3000, 100, "Transparent"));
+        Add(new Shader("Unlit/Transparent Cutout", ShaderFamily.UnlitCutout, "TransparentCutout", 2450, 100, "TransparentCutout"));
         Add(new Shader("Transparent/Diffuse", ShaderFamily.TransparentDiffuse, "Transparent", 3000, 200, "Transparent"));
         Add(new Shader("Particles/Additive", ShaderFamily.ParticlesAdditive, "Transparent", 3000, 100, "Transparent"));
         Add(new Shader("Sprites/Default", ShaderFamily.UnlitTransparent, "Transparent", 3000, 100, "Transparent"));

@@ -15,6 +15,8 @@ internal enum ShaderFamily
     UnlitTexture,
     /// <summary>Alpha-blended, lit per vertex.</summary>
     TransparentDiffuse,
+    /// <summary>Unlit and opaque, cut away where the texture's alpha is under one half (window panes).</summary>
+    UnlitCutout,
     /// <summary>Alpha-blended unlit (sprites, UI in the world).</summary>
     UnlitTransparent,
     ParticlesAdditive,

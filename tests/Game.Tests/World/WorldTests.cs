@@ -145,6 +145,34 @@ public sealed class WorldTests : IClassFixture<WorldFixture>
     }
 
     [Fact]
+    public void Window_panes_are_cut_out_of_opaque_quads_that_the_map_leaves_out()
+    {
+        // Panes drawn opaque hide the wall behind them; that only looks the same as blending if the texture is
+        // either clear or solid, and the map (which replaces opaque surfaces with flat colours) must not paint them.
+        int sections = 0;
+        foreach (MeshRenderer r in Object.FindObjectsOfType<MeshRenderer>())
+        {
+            if (r.gameObject.name != "Windows") continue;
+            sections++;
+            Material m = r.sharedMaterial!;
+            Assert.False(m.shader.isTransparent, "windows are not blended");
+            Assert.Equal("TransparentCutout", m.shader.GetTag("RenderType"));
+            var tex = (Texture2D)m.mainTexture!;
+            bool clear = false, solid = false;
+            for (int y = 0; y < tex.height; y++)
+                for (int x = 0; x < tex.width; x++)
+                {
+                    float a = tex.GetPixel(x, y).a;
+                    Assert.True(a == 0f || a == 1f, $"texel {x},{y} is half see-through ({a})");
+                    clear |= a == 0f;
+                    solid |= a == 1f;
+                }
+            Assert.True(clear && solid, "the texture has both wall gaps and panes");
+        }
+        Assert.True(sections > 0, "the cities have window panes");
+    }
+
+    [Fact]
     public void Distance_table_is_symmetric_and_covers_every_pair()
     {
         foreach (string a in RoadDistances.Cities)
