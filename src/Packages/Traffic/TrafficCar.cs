@@ -76,6 +76,9 @@ public sealed class TrafficCar : Behaviour
     [NonSerialized] internal int lightState = -1;
     [NonSerialized] internal float wheelAngle;
 
+    /// <summary>The two points of its path, as parts of its length behind the front, that set a vehicle's body on the road.</summary>
+    internal const float PoseFront = 0.22f, PoseRear = 0.78f;
+
     internal const int PlanLength = 3;
     internal const int MaxBackLanes = 6;
 

@@ -26,6 +26,7 @@ public sealed class TrafficLane
         Length = arc[^1];
         SpeedLimit = speedLimit;
         IsConnector = connector;
+        StopLine = Length - 0.5f;
         Occupants = new List<TrafficCar>();
         curveSpeed = new float[points.Length];
         // However tight a turn, it can be crept round.
@@ -34,6 +35,12 @@ public sealed class TrafficLane
 
     public int Id { get; }
     public float Length { get; }
+
+    /// <summary>
+    /// Where a vehicle waiting for the way through the junction at the lane's end stops: just short of the end, or
+    /// set back where long vehicles turning through the junction sweep over the end of the lane.
+    /// </summary>
+    public float StopLine { get; internal set; }
 
     /// <summary>The road's limit in m/s; drivers pick their own speed below or a little above it.</summary>
     public float SpeedLimit { get; }

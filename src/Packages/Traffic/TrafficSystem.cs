@@ -135,6 +135,7 @@ public sealed partial class TrafficSystem : Behaviour
         occluderMask = 1 << 0;
         enabledSetting = TrafficOn;
         FillPool();
+        PlaceStopLines();
         ReserveRoom();
         AcquirePlayer();
         RefreshSky();
@@ -251,6 +252,18 @@ public sealed partial class TrafficSystem : Behaviour
 
     private readonly List<int> templateIndex = new();
 
+    /// <summary>Sets the junctions' stop lines back where the pool's long vehicles sweep over them when turning.</summary>
+    private void PlaceStopLines()
+    {
+        var shapes = new List<TrafficCar>(templates.Count);
+        for (int t = 0; t < templates.Count; t++)
+        {
+            TrafficCar? car = templates[t] != null ? templates[t].GetComponent<TrafficCar>() : null;
+            if (car != null) shapes.Add(car);
+        }
+        TrafficStopLines.Place(network!, shapes);
+    }
+
     /// <summary>PERF: every list the traffic fills while it runs is made big enough for the whole pool at once.</summary>
     private void ReserveRoom()
     {
@@ -351,6 +364,7 @@ public sealed partial class TrafficSystem : Behaviour
         float s0 = c.kind is TrafficVehicleKind.Car ? IntelligentDriver.StandstillGap : IntelligentDriver.StandstillGap + 0.5f;
 
         pathCount = 0;
+        TrafficLane? asked = c.waitingFor;
         c.waitingFor = null;
         TrafficLane? l = c.lane;
         float start = -c.s;
@@ -392,13 +406,16 @@ public sealed partial class TrafficSystem : Behaviour
             if (leaderFound) break;
 
             TrafficLane? next = k + 1 < TrafficCar.PlanLength ? c.plan[k + 1] : null;
-            float stop = start + l.Length - 0.5f;
+            float stop = start + l.StopLine;
             if (next == null)
             {
                 interaction = MathF.Min(interaction, IntelligentDriver.Interaction(v, 0f, stop, a, b, 1f));
                 minGap = MathF.Min(minGap, stop);
                 break;
             }
+            // A junction still beyond the look-ahead is not asked for yet: its booking would keep every crossing
+            // path shut while the vehicle drives up the whole lane.
+            if (next.IsConnector && !c.holds.Contains(next) && stop > look && asked != next) break;
             if (next.IsConnector && !c.holds.Contains(next))
             {
                 // The way through is asked for below, once it is known that nothing stands before the stop line,
@@ -631,7 +648,7 @@ public sealed partial class TrafficSystem : Behaviour
     private static void Pose(TrafficCar c)
     {
         float len = c.length;
-        Vector3 pf = Behind(c, len * 0.22f, out _), pr = Behind(c, len * 0.78f, out _);
+        Vector3 pf = Behind(c, len * TrafficCar.PoseFront, out _), pr = Behind(c, len * TrafficCar.PoseRear, out _);
         Vector3 heading = pf - pr;
         heading.y = 0f;
         Quaternion rot = heading.sqrMagnitude > 1e-6f ? Quaternion.LookRotation(heading.normalized) : c.transform.rotation;
@@ -799,7 +816,7 @@ public sealed partial class TrafficSystem : Behaviour
             candidates.RemoveAt(candidates.Count - 1);
             TrafficCar? car = FreeVehicle();
             if (car == null) return;
-            if (s < car.TotalLength + 2f || !LaneClear(lane, s, car.TotalLength)) continue;
+            if (s < car.TotalLength + 2f || s > lane.StopLine - 2f || !LaneClear(lane, s, car.TotalLength)) continue;
             if (Visible(cam, lane, s, car.TotalLength) || Blocked(lane, s, car)) continue;
             float speed = MathF.Min(MathF.Min(car.topSpeed, lane.SpeedLimit), lane.MaxSpeedAt(s)) * 0.9f;
             Activate(car, lane, s, speed);
@@ -938,7 +955,7 @@ public sealed partial class TrafficSystem : Behaviour
             float gap = o.FrontOn(lane) - o.TotalLength - s;
             if (gap > 0f) c.speed = MathF.Min(c.speed, MathF.Sqrt(2f * 2f * MathF.Max(0f, gap - 6f)) + o.speed);
         }
-        c.speed = MathF.Min(c.speed, MathF.Sqrt(2f * 2f * MathF.Max(0f, lane.Length - s - 4f)) + 2f);
+        c.speed = MathF.Min(c.speed, MathF.Sqrt(2f * 2f * MathF.Max(0f, lane.StopLine - s - 3.5f)) + 2f);
         for (int r = 0; r < c.allRenderers.Length; r++) c.allRenderers[r].enabled = c.rendererShown[r];
         c.lightState = -1;
         Pose(c);

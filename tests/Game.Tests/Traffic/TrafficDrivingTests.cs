@@ -76,6 +76,72 @@ public sealed class TrafficJunctionTests
         Assert.Empty(scene.Host.Errors);
     }
 
+    [Theory]
+    [InlineData("Bus")]
+    [InlineData("CurtainTruck")]
+    public void A_long_vehicle_turning_into_the_lane_beside_a_waiting_one_swings_clear_of_it(string turning)
+    {
+        using var scene = new TrafficScene(nameof(A_long_vehicle_turning_into_the_lane_beside_a_waiting_one_swings_clear_of_it) + turning);
+        scene.ClearRoad();
+        // A turn ends in the lane beside the end of the lane coming the other way: on a tight one the bus's front
+        // swings out and a trailer cuts the corner over the place where the vehicles of that lane wait for the way.
+        var cases = new List<(TrafficLane Turn, TrafficLane Waiting, TrafficLane Via)>();
+        foreach (TrafficJunction j in scene.Network.Junctions)
+        {
+            if (j.Arms < 3) continue;
+            foreach (TrafficLane c in j.Connectors)
+            {
+                TrafficLane waiting = c.To!.Opposite!;
+                TrafficLane? via = waiting.Next.FirstOrDefault(x => x.TrailerConflicts.Contains(c));
+                if (c.Turn != 0 && c.From != waiting && via != null && c.From!.Length > 60f && waiting.Length > 60f && cases.All(x => x.Turn.Junction != j))
+                    cases.Add((c, waiting, via));
+            }
+        }
+        Assert.True(cases.Count >= 4, "junctions tried: " + cases.Count);
+        // The tightest turns first: their body swings widest.
+        foreach (var (turn, waiting, via) in cases.OrderBy(x => x.Turn.Length).Take(6))
+        {
+            scene.System.RecycleAll();
+            TrafficCar mover = scene.System.PlaceAt(turn.From!, turn.From!.StopLine - 25f, 0f, turning, turn)!;
+            scene.Host.Run(0.1f);
+            Assert.True(mover.holds.Contains(turn), mover.Describe() + $" want {turn.Id} stop {turn.From!.StopLine} junction {turn.Junction!.DescribeHolders()}");
+            // The tanker comes up to its line while the turning vehicle has the way and stands there.
+            TrafficCar tanker = scene.System.PlaceAt(waiting, waiting.StopLine - 15f, 0f, "TankerTruck", via)!;
+            var overlaps = new List<string>();
+            bool through = false;
+            for (int i = 0; i < 60 * 30 && !through; i++)
+            {
+                scene.Host.Step();
+                TrafficDiagnostics.Overlaps(scene.System, overlaps);
+                through = Passed(mover, turn) && !mover.holds.Contains(turn);
+            }
+            Assert.True(through, "through the turn: " + mover.Describe() + $" turn {turn.Id} to {turn.To!.Id} holds {string.Join(",", mover.holds.Select(h => h.Id))} back {mover.backCount}");
+            Assert.True(tanker.Speed < 0.1f && tanker.Lane == waiting, "the tanker waited at its line: " + tanker.Describe());
+            Assert.Empty(overlaps);
+        }
+        Assert.Empty(scene.Host.Errors);
+    }
+
+    [Fact]
+    public void A_vehicle_far_up_the_lane_leaves_the_junction_to_the_crossing_vehicle_at_the_line()
+    {
+        using var scene = new TrafficScene(nameof(A_vehicle_far_up_the_lane_leaves_the_junction_to_the_crossing_vehicle_at_the_line));
+        scene.ClearRoad();
+        TrafficLane? far = null, near = null;
+        foreach (TrafficJunction j in scene.Network.Junctions)
+            foreach (TrafficLane x in j.Connectors)
+                foreach (TrafficLane y in x.Conflicts)
+                    if (far == null && x.From!.Length > 400f && y.From != x.From && y.From!.Length > 60f) (far, near) = (x, y);
+        Assert.NotNull(far);
+        TrafficCar coming = scene.System.PlaceAt(far!.From!, far.From!.StopLine - 350f, 12f, "Sedan", far)!;
+        scene.Host.Run(0.5f);
+        TrafficCar waiting = scene.System.PlaceAt(near!.From!, near.From!.StopLine - 20f, 0f, "Van", near)!;
+        // The van goes through long before the sedan arrives; booked from afar, the crossing would stay shut.
+        Assert.True(scene.Host.RunUntil(() => Passed(waiting, near), 15f), "the van is through: " + waiting.Describe() + "; " + coming.Describe());
+        Assert.Same(far.From, coming.Lane);
+        Assert.Empty(scene.Host.Errors);
+    }
+
     [Fact]
     public void A_vehicle_waits_at_the_line_without_taking_the_junction_while_the_truck_stands_on_its_way_through()
     {

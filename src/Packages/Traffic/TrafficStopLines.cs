@@ -1,0 +1,155 @@
+namespace FifthWheel.Packages.Traffic;
+
+/// <summary>
+/// Where the vehicles waiting to enter a junction stop. A long vehicle turning through a junction swings its body
+/// wide of its path, and a trailer cuts the corner, often over the end of the lane beside its exit, where the
+/// traffic from that side waits. Each arriving lane's stop line is set back until no vehicle of the pool, taking
+/// any other way through the junction, sweeps over a vehicle waiting at it, as the stop lines of a real town are
+/// painted back where buses and lorries turn.
+/// </summary>
+internal static class TrafficStopLines
+{
+    /// <summary>A stop line is never set back further than this from the lane's end, m.</summary>
+    public const float MaxSetBack = 16f;
+
+    /// <summary>Room kept between a waiting vehicle's side and a vehicle sweeping past, m.</summary>
+    public const float Margin = 0.3f;
+
+    // The steps of the look along an arriving lane's end (rough and close) and of the sweep.
+    private const float Chunk = 4f, Slice = 0.5f, SweepStep = 1f;
+
+    /// <summary>A body's footprint on the ground in one place.</summary>
+    internal readonly struct Box(Vector3 centre, Vector3 forward, float halfLength, float halfWidth)
+    {
+        public readonly Vector3 Centre = centre, Forward = forward;
+        public readonly float HalfLength = halfLength, HalfWidth = halfWidth;
+        public float Radius => MathF.Sqrt(HalfLength * HalfLength + HalfWidth * HalfWidth);
+
+        /// <summary>Separating-axis test of two rectangles on the ground.</summary>
+        public bool Overlaps(in Box o)
+            => !Apart(this, o, Forward.x, Forward.z) && !Apart(this, o, Forward.z, -Forward.x)
+                && !Apart(this, o, o.Forward.x, o.Forward.z) && !Apart(this, o, o.Forward.z, -o.Forward.x);
+
+        private static bool Apart(in Box a, in Box b, float ax, float az)
+        {
+            float dx = b.Centre.x - a.Centre.x, dz = b.Centre.z - a.Centre.z;
+            return MathF.Abs(dx * ax + dz * az) > Extent(a, ax, az) + Extent(b, ax, az);
+        }
+
+        private static float Extent(in Box b, float ax, float az)
+            => b.HalfLength * MathF.Abs(b.Forward.x * ax + b.Forward.z * az) + b.HalfWidth * MathF.Abs(b.Forward.z * ax - b.Forward.x * az);
+    }
+
+    /// <summary>Sets every arriving lane's <see cref="TrafficLane.StopLine"/> for the vehicles of the pool.</summary>
+    public static void Place(TrafficNetwork net, IReadOnlyList<TrafficCar> vehicles)
+    {
+        if (vehicles.Count == 0) return;
+        float waitingHalfWidth = 0f;
+        for (int i = 0; i < vehicles.Count; i++) waitingHalfWidth = MathF.Max(waitingHalfWidth, vehicles[i].width * 0.5f);
+        waitingHalfWidth += Margin;
+        var sweeps = new List<(TrafficLane From, Box Box)>();
+        var arriving = new List<TrafficLane>();
+        var near = new List<Box>();
+        foreach (TrafficJunction j in net.Junctions)
+        {
+            sweeps.Clear();
+            arriving.Clear();
+            foreach (TrafficLane c in j.Connectors)
+            {
+                if (!arriving.Contains(c.From!)) arriving.Add(c.From!);
+                for (int v = 0; v < vehicles.Count; v++)
+                    if (Sweeps(vehicles, v)) Sweep(c, vehicles[v], sweeps);
+            }
+            foreach (TrafficLane lane in arriving) lane.StopLine = StopLineOf(lane, sweeps, near, waitingHalfWidth);
+        }
+    }
+
+    /// <summary>The furthest point along the lane a vehicle's front may stand with nothing sweeping over its body.</summary>
+    private static float StopLineOf(TrafficLane lane, List<(TrafficLane From, Box Box)> sweeps, List<Box> near, float halfWidth)
+    {
+        float end = lane.Length - 0.5f;
+        float from = MathF.Max(0f, lane.Length - MaxSetBack);
+        // PERF: the end of the lane in a few pieces first; only the sweeps that touch one are looked at closely.
+        near.Clear();
+        int n = 0;
+        Span<Box> pieces = stackalloc Box[(int)MathF.Ceiling(MaxSetBack / Chunk) + 1];
+        for (float s = from; s < end && n < pieces.Length; s += Chunk)
+        {
+            float half = MathF.Min(Chunk, end - s) * 0.5f;
+            pieces[n++] = new Box(lane.PointAt(s + half), lane.DirectionAt(s + half), half + Slice, halfWidth + 0.2f);
+        }
+        for (int i = 0; i < sweeps.Count; i++)
+        {
+            var (src, box) = sweeps[i];
+            if (src == lane) continue;
+            for (int k = 0; k < n; k++)
+                if (Close(pieces[k], box) && pieces[k].Overlaps(box)) { near.Add(box); break; }
+        }
+        if (near.Count == 0) return end;
+        for (float s = from; s < end; s += Slice)
+        {
+            var slice = new Box(lane.PointAt(s), lane.DirectionAt(s), Slice * 0.5f, halfWidth);
+            // The body stands behind the first place any sweep reaches.
+            for (int i = 0; i < near.Count; i++)
+                if (Close(slice, near[i]) && slice.Overlaps(near[i])) return MathF.Max(from, s - Slice * 0.5f);
+        }
+        return end;
+    }
+
+    private static bool Close(in Box a, in Box b)
+    {
+        float reach = a.Radius + b.Radius;
+        float dx = b.Centre.x - a.Centre.x, dz = b.Centre.z - a.Centre.z;
+        return dx * dx + dz * dz <= reach * reach;
+    }
+
+    /// <summary>
+    /// Whether a vehicle's sweep adds to the others': a vehicle without a trailer no longer and no wider than
+    /// another stays inside that one's sweep, and trucks of the same measurements sweep the same.
+    /// </summary>
+    private static bool Sweeps(IReadOnlyList<TrafficCar> vehicles, int v)
+    {
+        TrafficCar a = vehicles[v];
+        for (int i = 0; i < vehicles.Count; i++)
+        {
+            TrafficCar b = vehicles[i];
+            if (i == v) continue;
+            bool same = a.length == b.length && a.width == b.width && (a.trailer != null) == (b.trailer != null)
+                && a.hitchFromFront == b.hitchFromFront && a.trailerLength == b.trailerLength && a.trailerAxle == b.trailerAxle;
+            if (same ? i < v : a.trailer == null && b.trailer == null && b.length >= a.length && b.width >= a.width) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The footprints of a vehicle driving through a connector, from its front at the connector's start until its tail has left it.</summary>
+    internal static void Sweep(TrafficLane c, TrafficCar v, List<(TrafficLane From, Box Box)> into)
+    {
+        float total = v.TotalLength;
+        for (float x = 0f; x <= c.Length + total + 0.01f; x += SweepStep)
+        {
+            into.Add((c.From!, BodyAt(At(c, x - v.length * TrafficCar.PoseFront), At(c, x - v.length * TrafficCar.PoseRear), v.length, v.width)));
+            if (v.trailer == null) continue;
+            Vector3 king = At(c, x - v.hitchFromFront), axle = At(c, x - v.hitchFromFront - v.trailerAxle);
+            Vector3 f = Flat(king - axle);
+            into.Add((c.From!, new Box(king - f * (v.trailerLength * 0.5f), f, v.trailerLength * 0.5f, v.width * 0.5f)));
+        }
+    }
+
+    /// <summary>A rigid body set on its path by two points, the way the traffic poses its vehicles.</summary>
+    private static Box BodyAt(Vector3 front, Vector3 rear, float length, float width)
+        => new((front + rear) * 0.5f, Flat(front - rear), length * 0.5f, width * 0.5f);
+
+    /// <summary>The point u m along a connector, before it on the lane it leaves and after it on the lane it joins.</summary>
+    private static Vector3 At(TrafficLane c, float u)
+    {
+        if (u < 0f) return c.From!.PointAt(c.From.Length + u);
+        if (u <= c.Length) return c.PointAt(u);
+        return c.To!.PointAt(u - c.Length);
+    }
+
+    private static Vector3 Flat(Vector3 v)
+    {
+        v.y = 0f;
+        return v.sqrMagnitude > 1e-8f ? v.normalized : Vector3.forward;
+    }
+}
