@@ -85,6 +85,9 @@ public sealed class TrafficCar : Behaviour
     /// <summary>Whether this vehicle is a truck pulling a trailer.</summary>
     public bool IsTruckWithTrailer => kind == TrafficVehicleKind.Truck && trailer != null;
 
+    /// <summary>A bus or a truck with a trailer: it sweeps wide of its path in a turn.</summary>
+    internal bool IsLong => trailer != null || length > TrafficSweeps.LongVehicle;
+
     /// <summary>Whether the vehicle is out on the road now (not waiting in the pool).</summary>
     public bool IsDriving => active;
 

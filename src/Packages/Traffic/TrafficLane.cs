@@ -65,8 +65,11 @@ public sealed class TrafficLane
     /// <summary>Connectors of the same junction that may not be driven at the same time as this one.</summary>
     internal List<TrafficLane> Conflicts { get; } = new();
 
-    /// <summary>Connectors too close to this one when either vehicle pulls a trailer.</summary>
-    internal List<TrafficLane> TrailerConflicts { get; } = new();
+    /// <summary>
+    /// Connectors that may not be driven at the same time as this one when either vehicle is long (a bus, a truck
+    /// with a trailer): those near enough for a trailer cutting the corner, and those a long vehicle's sweep meets.
+    /// </summary>
+    internal List<TrafficLane> LongConflicts { get; } = new();
 
     /// <summary>The vehicles whose front is on this lane, and those whose body still reaches back onto it.</summary>
     internal List<TrafficCar> Occupants { get; }

@@ -17,7 +17,7 @@ public sealed class TrafficNetwork
     /// </summary>
     public const float PathClearance = 3.3f;
 
-    /// <summary>The same for paths where one of the two vehicles pulls a trailer, whose body sweeps wider.</summary>
+    /// <summary>The same for paths where one of the two vehicles is long (a bus, a truck with a trailer), whose body sweeps wider.</summary>
     public const float TrailerClearance = 5f;
 
     /// <summary>Pieces of road shorter than this between two junctions make the two one junction.</summary>
@@ -201,7 +201,7 @@ public sealed class TrafficNetwork
                     if (a == b) continue;
                     bool shared = a.From == b.From || a.To == b.To;
                     if (shared || a.Near(b, PathClearance)) a.Conflicts.Add(b);
-                    if (shared || a.Near(b, TrailerClearance)) a.TrailerConflicts.Add(b);
+                    if (shared || a.Near(b, TrailerClearance)) a.LongConflicts.Add(b);
                 }
         }
 

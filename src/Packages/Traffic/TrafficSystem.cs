@@ -135,7 +135,7 @@ public sealed partial class TrafficSystem : Behaviour
         occluderMask = 1 << 0;
         enabledSetting = TrafficOn;
         FillPool();
-        PlaceStopLines();
+        ApplySweeps();
         ReserveRoom();
         AcquirePlayer();
         RefreshSky();
@@ -252,8 +252,8 @@ public sealed partial class TrafficSystem : Behaviour
 
     private readonly List<int> templateIndex = new();
 
-    /// <summary>Sets the junctions' stop lines back where the pool's long vehicles sweep over them when turning.</summary>
-    private void PlaceStopLines()
+    /// <summary>Sets the junctions' stop lines and right of way for what the pool's long vehicles sweep when turning.</summary>
+    private void ApplySweeps()
     {
         var shapes = new List<TrafficCar>(templates.Count);
         for (int t = 0; t < templates.Count; t++)
@@ -261,7 +261,7 @@ public sealed partial class TrafficSystem : Behaviour
             TrafficCar? car = templates[t] != null ? templates[t].GetComponent<TrafficCar>() : null;
             if (car != null) shapes.Add(car);
         }
-        TrafficStopLines.Place(network!, shapes);
+        TrafficSweeps.Apply(network!, shapes);
     }
 
     /// <summary>PERF: every list the traffic fills while it runs is made big enough for the whole pool at once.</summary>

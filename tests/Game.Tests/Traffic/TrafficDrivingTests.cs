@@ -92,7 +92,7 @@ public sealed class TrafficJunctionTests
             foreach (TrafficLane c in j.Connectors)
             {
                 TrafficLane waiting = c.To!.Opposite!;
-                TrafficLane? via = waiting.Next.FirstOrDefault(x => x.TrailerConflicts.Contains(c));
+                TrafficLane? via = waiting.Next.FirstOrDefault(x => x.LongConflicts.Contains(c));
                 if (c.Turn != 0 && c.From != waiting && via != null && c.From!.Length > 60f && waiting.Length > 60f && cases.All(x => x.Turn.Junction != j))
                     cases.Add((c, waiting, via));
             }
@@ -120,6 +120,59 @@ public sealed class TrafficJunctionTests
             Assert.Empty(overlaps);
         }
         Assert.Empty(scene.Host.Errors);
+    }
+
+    [Fact]
+    public void Ways_through_a_junction_that_a_bus_or_a_lorry_sweeps_over_together_are_never_driven_at_once()
+    {
+        using var scene = new TrafficScene(nameof(Ways_through_a_junction_that_a_bus_or_a_lorry_sweeps_over_together_are_never_driven_at_once));
+        var vehicles = scene.System.templates.Select(t => t.GetComponent<TrafficCar>()!).ToList();
+        var longOnes = vehicles.Where((v, i) => TrafficSweeps.Widest(vehicles, i)).ToList();
+        Assert.Contains(longOnes, v => v.trailer != null);
+        Assert.Contains(longOnes, v => v.kind == TrafficVehicleKind.Bus);
+        int pairs = 0;
+        (TrafficLane A, TrafficLane B)? close = null;
+        foreach (TrafficJunction j in scene.Network.Junctions)
+        {
+            // What each way sweeps from its stop line until the tail is out.
+            var swept = j.Connectors.ToDictionary(c => c, c =>
+            {
+                var boxes = new List<TrafficSweeps.Box>();
+                foreach (TrafficCar v in longOnes) TrafficSweeps.Sweep(c, v, boxes, c.From!.StopLine - c.From.Length);
+                return boxes;
+            });
+            foreach (TrafficLane a in j.Connectors)
+                foreach (TrafficLane b in j.Connectors)
+                {
+                    if (a.Id >= b.Id || !Meet(swept[a], swept[b])) continue;
+                    pairs++;
+                    Assert.True(a.LongConflicts.Contains(b) && b.LongConflicts.Contains(a), $"junction {j.Id}: ways {a.Id} and {b.Id} are swept together");
+                    if (close == null && !a.Conflicts.Contains(b) && a.From!.Length > 40f && b.From!.Length > 40f) close = (a, b);
+                }
+        }
+        Assert.True(pairs > 100, "pairs that meet: " + pairs);
+
+        // Two cars could take such a pair of ways at once; a car is kept out of one while a bus drives the other.
+        Assert.NotNull(close);
+        var (busWay, carWay) = close!.Value;
+        scene.ClearRoad();
+        TrafficCar bus = scene.System.PlaceAt(busWay.From!, busWay.From!.StopLine - 20f, 0f, "Bus", busWay)!;
+        scene.Host.Run(0.2f);
+        Assert.Contains(busWay, bus.holds);
+        TrafficCar car = scene.System.PlaceAt(carWay.From!, carWay.From!.StopLine - 10f, 0f, "Sedan", carWay)!;
+        scene.Host.Run(1f);
+        Assert.Same(busWay.Junction, car.WaitingAt);
+        Assert.DoesNotContain(carWay, car.holds);
+    }
+
+    private static bool Meet(List<TrafficSweeps.Box> a, List<TrafficSweeps.Box> b)
+    {
+        foreach (TrafficSweeps.Box x in a)
+        {
+            var grown = new TrafficSweeps.Box(x.Centre, x.Forward, x.HalfLength + TrafficSweeps.Margin, x.HalfWidth + TrafficSweeps.Margin);
+            if (b.Any(y => grown.Overlaps(y))) return true;
+        }
+        return false;
     }
 
     [Fact]

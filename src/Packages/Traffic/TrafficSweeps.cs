@@ -1,19 +1,24 @@
 namespace FifthWheel.Packages.Traffic;
 
 /// <summary>
-/// Where the vehicles waiting to enter a junction stop. A long vehicle turning through a junction swings its body
-/// wide of its path, and a trailer cuts the corner, often over the end of the lane beside its exit, where the
-/// traffic from that side waits. Each arriving lane's stop line is set back until no vehicle of the pool, taking
-/// any other way through the junction, sweeps over a vehicle waiting at it, as the stop lines of a real town are
-/// painted back where buses and lorries turn.
+/// What the long vehicles of the pool sweep when they drive through a junction. A bus's front swings out in a tight
+/// turn and a trailer cuts the corner, wide of the path's line, often over the end of the lane beside its exit,
+/// where the traffic from that side waits and sets off. So each arriving lane's stop line is set back until no long
+/// vehicle taking another way through the junction sweeps over a vehicle waiting at it, as the stop lines of a real
+/// town are painted back where buses and lorries turn. Two ways through a junction whose paths come within
+/// <see cref="TrafficNetwork.TrailerClearance"/> are not driven at once when either vehicle is long, which keeps
+/// their sweeps apart.
 /// </summary>
-internal static class TrafficStopLines
+internal static class TrafficSweeps
 {
     /// <summary>A stop line is never set back further than this from the lane's end, m.</summary>
     public const float MaxSetBack = 16f;
 
-    /// <summary>Room kept between a waiting vehicle's side and a vehicle sweeping past, m.</summary>
+    /// <summary>Room kept between a waiting vehicle's side and a long vehicle sweeping past, m.</summary>
     public const float Margin = 0.3f;
+
+    /// <summary>Longer than this, a vehicle without a trailer sweeps wide in a turn (a bus), m.</summary>
+    public const float LongVehicle = 8f;
 
     // The steps of the look along an arriving lane's end (rough and close) and of the sweep.
     private const float Chunk = 4f, Slice = 0.5f, SweepStep = 1f;
@@ -41,7 +46,7 @@ internal static class TrafficStopLines
     }
 
     /// <summary>Sets every arriving lane's <see cref="TrafficLane.StopLine"/> for the vehicles of the pool.</summary>
-    public static void Place(TrafficNetwork net, IReadOnlyList<TrafficCar> vehicles)
+    public static void Apply(TrafficNetwork net, IReadOnlyList<TrafficCar> vehicles)
     {
         if (vehicles.Count == 0) return;
         float waitingHalfWidth = 0f;
@@ -50,6 +55,7 @@ internal static class TrafficStopLines
         var sweeps = new List<(TrafficLane From, Box Box)>();
         var arriving = new List<TrafficLane>();
         var near = new List<Box>();
+        var one = new List<Box>();
         foreach (TrafficJunction j in net.Junctions)
         {
             sweeps.Clear();
@@ -57,8 +63,10 @@ internal static class TrafficStopLines
             foreach (TrafficLane c in j.Connectors)
             {
                 if (!arriving.Contains(c.From!)) arriving.Add(c.From!);
+                one.Clear();
                 for (int v = 0; v < vehicles.Count; v++)
-                    if (Sweeps(vehicles, v)) Sweep(c, vehicles[v], sweeps);
+                    if (Widest(vehicles, v)) Sweep(c, vehicles[v], one);
+                for (int b = 0; b < one.Count; b++) sweeps.Add((c.From!, one[b]));
             }
             foreach (TrafficLane lane in arriving) lane.StopLine = StopLineOf(lane, sweeps, near, waitingHalfWidth);
         }
@@ -107,7 +115,7 @@ internal static class TrafficStopLines
     /// Whether a vehicle's sweep adds to the others': a vehicle without a trailer no longer and no wider than
     /// another stays inside that one's sweep, and trucks of the same measurements sweep the same.
     /// </summary>
-    private static bool Sweeps(IReadOnlyList<TrafficCar> vehicles, int v)
+    internal static bool Widest(IReadOnlyList<TrafficCar> vehicles, int v)
     {
         TrafficCar a = vehicles[v];
         for (int i = 0; i < vehicles.Count; i++)
@@ -121,17 +129,20 @@ internal static class TrafficStopLines
         return true;
     }
 
-    /// <summary>The footprints of a vehicle driving through a connector, from its front at the connector's start until its tail has left it.</summary>
-    internal static void Sweep(TrafficLane c, TrafficCar v, List<(TrafficLane From, Box Box)> into)
+    /// <summary>
+    /// The footprints of a vehicle driving through a connector, from its front <paramref name="from"/> m along it
+    /// (before it when negative) to <paramref name="to"/> m, or until its tail has left it when none is given.
+    /// </summary>
+    internal static void Sweep(TrafficLane c, TrafficCar v, List<Box> into, float from = 0f, float to = float.NaN)
     {
-        float total = v.TotalLength;
-        for (float x = 0f; x <= c.Length + total + 0.01f; x += SweepStep)
+        if (float.IsNaN(to)) to = c.Length + v.TotalLength + 0.01f;
+        for (float x = from; x < to; x += SweepStep)
         {
-            into.Add((c.From!, BodyAt(At(c, x - v.length * TrafficCar.PoseFront), At(c, x - v.length * TrafficCar.PoseRear), v.length, v.width)));
+            into.Add(BodyAt(At(c, x - v.length * TrafficCar.PoseFront), At(c, x - v.length * TrafficCar.PoseRear), v.length, v.width));
             if (v.trailer == null) continue;
             Vector3 king = At(c, x - v.hitchFromFront), axle = At(c, x - v.hitchFromFront - v.trailerAxle);
             Vector3 f = Flat(king - axle);
-            into.Add((c.From!, new Box(king - f * (v.trailerLength * 0.5f), f, v.trailerLength * 0.5f, v.width * 0.5f)));
+            into.Add(new Box(king - f * (v.trailerLength * 0.5f), f, v.trailerLength * 0.5f, v.width * 0.5f));
         }
     }
 
