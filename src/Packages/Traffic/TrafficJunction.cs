@@ -73,7 +73,7 @@ public sealed class TrafficJunction
 
     /// <summary>Whether two vehicles' paths through the junction come too close for both to drive at once.</summary>
     private static bool Clash(TrafficCar a, TrafficLane pa, TrafficCar b, TrafficLane pb)
-        => (a.IsLong || b.IsLong ? pa.LongConflicts : pa.Conflicts).Contains(pb);
+        => (a.IsLong || b.IsLong ? pa.TrailerConflicts : pa.Conflicts).Contains(pb);
 
     /// <summary>Who holds which connector here, for logs and tools.</summary>
     public string DescribeHolders()

@@ -67,9 +67,9 @@ public sealed class TrafficLane
 
     /// <summary>
     /// Connectors that may not be driven at the same time as this one when either vehicle is long (a bus, a truck
-    /// with a trailer): those near enough for a trailer cutting the corner, and those a long vehicle's sweep meets.
+    /// with a trailer): those near enough for a trailer cutting the corner or a bus's front swinging out.
     /// </summary>
-    internal List<TrafficLane> LongConflicts { get; } = new();
+    internal List<TrafficLane> TrailerConflicts { get; } = new();
 
     /// <summary>The vehicles whose front is on this lane, and those whose body still reaches back onto it.</summary>
     internal List<TrafficCar> Occupants { get; }

@@ -201,7 +201,7 @@ public sealed class TrafficNetwork
                     if (a == b) continue;
                     bool shared = a.From == b.From || a.To == b.To;
                     if (shared || a.Near(b, PathClearance)) a.Conflicts.Add(b);
-                    if (shared || a.Near(b, TrailerClearance)) a.LongConflicts.Add(b);
+                    if (shared || a.Near(b, TrailerClearance)) a.TrailerConflicts.Add(b);
                 }
         }
 

@@ -92,7 +92,7 @@ public sealed class TrafficJunctionTests
             foreach (TrafficLane c in j.Connectors)
             {
                 TrafficLane waiting = c.To!.Opposite!;
-                TrafficLane? via = waiting.Next.FirstOrDefault(x => x.LongConflicts.Contains(c));
+                TrafficLane? via = waiting.Next.FirstOrDefault(x => x.TrailerConflicts.Contains(c));
                 if (c.Turn != 0 && c.From != waiting && via != null && c.From!.Length > 60f && waiting.Length > 60f && cases.All(x => x.Turn.Junction != j))
                     cases.Add((c, waiting, via));
             }
@@ -146,7 +146,7 @@ public sealed class TrafficJunctionTests
                 {
                     if (a.Id >= b.Id || !Meet(swept[a], swept[b])) continue;
                     pairs++;
-                    Assert.True(a.LongConflicts.Contains(b) && b.LongConflicts.Contains(a), $"junction {j.Id}: ways {a.Id} and {b.Id} are swept together");
+                    Assert.True(a.TrailerConflicts.Contains(b) && b.TrailerConflicts.Contains(a), $"junction {j.Id}: ways {a.Id} and {b.Id} are swept together");
                     if (close == null && !a.Conflicts.Contains(b) && a.From!.Length > 40f && b.From!.Length > 40f) close = (a, b);
                 }
         }
