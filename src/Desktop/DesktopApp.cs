@@ -288,8 +288,11 @@ internal sealed class DesktopApp : IDisposable
             Raylib.BeginTextureMode(lowRes);
             scene.RenderScreen(world, rw, rh);
             Raylib.EndTextureMode();
-            Raylib.ClearBackground(Color.Black);
+            // PERF: the stretched picture covers the whole window and is opaque: no clear under it and no blending.
+            Rlgl.DisableColorBlend();
             Raylib.DrawTexturePro(lowRes.Texture, new Rectangle(0, 0, rw, -rh), new Rectangle(0, 0, ww, wh), System.Numerics.Vector2.Zero, 0f, Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
         }
         else
         {

@@ -90,9 +90,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// The share of the window's width and height the scene is drawn at for a quality level; the frame is stretched
-    /// to the window. The lowest level draws at three quarters (a little over half the pixels), the UI stays sharp.
+    /// to the window. The lowest level draws at two thirds (under half the pixels), the UI stays sharp.
     /// </summary>
-    public static float RenderScale(int quality) => quality <= 0 ? 0.75f : 1f;
+    public static float RenderScale(int quality) => quality <= 0 ? 2f / 3f : 1f;
 
     /// <summary>
     /// How far a quality level draws the world (metres); the fog closes in by then, so nothing pops out of clear air.
@@ -100,7 +100,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     internal static float DrawDistance(int quality) => quality switch
     {
-        <= 0 => 320f,
+        <= 0 => 260f,
         1 => 450f,
         2 => 600f,
         < 6 => 800f,
