@@ -64,6 +64,9 @@ public sealed class TrafficCar : Behaviour
     [NonSerialized] internal float stoppedFor;
     [NonSerialized] internal float waitedFor;
     [NonSerialized] internal TrafficLane? waitingFor;
+    [NonSerialized] internal TrafficCar? leader;
+    [NonSerialized] internal bool blockedByRig;
+    [NonSerialized] internal float stoodForRig;
     [NonSerialized] internal readonly TrafficLane?[] plan = new TrafficLane?[PlanLength];
     [NonSerialized] internal readonly TrafficLane?[] backLanes = new TrafficLane?[MaxBackLanes];
     [NonSerialized] internal readonly float[] backStart = new float[MaxBackLanes];
@@ -133,13 +136,26 @@ public sealed class TrafficCar : Behaviour
         if (first != null) first.shader = shader;
     }
 
+    /// <summary>The vehicle ahead it keeps its distance to, if one is near enough to matter.</summary>
+    public TrafficCar? Leader => active ? leader : null;
+
+    /// <summary>
+    /// Whether the player's truck or trailer is what holds it up: it stands in the vehicle's way nearer than any
+    /// vehicle ahead, or on the way through the junction it waits to cross.
+    /// </summary>
+    public bool BlockedByPlayer => active && !wasHit && blockedByRig;
+
+    /// <summary>How long it has stood still held up by the player's rig, s.</summary>
+    public float StoodForPlayerSeconds => active ? stoodForRig : 0f;
+
     /// <summary>The junction the vehicle waits to cross, if it waits.</summary>
     public TrafficJunction? WaitingAt => waitingFor?.Junction;
 
     /// <summary>What the vehicle is doing, for logs and tools.</summary>
     public string Describe()
         => $"{name} lane {lane?.Id} ({(lane != null && lane.IsConnector ? "junction" : "road")}, {s:F1} of {lane?.Length:F1} m) speed {speed:F1} gap {gapAhead:F1} "
-            + $"waiting for {waitingFor?.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "-"} {waitedFor:F0} s, holds {holds.Count}, next {plan[0]?.Id} at {transform.position}";
+            + $"waiting for {waitingFor?.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "-"} {waitedFor:F0} s, holds {holds.Count}, next {plan[0]?.Id} at {transform.position}"
+            + (blockedByRig ? $", held up by the player's rig {stoodForRig:F0} s" : leader != null ? $", behind {leader.name}" : "");
 
     /// <summary>Where this vehicle's front is on a lane it covers (its own or one its body still reaches back onto).</summary>
     internal float FrontOn(TrafficLane l)

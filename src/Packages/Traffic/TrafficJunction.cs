@@ -3,8 +3,9 @@ namespace FifthWheel.Packages.Traffic;
 /// <summary>
 /// A place where lanes meet: its connectors and who may drive through them now. A driver asks for its connector
 /// before the stop line; it is let through when no car holds a connector that crosses, merges with or leaves the
-/// same lane as its own, when its exit lane has room, and when no driver who has waited much longer wants a
-/// crossing path. It keeps the right of way until its tail has cleared the junction.
+/// same lane as its own (unless that car's tail is already past every point near the new path), when its exit lane
+/// has room, and when no driver who has waited much longer wants a crossing path. It keeps the right of way until
+/// its tail has cleared the junction.
 /// </summary>
 public sealed class TrafficJunction
 {
@@ -57,7 +58,7 @@ public sealed class TrafficJunction
         {
             var (other, held) = holders[i];
             if (other == car || held == connector) continue;
-            if (Clash(car, connector, other, held)) return false;
+            if (Clash(car, connector, other, held) && !Past(other, held, connector, car.IsLong || other.IsLong)) return false;
         }
         if (longest != null && longest != car && longest.waitingFor != null && longest.waitingFor != connector)
         {
@@ -74,6 +75,19 @@ public sealed class TrafficJunction
     /// <summary>Whether two vehicles' paths through the junction come too close for both to drive at once.</summary>
     private static bool Clash(TrafficCar a, TrafficLane pa, TrafficCar b, TrafficLane pb)
         => (a.IsLong || b.IsLong ? pa.TrailerConflicts : pa.Conflicts).Contains(pb);
+
+    /// <summary>
+    /// Whether a vehicle driving a connector has its tail beyond every point where that comes near the other path:
+    /// it can no longer meet a vehicle there, though it keeps its right of way until it is out of the junction.
+    /// </summary>
+    private static bool Past(TrafficCar car, TrafficLane held, TrafficLane other, bool longVehicle)
+    {
+        float tail = car.FrontOn(held) - car.TotalLength;
+        return tail > held.ClearOf(other, longVehicle) + ClearMargin;
+    }
+
+    /// <summary>Room beyond the last near point a tail must have before a path near it is let go, m.</summary>
+    private const float ClearMargin = 1.5f;
 
     /// <summary>Who holds which connector here, for logs and tools.</summary>
     public string DescribeHolders()

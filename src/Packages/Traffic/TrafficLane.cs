@@ -66,10 +66,26 @@ public sealed class TrafficLane
     internal List<TrafficLane> Conflicts { get; } = new();
 
     /// <summary>
+    /// For each of <see cref="Conflicts"/>, how far along this connector it stays near the other: a vehicle whose
+    /// tail is beyond that point can no longer meet one on the other.
+    /// </summary>
+    internal List<float> ConflictsEnd { get; } = new();
+
+    /// <summary>
     /// Connectors that may not be driven at the same time as this one when either vehicle is long (a bus, a truck
     /// with a trailer): those near enough for a trailer cutting the corner or a bus's front swinging out.
     /// </summary>
     internal List<TrafficLane> TrailerConflicts { get; } = new();
+
+    /// <summary>For each of <see cref="TrailerConflicts"/>, how far along this connector it stays near the other.</summary>
+    internal List<float> TrailerConflictsEnd { get; } = new();
+
+    /// <summary>How far along this connector a vehicle's tail must be to be clear of <paramref name="other"/>, m.</summary>
+    internal float ClearOf(TrafficLane other, bool longVehicle)
+    {
+        int i = (longVehicle ? TrailerConflicts : Conflicts).IndexOf(other);
+        return i < 0 ? Length : (longVehicle ? TrailerConflictsEnd : ConflictsEnd)[i];
+    }
 
     /// <summary>The vehicles whose front is on this lane, and those whose body still reaches back onto it.</summary>
     internal List<TrafficCar> Occupants { get; }
@@ -112,6 +128,24 @@ public sealed class TrafficLane
             }
         }
         return false;
+    }
+
+    /// <summary>
+    /// How far along this polyline its last point lies that comes within <paramref name="clearance"/> of the
+    /// other's (to the next point, where the two have parted), or −1 when none does.
+    /// </summary>
+    internal float LastNear(TrafficLane other, float clearance)
+    {
+        for (int i = points.Length - 1; i >= 0; i--)
+        {
+            for (int k = 0; k < other.points.Length - 1; k++)
+            {
+                bool near = TrafficGeometry.DistanceToSegment(points[i], other.points[k], other.points[k + 1]) < clearance
+                    || (i < points.Length - 1 && TrafficGeometry.SegmentsCross(points[i], points[i + 1], other.points[k], other.points[k + 1], out _, out _));
+                if (near) return arc[Math.Min(i + 1, points.Length - 1)];
+            }
+        }
+        return -1f;
     }
 
     private int Segment(float s)

@@ -200,8 +200,18 @@ public sealed class TrafficNetwork
                 {
                     if (a == b) continue;
                     bool shared = a.From == b.From || a.To == b.To;
-                    if (shared || a.Near(b, PathClearance)) a.Conflicts.Add(b);
-                    if (shared || a.Near(b, TrailerClearance)) a.TrailerConflicts.Add(b);
+                    // Paths into the same lane stay near to its end; all others until they have parted.
+                    bool sharedEnd = a.To == b.To;
+                    if (shared || a.Near(b, PathClearance))
+                    {
+                        a.Conflicts.Add(b);
+                        a.ConflictsEnd.Add(sharedEnd ? a.Length : MathF.Max(0f, a.LastNear(b, PathClearance)));
+                    }
+                    if (shared || a.Near(b, TrailerClearance))
+                    {
+                        a.TrailerConflicts.Add(b);
+                        a.TrailerConflictsEnd.Add(sharedEnd ? a.Length : MathF.Max(0f, a.LastNear(b, TrailerClearance)));
+                    }
                 }
         }
 

@@ -124,6 +124,24 @@ public sealed partial class TrafficSystem : Behaviour
         Manage();
     }
 
+    /// <summary>
+    /// Whether a traffic vehicle will not move on until the player's rig does: the truck or its trailer stands in
+    /// its way (nearer than any vehicle ahead, or on the way through the junction it waits to cross), or the vehicle
+    /// queues behind one that does. Such a vehicle holds no junction it could still keep out of, so a rig waiting
+    /// for it would wait for ever.
+    /// </summary>
+    public static bool IsWaitingForPlayer(TrafficCar car)
+    {
+        TrafficCar? c = car;
+        for (int i = 0; i < 12 && c != null && c.active && !c.wasHit; i++)
+        {
+            if (c.speed > 0.3f) return false;
+            if (c.blockedByRig) return true;
+            c = c.leader;
+        }
+        return false;
+    }
+
     public static int CountFor(int qualityLevel) => CountByQuality[Math.Clamp(qualityLevel, 0, CountByQuality.Length - 1)];
 
     public override void Start()
@@ -371,7 +389,8 @@ public sealed partial class TrafficSystem : Behaviour
         int k = -1;
         bool leaderFound = false;
         TrafficLane? pending = null;
-        float pendingStop = 0f, obstacleGap = float.MaxValue;
+        float pendingStop = 0f, obstacleGap = float.MaxValue, rigGap = float.MaxValue;
+        TrafficCar? leader = null;
         while (l != null && start < look)
         {
             Sample(l, MathF.Max(0f, -start), MathF.Min(l.Length, look - start), start);
@@ -386,7 +405,7 @@ public sealed partial class TrafficSystem : Behaviour
                 float f = o.FrontOn(l);
                 if (start + f <= 0f) continue;
                 float rear = start + f - o.TotalLength;
-                if (rear < best) { best = rear; bestSpeed = o.speed; }
+                if (rear < best) { best = rear; bestSpeed = o.speed; leader = o; }
             }
             if (best < float.MaxValue)
             {
@@ -452,6 +471,7 @@ public sealed partial class TrafficSystem : Behaviour
                 interaction = MathF.Min(interaction, IntelligentDriver.Interaction(v, vObs, gap, a, b, s0));
                 minGap = MathF.Min(minGap, gap);
                 obstacleGap = MathF.Min(obstacleGap, gap);
+                if (ob.Car == null) rigGap = MathF.Min(rigGap, gap);
                 break;
             }
         }
@@ -474,18 +494,29 @@ public sealed partial class TrafficSystem : Behaviour
             else c.holds.Add(pending);
         }
         // Something came between the vehicle and a junction it may cross, or it stands waiting behind another:
-        // it gives the way back until it is first at the line again.
+        // it gives the way back until it is first at the line again. So it does when something stands on its way
+        // through (the player's rig came in after it was let through) and it can still stop at its line: booked,
+        // it would drive in, stand inside and keep every crossing path shut, the rig's too.
         float toLine = c.lane!.Length - c.s;
         bool behindOther = (leaderFound && minGap < toLine) || obstacleGap < toLine;
+        float toStop = c.lane.StopLine - 1f - c.s;
+        bool canStop = toStop > 0f && v * v < 2f * 4f * toStop;
         for (int i = c.holds.Count - 1; i >= 0; i--)
         {
             TrafficLane h = c.holds[i];
-            if (h.From == c.lane && behindOther)
+            if (h.From != c.lane) continue;
+            bool wayShut = canStop && obstacleGap < toLine + h.Length + MathF.Min(h.To!.Length, c.TotalLength + 3f);
+            if (behindOther || wayShut)
             {
                 h.Junction!.Release(c, h);
                 c.holds.RemoveAt(i);
             }
         }
+        // What it waits for: the vehicle ahead, or the player's rig when that stands nearer than any vehicle
+        // or on the way through the junction it would ask for.
+        c.leader = leaderFound ? leader : null;
+        c.blockedByRig = rigGap < float.MaxValue && (rigGap <= minGap + 0.5f || (pending != null && c.waitingFor == null && !c.holds.Contains(pending)));
+        c.stoodForRig = c.blockedByRig && v < 0.3f ? c.stoodForRig + dt : 0f;
         c.waitedFor = c.waitingFor != null && v < 1f ? c.waitedFor + dt : 0f;
 
         c.gapAhead = minGap;
@@ -941,6 +972,9 @@ public sealed partial class TrafficSystem : Behaviour
         c.stoppedFor = 0f;
         c.waitedFor = 0f;
         c.waitingFor = null;
+        c.leader = null;
+        c.blockedByRig = false;
+        c.stoodForRig = 0f;
         c.backCount = 0;
         c.desiredSpeed = Random.Range(0.86f, 1.08f);
         c.plan[0] = Choose(lane);

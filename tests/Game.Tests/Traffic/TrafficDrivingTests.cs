@@ -221,6 +221,47 @@ public sealed class TrafficJunctionTests
         Assert.Empty(scene.Host.Errors);
     }
 
+    [Fact]
+    public void A_vehicle_let_through_gives_the_way_back_when_the_truck_stops_on_it_and_the_queue_says_it_waits_for_the_player()
+    {
+        using var scene = new TrafficScene(nameof(A_vehicle_let_through_gives_the_way_back_when_the_truck_stops_on_it_and_the_queue_says_it_waits_for_the_player));
+        scene.ClearRoad();
+        TrafficLane? via = null;
+        foreach (TrafficJunction j in scene.Network.Junctions)
+            foreach (TrafficLane x in j.Connectors)
+                if (via == null && j.Arms >= 3 && x.Turn == 0 && x.Length > 18f && x.From!.Length > 120f && x.Conflicts.Count > 0) via = x;
+        Assert.NotNull(via);
+        TrafficLane lane = via!.From!;
+        TrafficCar first = scene.System.PlaceAt(lane, lane.StopLine - 60f, 10f, "Sedan", via)!;
+        TrafficCar second = scene.System.PlaceAt(lane, lane.StopLine - 85f, 10f, "Van", via)!;
+        scene.Host.Run(0.3f);
+        Assert.Contains(via, first.holds);
+        Assert.False(TrafficSystem.IsWaitingForPlayer(first));
+
+        // The player's truck pulls onto the way through after the sedan was let through.
+        scene.PutTruck(via, via.Length * 0.6f);
+        scene.Host.Run(15f);
+        Assert.Same(lane, first.Lane);
+        Assert.Empty(first.holds);
+        Assert.True(first.Speed < 0.05f && first.BlockedByPlayer && first.StoodForPlayerSeconds > 5f, first.Describe());
+        Assert.True(TrafficSystem.IsWaitingForPlayer(first));
+        // The van queues behind the sedan: it waits for the player too, though only the sedan sees the truck.
+        Assert.Same(first, second.Leader);
+        Assert.False(second.BlockedByPlayer);
+        Assert.True(TrafficSystem.IsWaitingForPlayer(second), second.Describe());
+        // A vehicle on a crossing way is let through meanwhile: nothing holds the junction for the truck's sake.
+        TrafficLane crossing = via.Conflicts.First(x => x.From != lane && x.From!.Length > 60f);
+        TrafficCar other = scene.System.PlaceAt(crossing.From!, crossing.From!.StopLine - 20f, 0f, "Hatchback", crossing)!;
+        scene.Host.Run(0.5f);
+        Assert.True(other.holds.Contains(crossing) || other.BlockedByPlayer, other.Describe());
+
+        TrafficLane away = scene.CountryLane();
+        scene.PutTruck(away, away.Length * 0.5f);
+        Assert.True(scene.Host.RunUntil(() => Passed(first, via) && Passed(second, via), 30f), "through once the truck has gone: " + first.Describe());
+        Assert.False(TrafficSystem.IsWaitingForPlayer(first));
+        Assert.Empty(scene.Host.Errors);
+    }
+
     private static bool Passed(TrafficCar c, TrafficLane via) => c.Lane != via.From && c.Lane != via && c.Lane != null;
 }
 
