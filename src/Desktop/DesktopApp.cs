@@ -65,7 +65,6 @@ internal sealed class DesktopApp : IDisposable
             return 2;
         }
         Program.ApplyStartSettings(o);
-        if (start is "Main" or "Welcome") StartupWarmup.Start();
         // The window's multisampling is fixed when it opens, so it follows the starting quality level: the default
         // level has none, and on a software renderer 4x samples cost about a third of the frame.
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;

@@ -29,6 +29,9 @@ public static class Program
             return 3;
         }
         if (o.BenchCubes) return CubeBench.Run(o);
+        // The workers start before the templates are made, so the world and the traffic graph are ready sooner.
+        if (StartScene(o) is "Main" or "Welcome") StartupWarmup.Start();
+        StartupWarmup.StartStorage();
         using var app = new DesktopApp(o);
         return app.Run();
     }

@@ -1,8 +1,10 @@
 using System.Reflection;
+using System.Security.Cryptography;
 using FifthWheel.Content.Traffic;
 using FifthWheel.Content.Ui;
 using FifthWheel.Content.World;
 using FifthWheel.Engine.Rendering;
+using Microsoft.Data.Sqlite;
 
 namespace FifthWheel.Desktop;
 
@@ -15,6 +17,33 @@ namespace FifthWheel.Desktop;
 /// </summary>
 internal static class StartupWarmup
 {
+    /// <summary>
+    /// Loads the profile store's libraries on a worker while the game's templates are made: the SQLite engine and
+    /// the cipher of the obscured entries, whose first use cost the main thread about 80 ms before the window could
+    /// open. It opens no file; the profile itself is opened by the game on the main thread.
+    /// </summary>
+    public static void StartStorage() => _ = Task.Run(static () =>
+    {
+        try
+        {
+            using var c = new SqliteConnection("Data Source=:memory:");
+            c.Open();
+            using SqliteCommand cmd = c.CreateCommand();
+            cmd.CommandText = "PRAGMA journal_mode; CREATE TABLE t (k TEXT PRIMARY KEY, v BLOB); INSERT INTO t VALUES ($k, $v); SELECT v FROM t WHERE k = $k;";
+            cmd.Parameters.AddWithValue("$k", "k");
+            cmd.Parameters.AddWithValue("$v", new byte[] { 1 });
+            using (SqliteDataReader r = cmd.ExecuteReader()) while (r.Read()) _ = r.GetValue(0);
+            using var aes = new AesGcm(RandomNumberGenerator.GetBytes(32), 16);
+            var tag = new byte[16];
+            var text = new byte[8];
+            aes.Encrypt(new byte[12], text, text, tag);
+        }
+        catch (Exception)
+        {
+            // The store reports its own troubles when the game opens it.
+        }
+    });
+
     public static void Start()
     {
         _ = Task.Run(static () => _ = WorldGeometry.Instance);
