@@ -20,7 +20,8 @@ internal sealed unsafe class BareScene : IDisposable
 
     public BareScene(Camera cam)
     {
-        string head = "#version 330\n#define VERTEX_LIT\n";
+        // The cubes' material has no picture, so our renderer draws them with the untextured program: the same here.
+        string head = "#version 330\n#define VERTEX_LIT\n#define NO_TEXTURE\n";
         shader = Raylib.LoadShaderFromMemory(head + ShaderSources.Vertex, head + ShaderSources.Fragment);
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;

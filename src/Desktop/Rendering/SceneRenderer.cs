@@ -188,13 +188,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Camera? main = Camera.main;
         if (main != null && main.targetTexture == null) RenderShadowMap(world, main.transform.position, main.transform.forward);
 
-        List<RenderRequest> req = world.Requests;
-        for (int i = 0; i < req.Count; i++)
-        {
-            RenderRequest r = req[i];
-            if (r.Camera is null || r.Camera.destroyed || r.Camera.targetTexture == null) continue;
-            RenderToTexture(world, r.Camera, r.Position, r.Rotation, r.Environment);
-        }
+        RenderRequests(world);
         int n = SortCameras(world);
         for (int i = 0; i < n; i++)
         {
@@ -202,6 +196,67 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (c.targetTexture != null) RenderToTexture(world, c, c.transform.position, c.transform.rotation, world.Environment);
         }
     }
+
+    /// <summary>A small view's render that waits for a later frame, and how many frames it has waited.</summary>
+    private struct Deferred
+    {
+        public Camera Camera;
+        public int Age;
+    }
+
+    private readonly List<Deferred> deferred = new(8);
+
+    /// <summary>The frames a small view's render may wait for its turn before it is drawn regardless.</summary>
+    internal const int MaxDeferFrames = 2;
+
+    /// <summary>
+    /// PERF: the on-demand renders of the frame. The mirrors and the dashboard map ask in step (both mirrors in the
+    /// same frame, the map every few of theirs), and a frame that draws all three is the slowest of all; so one
+    /// small view draws per frame and the others wait their turn, each at most <see cref="MaxDeferFrames"/> frames,
+    /// from their camera's pose at the time they are drawn. A newer request for a waiting camera joins its place in
+    /// the queue. Large views (the garage's showcase) and one-off pictures (a view's first few, the catalogue's
+    /// cards, whose stand is gone the next frame) draw at once.
+    /// </summary>
+    private void RenderRequests(RenderWorld world)
+    {
+        int smallDrawn = 0;
+        for (int i = 0; i < deferred.Count; i++)
+        {
+            Deferred d = deferred[i];
+            d.Age++;
+            deferred[i] = d;
+        }
+        List<RenderRequest> req = world.Requests;
+        for (int i = 0; i < req.Count; i++)
+        {
+            RenderRequest r = req[i];
+            if (r.Camera is null || r.Camera.destroyed || r.Camera.targetTexture == null) continue;
+            if (IsSmall(r.Camera.targetTexture) && r.Camera.targetTexture.renderCount >= 3)
+            {
+                if (IndexOfDeferred(r.Camera) < 0) deferred.Add(new Deferred { Camera = r.Camera, Age = 0 });
+                continue;
+            }
+            RenderToTexture(world, r.Camera, r.Position, r.Rotation, r.Environment);
+        }
+        for (int i = 0; i < deferred.Count; i++)
+        {
+            Camera c = deferred[i].Camera;
+            bool gone = c.destroyed || c.targetTexture == null;
+            if (!gone && smallDrawn > 0 && deferred[i].Age < MaxDeferFrames) continue;
+            deferred.RemoveAt(i--);
+            if (gone) continue;
+            RenderToTexture(world, c, c.transform.position, c.transform.rotation, world.Environment);
+            smallDrawn++;
+        }
+    }
+
+    private int IndexOfDeferred(Camera c)
+    {
+        for (int i = 0; i < deferred.Count; i++) if (ReferenceEquals(deferred[i].Camera, c)) return i;
+        return -1;
+    }
+
+    private static bool IsSmall(FifthWheel.Engine.Rendering.RenderTexture t) => t.width * t.height <= SmallView;
 
     /// <summary>The window's cameras by depth into the current target of the given size.</summary>
     public void RenderScreen(RenderWorld world, int width, int height)
