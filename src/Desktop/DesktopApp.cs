@@ -133,7 +133,7 @@ internal sealed class DesktopApp : IDisposable
             screenshotThisFrame = o.Screenshot != null && o.Frames > 0 && frames == o.Frames;
             long frameStart = Stopwatch.GetTimestamp();
             host.Frame(frames == 1 ? 1f / 60f : dt, render);
-            if (frames == 1) startup.Mark("first frame (uploads)");
+            if (frames == 1) { startup.Mark("first frame (uploads)"); StartupWarmup.AfterFirstFrame(); }
             if (measuring) breakdown.AddFrame(Stopwatch.GetTimestamp() - frameStart);
             pixels?.EndFrame(measuring);
             audio.Update();

@@ -13,8 +13,8 @@ internal sealed class StartupTimes
     private readonly string[] names = new string[8];
     private readonly long[] stamps = new long[8];
     private int count;
-    private double beforeFirstMs, jitMs;
-    private long jitMethods;
+    private double beforeFirstMs, jitMs, mainJitMs;
+    private long jitMethods, mainJitMethods;
 
     public void Mark(string step)
     {
@@ -28,6 +28,8 @@ internal sealed class StartupTimes
         stamps[count++] = Stopwatch.GetTimestamp();
         jitMs = System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds;
         jitMethods = System.Runtime.JitInfo.GetCompiledMethodCount();
+        mainJitMs = System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds;
+        mainJitMethods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
     }
 
     public string Describe()
@@ -40,7 +42,9 @@ internal sealed class StartupTimes
             sb.Append(CultureInfo.InvariantCulture, $", {names[i]} {(stamps[i] - stamps[i - 1]) * 1000.0 / Stopwatch.Frequency:F0}");
         }
         double total = beforeFirstMs + (stamps[count - 1] - stamps[0]) * 1000.0 / Stopwatch.Frequency;
-        sb.Append(CultureInfo.InvariantCulture, $"; first frame shown {total:F0} ms after the process started, {jitMs:F0} ms of it compiling {jitMethods} methods");
+        // The workers' compiling (and the runtime's own re-compiling of hot methods in the background) runs beside
+        // the main thread, so only the main thread's share delays the first frame.
+        sb.Append(CultureInfo.InvariantCulture, $"; first frame shown {total:F0} ms after the process started, {mainJitMs:F0} ms of it compiling {mainJitMethods} methods on the main thread ({jitMs:F0} ms and {jitMethods} methods on all threads)");
         return sb.ToString();
     }
 }

@@ -51,6 +51,22 @@ internal static class StartupWarmup
         _ = Task.Run(PaintDashboard);
     }
 
+    /// <summary>
+    /// Once the first frame is shown, a worker paints the pictures of the panels that start hidden (the settings,
+    /// the service station, the delivery report, the dialogs), so none stops the game to paint when first opened.
+    /// </summary>
+    public static void AfterFirstFrame() => _ = Task.Run(static () =>
+    {
+        try
+        {
+            UiSprites.PaintAll();
+        }
+        catch (Exception)
+        {
+            // A picture that fails to paint here fails again, and is reported, when the game draws it.
+        }
+    });
+
     private static void PaintDashboard()
     {
         try

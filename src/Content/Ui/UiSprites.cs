@@ -21,6 +21,18 @@ public static class UiSprites
 
     private delegate Color Shader(float x, float y);
 
+    /// <summary>
+    /// Paints every sprite made so far that nothing has drawn yet (the hidden panels'), so the first opening of a
+    /// panel does not stop to paint its pictures. Safe beside the renderer: each picture is painted once.
+    /// </summary>
+    public static void PaintAll()
+    {
+        Sprite[] made;
+        lock (Gate) made = Cache.Values.ToArray();
+        foreach (Sprite s in made)
+            if (s.texture is Texture2D t) t.PaintNow();
+    }
+
     private static Sprite Get(string key, int w, int h, Shader shade)
     {
         lock (Gate)

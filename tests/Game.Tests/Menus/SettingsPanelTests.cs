@@ -84,21 +84,28 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
-    public void The_hidden_panels_card_is_painted_when_first_shown_as_a_rounded_see_through_card()
+    public void The_hidden_panels_card_is_painted_only_when_asked_for_as_a_rounded_see_through_card()
     {
         LoadMain();
-        // Nothing reads the hidden panel's pictures while the scene loads, so they cost nothing until it opens.
+        // Nothing reads the hidden panel's pictures while the scene loads, so they cost nothing until they are
+        // painted ahead (after the window's first frame) or drawn. Sprites are shared by the whole process, so only
+        // this test paints this one.
         var card = (Texture2D)Panel.transform.Find("Bg")!.GetComponent<Image>()!.sprite!.texture;
         Assert.False(card.IsPainted);
 
-        Open();
-        host.Step(1);
+        Content.Ui.UiSprites.PaintAll();
+        Assert.True(card.IsPainted);
+        Assert.False(Panel.activeSelf);
         Assert.Equal((1720, 1000), (card.width, card.height));
         Assert.Equal(0f, card.GetPixel(0, 0).a);
         Assert.Equal(0.92f, card.GetPixel(860, 500).a, 3);
         // The light rim just inside the edge, brighter than the dark glass inside it.
         Assert.True(card.GetPixel(860, 2).r > card.GetPixel(860, 500).r + 0.1f);
-        Assert.True(card.IsPainted);
+
+        Open();
+        host.Step(1);
+        Assert.True(Panel.activeSelf);
+        Assert.Same(card, Panel.transform.Find("Bg")!.GetComponent<Image>()!.sprite!.texture);
     }
 
     [Fact]
