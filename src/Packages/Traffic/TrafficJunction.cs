@@ -89,6 +89,20 @@ public sealed class TrafficJunction
     /// <summary>Room beyond the last near point a tail must have before a path near it is let go, m.</summary>
     private const float ClearMargin = 1.5f;
 
+    /// <summary>Whether a vehicle that holds a path crossing <paramref name="connector"/> waits for the player's rig.</summary>
+    internal bool HeldUpBy(TrafficCar car, TrafficLane connector, int depth)
+    {
+        for (int i = 0; i < holders.Count; i++)
+        {
+            var (other, held) = holders[i];
+            if (other != car && held != connector && Clash(car, connector, other, held) && TrafficSystem.WaitsForRig(other, depth)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Room for every vehicle of the pool to hold a path here, made once.</summary>
+    internal void Reserve(int vehicles) => holders.EnsureCapacity(vehicles);
+
     /// <summary>Who holds which connector here, for logs and tools.</summary>
     public string DescribeHolders()
     {

@@ -127,16 +127,20 @@ public sealed partial class TrafficSystem : Behaviour
     /// <summary>
     /// Whether a traffic vehicle will not move on until the player's rig does: the truck or its trailer stands in
     /// its way (nearer than any vehicle ahead, or on the way through the junction it waits to cross), or the vehicle
-    /// queues behind one that does. Such a vehicle holds no junction it could still keep out of, so a rig waiting
-    /// for it would wait for ever.
+    /// queues behind one that does or waits at its line for one in the junction that does. Such a vehicle holds no
+    /// junction it could still keep out of, so a rig waiting for it would wait for ever.
     /// </summary>
-    public static bool IsWaitingForPlayer(TrafficCar car)
+    public static bool IsWaitingForPlayer(TrafficCar car) => WaitsForRig(car, 3);
+
+    internal static bool WaitsForRig(TrafficCar car, int depth)
     {
         TrafficCar? c = car;
         for (int i = 0; i < 12 && c != null && c.active && !c.wasHit; i++)
         {
             if (c.speed > 0.3f) return false;
             if (c.blockedByRig) return true;
+            // Kept at its line by a vehicle in the junction that itself waits for the rig.
+            if (c.waitingFor != null && depth > 0 && c.waitingFor.Junction!.HeldUpBy(c, c.waitingFor, depth - 1)) return true;
             c = c.leader;
         }
         return false;
@@ -287,6 +291,7 @@ public sealed partial class TrafficSystem : Behaviour
     {
         IReadOnlyList<TrafficLane> lanes = network!.Lanes;
         for (int i = 0; i < lanes.Count; i++) lanes[i].Occupants.EnsureCapacity(pool.Count);
+        for (int i = 0; i < network.Junctions.Count; i++) network.Junctions[i].Reserve(pool.Count);
         candidates.EnsureCapacity(network.SpawnSlots.Count);
         obstacles.EnsureCapacity(2 + 2 * pool.Count);
     }

@@ -176,6 +176,44 @@ public sealed class TrafficJunctionTests
     }
 
     [Fact]
+    public void A_vehicle_crossing_near_the_start_of_a_long_way_through_goes_once_the_tail_ahead_is_past_and_nothing_overlaps()
+    {
+        using var scene = new TrafficScene(nameof(A_vehicle_crossing_near_the_start_of_a_long_way_through_goes_once_the_tail_ahead_is_past_and_nothing_overlaps));
+        scene.ClearRoad();
+        TrafficLane? first = null, then = null;
+        float longest = 0f;
+        foreach (TrafficJunction j in scene.Network.Junctions)
+            foreach (TrafficLane a in j.Connectors)
+                for (int i = 0; i < a.Conflicts.Count; i++)
+                {
+                    TrafficLane b = a.Conflicts[i];
+                    float after = a.Length - a.ConflictsEnd[i];
+                    if (after > longest && b.From != a.From && b.To != a.To && a.From!.Length > 60f && b.From!.Length > 60f) (first, then, longest) = (a, b, after);
+                }
+        Assert.True(longest > 15f, "a way that leaves the other's path well before its end: " + longest);
+        TrafficCar ahead = scene.System.PlaceAt(first!.From!, first.From!.StopLine - 15f, 0f, "Sedan", first)!;
+        scene.Host.Run(0.2f);
+        Assert.Contains(first, ahead.holds);
+        TrafficCar crossing = scene.System.PlaceAt(then!.From!, then.From!.StopLine - 10f, 0f, "Hatchback", then)!;
+        var overlaps = new List<string>();
+        bool letIn = false, aheadStillIn = false;
+        for (int i = 0; i < 60 * 40 && !(Passed(ahead, first) && Passed(crossing, then)); i++)
+        {
+            scene.Host.Step();
+            TrafficDiagnostics.Overlaps(scene.System, overlaps);
+            if (!letIn && crossing.holds.Contains(then))
+            {
+                letIn = true;
+                aheadStillIn = ahead.Lane == first;
+            }
+        }
+        Assert.True(letIn && aheadStillIn, "let through while the sedan still drives the long way: " + ahead.Describe());
+        Assert.True(Passed(ahead, first) && Passed(crossing, then), crossing.Describe());
+        Assert.Empty(overlaps);
+        Assert.Empty(scene.Host.Errors);
+    }
+
+    [Fact]
     public void A_vehicle_far_up_the_lane_leaves_the_junction_to_the_crossing_vehicle_at_the_line()
     {
         using var scene = new TrafficScene(nameof(A_vehicle_far_up_the_lane_leaves_the_junction_to_the_crossing_vehicle_at_the_line));

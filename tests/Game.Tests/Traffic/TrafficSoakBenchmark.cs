@@ -29,7 +29,7 @@ public sealed class TrafficSoakBenchmark
         float s = 20f, v = 0f, dt = 1f / 60f, stopUntil = -1f, nextStop = 240f;
         int frames = (int)(minutes * 60f * 60f);
         var still = new Dictionary<TrafficCar, float>();
-        int overlapChecks = 0, overlapFrames = 0, stuckOver60 = 0;
+        int overlapChecks = 0, overlapFrames = 0, stuckOver60 = 0, stuckForTruck = 0;
         float longestStill = 0f;
         var overlapPairs = new List<string>();
         var cost = new List<double>(frames);
@@ -79,7 +79,9 @@ public sealed class TrafficSoakBenchmark
                     if (t > 60f && still.GetValueOrDefault(c) <= 60f)
                     {
                         stuckOver60++;
-                        if (stuckOver60 <= 12) Console.WriteLine("SOAK stuck " + c.Describe() + $" truck at {body.position}; junction: {c.WaitingAt?.DescribeHolders()}");
+                        // A queue behind the truck's own stops (or one it blocks) is not the traffic's deadlock.
+                        if (TrafficSystem.IsWaitingForPlayer(c)) stuckForTruck++;
+                        if (stuckOver60 <= 12) Console.WriteLine("SOAK stuck " + c.Describe() + $" truck at {body.position} at {v:F1} m/s{(time < stopUntil ? " in a stop" : "")}; junction: {c.WaitingAt?.DescribeHolders()}");
                     }
                     still[c] = t;
                     longestStill = MathF.Max(longestStill, t);
@@ -88,7 +90,7 @@ public sealed class TrafficSoakBenchmark
         }
         cost.Sort();
         Console.WriteLine($"SOAK {minutes:F0} min game time at quality 6: truck drove {distance / 1000:F1} km; vehicles placed {sys.Spawned}, taken back {sys.Recycled} (after standing {sys.StuckRecycled}), crashes with the truck {sys.Hits}");
-        Console.WriteLine($"SOAK overlaps: {overlapPairs.Count} in {overlapFrames} of {overlapChecks} checks; vehicles still > 60 s: {stuckOver60} (longest {longestStill:F0} s); errors {scene.Host.Errors.Count}");
+        Console.WriteLine($"SOAK overlaps: {overlapPairs.Count} in {overlapFrames} of {overlapChecks} checks; vehicles still > 60 s: {stuckOver60}, of them {stuckForTruck} held up by the truck (longest {longestStill:F0} s); errors {scene.Host.Errors.Count}");
         Console.WriteLine($"SOAK traffic step: mean {cost.Average():F3} ms, p99 {cost[cost.Count * 99 / 100]:F3}, max {cost[^1]:F3} ms");
         foreach (string p in overlapPairs.Take(10)) Console.WriteLine("SOAK overlap " + p);
         foreach (var e in scene.Host.Errors.Take(5)) Console.WriteLine("SOAK error " + e);
