@@ -15,7 +15,7 @@ public sealed partial class Autopilot
     /// those that drive through or towards its way, seconds: a steady stream on the other roads cannot keep it
     /// waiting for good.
     /// </summary>
-    public float yieldPatience = 10f;
+    public float yieldPatience = 4f;
 
     /// <summary>From the truck's middle to the front of its cab, and the whole rig's length, metres.</summary>
     private const float FrontReach = 4f, RigLength = 19f;
@@ -23,27 +23,39 @@ public sealed partial class Autopilot
     /// <summary>Whether it stood at a junction's line the last frame, waiting for its way through.</summary>
     public bool waitingAtJunction;
 
+    /// <summary>The vehicle it waited for there (for the soak's log).</summary>
+    [NonSerialized] public TrafficCar? junctionBlocker;
+
     [NonSerialized] private float junctionWait;
+    [NonSerialized] private int waitCrossing = -1;
+
+    /// <summary>Degrees of turn beyond which the trailer sweeps across the junction's middle: such a turn waits until the junction is clear.</summary>
+    public float sharpTurn = 100f;
+
+    private bool Sharp(TrafficLane connector)
+    {
+        Vector3 a = connector.DirectionAt(0f), b = connector.DirectionAt(connector.Length);
+        return Vector3.Dot(a, b) < MathF.Cos(sharpTurn * Mathf.Deg2Rad);
+    }
 
     /// <summary>The speed that stops the truck at the next junction's line when its way through is not free; no limit when it is.</summary>
     private float JunctionAllows(AutopilotPath p, float v)
     {
         waitingAtJunction = false;
+        junctionBlocker = null;
         IReadOnlyList<AutopilotPath.Crossing> xs = p.Crossings;
         if (traffic == null || xs.Count == 0) return float.MaxValue;
         float front = p.Along + FrontReach;
         int i = 0;
         while (i < xs.Count && xs[i].Start < front) i++;
-        if (i == xs.Count) { junctionWait = 0f; return float.MaxValue; }
+        if (i == xs.Count) return float.MaxValue;
         AutopilotPath.Crossing x = xs[i];
+        // The time at a line counts until the truck is over it, however often the way is free for a moment.
+        if (i != waitCrossing) { waitCrossing = i; junctionWait = 0f; }
         float toLine = x.Start - front;
         // Far off, or too close to stop at a gentle pace: the way is asked for nearer the line, or the truck goes on.
         if (toLine > v * v / (2f * planBraking) + 15f || toLine < v * v / (2f * 3f) - 0.5f) return float.MaxValue;
-        if (x.Connector.Junction == null || x.Connector.Junction.Arms < 3 || traffic.CrossingFree(x.Connector, RigLength, junctionWait < yieldPatience))
-        {
-            junctionWait = 0f;
-            return float.MaxValue;
-        }
+        if (x.Connector.Junction == null || x.Connector.Junction.Arms < 3 || traffic.CrossingFree(x.Connector, RigLength, junctionWait < yieldPatience, Sharp(x.Connector), out junctionBlocker)) return float.MaxValue;
         waitingAtJunction = true;
         if (MathF.Abs(car!.speed) < 1f) junctionWait += Time.deltaTime;
         if (junctionWait > junctionSeconds)

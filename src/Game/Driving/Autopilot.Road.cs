@@ -48,6 +48,9 @@ public sealed partial class Autopilot
     /// <summary>The closest gap to a vehicle in the truck's lane the last frame, metres (infinity when clear).</summary>
     public float trafficGap = float.PositiveInfinity;
 
+    /// <summary>The vehicle it stopped or slowed for the last frame, if any (for logs).</summary>
+    public TrafficCar? Blocker => blocker;
+
     /// <summary>The speed it aimed for the last frame, km/h.</summary>
     public float targetSpeed;
 
@@ -167,6 +170,7 @@ public sealed partial class Autopilot
             ahead[i] = p.PointAt(s) - AutopilotPath.Right(p.DirectionAt(s)) * offset;
         }
         blocker = null;
+        PredictTrailer(p);
         Vector2 me = AutopilotPath.Flat(car!.transform.position);
         Vector2 heading = AutopilotYardPlan.Heading(VehicleController.Yaw(car.transform));
         float allowed = float.MaxValue;
@@ -181,6 +185,8 @@ public sealed partial class Autopilot
             Vector2 cf = AutopilotPath.Flat(tc.transform.forward);
             Vector2 soon = q + cf * (tc.Speed * 1.5f);
             float side = 2f + tc.width * 0.5f;
+            // Where a standing one will be is where it is: its body alone counts.
+            bool moving = tc.Speed > 0.5f;
             // Its body from bumper to bumper, and a truck's trailer from the king pin back to its rear.
             Vector2 bf = q + cf * (tc.length * 0.5f), bb = q - cf * (tc.length * 0.5f), tk = bb, tr = bb;
             if (tc.trailer != null)
@@ -190,22 +196,31 @@ public sealed partial class Autopilot
                 tr = tk - AutopilotPath.Flat(tt.forward) * tc.trailerLength;
             }
             float body = 1.6f + tc.width * 0.5f, trailerSide = 2.9f;
+            // One that comes up behind the cab the same way (following, or merging in behind it) waits for the rig:
+            // driving on takes the trailer away from it.
+            if (Vector2.Dot(bf - me, heading) < -1f && Vector2.Dot(cf, heading) > 0.3f) continue;
             // Straight ahead of the cab as well: off the line in a tight turn, the truck's nose points elsewhere.
             for (int k = 1; k <= 3; k++)
             {
                 Vector2 nose = me + heading * (k * AutopilotPath.Spacing);
                 bool on = Near(nose, bf, bb, body) || (tc.trailer != null && Near(nose, tk, tr, trailerSide));
-                if (!on && !Near(nose, q, soon, side)) continue;
+                if (!on && !(moving && Near(nose, q, soon, side))) continue;
                 float gap = on ? k * AutopilotPath.Spacing - 6f : k * AutopilotPath.Spacing - 4f - tc.length * 0.5f;
                 if (gap < trafficGap) blocker = tc;
                 trafficGap = MathF.Min(trafficGap, gap);
                 allowed = gap < 5f ? 0f : MathF.Min(allowed, (gap - 5f) * 0.5f);
                 break;
             }
+            // The trailer stops the truck only where it would come nearer a vehicle than it is now: one that
+            // already stands close beside it is passed at walking pace as the trailer straightens away from it.
+            float reach = tc.width * 0.5f + 1.6f, beside = sweeping ? SweepGap(0, bf, bb, tk, tr) : float.MaxValue;
             for (int i = 1; i < AheadPoints; i++)
             {
-                bool now = Near(ahead[i], bf, bb, body) || (tc.trailer != null && Near(ahead[i], tk, tr, trailerSide));
-                bool coming = Near(ahead[i], q, soon, side);
+                float swept = sweeping ? SweepGap(i, bf, bb, tk, tr) : float.MaxValue;
+                if (swept < reach && swept >= beside - 0.25f) allowed = MathF.Min(allowed, 1.5f);
+                bool now = Near(ahead[i], bf, bb, body) || (tc.trailer != null && Near(ahead[i], tk, tr, trailerSide))
+                    || (swept < reach && swept < beside - 0.25f);
+                bool coming = moving && Near(ahead[i], q, soon, side);
                 if (!now && !coming) continue;
                 // Bumper to bumper: the truck's front is 4 m ahead of its middle, the body met between two points.
                 float gap = now ? i * AutopilotPath.Spacing - 6f : i * AutopilotPath.Spacing - 4f - tc.length * 0.5f;
@@ -221,6 +236,57 @@ public sealed partial class Autopilot
         }
         return allowed;
     }
+
+    /// <summary>
+    /// How near a vehicle's body comes to where the truck's own trailer will be once the cab is at ahead point
+    /// <paramref name="i"/> (0: where it is now): in a turn the trailer cuts inside the cab's path.
+    /// </summary>
+    private float SweepGap(int i, Vector2 front, Vector2 back, Vector2 kingpin, Vector2 rear)
+    {
+        Vector2 a = sweepFront[i], b = sweepRear[i];
+        float d = MathF.Min(Distance(front, a, b), Distance(back, a, b));
+        d = MathF.Min(d, Distance((front + back) * 0.5f, a, b));
+        if (kingpin == back && rear == back) return d;
+        return MathF.Min(d, MathF.Min(Distance(kingpin, a, b), MathF.Min(Distance(rear, a, b), Distance((kingpin + rear) * 0.5f, a, b))));
+    }
+
+    /// <summary>
+    /// Where the coupled trailer will lie at each ahead point: its king pin follows the fifth wheel along the path,
+    /// its axles are dragged after it at their fixed distance (the way a trailer off-tracks inside a turn).
+    /// </summary>
+    private void PredictTrailer(AutopilotPath p)
+    {
+        sweeping = false;
+        if (!Prefs.IsTrailerContacted) return;
+        if (rigTrailer == null || !rigTrailer.gameObject.activeInHierarchy) rigTrailer = GameObject.FindWithTag("Trailer")?.transform;
+        if (rigTrailer == null) return;
+        Vector2 king = AutopilotPath.Flat(rigTrailer.TransformPoint(new Vector3(0f, 0f, TrailerKingpin)));
+        Vector2 axle = AutopilotPath.Flat(rigTrailer.TransformPoint(new Vector3(0f, 0f, TrailerKingpin - TrailerAxles)));
+        sweepFront[0] = king;
+        sweepRear[0] = king + (axle - king).normalized * TrailerRear;
+        float s = p.Along - FifthWheelBack;
+        for (int i = 1; i < AheadPoints; i++)
+        {
+            for (int k = 0; k < 4; k++)
+            {
+                s += 1f;
+                king = p.PointAt(s);
+                Vector2 pull = axle - king;
+                float len = pull.magnitude;
+                if (len > 1e-3f) axle = king + pull * (TrailerAxles / len);
+            }
+            sweepFront[i] = king;
+            sweepRear[i] = king + (axle - king).normalized * TrailerRear;
+        }
+        sweeping = true;
+    }
+
+    /// <summary>The trailer's king pin ahead of its origin, its axles and its rear behind the king pin; the fifth wheel behind the truck's middle, metres.</summary>
+    private const float TrailerKingpin = 6f, TrailerAxles = 10.2f, TrailerRear = 12.6f, FifthWheelBack = 1.2f;
+
+    [NonSerialized] private readonly Vector2[] sweepFront = new Vector2[AheadPoints], sweepRear = new Vector2[AheadPoints];
+    [NonSerialized] private bool sweeping;
+    [NonSerialized] private Transform? rigTrailer;
 
     /// <summary>Degrees the route turns over the next stretch before the autopilot signals the turn.</summary>
     public float signalTurn = 30f;
@@ -243,12 +309,15 @@ public sealed partial class Autopilot
     }
 
     /// <summary>Whether a point lies within <paramref name="r"/> of the stretch a vehicle covers from a to b.</summary>
-    private static bool Near(Vector2 p, Vector2 a, Vector2 b, float r)
+    private static bool Near(Vector2 p, Vector2 a, Vector2 b, float r) => Distance(p, a, b) <= r;
+
+    /// <summary>How far a point lies from the stretch from a to b.</summary>
+    private static float Distance(Vector2 p, Vector2 a, Vector2 b)
     {
         Vector2 ab = b - a;
         float len2 = ab.sqrMagnitude;
         float u = len2 > 1e-4f ? Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f) : 0f;
-        return (p - (a + ab * u)).sqrMagnitude <= r * r;
+        return (p - (a + ab * u)).magnitude;
     }
 
     /// <summary>

@@ -4,42 +4,67 @@ namespace FifthWheel.Packages.Traffic;
 public sealed partial class TrafficSystem
 {
     /// <summary>
-    /// Whether a rig pulling a trailer may drive onto <paramref name="connector"/> now: no vehicle has been let
-    /// through on a path that crosses it, merges with it or sweeps too close to it, none is about to reach such a path
-    /// at speed, and the start of the exit has room for <paramref name="rigLength"/> metres. A vehicle standing first
-    /// at its stop line counts too (it may be let through any moment), unless <paramref name="standingWait"/> is
-    /// false. Neither a vehicle on the rig's own lane nor one that stands after a crash counts.
+    /// Whether a rig pulling a trailer may drive onto <paramref name="connector"/> now: no vehicle is on a path
+    /// through the junction that crosses it, merges with it or sweeps too close to it, none will reach such a path
+    /// within about four seconds, and the start of the exit has room for <paramref name="rigLength"/> metres. A
+    /// vehicle standing first at its stop line counts too (it may be let through any moment), unless
+    /// <paramref name="standingWait"/> is false. A vehicle let through further off does not: it sees the rig in its
+    /// way in time and stops for it. Neither a vehicle on the rig's own lane nor one that stands after a crash
+    /// counts. With <paramref name="wholeJunction"/> every path through the junction counts, not only those near
+    /// the connector: for a turn so sharp that the trailer sweeps across the middle of the junction.
+    /// <paramref name="by"/> is the vehicle that keeps the way shut.
     /// </summary>
-    public bool CrossingFree(TrafficLane connector, float rigLength, bool standingWait = true)
+    public bool CrossingFree(TrafficLane connector, float rigLength, bool standingWait, bool wholeJunction, out TrafficCar? by)
     {
+        by = null;
         if (!connector.IsConnector || connector.From == null || connector.To == null) return true;
         for (int i = 0; i < pool.Count; i++)
         {
             TrafficCar c = pool[i];
-            if (!c.active || c.wasHit || c.lane == null) continue;
-            for (int h = 0; h < c.holds.Count; h++)
-                if (Crosses(connector, c.holds[h])) return false;
-            if (c.lane.IsConnector || c.lane == connector.From) continue;
-            TrafficLane? next = c.plan[0];
-            if (next == null || !next.IsConnector || c.holds.Contains(next) || !Crosses(connector, next)) continue;
-            float toLine = c.lane.Length - c.s;
-            if (c.speed > 1f ? toLine < 8f + c.speed * 6f : standingWait && toLine < 6f) return false;
+            if (!c.active || c.wasHit || c.lane == null || c.lane == connector.From) continue;
+            float d = ToCrossingPath(c, connector, wholeJunction);
+            if (d == float.MaxValue) continue;
+            bool shut = d <= 0f || (c.speed > 1f ? d < 6f + c.speed * 4f : standingWait && d < 6f);
+            if (shut) { by = c; return false; }
         }
         TrafficLane exit = connector.To;
         List<TrafficCar> occ = exit.Occupants;
         for (int i = 0; i < occ.Count; i++)
         {
             TrafficCar c = occ[i];
-            if (c.FrontOn(exit) - c.TotalLength < rigLength + 3f && c.speed < 3f) return false;
+            if (c.FrontOn(exit) - c.TotalLength < rigLength + 3f && c.speed < 3f) { by = c; return false; }
         }
         return true;
     }
 
-    /// <summary>Whether another vehicle's connector comes too near a rig's: not the rig's own, the way back along it, or one from the rig's own lane.</summary>
-    private static bool Crosses(TrafficLane mine, TrafficLane other)
+    /// <summary>
+    /// How far a vehicle's front is from the start of a path through the junction that comes too near the rig's
+    /// connector: 0 when its body is on one, infinity when none lies on its way.
+    /// </summary>
+    private static float ToCrossingPath(TrafficCar c, TrafficLane mine, bool any)
     {
-        if (other == mine || other.Junction != mine.Junction || other.From == mine.From) return false;
-        if (other.From == mine.To!.Opposite && other.To == mine.From!.Opposite) return false;
-        return mine.TrailerConflicts.Contains(other);
+        if (Crosses(mine, c.lane!, any)) return 0f;
+        for (int k = 0; k < c.backCount; k++)
+            if (Crosses(mine, c.backLanes[k]!, any)) return 0f;
+        float d = c.lane!.Length - c.s;
+        for (int k = 0; k < TrafficCar.PlanLength; k++)
+        {
+            TrafficLane? l = c.plan[k];
+            if (l == null) break;
+            if (Crosses(mine, l, any)) return d;
+            d += l.Length;
+        }
+        return float.MaxValue;
+    }
+
+    /// <summary>
+    /// Whether another vehicle's lane is a connector too near a rig's (the way back along the same roads too: in a
+    /// sharp turn the two trailers sweep into each other), or with <paramref name="any"/> any other of the junction;
+    /// never the rig's own or one from the rig's own lane.
+    /// </summary>
+    private static bool Crosses(TrafficLane mine, TrafficLane other, bool any)
+    {
+        if (!other.IsConnector || other == mine || other.Junction != mine.Junction || other.From == mine.From) return false;
+        return any || mine.TrailerConflicts.Contains(other);
     }
 }

@@ -29,6 +29,8 @@ public sealed class AutopilotSoak(ITestOutputHelper output)
 
         long startTicks = sky.Ticks;
         // Four hours unless FIFTHWHEEL_SOAK_HOURS asks for a longer run.
+        // FIFTHWHEEL_SOAK_TRACE=1 writes what the autopilot does every game minute.
+        bool trace = System.Environment.GetEnvironmentVariable("FIFTHWHEEL_SOAK_TRACE") == "1";
         int soakHours = int.TryParse(System.Environment.GetEnvironmentVariable("FIFTHWHEEL_SOAK_HOURS"), out int h) && h > 0 ? h : 4;
         long minute = TimeSpan.TicksPerMinute, end = startTicks + soakHours * TimeSpan.TicksPerHour;
         long nextMark = startTicks;
@@ -88,6 +90,11 @@ public sealed class AutopilotSoak(ITestOutputHelper output)
             }
             if (sky.Ticks >= nextMark)
             {
+                if (trace)
+                {
+                    Vector3 tp = g.Truck.transform.position;
+                    output.WriteLine($"   {(sky.Ticks - startTicks) / (double)TimeSpan.TicksPerHour:0.00} h {pilot.phase} ({tp.x:0},{tp.z:0}) {g.Truck.speed:0} km/h aim {pilot.targetSpeed:0} gap {pilot.trafficGap:0} junction {pilot.waitingAtJunction} along {pilot.CurrentPath?.Along:0}/{pilot.CurrentPath?.Length:0} {Prefs.Job.From}-{Prefs.Job.To} {pilot.junctionBlocker?.Describe()} | ahead {pilot.Blocker?.Describe()} gap {pilot.trafficGap:0}");
+                }
                 long mem = GC.GetTotalMemory(true);
                 if (memStart == 0) memStart = mem;
                 memEnd = mem;
