@@ -24,7 +24,10 @@ public sealed partial class TrafficSystem
             if (!c.active || c.wasHit || c.lane == null || c.lane == connector.From) continue;
             float d = ToCrossingPath(c, connector, wholeJunction);
             if (d == float.MaxValue) continue;
-            bool shut = d <= 0f || (c.speed > 1f ? d < 6f + c.speed * 4f : standingWait && d < 6f);
+            // Through the whole junction the rig is slower and sweeps wider: it waits longer ahead and for every
+            // vehicle at a line, whose place there its trailer may sweep.
+            float ahead = wholeJunction ? 7f : 4f;
+            bool shut = d <= 0f || (c.speed > 1f ? d < 6f + c.speed * ahead : (standingWait || wholeJunction) && d < 6f);
             if (shut) { by = c; return false; }
         }
         TrafficLane exit = connector.To;
