@@ -335,7 +335,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Begin3D(proj, view);
         if (overdraw != null) Rlgl.SetBlendMode(BlendMode.Additive);
         DrawList(opaque);
-        DrawSky(vx, vy, vw, vh, targetW, targetH);
+        DrawSky(proj, view);
         if (overdraw != null) Rlgl.SetBlendMode(BlendMode.Additive);
         if (blended.Count > 0)
         {
@@ -398,13 +398,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float horizonY = vh * 0.5f + MathF.Tan(pitch) / MathF.Tan(half) * vh * 0.5f;
         if (horizonY > 0f)
         {
-            int hgt = (int)MathF.Min(horizonY, vh);
-            sky = new SkyBand(vx, targetH - (vy + vh), vw, hgt, ToColor(zenith), ToColor(EColor.Lerp(zenith, horizon, MathF.Min(1f, hgt / MathF.Max(1f, horizonY)))));
+            float hgt = MathF.Min(horizonY, vh);
+            sky = new SkyBand(hgt / vh, ToColor(zenith), ToColor(EColor.Lerp(zenith, horizon, MathF.Min(1f, hgt / MathF.Max(1f, horizonY)))));
         }
     }
 
     /// <summary>The gradient above the horizon a camera's clear asked for, drawn once the opaque world is in.</summary>
-    private readonly record struct SkyBand(int X, int Top, int Width, int Height, Color Zenith, Color Low);
+    private readonly record struct SkyBand(float Share, Color Zenith, Color Low);
 
     private SkyBand? sky;
 
@@ -413,46 +413,62 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// it fills only the pixels nothing covers (the clear already holds the horizon colour below it) instead of
     /// painting the whole upper part of the view for the city to paint over.
     /// </summary>
-    private void DrawSky(int vx, int vy, int vw, int vh, int targetW, int targetH)
+    private void DrawSky(Matrix4x4 proj, Matrix4x4 view)
     {
         if (sky is not SkyBand b) return;
         sky = null;
         Rlgl.DrawRenderBatchActive();
-        // raylib's 2D projection covers the whole target, so draw in target pixels with the whole target as viewport.
-        Rlgl.Viewport(0, 0, targetW, targetH);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, targetW, targetH, 0, 0, 1);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
+        // Corners given straight in clip space (identity matrices, so nothing rounds them): z = w puts the band
+        // exactly on the far plane, depth 1, which passes less-or-equal against the cleared depth and nothing else.
+        // (rlgl's matrix stack would keep the view in the model-view matrix, so the matrices are set outright.)
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        int func = DepthFunc(GlLequal);
         if (overdraw != null) Rlgl.SetBlendMode(BlendMode.Additive);
-        // z = -1 lands on the far plane of this orthographic box (depth 1), where the cleared depth passes the
-        // less-or-equal test and anything drawn does not.
+        float low = 1f - 2f * b.Share;
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(b.Zenith.R, b.Zenith.G, b.Zenith.B, b.Zenith.A);
-        Rlgl.Vertex3f(b.X, b.Top, -1f);
+        Rlgl.Vertex3f(-1f, 1f, 1f);
         Rlgl.Color4ub(b.Low.R, b.Low.G, b.Low.B, b.Low.A);
-        Rlgl.Vertex3f(b.X, b.Top + b.Height, -1f);
-        Rlgl.Vertex3f(b.X + b.Width, b.Top + b.Height, -1f);
+        Rlgl.Vertex3f(-1f, low, 1f);
+        Rlgl.Vertex3f(1f, low, 1f);
         Rlgl.Color4ub(b.Zenith.R, b.Zenith.G, b.Zenith.B, b.Zenith.A);
-        Rlgl.Vertex3f(b.X + b.Width, b.Top, -1f);
+        Rlgl.Vertex3f(1f, 1f, 1f);
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
         if (overdraw != null) Rlgl.SetBlendMode(BlendMode.Alpha);
+        DepthFunc(func);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.PopMatrix();
-        Rlgl.Viewport(vx, vy, vw, vh);
+        Rlgl.SetMatrixProjection(proj);
+        Rlgl.SetMatrixModelView(view);
     }
+
+    /// <summary>Sets the depth comparison and returns the one before (less-or-equal where it cannot be read).</summary>
+    private static int DepthFunc(int func)
+    {
+        try
+        {
+            int before = GlLequal;
+            GlGetIntegerv(GlDepthFuncParam, &before);
+            if (before != func) GlDepthFunc(func);
+            return before;
+        }
+        catch (DllNotFoundException) { return GlLequal; }
+        catch (EntryPointNotFoundException) { return GlLequal; }
+    }
+
+    private const int GlDepthFuncParam = 0x0B74;
+
+    [DllImport("libGL.so.1", EntryPoint = "glDepthFunc")]
+    private static extern void GlDepthFunc(int func);
+
+    [DllImport("libGL.so.1", EntryPoint = "glGetIntegerv")]
+    private static extern void GlGetIntegerv(int pname, int* value);
 
     private static void ClearArea(int vx, int vy, int vw, int vh, bool partial)
     {
