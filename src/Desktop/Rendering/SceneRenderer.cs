@@ -127,6 +127,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Pixels up to which an off-screen view counts as small (a 256 px square map, 192 × 288 mirrors).</summary>
     internal const int SmallView = 256 * 320;
 
+    /// <summary>Metres (at level 3's draw distance; nearer with the lower levels') beyond which window panes are left out.</summary>
+    internal const float PaneReach = 300f;
+
     /// <summary>The scene's fog, pulled in to end at the level's draw distance when that is nearer.</summary>
     internal static RenderEnvironment FogFor(in RenderEnvironment env, float drawDistance)
     {
@@ -489,6 +492,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Perspective views draw the world out to the level's reach and leave out what is too small to see there;
         // the sky (background queue) is always drawn.
         bool thin = !cam.orthographic;
+        float paneReach = float.IsPositiveInfinity(reach) ? reach : PaneReach * reach / DrawDistance(3);
         opaque.Clear();
         blended.Clear();
         EQuat inv = EQuat.Inverse(rot);
@@ -529,6 +533,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     shader = replacement;
                 }
                 GpuProgram prog = ProgramFor(shader, quality);
+                // Far facades keep their walls and lose the pane quads laid over them: a window there is a pixel
+                // or two in the haze, and the horizon band is where the most layers pile up.
+                if (prog == cutout && thin && c.z - radius > paneReach) continue;
                 // Most of the world has its colours in the vertices and no picture: those draws skip the texture fetch.
                 if (prog.Plain != null && (m == null || m.mainTexture == null)) prog = prog.Plain;
                 var item = new DrawItem
