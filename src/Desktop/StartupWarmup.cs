@@ -9,8 +9,8 @@ using Microsoft.Data.Sqlite;
 namespace FifthWheel.Desktop;
 
 /// <summary>
-/// PERF: the driving scene's load spends most of its time making plain data: the world's roads, city blocks and
-/// their meshes, the traffic's road graph over them, and the dashboard's pictures painted pixel by pixel from
+/// PERF: the driving scene's load spends most of its time making plain data: the world's roads, city blocks, edge
+/// and their meshes, the traffic's road graph over them, and the dashboard's pictures painted pixel by pixel from
 /// distance fields. Workers make them while the window opens and the programs compile (the geometry and the
 /// pictures are shared behind locks, the graph is handed to the scene that takes it), so the scene's own start-up
 /// finds them made or waits for the rest. Nothing here touches the scene or the window.
@@ -46,7 +46,11 @@ internal static class StartupWarmup
 
     public static void Start()
     {
-        _ = Task.Run(static () => _ = WorldGeometry.Instance);
+        _ = Task.Run(static () =>
+        {
+            _ = WorldGeometry.Instance;
+            WorldEdge.Prepare();
+        });
         TrafficRoads.BuildAhead();
         _ = Task.Run(PaintDashboard);
     }

@@ -24,20 +24,23 @@ public static class WorldEdge
     public static float MinZ => MapLayout.TileOriginZ + Inset;
     public static float MaxZ => MapLayout.TileOriginZ + MapLayout.TileRows * MapLayout.TileSize - Inset;
 
+    /// <summary>
+    /// PERF: each side's pieces of fence and bank, the same every run, made once per process (the window's start-up
+    /// makes them on a worker) and shared by every load of the scene as the world's own meshes are.
+    /// </summary>
+    private static readonly Lazy<MeshData[][]> Meshes = new(MakeMeshes, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>Makes the edge's meshes ahead of the scene's load.</summary>
+    public static void Prepare() => _ = Meshes.Value;
+
     public static void Build(Transform assets, Material scenery, WorldGeometry world)
     {
         var edge = new GameObject("Edge", assets);
-        // (start, end, outward normal) of each side, running round the map.
-        var sides = new (Vector3 From, Vector3 To, Vector3 Out)[]
+        var sides = Sides();
+        MeshData[][] meshes = Meshes.Value;
+        for (int n = 0; n < sides.Length; n++)
         {
-            (new Vector3(MinX, 0f, MinZ), new Vector3(MaxX, 0f, MinZ), new Vector3(0f, 0f, -1f)),
-            (new Vector3(MaxX, 0f, MinZ), new Vector3(MaxX, 0f, MaxZ), new Vector3(1f, 0f, 0f)),
-            (new Vector3(MaxX, 0f, MaxZ), new Vector3(MinX, 0f, MaxZ), new Vector3(0f, 0f, 1f)),
-            (new Vector3(MinX, 0f, MaxZ), new Vector3(MinX, 0f, MinZ), new Vector3(-1f, 0f, 0f)),
-        };
-        int n = 0;
-        foreach (var (from, to, outward) in sides)
-        {
+            var (from, to, outward) = sides[n];
             Vector3 along = to - from;
             float length = along.magnitude;
             Vector3 dir = along / length;
@@ -47,21 +50,50 @@ public static class WorldEdge
             BoxCollider bc = wall.AddComponent<BoxCollider>();
             bc.size = new Vector3(2f, 3f, length + 4f);
             bc.center = new Vector3(0f, 1.5f, 0f);
+            for (int i = 0; i < meshes[n].Length; i++)
+            {
+                var piece = new GameObject("Piece" + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_" + ((int)(i * Piece)).ToString(System.Globalization.CultureInfo.InvariantCulture), wall.transform.parent);
+                piece.AddComponent<MeshFilter>().sharedMesh = meshes[n][i].ToMesh(piece.name);
+                MeshRenderer r = piece.AddComponent<MeshRenderer>();
+                r.sharedMaterial = scenery;
+                r.castShadows = false;
+            }
+        }
+        edge.AddComponent<OffRoadWatch>().roadPoints = RoadPoints(world);
+    }
+
+    /// <summary>(start, end, outward normal) of each side, running round the map.</summary>
+    private static (Vector3 From, Vector3 To, Vector3 Out)[] Sides() => new[]
+    {
+        (new Vector3(MinX, 0f, MinZ), new Vector3(MaxX, 0f, MinZ), new Vector3(0f, 0f, -1f)),
+        (new Vector3(MaxX, 0f, MinZ), new Vector3(MaxX, 0f, MaxZ), new Vector3(1f, 0f, 0f)),
+        (new Vector3(MaxX, 0f, MaxZ), new Vector3(MinX, 0f, MaxZ), new Vector3(0f, 0f, 1f)),
+        (new Vector3(MinX, 0f, MaxZ), new Vector3(MinX, 0f, MinZ), new Vector3(-1f, 0f, 0f)),
+    };
+
+    /// <summary>Each side in pieces of <see cref="Piece"/> metres: its fence and the bank of hills behind it.</summary>
+    private static MeshData[][] MakeMeshes()
+    {
+        var sides = Sides();
+        var meshes = new MeshData[sides.Length][];
+        for (int n = 0; n < sides.Length; n++)
+        {
+            var (from, to, outward) = sides[n];
+            Vector3 along = to - from;
+            float length = along.magnitude;
+            Vector3 dir = along / length;
+            var pieces = new List<MeshData>();
             for (float s = 0f; s < length - 1f; s += Piece)
             {
                 float e = MathF.Min(length, s + Piece);
                 var m = new MeshBuilder();
                 Fence(m, from + dir * s, dir, e - s, outward);
                 Bank(m, from + dir * s, dir, e - s, outward, n * 1000f + s);
-                var piece = new GameObject("Piece" + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_" + ((int)s).ToString(System.Globalization.CultureInfo.InvariantCulture), wall.transform.parent);
-                piece.AddComponent<MeshFilter>().sharedMesh = m.ToData().ToMesh(piece.name);
-                MeshRenderer r = piece.AddComponent<MeshRenderer>();
-                r.sharedMaterial = scenery;
-                r.castShadows = false;
+                pieces.Add(m.ToData());
             }
-            n++;
+            meshes[n] = pieces.ToArray();
         }
-        edge.AddComponent<OffRoadWatch>().roadPoints = RoadPoints(world);
+        return meshes;
     }
 
     /// <summary>Posts every 20 m and two rails between them.</summary>
