@@ -88,6 +88,7 @@ internal sealed class DesktopApp : IDisposable
         AdvertPresenter.Install();
         UpdateScreenSize();
         host.LoadScene(start);
+        StartupWarmup.PaintShown();
         startup.Mark("scene " + start);
         if (o.FreeCamera || o.Camera.HasValue) FreeCamera.Create(o.Camera ?? new Vector3(-12f, 8f, -16f), o.Look ?? Vector3.zero);
 

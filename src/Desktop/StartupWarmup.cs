@@ -4,6 +4,7 @@ using FifthWheel.Content.Traffic;
 using FifthWheel.Content.Ui;
 using FifthWheel.Content.World;
 using FifthWheel.Engine.Rendering;
+using FifthWheel.Engine.UI;
 using Microsoft.Data.Sqlite;
 
 namespace FifthWheel.Desktop;
@@ -53,6 +54,30 @@ internal static class StartupWarmup
         });
         TrafficRoads.BuildAhead();
         _ = Task.Run(PaintDashboard);
+    }
+
+    /// <summary>
+    /// Once the scene is built, a worker paints the pictures of the images it shows while the first frame runs the
+    /// scene's start and draws the world, so the screen's first drawing finds them painted. The list is taken here,
+    /// on the main thread; the worker only paints.
+    /// </summary>
+    public static void PaintShown()
+    {
+        var textures = new List<Texture2D>();
+        foreach (Image i in Object.FindObjectsOfType<Image>())
+            if (i.sprite?.texture is Texture2D { IsPainted: false } t) textures.Add(t);
+        if (textures.Count == 0) return;
+        _ = Task.Run(() =>
+        {
+            try
+            {
+                foreach (Texture2D t in textures) t.PaintNow();
+            }
+            catch (Exception)
+            {
+                // A picture that fails to paint here fails again, and is reported, when the game draws it.
+            }
+        });
     }
 
     /// <summary>
