@@ -10,13 +10,6 @@ public sealed partial class Autopilot
     /// <summary>Waiting this long at one junction ends the drive with a notice, seconds.</summary>
     public float junctionSeconds = 90f;
 
-    /// <summary>
-    /// Standing at the line this long, the autopilot no longer waits for vehicles that stand at theirs, only for
-    /// those that drive through or towards its way, seconds: a steady stream on the other roads cannot keep it
-    /// waiting for good.
-    /// </summary>
-    public float yieldPatience = 4f;
-
     /// <summary>From the truck's middle to the front of its cab, and the whole rig's length, metres.</summary>
     private const float FrontReach = 4f, RigLength = 19f;
 
@@ -28,6 +21,9 @@ public sealed partial class Autopilot
 
     [NonSerialized] private float junctionWait;
     [NonSerialized] private int waitCrossing = -1;
+
+    /// <summary>Speed over the line of a junction where roads cross or meet, km/h.</summary>
+    public float junctionSpeed = 20f;
 
     /// <summary>Degrees of turn beyond which the trailer sweeps across the junction's middle: such a turn waits until the junction is clear.</summary>
     public float sharpTurn = 100f;
@@ -53,9 +49,12 @@ public sealed partial class Autopilot
         // The time at a line counts until the truck is over it, however often the way is free for a moment.
         if (i != waitCrossing) { waitCrossing = i; junctionWait = 0f; }
         float toLine = x.Start - front;
+        if (x.Connector.Junction == null || x.Connector.Junction.Arms < 3) return float.MaxValue;
+        // Up to a real junction no faster than it can still stop for a vehicle pulling out in front of it.
+        float approach = MathF.Sqrt(junctionSpeed * junctionSpeed / 12.96f + 2f * planBraking * MathF.Max(0f, toLine));
         // Far off, or too close to stop at a gentle pace: the way is asked for nearer the line, or the truck goes on.
-        if (toLine > v * v / (2f * planBraking) + 15f || toLine < v * v / (2f * 3f) - 0.5f) return float.MaxValue;
-        if (x.Connector.Junction == null || x.Connector.Junction.Arms < 3 || traffic.CrossingFree(x.Connector, RigLength, junctionWait < yieldPatience, Sharp(x.Connector), out junctionBlocker)) return float.MaxValue;
+        if (toLine > v * v / (2f * planBraking) + 15f || toLine < v * v / (2f * 3f) - 0.5f) return approach;
+        if (traffic.CrossingFree(x.Connector, RigLength, Sharp(x.Connector), out junctionBlocker)) return approach;
         waitingAtJunction = true;
         if (MathF.Abs(car!.speed) < 1f) junctionWait += Time.deltaTime;
         if (junctionWait > junctionSeconds)

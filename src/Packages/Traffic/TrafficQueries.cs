@@ -7,14 +7,13 @@ public sealed partial class TrafficSystem
     /// Whether a rig pulling a trailer may drive onto <paramref name="connector"/> now: no vehicle is on a path
     /// through the junction that crosses it, merges with it or sweeps too close to it, none will reach such a path
     /// within about four seconds, and the start of the exit has room for <paramref name="rigLength"/> metres. A
-    /// vehicle standing first at its stop line counts too (it may be let through any moment), unless
-    /// <paramref name="standingWait"/> is false. A vehicle let through further off does not: it sees the rig in its
-    /// way in time and stops for it. Neither a vehicle on the rig's own lane nor one that stands after a crash
+    /// vehicle standing first at its stop line counts too (it may be let through any moment) unless it waits for the
+    /// rig itself. A vehicle let through further off does not: it sees the rig in its way in time and stops for it. Neither a vehicle on the rig's own lane nor one that stands after a crash
     /// counts. With <paramref name="wholeJunction"/> every path through the junction counts, not only those near
     /// the connector: for a turn so sharp that the trailer sweeps across the middle of the junction.
     /// <paramref name="by"/> is the vehicle that keeps the way shut.
     /// </summary>
-    public bool CrossingFree(TrafficLane connector, float rigLength, bool standingWait, bool wholeJunction, out TrafficCar? by)
+    public bool CrossingFree(TrafficLane connector, float rigLength, bool wholeJunction, out TrafficCar? by)
     {
         by = null;
         if (!connector.IsConnector || connector.From == null || connector.To == null) return true;
@@ -24,10 +23,9 @@ public sealed partial class TrafficSystem
             if (!c.active || c.wasHit || c.lane == null || c.lane == connector.From) continue;
             float d = ToCrossingPath(c, connector, wholeJunction);
             if (d == float.MaxValue) continue;
-            // Through the whole junction the rig is slower and sweeps wider: it waits longer ahead and for every
-            // vehicle at a line, whose place there its trailer may sweep.
+            // Through the whole junction the rig is slower and sweeps wider: it looks further ahead.
             float ahead = wholeJunction ? 7f : 4f;
-            bool shut = d <= 0f || (c.speed > 1f ? d < 6f + c.speed * ahead : (standingWait || wholeJunction) && d < 6f);
+            bool shut = d <= 0f || (c.speed > 1f ? d < 6f + c.speed * ahead : d < 6f && !IsWaitingForPlayer(c));
             if (shut) { by = c; return false; }
         }
         TrafficLane exit = connector.To;

@@ -19,7 +19,9 @@ public sealed class AutopilotSoak(ITestOutputHelper output)
     public void Four_game_hours_of_jobs()
     {
         if (System.Environment.GetEnvironmentVariable("FIFTHWHEEL_BENCH") != "1") return;
-        using var g = new AutopilotGame(nameof(Four_game_hours_of_jobs), seed: 7);
+        // Seed 7 unless FIFTHWHEEL_SOAK_SEED asks for another run of the dice (traffic, weather, jobs).
+        int seed = int.TryParse(System.Environment.GetEnvironmentVariable("FIFTHWHEEL_SOAK_SEED"), out int sd) ? sd : 7;
+        using var g = new AutopilotGame(nameof(Four_game_hours_of_jobs) + seed, seed: seed);
         TrafficSystem.TrafficOn = true;
         g.LoadMain();
         QualitySettings.SetQualityLevel(6, true);
@@ -105,7 +107,7 @@ public sealed class AutopilotSoak(ITestOutputHelper output)
             }
         }
         double hours = (sky.Ticks - startTicks) / (double)TimeSpan.TicksPerHour;
-        output.WriteLine($"soak: {hours:0.00} game hours ({Time.time:0} s of game time, {wall.Elapsed.TotalSeconds:0} s on the wall clock)");
+        output.WriteLine($"soak (seed {seed}): {hours:0.00} game hours ({Time.time:0} s of game time, {wall.Elapsed.TotalSeconds:0} s on the wall clock)");
         output.WriteLine($"jobs delivered {pilot.delivered} ({pilot.delivered / hours:0.00} per game hour), failures {failures}, rescues {pilot.rescues}, errors {g.Host.Errors.Count}");
         foreach (var (cause, n) in causes) output.WriteLine($"  failure \"{cause}\" x{n}");
         foreach (var e in g.Host.Errors.Take(5)) output.WriteLine("  error: " + e);

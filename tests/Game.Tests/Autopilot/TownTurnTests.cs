@@ -13,7 +13,7 @@ public sealed class TownTurnTests(ITestOutputHelper output)
     /// The last stretch of a job coupled and on its way, the rig standing on the route this far short of its end,
     /// in its direction; traffic off so the drive is the same each time.
     /// </summary>
-    private static AutopilotGame OnTheWay(string test, string from, string to, float shortOfEnd)
+    internal static AutopilotGame OnTheWay(string test, string from, string to, float shortOfEnd)
     {
         var g = new AutopilotGame(test);
         TrafficSystem.TrafficOn = false;
