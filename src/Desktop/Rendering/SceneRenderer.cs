@@ -22,8 +22,8 @@ namespace FifthWheel.Desktop.Rendering;
 
 /// <summary>
 /// Draws the active scene's cameras with raylib. It reads the scene and never writes game state: per camera it
-/// culls renderers by layer and view, sorts them into the programs of their shaders, draws opaque ones, then
-/// see-through ones back to front. On-demand renders and cameras with a target texture draw into render targets.
+/// culls renderers by layer and view, sorts them into the programs of their shaders, draws opaque ones near to far,
+/// the sky where they left it uncovered, then see-through ones back to front. On-demand renders and cameras with a target texture draw into render targets.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {

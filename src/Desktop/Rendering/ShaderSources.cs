@@ -3,7 +3,8 @@ namespace FifthWheel.Desktop.Rendering;
 /// <summary>
 /// The GLSL 330 programs. One source, compiled into variants by defines, so the cheap programs really skip work:
 /// MOBILE lights per vertex with the sun only (the shadow map and a painted detail map are its per-pixel extras), DIFFUSE lights per pixel without highlights, STANDARD adds
-/// highlights, detail albedo, emission, point lights and the shadow map.
+/// highlights, detail albedo, emission, point lights and the shadow map. NO_TEXTURE skips the picture for the many
+/// surfaces coloured by their vertices alone; CUTOUT discards the clear texels of an opaque surface.
 /// </summary>
 internal static class ShaderSources
 {
