@@ -129,4 +129,22 @@ public sealed class TrafficJunction
         }
         return lane.Length > need || lane.Next.Count > 0;
     }
+
+    /// <summary>
+    /// Whether a vehicle fits on the lane it drives onto behind those already on it, should they all stop at its
+    /// end: else its tail would stay in the junction, and on a few short pieces of road queues spilling into their
+    /// junctions could lock each other for good. An empty lane always has room. A vehicle that does not fit waits
+    /// at its line without asking, so it does not hold up the junction as one kept waiting long.
+    /// </summary>
+    internal static bool Fits(TrafficLane lane, TrafficCar car)
+    {
+        List<TrafficCar> occ = lane.Occupants;
+        float queued = 0f;
+        for (int i = 0; i < occ.Count; i++)
+        {
+            TrafficCar c = occ[i];
+            if (c.lane == lane && c != car) queued += c.TotalLength + IntelligentDriver.StandstillGap + 0.5f;
+        }
+        return queued == 0f || lane.StopLine - 1f - queued >= car.TotalLength + 0.5f;
+    }
 }

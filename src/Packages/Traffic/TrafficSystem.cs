@@ -485,7 +485,7 @@ public sealed partial class TrafficSystem : Behaviour
         // start of the exit lane: ask for the way through.
         if (pending != null)
         {
-            bool clear = obstacleGap == float.MaxValue;
+            bool clear = obstacleGap == float.MaxValue && TrafficJunction.Fits(pending.To!, c);
             if (!clear || !pending.Junction!.TryEnter(c, pending, c.waitedFor))
             {
                 if (clear)

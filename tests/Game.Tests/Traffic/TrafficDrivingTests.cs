@@ -214,6 +214,34 @@ public sealed class TrafficJunctionTests
     }
 
     [Fact]
+    public void A_truck_waits_at_its_line_until_it_fits_behind_the_queue_on_a_short_piece_of_road_beyond_the_junction()
+    {
+        using var scene = new TrafficScene(nameof(A_truck_waits_at_its_line_until_it_fits_behind_the_queue_on_a_short_piece_of_road_beyond_the_junction));
+        scene.ClearRoad();
+        // A piece too short for two rigs, reached through a junction from a longer road.
+        TrafficLane? via = null;
+        foreach (TrafficJunction j in scene.Network.Junctions)
+            foreach (TrafficLane x in j.Connectors)
+                if (via == null && x.To!.StopLine < 40f && x.To.StopLine > 20f && x.From!.Length > 80f && x.To.Next.Count > 0) via = x;
+        Assert.NotNull(via);
+        TrafficLane piece = via!.To!;
+        TrafficCar first = scene.System.PlaceAt(piece, piece.StopLine - 1.5f, 0f, "CurtainTruck")!;
+        // It goes no further for now: its way on ends at the piece's line.
+        for (int k = 0; k < TrafficCar.PlanLength; k++) first.plan[k] = null;
+        TrafficCar second = scene.System.PlaceAt(via.From!, via.From!.StopLine - 30f, 8f, "TankerTruck", via)!;
+        scene.Host.Run(15f);
+        // With its tail left in the junction it would shut every crossing path there.
+        Assert.Same(via.From, second.Lane);
+        Assert.Empty(second.holds);
+        Assert.True(second.Speed < 0.05f, second.Describe());
+        Assert.Null(second.WaitingAt);
+
+        first.plan[0] = piece.Next[0];
+        Assert.True(scene.Host.RunUntil(() => Passed(second, via), 40f), "through once there is room: " + second.Describe());
+        Assert.Empty(scene.Host.Errors);
+    }
+
+    [Fact]
     public void A_vehicle_far_up_the_lane_leaves_the_junction_to_the_crossing_vehicle_at_the_line()
     {
         using var scene = new TrafficScene(nameof(A_vehicle_far_up_the_lane_leaves_the_junction_to_the_crossing_vehicle_at_the_line));
