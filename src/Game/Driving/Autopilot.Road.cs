@@ -72,8 +72,11 @@ public sealed partial class Autopilot
             path.Track(AutopilotPath.Flat(car!.transform.position), true);
             stuckTime = 0f;
             rescued = false;
+            waitCrossing = -1;
+            backing = false;
             return;
         }
+        if (Standoff(path)) return;
         if (!Gear(1)) return;
         bool destination = path.Length - path.Along < 400f && Prefs.CurrentCity == Prefs.Job.To;
         float limit = Prefs.CurrentCity.Length > 0 ? townSpeed : roadSpeed;

@@ -75,13 +75,46 @@ public sealed partial class AutopilotPath
 
         var path = new AutopilotPath();
         foreach (Vector2 p in pts) path.Add(p);
+        // Out of a depot yard straight across a junction onto the first lane: the way the traffic would take into
+        // that lane stands for the rig's own there.
+        float inStart = 0f;
+        TrafficLane? into = Beside(path, net, first!, true, 0f, path.Nearest(Flat(first!.PointAt(xIn)), 0f, path.Length, out _), ref inStart);
+        if (into != null) path.crossings.Add(new Crossing(into, inStart, path.Nearest(Flat(first.PointAt(xIn)), 0f, path.Length, out _)));
         foreach (var (connector, from, to) in marks)
         {
             float start = path.Nearest(pts[from], 0f, path.Length, out _);
             float end = path.Nearest(pts[to], start, start + connector.Length + 10f, out _);
             path.crossings.Add(new Crossing(connector, start, end));
         }
+        // And off the last lane across the junction at its end into the yard.
+        float lastAt = path.Nearest(Flat(last!.PointAt(xOut)), 0f, path.Length, out _), outStart = lastAt;
+        TrafficLane? onward = xOut > last.Length - 30f ? Beside(path, net, last, false, lastAt, path.Length, ref outStart) : null;
+        if (onward != null) path.crossings.Add(new Crossing(onward, lastAt, lastAt + 20f));
         return path;
+    }
+
+    /// <summary>
+    /// Where the path crosses a real junction at the start of a lane (<paramref name="into"/>) or at the end of one
+    /// without following its lanes: the junction's connector into (or out of) that lane that runs nearest to the
+    /// path between two distances, and where the path comes within the junction (<paramref name="start"/>).
+    /// </summary>
+    private static TrafficLane? Beside(AutopilotPath path, TrafficNetwork net, TrafficLane lane, bool into, float from, float to, ref float start)
+    {
+        TrafficLane? best = null;
+        float bestMiss = 8f;
+        IReadOnlyList<TrafficLane> lanes = net.Lanes;
+        for (int i = 0; i < lanes.Count; i++)
+        {
+            TrafficLane c = lanes[i];
+            if (!c.IsConnector || c.Junction == null || c.Junction.Arms < 3 || (into ? c.To != lane : c.From != lane)) continue;
+            path.Nearest(Flat(c.PointAt(c.Length * 0.5f)), from, to, out float miss);
+            if (miss < bestMiss) { bestMiss = miss; best = c; }
+        }
+        if (best == null) return null;
+        Vector2 centre = Flat(best.Junction!.Position);
+        for (float s = from; s <= to; s += 1f)
+            if ((path.PointAt(s) - centre).sqrMagnitude < 16f * 16f) { start = s; break; }
+        return best;
     }
 
     /// <summary>

@@ -42,10 +42,17 @@ public sealed class AutopilotSoak(ITestOutputHelper output)
         var wall = System.Diagnostics.Stopwatch.StartNew();
         int rescues = 0, hits = 0;
         var recent = new Queue<string>();
+        AutopilotPath? lastPath = null;
         TrafficSystem traffic = Object.FindObjectOfType<TrafficSystem>()!;
         while (sky.Ticks < end)
         {
             g.Host.Step();
+            if (pilot.CurrentPath != lastPath)
+            {
+                lastPath = pilot.CurrentPath;
+                if (lastPath != null && pilot.phase == AutopilotPhase.Road)
+                    output.WriteLine($"{(sky.Ticks - startTicks) / (double)TimeSpan.TicksPerHour:0.00} h on the road {Prefs.Job.From} to {Prefs.Job.To}: {lastPath.Length:0} m, {lastPath.Crossings.Count} junctions on the traffic's lanes");
+            }
             if (Time.frameCount % 15 == 0)
             {
                 Vector3 t0 = g.Truck.transform.position;
@@ -108,7 +115,7 @@ public sealed class AutopilotSoak(ITestOutputHelper output)
         }
         double hours = (sky.Ticks - startTicks) / (double)TimeSpan.TicksPerHour;
         output.WriteLine($"soak (seed {seed}): {hours:0.00} game hours ({Time.time:0} s of game time, {wall.Elapsed.TotalSeconds:0} s on the wall clock)");
-        output.WriteLine($"jobs delivered {pilot.delivered} ({pilot.delivered / hours:0.00} per game hour), failures {failures}, rescues {pilot.rescues}, errors {g.Host.Errors.Count}");
+        output.WriteLine($"jobs delivered {pilot.delivered} ({pilot.delivered / hours:0.00} per game hour), failures {failures}, rescues {pilot.rescues}, backed away from a stand-off {pilot.backedAway}, traffic contacts {traffic.Hits}, errors {g.Host.Errors.Count}");
         foreach (var (cause, n) in causes) output.WriteLine($"  failure \"{cause}\" x{n}");
         foreach (var e in g.Host.Errors.Take(5)) output.WriteLine("  error: " + e);
         output.WriteLine($"managed memory: start {memStart / 1048576.0:0.0} MB, end {memEnd / 1048576.0:0.0} MB ({(memEnd - memStart) * 100.0 / memStart:+0.0;-0.0} %), peak {memMax / 1048576.0:0.0} MB");
