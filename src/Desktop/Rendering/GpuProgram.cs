@@ -15,12 +15,33 @@ internal sealed unsafe class GpuProgram : IDisposable
     /// <summary>The point lights the program's uniforms hold now (bits of the frame's light slots; -1 unknown).</summary>
     public int BoundLights = -1;
 
-    /// <summary>The same program for materials without a picture (no texture fetch), where one was made.</summary>
-    public GpuProgram? Plain { get; private init; }
+    private readonly string[] defines;
+    private readonly GpuProgram?[] variants = new GpuProgram?[8];
 
-    /// <summary>A program and its untextured twin.</summary>
-    public static GpuProgram WithPlain(string name, params string[] defines)
-        => new(name, defines) { Plain = new GpuProgram(name + " plain", [.. defines, "NO_TEXTURE"]) };
+    /// <summary>
+    /// This program without the parts a draw does not use: the picture, the detail map, the sun's shadows. The
+    /// software rasteriser runs both sides of a branch on a uniform for every pixel, so a texture fetch behind a
+    /// switched-off flag still costs its full price; a variant compiled without it does not. Made on first use and
+    /// handed to <paramref name="made"/> (the renderer sets the frame's uniforms on every program it holds).
+    /// </summary>
+    public GpuProgram Variant(bool texture, bool detail, bool shadows, List<GpuProgram> made)
+    {
+        int key = (texture ? 0 : 1) | (detail || !Detail ? 0 : 2) | (shadows || !Shadows ? 0 : 4);
+        if (key == 0) return this;
+        if (variants[key] is GpuProgram v) return v;
+        var d = new List<string>(defines.Length + 1);
+        foreach (string x in defines)
+        {
+            if ((key & 2) != 0 && x == "DETAIL") continue;
+            if ((key & 4) != 0 && x == "SHADOWS") continue;
+            d.Add(x);
+        }
+        if ((key & 1) != 0) d.Add("NO_TEXTURE");
+        v = new GpuProgram(Name + ((key & 1) != 0 ? " plain" : "") + ((key & 2) != 0 ? " no detail" : "") + ((key & 4) != 0 ? " unshadowed" : ""), d.ToArray());
+        variants[key] = v;
+        made.Add(v);
+        return v;
+    }
     public readonly bool Specular, Detail, Shadows, PointLights, Emission, Lit;
     public readonly int LocTexST, LocViewPos, LocFogColor, LocFogParams, LocSunDir, LocSunColor, LocAmbSky, LocAmbGround,
         LocSpecParams, LocSpecColor, LocEmission, LocSelfLight, LocHasDetail, LocOcclusion, LocLightCount, LocLightPos, LocLightColor,
@@ -29,6 +50,7 @@ internal sealed unsafe class GpuProgram : IDisposable
     public GpuProgram(string name, params string[] defines)
     {
         Name = name;
+        this.defines = defines;
         string head = "#version 330\n";
         foreach (string d in defines) head += "#define " + d + "\n";
         Shader = Raylib.LoadShaderFromMemory(head + ShaderSources.Vertex, head + ShaderSources.Fragment);

@@ -46,7 +46,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int GlDepthBufferBit = 0x100;
 
     private readonly GpuProgram standard, diffuse, mobile, unlit, cutout, transparent, additive, map;
-    private readonly GpuProgram[] all;
+    private readonly List<GpuProgram> all;
     private Raylib_cs.Material depthMaterial;
     private uint shadowFbo;
     private uint shadowTex;
@@ -162,15 +162,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(bool overdraw = false)
     {
         Overdraw = overdraw;
-        standard = GpuProgram.WithPlain("standard", "SPECULAR", "DETAIL", "EMISSION", "POINT_LIGHTS", "SHADOWS");
-        diffuse = GpuProgram.WithPlain("diffuse", "DETAIL", "EMISSION", "POINT_LIGHTS", "SHADOWS");
-        mobile = GpuProgram.WithPlain("mobile", "VERTEX_LIT", "DETAIL", "SHADOWS");
-        unlit = GpuProgram.WithPlain("unlit", "UNLIT");
+        standard = new GpuProgram("standard", "SPECULAR", "DETAIL", "EMISSION", "POINT_LIGHTS", "SHADOWS");
+        diffuse = new GpuProgram("diffuse", "DETAIL", "EMISSION", "POINT_LIGHTS", "SHADOWS");
+        mobile = new GpuProgram("mobile", "VERTEX_LIT", "DETAIL", "SHADOWS");
+        unlit = new GpuProgram("unlit", "UNLIT");
         cutout = new GpuProgram("cutout", "UNLIT", "CUTOUT");
         transparent = new GpuProgram("transparent", "VERTEX_LIT");
         additive = new GpuProgram("additive", "UNLIT", "ADDITIVE");
         map = new GpuProgram("map", "MAP");
-        all = new[] { standard, diffuse, mobile, unlit, cutout, transparent, additive, map, standard.Plain!, diffuse.Plain!, mobile.Plain!, unlit.Plain! };
+        all = new List<GpuProgram> { standard, diffuse, mobile, unlit, cutout, transparent, additive, map };
         if (overdraw)
         {
             this.overdraw = new GpuProgram("overdraw", "UNLIT", "OVERDRAW");
@@ -333,7 +333,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float lodBias = quality < world.QualityLevel ? world.LodBias * 0.5f : world.LodBias;
         Collect(world, cam, pos, rot, aspect, near, far, MathF.Min(far, reach), quality, lodBias, replacement, replacementTag);
 
-        for (int i = 0; i < all.Length; i++) SetFrameUniforms(all[i], env, eye, sun, world);
+        for (int i = 0; i < all.Count; i++) SetFrameUniforms(all[i], env, eye, sun, world);
 
         Begin3D(proj, view);
         if (overdraw != null) Rlgl.SetBlendMode(BlendMode.Additive);
@@ -536,8 +536,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 // Far facades keep their walls and lose the pane quads laid over them: a window there is a pixel
                 // or two in the haze, and the horizon band is where the most layers pile up.
                 if (prog == cutout && thin && c.z - radius > paneReach) continue;
-                // Most of the world has its colours in the vertices and no picture: those draws skip the texture fetch.
-                if (prog.Plain != null && (m == null || m.mainTexture == null)) prog = prog.Plain;
+                // Most of the world has its colours in the vertices and no picture, few surfaces have a detail map, and
+                // shadows fall only with a shadow map on receivers: each draw gets the program without what it lacks.
+                if (prog == standard || prog == diffuse || prog == mobile || prog == unlit)
+                    prog = prog.Variant(m != null && m.mainTexture != null, m != null && m.GetTexture("_DetailAlbedoMap") != null,
+                        shadowReady && r.receiveShadows, all);
                 var item = new DrawItem
                 {
                     Renderer = r,
