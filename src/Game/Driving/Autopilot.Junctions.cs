@@ -4,7 +4,10 @@ namespace FifthWheel.Game.Driving;
 
 // Giving way at junctions: before the line of each junction on the route the autopilot asks the traffic whether its
 // way through is free, and stops at the line while a vehicle is let through or is about to drive through on a path
-// near its own, or while the exit has no room for the whole rig. Once the cab is over the line it drives on.
+// near its own, or while the exit has no room for the whole rig. Standing or creeping at the line it asks the traffic
+// for its turn there, as the drivers around it do, and keeps that turn until the trailer's tail is out of the
+// junction; with it no vehicle is let onto a path near its own, and it goes once those already on one are past.
+// Once the cab is over the line it drives on.
 public sealed partial class Autopilot
 {
     /// <summary>Waiting this long at one junction ends the drive with a notice, seconds.</summary>
@@ -40,6 +43,7 @@ public sealed partial class Autopilot
         waitingAtJunction = false;
         junctionBlocker = null;
         IReadOnlyList<AutopilotPath.Crossing> xs = p.Crossings;
+        KeepTurns(p);
         if (traffic == null || xs.Count == 0) return float.MaxValue;
         float front = p.Along + FrontReach;
         int i = 0;
@@ -54,7 +58,17 @@ public sealed partial class Autopilot
         float approach = MathF.Sqrt(junctionSpeed * junctionSpeed / 12.96f + 2f * planBraking * MathF.Max(0f, toLine));
         // Far off, or too close to stop at a gentle pace: the way is asked for nearer the line, or the truck goes on.
         if (toLine > v * v / (2f * planBraking) + 15f || toLine < v * v / (2f * 3f) - 0.5f) return approach;
-        if (traffic.CrossingFree(x.Connector, RigLength, Sharp(x.Connector), out junctionBlocker)) return approach;
+        bool sharp = Sharp(x.Connector);
+        // Standing or creeping up to the line it asks for its turn; once asked it asks again each frame.
+        bool turn = false;
+        if (v < CreepSpeed || Asked(x.Connector))
+        {
+            if (!Asked(x.Connector) && turns.Count < turns.Capacity) turns.Add((x.Connector, x.End, p));
+            turn = traffic.RequestWayForPlayer(x.Connector, sharp, junctionWait, RigLength);
+        }
+        hasTurn = turn;
+        lineOf = x.Connector;
+        if (traffic.CrossingFree(x.Connector, RigLength, sharp, turn, out junctionBlocker)) return approach;
         waitingAtJunction = true;
         if (MathF.Abs(car!.speed) < 1f) junctionWait += Time.deltaTime;
         if (junctionWait > junctionSeconds)
@@ -63,5 +77,51 @@ public sealed partial class Autopilot
             GiveUp("路口一直没法通过");
         }
         return MathF.Sqrt(2f * planBraking * MathF.Max(0f, toLine - 1f));
+    }
+
+    /// <summary>Below this speed before a junction's line the truck asks for its turn there, m/s.</summary>
+    private const float CreepSpeed = 4f;
+
+    /// <summary>Whether the traffic gave the truck its turn at the junction it waited at the last frame.</summary>
+    [NonSerialized] public bool hasTurn;
+
+    /// <summary>The way through the junction it stood before the last time it asked whether that was free (for the soak's log).</summary>
+    [NonSerialized] public TrafficLane? lineOf;
+
+    /// <summary>The ways through junctions it asked for and where along which path each ends, kept until the trailer is out.</summary>
+    [NonSerialized] private readonly List<(TrafficLane Connector, float End, AutopilotPath On)> turns = new(4);
+
+    private bool Asked(TrafficLane connector)
+    {
+        for (int i = 0; i < turns.Count; i++)
+            if (turns[i].Connector == connector) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Keeps each turn asked for while the rig still covers or waits before its junction; gives it back once the
+    /// trailer's tail is out, or when the truck follows another path.
+    /// </summary>
+    private void KeepTurns(AutopilotPath p)
+    {
+        for (int i = turns.Count - 1; i >= 0; i--)
+        {
+            var (connector, end, on) = turns[i];
+            if (on == p && p.Along - (RigLength - FrontReach) < end + 2f && traffic != null)
+            {
+                traffic.RequestWayForPlayer(connector, Sharp(connector), junctionWait, RigLength);
+                continue;
+            }
+            traffic?.ReleaseWayForPlayer(connector);
+            turns.RemoveAt(i);
+        }
+    }
+
+    /// <summary>Gives back every turn at a junction: the drive ends, changes or the player takes the truck.</summary>
+    private void GiveBackTurns()
+    {
+        if (turns.Count > 0) traffic?.ReleaseAllForPlayer();
+        turns.Clear();
+        hasTurn = false;
     }
 }

@@ -85,6 +85,7 @@ public sealed partial class Autopilot : Behaviour
     public void SwitchOff()
     {
         if (!Driving) return;
+        GiveBackTurns();
         phase = AutopilotPhase.Off;
         if (car != null && !PlayerInput())
         {
@@ -100,6 +101,7 @@ public sealed partial class Autopilot : Behaviour
         failures++;
         lastFailure = reason;
         Say("自动驾驶已停止：" + reason);
+        GiveBackTurns();
         if (car != null)
         {
             car.gasInput = 0f;
@@ -156,6 +158,7 @@ public sealed partial class Autopilot : Behaviour
 
     private void Enter(AutopilotPhase next)
     {
+        GiveBackTurns();
         phase = next;
         phaseTime = 0f;
         waitUntil = 0f;

@@ -54,6 +54,14 @@ public sealed class TrafficJunction
     /// <summary>Asks for the way through a connector; on yes the driver holds it until <see cref="Release"/>.</summary>
     internal bool TryEnter(TrafficCar car, TrafficLane connector, float waited)
     {
+        if (rigGranted && RigClash(connector)) return false;
+        // The rig waiting long enough goes before newcomers; not before one already standing where the rig's
+        // trailer would sweep, which must be out of its way first.
+        if (rigPath != null && !rigGranted && !InRigWay(car))
+        {
+            if (RigClash(connector) && rigWaited > waited + PatienceSeconds) return false;
+            if (rigWaited > LongWaitSeconds && rigWaited >= waited) return false;
+        }
         for (int i = 0; i < holders.Count; i++)
         {
             var (other, held) = holders[i];
@@ -70,6 +78,84 @@ public sealed class TrafficJunction
         if (!HasRoom(connector.To!, car.TotalLength + 3f)) return false;
         holders.Add((car, connector));
         return true;
+    }
+
+    // The player's rig: the way through it asks for or holds, whether it has its turn, and how long it has waited.
+    private TrafficLane? rigPath;
+    private bool rigGranted, rigWhole;
+    private float rigWaited;
+
+    /// <summary>When the rig last asked for or kept its way through, and when it was let through, on the traffic's clock.</summary>
+    internal float rigAskedAt, rigGrantedAt;
+
+    /// <summary>The way through the player's rig holds here, null when it holds none.</summary>
+    internal TrafficLane? RigHolds => rigGranted ? rigPath : null;
+
+    /// <summary>The way through the player's rig asks for or holds here, null when none.</summary>
+    internal TrafficLane? RigAsks => rigPath;
+
+    /// <summary>
+    /// Whether a vehicle's path here may not be driven while the rig drives <see cref="rigPath"/>: those near it
+    /// for a trailer, or for a turn that sweeps the whole junction every path but those from the rig's own lane.
+    /// </summary>
+    private bool RigClash(TrafficLane other)
+    {
+        TrafficLane mine = rigPath!;
+        if (other == mine || other.From == mine.From) return false;
+        return rigWhole || mine.TrailerConflicts.Contains(other) || other.TrailerConflicts.Contains(mine);
+    }
+
+    /// <summary>
+    /// The rig waiting at its line asks for its way through, by the same rules as the traffic's drivers with the
+    /// long vehicles' conflicts: yes when no vehicle holds a path near it that it is not yet past, no driver who has
+    /// waited much longer wants one, and the exit has room. On yes the rig holds it until <see cref="RigRelease"/>.
+    /// </summary>
+    internal bool RigAsk(TrafficLane connector, bool whole, float waited, float rigLength)
+    {
+        if (rigGranted && rigPath == connector) return true;
+        rigGranted = false;
+        // With no room beyond the rig does not ask at all, so it holds no one up as one kept waiting long.
+        if (!HasRoom(connector.To!, rigLength + 3f)) { RigRelease(); return false; }
+        rigPath = connector;
+        rigWhole = whole;
+        rigWaited = waited;
+        for (int i = 0; i < holders.Count; i++)
+        {
+            var (other, held) = holders[i];
+            if (!RigClash(held)) continue;
+            if (whole || !Past(other, held, connector, true)) return false;
+        }
+        for (int i = 0; i < Connectors.Count; i++)
+        {
+            TrafficLane from = Connectors[i].From!;
+            if (from == connector.From) continue;
+            List<TrafficCar> occ = from.Occupants;
+            for (int k = 0; k < occ.Count; k++)
+                if (occ[k].lane == from && InRigWay(occ[k])) return false;
+        }
+        if (longest != null && longest.waitingFor != null && RigClash(longest.waitingFor))
+        {
+            if (longestWait > waited + PatienceSeconds) return false;
+        }
+        if (longest != null && longestWait > LongWaitSeconds && longestWait > waited) return false;
+        rigGranted = true;
+        return true;
+    }
+
+    /// <summary>Whether a vehicle stands before this junction over the line that keeps clear of the rig's sweep.</summary>
+    private bool InRigWay(TrafficCar car)
+    {
+        TrafficLane? l = car.lane;
+        return l != null && !l.IsConnector && l != rigPath?.From && car.plan[0]?.Junction == this && car.s > l.RigStopLine + 0.3f;
+    }
+
+    /// <summary>The rig gives back its way through, or stops asking for it.</summary>
+    internal void RigRelease()
+    {
+        rigPath = null;
+        rigGranted = false;
+        rigWhole = false;
+        rigWaited = 0f;
     }
 
     /// <summary>Whether two vehicles' paths through the junction come too close for both to drive at once.</summary>
@@ -108,6 +194,8 @@ public sealed class TrafficJunction
     {
         var sb = new System.Text.StringBuilder();
         foreach (var (car, connector) in holders) sb.Append(car.name).Append(" on ").Append(connector.Id).Append(": ").Append(car.Describe()).Append("; ");
+        if (rigPath != null) sb.Append("the player's rig ").Append(rigGranted ? "on " : "asks for ").Append(rigPath.Id).Append(", waited ").Append(rigWaited.ToString("F0", System.Globalization.CultureInfo.InvariantCulture)).Append(" s; ");
+        if (longest != null) sb.Append("longest wait ").Append(longest.name).Append(' ').Append(longestWait.ToString("F0", System.Globalization.CultureInfo.InvariantCulture)).Append(" s; ");
         return sb.ToString();
     }
 

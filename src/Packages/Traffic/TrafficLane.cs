@@ -27,6 +27,7 @@ public sealed class TrafficLane
         SpeedLimit = speedLimit;
         IsConnector = connector;
         StopLine = Length - 0.5f;
+        RigStopLine = StopLine;
         Occupants = new List<TrafficCar>();
         curveSpeed = new float[points.Length];
         // However tight a turn, it can be crept round.
@@ -41,6 +42,12 @@ public sealed class TrafficLane
     /// set back where long vehicles turning through the junction sweep over the end of the lane.
     /// </summary>
     public float StopLine { get; internal set; }
+
+    /// <summary>
+    /// Where a vehicle waits while the player's rig has its turn at the junction: set back further where the rig's
+    /// long trailer, cutting the corner, sweeps over the end of the lane.
+    /// </summary>
+    public float RigStopLine { get; internal set; }
 
     /// <summary>The road's limit in m/s; drivers pick their own speed below or a little above it.</summary>
     public float SpeedLimit { get; }

@@ -48,6 +48,13 @@ internal static class TrafficSweeps
     /// <summary>Sets every arriving lane's <see cref="TrafficLane.StopLine"/> for the vehicles of the pool.</summary>
     public static void Apply(TrafficNetwork net, IReadOnlyList<TrafficCar> vehicles)
     {
+        Apply(net, vehicles, true);
+        Apply(net, vehicles, false);
+    }
+
+    /// <summary>The stop lines for the traffic alone, or (<paramref name="rig"/>) with the player's rig sweeping too.</summary>
+    private static void Apply(TrafficNetwork net, IReadOnlyList<TrafficCar> vehicles, bool rig)
+    {
         if (vehicles.Count == 0) return;
         float waitingHalfWidth = 0f;
         for (int i = 0; i < vehicles.Count; i++) waitingHalfWidth = MathF.Max(waitingHalfWidth, vehicles[i].width * 0.5f);
@@ -66,9 +73,15 @@ internal static class TrafficSweeps
                 one.Clear();
                 for (int v = 0; v < vehicles.Count; v++)
                     if (Widest(vehicles, v)) Sweep(c, vehicles[v], one);
+                if (rig) SweepDragged(c, PlayerRig, one);
                 for (int b = 0; b < one.Count; b++) sweeps.Add((c.From!, one[b]));
             }
-            foreach (TrafficLane lane in arriving) lane.StopLine = StopLineOf(lane, sweeps, near, waitingHalfWidth);
+            foreach (TrafficLane lane in arriving)
+            {
+                float line = StopLineOf(lane, sweeps, near, waitingHalfWidth);
+                if (rig) lane.RigStopLine = line;
+                else lane.StopLine = line;
+            }
         }
     }
 
@@ -134,15 +147,50 @@ internal static class TrafficSweeps
     /// (before it when negative) to <paramref name="to"/> m, or until its tail has left it when none is given.
     /// </summary>
     internal static void Sweep(TrafficLane c, TrafficCar v, List<Box> into, float from = 0f, float to = float.NaN)
+        => Sweep(c, new Shape(v.length, v.width, v.trailer != null, v.hitchFromFront, v.trailerAxle, v.trailerLength), into, from, to);
+
+    /// <summary>A vehicle's measurements as far as its sweep goes: cab or body, and the trailer behind its king pin.</summary>
+    internal readonly record struct Shape(float Length, float Width, bool Trailer, float HitchFromFront, float TrailerAxle, float TrailerLength)
+    {
+        public float TotalLength => Trailer ? HitchFromFront + TrailerLength : Length;
+    }
+
+    /// <summary>
+    /// The player's rig, which drives the traffic's junction curves under the autopilot: its long trailer cuts the
+    /// corner further than the traffic's trucks do, and the stop lines keep the waiting vehicles out of its way too.
+    /// </summary>
+    internal static readonly Shape PlayerRig = new(7f, 2.55f, true, 5.2f, 10.2f, 13.6f);
+
+    private static void Sweep(TrafficLane c, in Shape v, List<Box> into, float from = 0f, float to = float.NaN)
     {
         if (float.IsNaN(to)) to = c.Length + v.TotalLength + 0.01f;
         for (float x = from; x < to; x += SweepStep)
         {
-            into.Add(BodyAt(At(c, x - v.length * TrafficCar.PoseFront), At(c, x - v.length * TrafficCar.PoseRear), v.length, v.width));
-            if (v.trailer == null) continue;
-            Vector3 king = At(c, x - v.hitchFromFront), axle = At(c, x - v.hitchFromFront - v.trailerAxle);
+            into.Add(BodyAt(At(c, x - v.Length * TrafficCar.PoseFront), At(c, x - v.Length * TrafficCar.PoseRear), v.Length, v.Width));
+            if (!v.Trailer) continue;
+            Vector3 king = At(c, x - v.HitchFromFront), axle = At(c, x - v.HitchFromFront - v.TrailerAxle);
             Vector3 f = Flat(king - axle);
-            into.Add(new Box(king - f * (v.trailerLength * 0.5f), f, v.trailerLength * 0.5f, v.width * 0.5f));
+            into.Add(new Box(king - f * (v.TrailerLength * 0.5f), f, v.TrailerLength * 0.5f, v.Width * 0.5f));
+        }
+    }
+
+    /// <summary>
+    /// The footprints of a real rig through a connector: the cab on the path, the trailer's axles dragged after its
+    /// king pin at their fixed distance, so the trailer cuts inside the turn as a real one does.
+    /// </summary>
+    private static void SweepDragged(TrafficLane c, in Shape v, List<Box> into)
+    {
+        float x = -v.TotalLength;
+        Vector3 king = At(c, x - v.HitchFromFront), axle = At(c, x - v.HitchFromFront - v.TrailerAxle);
+        for (float end = c.Length + v.TotalLength + 0.01f; x < end; x += SweepStep)
+        {
+            king = At(c, x - v.HitchFromFront);
+            Vector3 pull = Flat(axle - king);
+            axle = king + pull * v.TrailerAxle;
+            if (x < 0f) continue;
+            into.Add(BodyAt(At(c, x - v.Length * TrafficCar.PoseFront), At(c, x - v.Length * TrafficCar.PoseRear), v.Length, v.Width));
+            Vector3 f = -pull;
+            into.Add(new Box(king - f * (v.TrailerLength * 0.5f), f, v.TrailerLength * 0.5f, v.Width * 0.5f));
         }
     }
 

@@ -348,6 +348,7 @@ public sealed partial class TrafficSystem : Behaviour
         GatherObstacles();
         IReadOnlyList<TrafficJunction> junctions = network!.Junctions;
         for (int i = 0; i < junctions.Count; i++) junctions[i].BeginStep();
+        LapsePlayerBookings();
 
         // PERF: every vehicle decides on the same picture of the road, then all move.
         for (int i = 0; i < pool.Count; i++)
@@ -430,7 +431,7 @@ public sealed partial class TrafficSystem : Behaviour
             if (leaderFound) break;
 
             TrafficLane? next = k + 1 < TrafficCar.PlanLength ? c.plan[k + 1] : null;
-            float stop = start + l.StopLine;
+            float stop = start + StopLineFor(l, next);
             if (next == null)
             {
                 interaction = MathF.Min(interaction, IntelligentDriver.Interaction(v, 0f, stop, a, b, 1f));

@@ -88,7 +88,15 @@ public sealed class AutopilotSoak(ITestOutputHelper output)
                 causes[pilot.lastFailure] = causes.GetValueOrDefault(pilot.lastFailure) + 1;
                 output.WriteLine($"{(sky.Ticks - startTicks) / (double)TimeSpan.TicksPerHour:0.00} h gave up: {pilot.lastFailure} ({Prefs.Job.From} to {Prefs.Job.To}, {pilot.phase})");
                 Vector3 tp = g.Truck.transform.position;
-                output.WriteLine($"   truck at ({tp.x:0.0},{tp.z:0.0}) yaw {g.Truck.transform.eulerAngles.y:0}");
+                output.WriteLine($"   truck at ({tp.x:0.0},{tp.z:0.0}) yaw {g.Truck.transform.eulerAngles.y:0}, waited for {pilot.junctionBlocker?.Describe() ?? "-"} at the line, its turn {pilot.hasTurn}");
+                if (pilot.CurrentPath is { } fp)
+                {
+                    foreach (var x in fp.Crossings)
+                        if (x.End > fp.Along - 40f && x.Start < fp.Along + 60f)
+                            output.WriteLine($"   crossing {x.Connector.Id} ({x.Connector.From?.Id} to {x.Connector.To?.Id}) {x.Start:0}-{x.End:0} m");
+                    for (float a = fp.Along - 8f; a < fp.Along + 30f; a += 4f)
+                        output.WriteLine($"   path {a:0}: ({fp.PointAt(a).x:0.0},{fp.PointAt(a).y:0.0})");
+                }
                 foreach (TrafficCar c in traffic.Vehicles)
                     if (c.IsDriving && (c.transform.position - tp).magnitude < 60f)
                     {
@@ -102,7 +110,7 @@ public sealed class AutopilotSoak(ITestOutputHelper output)
                 if (trace)
                 {
                     Vector3 tp = g.Truck.transform.position;
-                    output.WriteLine($"   {(sky.Ticks - startTicks) / (double)TimeSpan.TicksPerHour:0.00} h {pilot.phase} ({tp.x:0},{tp.z:0}) {g.Truck.speed:0} km/h aim {pilot.targetSpeed:0} gap {pilot.trafficGap:0} junction {pilot.waitingAtJunction} along {pilot.CurrentPath?.Along:0}/{pilot.CurrentPath?.Length:0} {Prefs.Job.From}-{Prefs.Job.To} {pilot.junctionBlocker?.Describe()} | ahead {pilot.Blocker?.Describe()} gap {pilot.trafficGap:0}");
+                    output.WriteLine($"   {(sky.Ticks - startTicks) / (double)TimeSpan.TicksPerHour:0.00} h {pilot.phase} ({tp.x:0},{tp.z:0}) {g.Truck.speed:0} km/h aim {pilot.targetSpeed:0} gap {pilot.trafficGap:0} junction {pilot.waitingAtJunction} along {pilot.CurrentPath?.Along:0}/{pilot.CurrentPath?.Length:0} {Prefs.Job.From}-{Prefs.Job.To} {pilot.junctionBlocker?.Describe()} {(pilot.waitingAtJunction ? $"turn {pilot.hasTurn} at {pilot.lineOf?.Id}: {pilot.lineOf?.Junction?.DescribeHolders()}" : "")} | ahead {pilot.Blocker?.Describe()} gap {pilot.trafficGap:0}");
                 }
                 long mem = GC.GetTotalMemory(true);
                 if (memStart == 0) memStart = mem;

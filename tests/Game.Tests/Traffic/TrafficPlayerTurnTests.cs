@@ -1,0 +1,110 @@
+using FifthWheel.Packages.Traffic;
+
+namespace FifthWheel.Game.Tests.Traffic;
+
+/// <summary>The player's rig taking its turn at a junction among the traffic's drivers.</summary>
+public sealed class TrafficPlayerTurnTests
+{
+    /// <summary>A way through a real junction, and one of another arriving lane that a rig's trailer comes too near.</summary>
+    private static (TrafficLane Mine, TrafficLane Other) Pair(TrafficScene scene)
+    {
+        foreach (TrafficJunction j in scene.Network.Junctions)
+        {
+            if (j.Arms < 3) continue;
+            foreach (TrafficLane c in j.Connectors)
+                foreach (TrafficLane o in j.Connectors)
+                    if (o.From != c.From && c.TrailerConflicts.Contains(o) && c.From!.Length > 60f && o.From!.Length > 60f) return (c, o);
+        }
+        throw new InvalidOperationException("no junction with two arriving lanes whose ways meet");
+    }
+
+    /// <summary>Steps the scene for a while, the rig asking for its way each step as the autopilot does.</summary>
+    private static void Ask(TrafficScene scene, TrafficLane mine, float seconds)
+    {
+        for (int i = 0; i < (int)(seconds * 60f); i++)
+        {
+            scene.System.RequestWayForPlayer(mine, false, 5f, 19f);
+            scene.Host.Step();
+        }
+    }
+
+    [Fact]
+    public void While_the_rig_has_its_turn_a_crossing_vehicle_waits_at_its_line_and_goes_once_the_rig_gives_it_back_or_stops_asking()
+    {
+        using var scene = new TrafficScene(nameof(While_the_rig_has_its_turn_a_crossing_vehicle_waits_at_its_line_and_goes_once_the_rig_gives_it_back_or_stops_asking));
+        scene.ClearRoad();
+        // The truck itself stands far away: only its turn keeps the way shut, not where it is.
+        TrafficLane away = scene.CountryLane();
+        scene.PutTruck(away, away.Length * 0.5f);
+        scene.Host.Step();
+        var (mine, other) = Pair(scene);
+        TrafficJunction j = mine.Junction!;
+
+        Assert.True(scene.System.RequestWayForPlayer(mine, false, 0f, 19f), "an empty junction: " + j.DescribeHolders());
+        Assert.Same(mine, TrafficSystem.PlayerHolds(j));
+        TrafficCar car = scene.System.PlaceAt(other.From!, other.From!.StopLine - 30f, 8f, "Sedan", other)!;
+        Ask(scene, mine, 12f);
+        Assert.Same(other.From, car.Lane);
+        Assert.True(car.Speed < 0.1f, car.Describe());
+        Assert.Empty(car.holds);
+        Assert.Same(j, car.WaitingAt);
+        Assert.InRange(other.From.StopLine - car.s, 0f, 2.5f);
+
+        // The rig's tail is out: it gives the way back and the vehicle goes.
+        scene.System.ReleaseWayForPlayer(mine);
+        Assert.Null(TrafficSystem.PlayerHolds(j));
+        Assert.True(scene.Host.RunUntil(() => car.Lane != other.From, 10f), "through once the rig gave its turn back: " + car.Describe());
+
+        // A turn the rig no longer asks for lapses by itself: an autopilot switched off never leaves one behind.
+        scene.System.RecycleAll();
+        Assert.True(scene.System.RequestWayForPlayer(mine, false, 0f, 19f));
+        TrafficCar next = scene.System.PlaceAt(other.From, other.From.StopLine - 30f, 8f, "Sedan", other)!;
+        Assert.True(scene.Host.RunUntil(() => next.Lane != other.From, TrafficSystem.PlayerBookingLapse + 10f), "through once the turn lapsed: " + next.Describe());
+        Assert.Null(TrafficSystem.PlayerHolds(j));
+        Assert.Empty(scene.Host.Errors);
+    }
+
+    [Fact]
+    public void The_rig_gets_its_turn_only_once_a_vehicle_let_through_first_is_past_and_before_a_newcomer_when_it_has_waited()
+    {
+        using var scene = new TrafficScene(nameof(The_rig_gets_its_turn_only_once_a_vehicle_let_through_first_is_past_and_before_a_newcomer_when_it_has_waited));
+        scene.ClearRoad();
+        TrafficLane away = scene.CountryLane();
+        scene.PutTruck(away, away.Length * 0.5f);
+        scene.Host.Step();
+        var (mine, other) = Pair(scene);
+        TrafficJunction j = mine.Junction!;
+
+        // A van let through on a way that meets the rig's keeps it; the rig has its turn once the van is past.
+        TrafficCar van = scene.System.PlaceAt(other.From!, other.From!.StopLine - 8f, 4f, "Van", other)!;
+        scene.Host.Run(0.2f);
+        Assert.Contains(other, van.holds);
+        Assert.False(scene.System.RequestWayForPlayer(mine, false, 0f, 19f), "the van has the way: " + j.DescribeHolders());
+        bool granted = false;
+        for (int i = 0; i < 60 * 20 && !granted; i++)
+        {
+            granted = scene.System.RequestWayForPlayer(mine, false, i / 60f, 19f);
+            scene.Host.Step();
+        }
+        Assert.True(granted, "the rig's turn once the van was past: " + van.Describe() + "; " + j.DescribeHolders());
+        Assert.NotSame(other.From, van.Lane);
+        scene.System.ReleaseAllForPlayer();
+
+        // Asking after waiting longer than the traffic's patience, it goes before a vehicle that has just come up.
+        scene.System.RecycleAll();
+        TrafficCar holder = scene.System.PlaceAt(other.From, other.From.StopLine - 8f, 4f, "Van", other)!;
+        scene.Host.Run(0.2f);
+        Assert.False(scene.System.RequestWayForPlayer(mine, false, TrafficJunction.PatienceSeconds + 2f, 19f));
+        TrafficCar newcomer = scene.System.PlaceAt(other.From, other.From.StopLine - 40f, 8f, "Sedan", other)!;
+        granted = false;
+        for (int i = 0; i < 60 * 20 && !granted; i++)
+        {
+            granted = scene.System.RequestWayForPlayer(mine, false, TrafficJunction.PatienceSeconds + 2f + i / 60f, 19f);
+            Assert.DoesNotContain(other, newcomer.holds);
+            scene.Host.Step();
+        }
+        Assert.True(granted, "the rig's turn: " + holder.Describe() + "; " + j.DescribeHolders());
+        Assert.Same(other.From, newcomer.Lane);
+        Assert.Empty(scene.Host.Errors);
+    }
+}
