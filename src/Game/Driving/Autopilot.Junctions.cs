@@ -68,7 +68,9 @@ public sealed partial class Autopilot
         }
         hasTurn = turn;
         lineOf = x.Connector;
-        if (traffic.CrossingFree(x.Connector, RigLength, sharp, turn, out junctionBlocker)) return approach;
+        // Once it has asked it goes only with its turn: slipping through a gap without one, it would meet the
+        // vehicles that come up to their lines meanwhile, kept clear of a rig that has its turn only.
+        if ((turn || !Asked(x.Connector)) && traffic.CrossingFree(x.Connector, RigLength, sharp, turn, out junctionBlocker)) return approach;
         waitingAtJunction = true;
         if (MathF.Abs(car!.speed) < 1f) junctionWait += Time.deltaTime;
         if (junctionWait > junctionSeconds)

@@ -57,7 +57,7 @@ public sealed class TrafficJunction
         if (rigGranted && RigClash(connector)) return false;
         // The rig waiting long enough goes before newcomers; not before one already standing where the rig's
         // trailer would sweep, which must be out of its way first.
-        if (rigPath != null && !rigGranted && !InRigWay(car))
+        if (rigPath != null && !rigGranted && !rigYields && !InRigWay(car))
         {
             if (RigClash(connector) && rigWaited > waited + PatienceSeconds) return false;
             if (rigWaited > LongWaitSeconds && rigWaited >= waited) return false;
@@ -82,7 +82,7 @@ public sealed class TrafficJunction
 
     // The player's rig: the way through it asks for or holds, whether it has its turn, and how long it has waited.
     private TrafficLane? rigPath;
-    private bool rigGranted, rigWhole;
+    private bool rigGranted, rigWhole, rigYields;
     private float rigWaited;
 
     /// <summary>When the rig last asked for or kept its way through, and when it was let through, on the traffic's clock.</summary>
@@ -114,24 +114,28 @@ public sealed class TrafficJunction
     {
         if (rigGranted && rigPath == connector) return true;
         rigGranted = false;
-        // With no room beyond the rig does not ask at all, so it holds no one up as one kept waiting long.
-        if (!HasRoom(connector.To!, rigLength + 3f)) { RigRelease(); return false; }
         rigPath = connector;
         rigWhole = whole;
         rigWaited = waited;
+        // With no room beyond it holds no one up as one kept waiting long.
+        rigYields = !HasRoom(connector.To!, rigLength + 3f);
+        if (rigYields) return false;
+        // While a vehicle stands where the rig's trailer would sweep the rig lets everyone go before it, that one
+        // too; those coming up meanwhile wait short of its sweep.
+        for (int i = 0; i < Connectors.Count && !rigYields; i++)
+        {
+            TrafficLane from = Connectors[i].From!;
+            if (from == connector.From) continue;
+            List<TrafficCar> occ = from.Occupants;
+            for (int k = 0; k < occ.Count && !rigYields; k++)
+                rigYields = occ[k].lane == from && InRigWay(occ[k]);
+        }
+        if (rigYields) return false;
         for (int i = 0; i < holders.Count; i++)
         {
             var (other, held) = holders[i];
             if (!RigClash(held)) continue;
             if (whole || !Past(other, held, connector, true)) return false;
-        }
-        for (int i = 0; i < Connectors.Count; i++)
-        {
-            TrafficLane from = Connectors[i].From!;
-            if (from == connector.From) continue;
-            List<TrafficCar> occ = from.Occupants;
-            for (int k = 0; k < occ.Count; k++)
-                if (occ[k].lane == from && InRigWay(occ[k])) return false;
         }
         if (longest != null && longest.waitingFor != null && RigClash(longest.waitingFor))
         {
@@ -142,11 +146,12 @@ public sealed class TrafficJunction
         return true;
     }
 
-    /// <summary>Whether a vehicle stands before this junction over the line that keeps clear of the rig's sweep.</summary>
+    /// <summary>Whether a vehicle waits before this junction, not yet let through, over the line that keeps clear of the rig's sweep.</summary>
     private bool InRigWay(TrafficCar car)
     {
         TrafficLane? l = car.lane;
-        return l != null && !l.IsConnector && l != rigPath?.From && car.plan[0]?.Junction == this && car.s > l.RigStopLine + 0.3f;
+        TrafficLane? next = car.plan[0];
+        return l != null && !l.IsConnector && l != rigPath?.From && next?.Junction == this && !car.holds.Contains(next) && car.s > l.RigStopLine + 0.3f;
     }
 
     /// <summary>The rig gives back its way through, or stops asking for it.</summary>
@@ -155,6 +160,7 @@ public sealed class TrafficJunction
         rigPath = null;
         rigGranted = false;
         rigWhole = false;
+        rigYields = false;
         rigWaited = 0f;
     }
 

@@ -17,6 +17,9 @@ internal static class TrafficSweeps
     /// <summary>Room kept between a waiting vehicle's side and a long vehicle sweeping past, m.</summary>
     public const float Margin = 0.3f;
 
+    /// <summary>How far the player's driven rig may stray from the sweep of one posed on its path, m.</summary>
+    public const float RigWander = 1f;
+
     /// <summary>Longer than this, a vehicle without a trailer sweeps wide in a turn (a bus), m.</summary>
     public const float LongVehicle = 8f;
 
@@ -58,7 +61,8 @@ internal static class TrafficSweeps
         if (vehicles.Count == 0) return;
         float waitingHalfWidth = 0f;
         for (int i = 0; i < vehicles.Count; i++) waitingHalfWidth = MathF.Max(waitingHalfWidth, vehicles[i].width * 0.5f);
-        waitingHalfWidth += Margin;
+        // The player's rig is driven, not posed on its path: it keeps a metre more room for its wander.
+        waitingHalfWidth += Margin + (rig ? RigWander : 0f);
         var sweeps = new List<(TrafficLane From, Box Box)>();
         var arriving = new List<TrafficLane>();
         var near = new List<Box>();

@@ -48,7 +48,7 @@ public sealed class TrafficPlayerTurnTests
         Assert.True(car.Speed < 0.1f, car.Describe());
         Assert.Empty(car.holds);
         Assert.Same(j, car.WaitingAt);
-        Assert.InRange(other.From.StopLine - car.s, 0f, 2.5f);
+        Assert.InRange(MathF.Min(other.From.StopLine, other.From.RigStopLine) - car.s, 0f, 2.5f);
 
         // The rig's tail is out: it gives the way back and the vehicle goes.
         scene.System.ReleaseWayForPlayer(mine);
