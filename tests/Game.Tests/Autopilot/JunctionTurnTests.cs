@@ -35,20 +35,15 @@ public sealed class JunctionTurnTests(ITestOutputHelper output)
         Assert.NotEmpty(arriving);
 
         // A vehicle comes up to each line whose way crosses the rig's as the rig arrives.
+        int placed = 0;
+        foreach (TrafficLane l in arriving)
+            if (traffic.PlaceAt(l, l.StopLine - 45f, 8f, null, crossing.First(c => c.From == l)) != null) placed++;
         var overlaps = new List<string>();
         bool hadTurn = false, through = false;
-        float next = 0f, t = 0f;
-        int placed = 0;
+        float t = 0f;
         for (int i = 0; i < 60 * 180 && !through && pilot.Driving; i++)
         {
             t += 1f / 60f;
-            if (t >= next)
-            {
-                next = t + 1000f;
-                foreach (TrafficLane l in arriving)
-                    if (l.Occupants.All(o => o.FrontOn(l) - o.TotalLength > l.StopLine - 50f || o.FrontOn(l) < l.StopLine - 70f)
-                        && traffic.PlaceAt(l, l.StopLine - 45f, 8f, null, crossing.First(c => c.From == l)) != null) placed++;
-            }
             g.Host.Step();
             TrafficDiagnostics.Overlaps(traffic, overlaps);
             hadTurn |= pilot.hasTurn;
