@@ -599,6 +599,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         GpuProgram? current = null;
         Material? lastMaterial = null;
         bool lastReceive = false;
+        int flushEvery = Math.Max(FlushEvery, items.Count / MaxFlushes);
         for (int i = 0; i < items.Count; i++)
         {
             DrawItem it = items[i];
@@ -621,7 +622,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Raylib.DrawMesh(g.Parts[k], p.Material, it.Model);
                 DrawCalls++;
             }
-            if ((i + 1) % FlushEvery == 0) Flush();
+            if ((i + 1) % flushEvery == 0) Flush();
         }
     }
 
@@ -633,6 +634,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// the near world while the far world is still being submitted (city frame: 6.6 ms waiting for the picture down to about 2).
     /// </summary>
     internal const int FlushEvery = 8;
+
+    /// <summary>
+    /// PERF: at most this many flushes in one view: each one costs the rasteriser a pass over its bins, so a view of
+    /// thousands of draws (the cube bench: 5,000) flushed every 8 spent four times a bare loop's frame on flushing.
+    /// </summary>
+    internal const int MaxFlushes = 16;
 
     private static void Flush()
     {
