@@ -65,8 +65,34 @@ public sealed partial class Autopilot
             float a = Vector2.Dot(p - stage, f), b = Vector2.Dot(p - stage, r);
             return a > -12f && a < 39f && b > -27f && b < 27f;
         }
-        return AutopilotYardPlan.Plan(from, VehicleController.Yaw(car.transform), stage, yaw, yardTurnRadius, leadIn, Inside);
+        float fromYaw = VehicleController.Yaw(car.transform);
+        AutopilotPath? direct = AutopilotYardPlan.Plan(from, fromYaw, stage, yaw, yardTurnRadius, leadIn, Inside);
+        if (direct != null) return direct;
+
+        // Left facing out beside the trailer's line (at the job board in front of the office, say), no single
+        // turn-straight-turn reaches the spot: first to the yard's open middle, facing in towards the bays, and from
+        // there as from the gate. The middle lies on the stage's side of the yard, between the office and the workshop.
+        float inYaw = yaw + 180f;
+        bool Open(Vector2 p) => (p - from).sqrMagnitude < StandingRoom * StandingRoom || Inside(p);
+        foreach (float side in MiddleSides)
+        {
+            Vector2 middle = stage + f * MiddleAhead + r * side;
+            AutopilotPath? toMiddle = AutopilotYardPlan.Plan(from, fromYaw, middle, inYaw, yardTurnRadius, 0f, Open);
+            if (toMiddle == null) continue;
+            AutopilotPath? onwards = AutopilotYardPlan.Plan(middle, inYaw, stage, yaw, yardTurnRadius, leadIn, Inside);
+            if (onwards == null) continue;
+            for (int i = 0; i < onwards.Count; i++) toMiddle.Add(onwards[i]);
+            return toMiddle;
+        }
+        return null;
     }
+
+    /// <summary>
+    /// The yard's open middle, where the truck comes in from the gate: metres in front of the spot and to either
+    /// side of the trailer's line; and how far round the truck the ground it stands on counts as open.
+    /// </summary>
+    private const float MiddleAhead = 16f, StandingRoom = 18f;
+    private static readonly float[] MiddleSides = { 5f, -5f, 10f, -10f };
 
     private static Vector3 Kingpin(Transform t) => t.Find("Static/ConnectPoint")?.position ?? t.TransformPoint(new Vector3(0f, 0f, 6f));
 
