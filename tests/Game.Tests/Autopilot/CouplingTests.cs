@@ -10,26 +10,28 @@ namespace FifthWheel.Game.Tests.Autopilot;
 /// <summary>The autopilot drives up to the trailer waiting in each city's depot, backs straight under it and couples.</summary>
 public sealed class CouplingTests(ITestOutputHelper output)
 {
-    public static TheoryData<string, bool> Yards()
+    public enum Spot { FirstStart, JustIn, AtTheBoard }
+
+    public static TheoryData<string, Spot> Yards()
     {
-        var d = new TheoryData<string, bool>();
+        var d = new TheoryData<string, Spot>();
         foreach (CityLayout c in MapLayout.Cities)
-        {
-            d.Add(c.Name, false);
-            d.Add(c.Name, true);
-        }
+            foreach (Spot s in Enum.GetValues<Spot>())
+                d.Add(c.Name, s);
         return d;
     }
 
     /// <summary>
     /// A returning player with a job just taken in <paramref name="city"/>: the truck saved in the yard's open middle,
-    /// facing the gate (the first start) or just in through it (after a delivery), the trailer in its bay.
+    /// facing the gate (the first start) or just in through it (after a delivery), or facing out beside the trailer's
+    /// line in front of the office, where the job board is (no single turn reaches the trailer from there); the
+    /// trailer in its bay.
     /// </summary>
     [Theory]
     [MemberData(nameof(Yards))]
-    public void From_the_yard_it_lines_up_backs_under_the_waiting_trailer_and_couples(string city, bool justIn)
+    public void From_the_yard_it_lines_up_backs_under_the_waiting_trailer_and_couples(string city, Spot spot)
     {
-        using var g = new AutopilotGame("Couple" + city + justIn);
+        using var g = new AutopilotGame("Couple" + city + spot);
         TrafficSystem.TrafficOn = false;
         CityLayout c = MapLayout.City(city);
         string to = c.Name == "Berlin" ? "Leipzig" : "Berlin";
@@ -42,8 +44,8 @@ public sealed class CouplingTests(ITestOutputHelper output)
         Prefs.Job.Reward = 1000f;
         Prefs.Job.Km = 300;
         Prefs.IsTrailerContacted = false;
-        Prefs.LastPosition = justIn ? c.Yard(4f, -30f) : c.PlayerSpawn;
-        Prefs.LastRotation = justIn ? c.YardRotation : c.FacingOut;
+        Prefs.LastPosition = spot switch { Spot.JustIn => c.Yard(4f, -30f), Spot.AtTheBoard => c.Yard(-36f, -17f), _ => c.PlayerSpawn };
+        Prefs.LastRotation = spot == Spot.JustIn ? c.YardRotation : c.FacingOut;
         g.LoadMain();
         GameObject trailer = GameObject.FindWithTag("Trailer")!;
         Vector3 waiting = trailer.transform.position;
@@ -59,7 +61,7 @@ public sealed class CouplingTests(ITestOutputHelper output)
             if (!Prefs.IsTrailerContacted) pushed = MathF.Max(pushed, (trailer.transform.position - waiting).magnitude);
             return Prefs.IsTrailerContacted || !pilot.Driving;
         }, 180f), "timed out in " + pilot.phase);
-        output.WriteLine($"{city} {(justIn ? "just in" : "first start")}: coupled after {Time.time:0} s");
+        output.WriteLine($"{city} {spot}: coupled after {Time.time:0} s");
         Assert.True(pilot.Driving, pilot.lastFailure);
         Assert.True(lined && reversed);
         // Backed under it, not pushed: the trailer still stands in its bay, square to it.
