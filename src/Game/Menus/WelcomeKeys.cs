@@ -1,18 +1,51 @@
 using FifthWheel.Engine.UI;
+using FifthWheel.Game.Driving;
 
 namespace FifthWheel.Game.Menus;
 
-/// <summary>The welcome scene's key: Enter plays. While a dialog is open the keys are its own (Enter confirms it).</summary>
+/// <summary>
+/// The welcome scene's key: Enter plays. While a dialog is open the keys are its own (Enter confirms it).
+/// When the game was started for a demonstration (the autopilot on from the start), the menu plays by itself as a
+/// player would: each open dialog confirmed as it stands (no name typed keeps the default one), then Play, one
+/// press a second so a watcher can follow.
+/// </summary>
 public sealed class WelcomeKeys : Behaviour
 {
+    /// <summary>Seconds between the demonstration's presses.</summary>
+    public const float DemoPressEvery = 1f;
+
+    private float nextDemoPress = DemoPressEvery;
+    private bool demoPlayed;
+
     public override void Update()
     {
+        if (Autopilot.StartOn && !demoPlayed) PlayForDemo();
         if (ModalPanel.KeysBlocked || !Input.GetKeyDown(KeyCode.Return)) return;
-        if (GameObject.Find("UI/LoadScreen") != null) return;
+        PressPlay();
+    }
+
+    private void PlayForDemo()
+    {
+        if (Time.unscaledTime < nextDemoPress) return;
+        nextDemoPress = Time.unscaledTime + DemoPressEvery;
+        Button? accept = ModalPanel.Top?.accept;
+        if (accept != null) Press(accept.gameObject);
+        else if (!ModalPanel.KeysBlocked) demoPlayed = PressPlay();
+    }
+
+    private static bool PressPlay()
+    {
+        if (GameObject.Find("UI/LoadScreen") != null) return false;
         GameObject? play = GameObject.Find("UI/Buttons/Play");
-        if (play == null) return;
+        if (play == null) return false;
+        Press(play);
+        return true;
+    }
+
+    private static void Press(GameObject target)
+    {
         int id = EventSystem.VirtualPointerBase + 51;
-        EventSystem.current.PressVirtual(play, id);
+        EventSystem.current.PressVirtual(target, id);
         EventSystem.current.ReleaseVirtual(id);
     }
 }
