@@ -44,9 +44,19 @@ public sealed class AutopilotSoak(ITestOutputHelper output)
         var recent = new Queue<string>();
         AutopilotPath? lastPath = null;
         TrafficSystem traffic = Object.FindObjectOfType<TrafficSystem>()!;
+        var times = new SoakTimes();
+        int deliveredSeen = 0;
+        long jobStart = startTicks;
         while (sky.Ticks < end)
         {
             g.Host.Step();
+            times.Add(pilot, g.Truck);
+            if (pilot.delivered != deliveredSeen)
+            {
+                deliveredSeen = pilot.delivered;
+                output.WriteLine($"{(sky.Ticks - startTicks) / (double)TimeSpan.TicksPerHour:0.00} h delivered job {deliveredSeen} ({pilot.lastDestination}) after {(sky.Ticks - jobStart) / (double)TimeSpan.TicksPerMinute:0} game minutes");
+                jobStart = sky.Ticks;
+            }
             if (pilot.CurrentPath != lastPath)
             {
                 lastPath = pilot.CurrentPath;
@@ -126,6 +136,64 @@ public sealed class AutopilotSoak(ITestOutputHelper output)
         output.WriteLine($"jobs delivered {pilot.delivered} ({pilot.delivered / hours:0.00} per game hour), failures {failures}, rescues {pilot.rescues}, backed away from a stand-off {pilot.backedAway}, traffic contacts {traffic.Hits}, errors {g.Host.Errors.Count}");
         foreach (var (cause, n) in causes) output.WriteLine($"  failure \"{cause}\" x{n}");
         foreach (var e in g.Host.Errors.Take(5)) output.WriteLine("  error: " + e);
+        times.Write(output, pilot.delivered);
         output.WriteLine($"managed memory: start {memStart / 1048576.0:0.0} MB, end {memEnd / 1048576.0:0.0} MB ({(memEnd - memStart) * 100.0 / memStart:+0.0;-0.0} %), peak {memMax / 1048576.0:0.0} MB");
+    }
+}
+
+/// <summary>
+/// Where the soak's game time goes: each frame's time added to what the autopilot was doing then, and on the road the
+/// distance covered too, so each moving stretch shows its mean speed. One second of game time is one game minute.
+/// </summary>
+internal sealed class SoakTimes
+{
+    private readonly Dictionary<string, (double Seconds, double Metres)> parts = new();
+
+    public void Add(Game.Driving.Autopilot pilot, Packages.Vehicles.VehicleController truck)
+    {
+        float dt = Time.deltaTime, v = MathF.Abs(truck.speed) / 3.6f;
+        string part = pilot.phase switch
+        {
+            AutopilotPhase.Road => RoadPart(pilot, v),
+            AutopilotPhase.UnderTrailer when GameObject.Find("UI/Controls/ConnectTrailer") != null => "coupling",
+            AutopilotPhase.UnderTrailer => "reversing under the trailer",
+            AutopilotPhase.ToTrailer => "drive to the spot in front of the trailer",
+            AutopilotPhase.Start => "start / next job",
+            AutopilotPhase.Board => "job board",
+            AutopilotPhase.Service => "refuel / repair",
+            AutopilotPhase.Park => "parking",
+            AutopilotPhase.Result => "result panel",
+            AutopilotPhase.Rescue => "road rescue",
+            _ => "off (given up)",
+        };
+        var (s, m) = parts.GetValueOrDefault(part);
+        parts[part] = (s + dt, m + v * dt);
+    }
+
+    private static string RoadPart(Game.Driving.Autopilot pilot, float v)
+    {
+        AutopilotPath? p = pilot.CurrentPath;
+        if (p == null) return "road: setting off";
+        if (pilot.waitingAtJunction && v < 1f) return "road: standing at a junction's line";
+        if (v < 1.5f && pilot.trafficGap <= 20f) return "road: standing behind traffic";
+        if (v < 1.5f) return "road: standing (other)";
+        float front = p.Along + 4f;
+        foreach (AutopilotPath.Crossing x in p.Crossings)
+            if (x.Connector.Junction is { Arms: >= 3 } && front > x.Start - 50f && p.Along - 15f < x.End)
+                return "road: junction approach and crossing";
+        if (Prefs.Job.To == Prefs.CurrentCity && p.Length - p.Along < 400f) return "road: last 400 m to the yard";
+        if (pilot.trafficGap < 60f) return "road: following traffic";
+        return Prefs.CurrentCity.Length > 0 ? "road: town streets, clear" : "road: open road, clear";
+    }
+
+    public void Write(ITestOutputHelper output, int delivered)
+    {
+        double all = parts.Values.Sum(x => x.Seconds);
+        output.WriteLine($"where the time went ({all:0} s of game time = game minutes; per job over {delivered} deliveries):");
+        foreach (var (part, (s, m)) in parts.OrderByDescending(x => x.Value.Seconds))
+        {
+            string speed = m > 10 ? $", {m:0} m at {m / s * 3.6:0} km/h" : "";
+            output.WriteLine($"  {part,-45} {s,7:0} s {s * 100 / all,5:0.0} %{(delivered > 0 ? $" {s / delivered,6:0} per job" : "")}{speed}");
+        }
     }
 }
