@@ -1,3 +1,4 @@
+using FifthWheel.Engine.Physics;
 using FifthWheel.Game.Core;
 using FifthWheel.Packages.Vehicles;
 
@@ -33,6 +34,11 @@ public sealed partial class Autopilot
             path.Track(AutopilotPath.Flat(car!.transform.position), true);
             return;
         }
+        if (backUp > 0f)
+        {
+            if (BackUpStep()) path.Track(AutopilotPath.Flat(car!.transform.position), true);
+            return;
+        }
         if (!Gear(1)) return;
         FollowPath(path, yardSpeed, 5f, out bool arrived);
         if (path.Off > 8f) { GiveUp("没能开到拖车前面"); return; }
@@ -45,11 +51,85 @@ public sealed partial class Autopilot
     }
 
     /// <summary>
-    /// The drive to the spot in front of the trailer: the depot's truck spot, moved onto the trailer's length axis.
-    /// The yard's open ground is the area around that spot clear of the bays behind it, the buildings at the sides
-    /// and the front fence.
+    /// The drive to the spot in front of the trailer, from where the truck stands or, when no drive from there keeps
+    /// clear of the yard's solid things (nose up to the pumps, say), from a few metres straight back, as far as the
+    /// ground behind is clear: <see cref="backUp"/> says how far to reverse first.
     /// </summary>
     private AutopilotPath? PlanToTrailer(Transform t)
+    {
+        Transform truck = car!.transform;
+        Vector2 from = AutopilotPath.Flat(truck.position);
+        float fromYaw = VehicleController.Yaw(truck);
+        backFrom = from;
+        backDir = -AutopilotYardPlan.Heading(fromYaw);
+        backUp = 0f;
+        AutopilotPath? plan = PlanToTrailer(t, from, fromYaw);
+        for (float b = 1f; plan == null && b <= MaxBackUp; b += 1f)
+        {
+            // The rear of the cab reaches 4 m behind its middle.
+            if (!Clear(from + backDir * (b + 4f))) break;
+            if (b % BackStep != 0f) continue;
+            plan = PlanToTrailer(t, from + backDir * b, fromYaw);
+            if (plan != null) backUp = b;
+        }
+        return plan;
+    }
+
+    /// <summary>How far the truck reverses at most before its drive to the trailer, and the step it tries, metres.</summary>
+    private const float MaxBackUp = 16f, BackStep = 4f;
+
+    /// <summary>Metres still to reverse straight back before the planned drive, from where and which way.</summary>
+    [NonSerialized] private float backUp;
+    [NonSerialized] private Vector2 backFrom, backDir;
+
+    /// <summary>Reverses straight back by <see cref="backUp"/>; true once there and stopped.</summary>
+    private bool BackUpStep()
+    {
+        if (!Gear(-1)) return false;
+        Vector2 pos = AutopilotPath.Flat(car!.transform.position);
+        float left = backUp - Vector2.Dot(pos - backFrom, backDir);
+        if (left < 0.3f)
+        {
+            brake = 1f;
+            if (MathF.Abs(car.speed) > 0.3f) return false;
+            backUp = 0f;
+            return true;
+        }
+        if (phaseTime > 60f) { GiveUp("开到拖车前面用的时间太长"); return false; }
+        steer = SteerTowards(backFrom + backDir * (backUp + 6f), true);
+        HoldSpeed(left < 2f ? 2.5f : reverseSpeed);
+        return false;
+    }
+
+    /// <summary>
+    /// Whether the truck's body fits over a point of the yard: nothing solid of the world (a fence, a building, a
+    /// pump) within reach of its middle line; the rig itself and the waiting trailer do not count.
+    /// </summary>
+    private bool Clear(Vector2 p)
+    {
+        if (solidMask == 0) solidMask = ~LayerMask.GetMask("Zone", "Road", "Ground");
+        int n = Physics.OverlapSphereNonAlloc(new Vector3(p.x, 0.5f, p.y), BodyReach, yardHits, solidMask);
+        for (int i = 0; i < n; i++)
+        {
+            Collider c = yardHits[i];
+            if (c.isTrigger || c.transform.IsChildOf(car!.transform) || (trailer != null && c.transform.IsChildOf(trailer))) continue;
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>Half the truck's width and a margin, metres.</summary>
+    private const float BodyReach = 2.2f;
+
+    [NonSerialized] private readonly Collider[] yardHits = new Collider[16];
+    [NonSerialized] private int solidMask;
+
+    /// <summary>
+    /// The drive from a pose to the spot in front of the trailer: the depot's truck spot, moved onto the trailer's
+    /// length axis. The yard's open ground is the area around that spot clear of the bays behind it, the buildings at
+    /// the sides and the front fence, and of anything solid.
+    /// </summary>
+    private AutopilotPath? PlanToTrailer(Transform t, Vector2 from, float fromYaw)
     {
         Vector2 k = AutopilotPath.Flat(Kingpin(t));
         float yaw = VehicleController.Yaw(t);
@@ -58,14 +138,11 @@ public sealed partial class Autopilot
         float ahead = spot != null ? Vector2.Dot(AutopilotPath.Flat(spot.position) - k, f) : 21f;
         Vector2 stage = k + f * ahead;
         Vector2 r = AutopilotPath.Right(f);
-        Vector2 from = AutopilotPath.Flat(car!.transform.position);
         bool Inside(Vector2 p)
         {
-            if ((p - from).sqrMagnitude < 25f) return true;
             float a = Vector2.Dot(p - stage, f), b = Vector2.Dot(p - stage, r);
-            return a > -12f && a < 39f && b > -27f && b < 27f;
+            return ((p - from).sqrMagnitude < 25f || (a > -12f && a < 39f && b > -27f && b < 27f)) && Clear(p);
         }
-        float fromYaw = VehicleController.Yaw(car.transform);
         AutopilotPath? direct = AutopilotYardPlan.Plan(from, fromYaw, stage, yaw, yardTurnRadius, leadIn, Inside);
         if (direct != null) return direct;
 
@@ -73,7 +150,7 @@ public sealed partial class Autopilot
         // turn-straight-turn reaches the spot: first to the yard's open middle, facing in towards the bays, and from
         // there as from the gate. The middle lies on the stage's side of the yard, between the office and the workshop.
         float inYaw = yaw + 180f;
-        bool Open(Vector2 p) => (p - from).sqrMagnitude < StandingRoom * StandingRoom || Inside(p);
+        bool Open(Vector2 p) => ((p - from).sqrMagnitude < StandingRoom * StandingRoom && Clear(p)) || Inside(p);
         foreach (float side in MiddleSides)
         {
             Vector2 middle = stage + f * MiddleAhead + r * side;

@@ -10,7 +10,7 @@ namespace FifthWheel.Game.Tests.Autopilot;
 /// <summary>The autopilot drives up to the trailer waiting in each city's depot, backs straight under it and couples.</summary>
 public sealed class CouplingTests(ITestOutputHelper output)
 {
-    public enum Spot { FirstStart, JustIn, AtTheBoard }
+    public enum Spot { FirstStart, JustIn, AtTheBoard, AtThePumps }
 
     public static TheoryData<string, Spot> Yards()
     {
@@ -44,8 +44,8 @@ public sealed class CouplingTests(ITestOutputHelper output)
         Prefs.Job.Reward = 1000f;
         Prefs.Job.Km = 300;
         Prefs.IsTrailerContacted = false;
-        Prefs.LastPosition = spot switch { Spot.JustIn => c.Yard(4f, -30f), Spot.AtTheBoard => c.Yard(-36f, -17f), _ => c.PlayerSpawn };
-        Prefs.LastRotation = spot == Spot.JustIn ? c.YardRotation : c.FacingOut;
+        Prefs.LastPosition = spot switch { Spot.JustIn => c.Yard(4f, -30f), Spot.AtTheBoard => c.Yard(-36f, -17f), Spot.AtThePumps => c.Yard(36f, -15f), _ => c.PlayerSpawn };
+        Prefs.LastRotation = spot switch { Spot.JustIn => c.YardRotation, Spot.AtThePumps => Quaternion.Euler(0f, c.DepotYaw + 148f, 0f), _ => c.FacingOut };
         g.LoadMain();
         GameObject trailer = GameObject.FindWithTag("Trailer")!;
         Vector3 waiting = trailer.transform.position;
