@@ -25,7 +25,7 @@ Usage: FifthWheel.Desktop [options]
   --camera X,Y,Z          free camera position; --look X,Y,Z the point it looks at
   --view-template PATH    an empty lit scene with that template (e.g. Truck/Renault)
   --time HH:MM            time of day for the sky, when the scene has one
-  --autopilot             the autopilot drives from the start: takes a job, couples, drives and delivers (F9 takes over)
+  --autopilot             a demonstration: the menu plays by itself, then the autopilot takes a job, couples, drives and delivers (F9 takes over)
   --script FILE|STEPS     timed input for the run: a file (also looked up next to the program, e.g. Scripts/drive.txt)
                           or the steps inline separated by ';', e.g. --script "2 click 开始驾驶; 3 key Return; 12 quit"
   --bench                 no window: run 600 frames of idle behaviours (or --scene) and print the cost per frame
