@@ -37,6 +37,7 @@ public static class TrafficTemplates
         public readonly Material Lamp = new(Shader.Find("Unlit/Color")!) { name = "Traffic Lamps", color = Color.white };
         public readonly Material Beam = new(Shader.Find("Particles/Additive")!) { name = "Traffic Beam", color = new Color(1f, 0.9f, 0.7f, 0.45f) };
         public readonly Mesh SmallWheel = WheelMesh(0.31f, 0.2f);
+        public readonly Mesh SedanWheel = WheelMesh(0.32f, 0.2f);
         public readonly Mesh VanWheel = WheelMesh(0.34f, 0.22f);
         public readonly Mesh BigWheel = WheelMesh(0.5f, 0.3f);
         public readonly Mesh TwinWheel = WheelMesh(0.5f, 0.55f);
@@ -61,8 +62,8 @@ public static class TrafficTemplates
     {
         var kit = new Kit();
         int layer = LayerMask.NameToLayer("Traffic");
-        Car(kit, "Hatchback", new Color(0.75f, 0.1f, 0.08f), 3.95f, 1.74f, 1.48f, 2.5f, 0.31f, 0.42f, layer);
-        Car(kit, "Sedan", new Color(0.14f, 0.3f, 0.66f), 4.7f, 1.82f, 1.44f, 2.8f, 0.32f, 0.5f, layer);
+        Car(kit, "Hatchback", new Color(0.75f, 0.1f, 0.08f), 3.95f, 1.74f, 1.48f, 2.5f, 0.31f, kit.SmallWheel, 0.42f, layer);
+        Car(kit, "Sedan", new Color(0.14f, 0.3f, 0.66f), 4.7f, 1.82f, 1.44f, 2.8f, 0.32f, kit.SedanWheel, 0.5f, layer);
         Van(kit, layer);
         Bus(kit, layer);
         Truck(kit, "CurtainTruck", false, layer);
@@ -71,7 +72,7 @@ public static class TrafficTemplates
 
     // ---- cars --------------------------------------------------------------------------------------------------
 
-    private static void Car(Kit kit, string name, Color paint, float l, float w, float h, float wheelbase, float r, float cabin, int layer)
+    private static void Car(Kit kit, string name, Color paint, float l, float w, float h, float wheelbase, float r, Mesh wheel, float cabin, int layer)
     {
         GameObject root = Root(name, layer);
         var body = new VehicleKit();
@@ -86,7 +87,7 @@ public static class TrafficTemplates
         trim.Box(new Vector3(w + 0.04f, 0.2f, 0.16f), new Vector3(0f, sill + 0.12f, -l * 0.5f), Dark);
         Housings(trim, w, l, 0.64f);
         Chassis(root, kit.CarBody, body, paint, trim, layer);
-        Wheels(root, kit.SmallWheel, null, w * 0.5f - 0.12f, wheelbase * 0.5f, -wheelbase * 0.5f, r, kit.Trim, layer);
+        Wheels(root, wheel, null, w * 0.5f - 0.12f, wheelbase * 0.5f, -wheelbase * 0.5f, r, kit.Trim, layer);
         Lamps(kit, root, w, l, 0.64f, 0.64f, layer);
         Finish(root, TrafficVehicleKind.Car, l, w, h, r, maxAcc: 1.8f, braking: 2.6f, top: 38f);
     }
@@ -350,13 +351,94 @@ public static class TrafficTemplates
         return car;
     }
 
+    /// <summary>
+    /// A traffic wheel: a 12-sided tyre, the rim as a disc on each face and a dark bar across the rim that shows the
+    /// wheel turning.
+    /// </summary>
     private static Mesh WheelMesh(float r, float width)
     {
-        var k = new VehicleKit();
-        k.Add(MeshFactory.Wheel(r, width, 14), Vector3.zero, Quaternion.identity, VehicleKit.Tyre);
-        k.Add(MeshFactory.Wheel(r * 0.6f, width + 0.02f, 10), Vector3.zero, Quaternion.identity, VehicleKit.Rim);
-        k.Box(new Vector3(width + 0.04f, 0.06f, 0.1f), new Vector3(0f, r * 0.35f, 0f), VehicleKit.Dark);
-        return k.Build("TrafficWheel");
+        // PERF: the road traffic puts a few hundred wheels in view and every vertex is shaded on the game thread.
+        // The tread's corners are shared between its faces, the faces are polygons without a centre point, and the
+        // rim is a flat disc just proud of the tyre (its sides would hide inside the tyre), so a wheel is 72
+        // vertices where a tyre and rim as two full cylinders would be 172. The tread stays round to the eye at
+        // arm's length.
+        const int Tread = 12, Hub = 8;
+        float hw = width * 0.5f;
+        var w = new WheelBuilder();
+        for (int i = 0; i < Tread; i++)
+        {
+            Vector3 d = Around(i, Tread);
+            w.Vertex(d * r + Vector3.left * hw, d, VehicleKit.Tyre);
+            w.Vertex(d * r + Vector3.right * hw, d, VehicleKit.Tyre);
+        }
+        for (int i = 0; i < Tread; i++)
+        {
+            int a = 2 * i, b = 2 * ((i + 1) % Tread);
+            Vector3 outward = Around(i, Tread) + Around(i + 1, Tread);
+            w.Tri(a, b, b + 1, outward);
+            w.Tri(a, b + 1, a + 1, outward);
+        }
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var face = new Vector3(side, 0f, 0f);
+            w.Polygon(face * hw, face, r, Tread, VehicleKit.Tyre);
+            w.Polygon(face * (hw + 0.01f), face, r * 0.6f, Hub, VehicleKit.Rim);
+            // The bar on the rim, as on the player's wheels.
+            float x = side * (hw + 0.02f), y = r * 0.35f;
+            int q = w.Vertex(new Vector3(x, y - 0.03f, -0.05f), face, VehicleKit.Dark);
+            w.Vertex(new Vector3(x, y - 0.03f, 0.05f), face, VehicleKit.Dark);
+            w.Vertex(new Vector3(x, y + 0.03f, 0.05f), face, VehicleKit.Dark);
+            w.Vertex(new Vector3(x, y + 0.03f, -0.05f), face, VehicleKit.Dark);
+            w.Tri(q, q + 1, q + 2, face);
+            w.Tri(q, q + 2, q + 3, face);
+        }
+        return w.ToMesh("TrafficWheel");
+    }
+
+    /// <summary>The i-th of n directions round the axle (x).</summary>
+    private static Vector3 Around(int i, int n)
+    {
+        float a = i * MathF.Tau / n;
+        return new Vector3(0f, MathF.Cos(a), MathF.Sin(a));
+    }
+
+    /// <summary>Coloured vertices and triangles turned to face the way they are meant to.</summary>
+    private sealed class WheelBuilder
+    {
+        private readonly List<Vector3> positions = new(), normals = new();
+        private readonly List<Color> colors = new();
+        private readonly List<int> triangles = new();
+
+        public int Vertex(Vector3 p, Vector3 n, Color c)
+        {
+            positions.Add(p);
+            normals.Add(n);
+            colors.Add(c);
+            return positions.Count - 1;
+        }
+
+        public void Tri(int a, int b, int c, Vector3 outward)
+        {
+            bool front = Vector3.Dot(Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]), outward) >= 0f;
+            triangles.Add(a);
+            triangles.Add(front ? b : c);
+            triangles.Add(front ? c : b);
+        }
+
+        /// <summary>A flat regular polygon in the plane across the axle, as a fan from its first corner.</summary>
+        public void Polygon(Vector3 centre, Vector3 facing, float radius, int corners, Color c)
+        {
+            int first = positions.Count;
+            for (int i = 0; i < corners; i++) Vertex(centre + Around(i, corners) * radius, facing, c);
+            for (int i = 1; i + 1 < corners; i++) Tri(first, first + i, first + i + 1, facing);
+        }
+
+        public Mesh ToMesh(string name)
+        {
+            var m = new Mesh(name);
+            m.SetArrays(positions.ToArray(), normals.ToArray(), new Vector2[positions.Count], triangles.ToArray(), colors.ToArray());
+            return m;
+        }
     }
 
     private static T[] Append<T>(T[] a, T b)
