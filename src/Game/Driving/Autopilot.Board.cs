@@ -22,6 +22,7 @@ public sealed partial class Autopilot
         if (GameObject.Find("UI/JobDone") != null) { Enter(AutopilotPhase.Result); return; }
         // The first run's greeting waits for its button, as it would for the player.
         if (Click("UI/Tutorial(Clone)/Start/Page1/Close")) { Pause(0.5f); return; }
+        if (Roadside()) { phaseTime = 0f; return; }
         if (car != null && !car.engineRunning)
         {
             if (phaseTime > 40f) { GiveUp("发动机无法启动"); return; }

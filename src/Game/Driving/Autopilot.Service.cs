@@ -106,4 +106,26 @@ public sealed partial class Autopilot
         }
         return AutopilotYardPlan.Plan(me, VehicleController.Yaw(car.transform), goal, goalYaw, yardTurnRadius, lead, Inside);
     }
+
+    /// <summary>The offers under the fuel and condition gauges that come up when the tank runs dry or the truck is wrecked.</summary>
+    private static readonly string[] RoadsideOffers = { "UI/DashBoard/Fuel/FuelRunOut", "UI/DashBoard/TruckDamage/Wreck" };
+
+    /// <summary>
+    /// A tank run dry or a wrecked truck stops the engine wherever it stands: the roadside service is called from the
+    /// offer under its gauge and paid, as a player would. True while that goes on (the pedals are set here).
+    /// </summary>
+    private bool Roadside()
+    {
+        if (car == null || car.engineRunning) return false;
+        foreach (string offer in RoadsideOffers)
+        {
+            if (GameObject.Find(offer) == null) continue;
+            brake = 1f;
+            if (!Ready()) return true;
+            if (GameObject.Find("UI/RepairGas") != null) { if (Click("UI/RepairGas/Bg/Pay")) Pause(0.5f); }
+            else if (Click(offer + "/Button")) Pause(0.5f);
+            return true;
+        }
+        return false;
+    }
 }

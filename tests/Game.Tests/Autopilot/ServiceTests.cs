@@ -42,4 +42,27 @@ public sealed class ServiceTests
         Assert.Equal(station.Length > 0, Prefs.MoneySpent > spent);
         Assert.Empty(g.Host.Errors);
     }
+
+    /// <summary>
+    /// A tank run dry stops the engine where the truck stands (a long drive can empty a tank that was above a quarter
+    /// at the board): the autopilot calls the roadside fuel from the offer under the gauge, pays it and goes on.
+    /// </summary>
+    [Fact]
+    public void A_dry_tank_is_filled_by_the_roadside_service_and_paid()
+    {
+        using var g = new AutopilotGame("ServiceDry");
+        TrafficSystem.TrafficOn = false;
+        Prefs.Fuel = 0f;
+        g.LoadMain();
+        float money = Prefs.Money, spent = Prefs.MoneySpent;
+        Game.Driving.Autopilot pilot = g.Pilot;
+        pilot.SwitchOn();
+        Assert.True(g.Host.RunUntil(() => Prefs.Job.JobID != 0 || !pilot.Driving, 90f), "timed out in " + pilot.phase);
+        Assert.True(pilot.Driving, pilot.lastFailure);
+        Assert.True(g.Truck.engineRunning);
+        Assert.True(g.Host.Find("UI/DashBoard/Fuel/Radial")!.GetComponent<Image>()!.fillAmount > 0.99f);
+        Assert.True(Prefs.MoneySpent > spent);
+        Assert.Equal(money - Prefs.Money, Prefs.MoneySpent - spent, 1);
+        Assert.Empty(g.Host.Errors);
+    }
 }
