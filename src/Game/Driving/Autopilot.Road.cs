@@ -11,8 +11,11 @@ namespace FifthWheel.Game.Driving;
 // front allow, the lights at night and the wipers in rain; at the destination a stop in the yard and the auto-park.
 public sealed partial class Autopilot
 {
-    /// <summary>Cruising speed on country roads and in town, km/h.</summary>
-    public float roadSpeed = 80f, townSpeed = 45f;
+    /// <summary>
+    /// The fastest the truck drives, and its speed on the route's stretches off the road graph (through the depot
+    /// yards), km/h. On the roads it drives at each lane's own limit where the bends and the traffic allow.
+    /// </summary>
+    public float roadSpeed = 90f, offRoadSpeed = 20f;
 
     /// <summary>Sideways acceleration allowed in bends and the braking the speed plan counts on, m/s².</summary>
     public float bendAcceleration = 1.4f, planBraking = 1.1f;
@@ -76,11 +79,9 @@ public sealed partial class Autopilot
             backing = false;
             return;
         }
-        if (Standoff(path)) return;
+        if (Roadside() || Standoff(path)) return;
         if (!Gear(1)) return;
-        bool destination = path.Length - path.Along < 400f && Prefs.CurrentCity == Prefs.Job.To;
-        float limit = Prefs.CurrentCity.Length > 0 ? townSpeed : roadSpeed;
-        FollowPath(path, destination ? MathF.Min(limit, 25f) : limit, parkShortOfEnd, out bool arrived);
+        FollowPath(path, roadSpeed, parkShortOfEnd, out bool arrived);
         if (!Driving) return;
         Indicate(path);
         if (path.Off > 14f) { GiveUp("偏离了路线"); return; }
@@ -141,13 +142,20 @@ public sealed partial class Autopilot
         float left = end - p.Along;
         arrived = left < 1f;
         if (arrived) { brake = 1f; return; }
-        // The speed every point ahead allows, reached from here with gentle braking.
+        // The speed every point ahead allows (its bend, and on the route its road's limit), reached from here with
+        // steady braking.
         float want = limit / 3.6f;
         float reach = v * v / (2f * planBraking) + 40f;
+        bool road = phase == AutopilotPhase.Road;
         for (float d = 0f; d < reach; d += AutopilotPath.Spacing)
         {
             float k = p.CurvatureAt(p.Along + d);
             float bend = k > 1e-4f ? MathF.Sqrt(bendAcceleration / k) : float.MaxValue;
+            if (road)
+            {
+                float lane = p.LimitAt(p.Along + d);
+                bend = MathF.Min(bend, lane > 0f ? lane : offRoadSpeed / 3.6f);
+            }
             want = MathF.Min(want, MathF.Sqrt(bend * bend + 2f * planBraking * d));
         }
         want = MathF.Min(want, MathF.Sqrt(2f * planBraking * MathF.Max(0f, left)) + 0.8f);

@@ -9,13 +9,13 @@ namespace FifthWheel.Game.Driving;
 public sealed partial class Autopilot
 {
     /// <summary>Radius of the planned turns in the yard, metres: wider than the truck's tightest, so it can follow them.</summary>
-    public float yardTurnRadius = 11f;
+    public float yardTurnRadius = 8f;
 
     /// <summary>Straight lead-in after the planned turns, metres, so the truck stands square to the trailer.</summary>
     public float leadIn = 7f;
 
     /// <summary>Speeds in the yard, km/h.</summary>
-    public float yardSpeed = 11f, reverseSpeed = 5f;
+    public float yardSpeed = 16f, reverseSpeed = 7f;
 
     [NonSerialized] private AutopilotPath? path;
     [NonSerialized] private Transform? trailer;

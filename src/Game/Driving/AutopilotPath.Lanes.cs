@@ -16,6 +16,24 @@ public sealed partial class AutopilotPath
 
     private readonly List<Crossing> crossings = new();
 
+    /// <summary>The road's limit along each stretch the path runs on the lanes: from, to (running distance) and m/s.</summary>
+    private readonly List<(float Start, float End, float Limit)> limits = new();
+
+    /// <summary>The limit of the lane the path runs on at a running distance, m/s; 0 off the road graph (the depot yards).</summary>
+    public float LimitAt(float s)
+    {
+        int lo = 0, hi = limits.Count - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >> 1;
+            var (a, b, l) = limits[mid];
+            if (s < a) hi = mid - 1;
+            else if (s > b) lo = mid + 1;
+            else return l;
+        }
+        return 0f;
+    }
+
     /// <summary>The junctions the path crosses, in driving order (empty off the road graph).</summary>
     public IReadOnlyList<Crossing> Crossings => crossings;
 
@@ -58,7 +76,7 @@ public sealed partial class AutopilotPath
 
         var pts = new List<Vector2>();
         for (float s = 0f; s < sIn; s += Spacing) pts.Add(route.PointAt(s));
-        var marks = new List<(TrafficLane Connector, int From, int To)>();
+        var marks = new List<(TrafficLane Lane, int From, int To)>();
         for (int i = 0; i < chain.Count; i++)
         {
             TrafficLane l = chain[i];
@@ -66,7 +84,7 @@ public sealed partial class AutopilotPath
             int from = pts.Count;
             for (float x = a; x < b; x += 2f) pts.Add(Flat(l.PointAt(x)));
             pts.Add(Flat(l.PointAt(b)));
-            if (l.IsConnector) marks.Add((l, from, pts.Count - 1));
+            marks.Add((l, from, pts.Count - 1));
         }
         for (float s = sOut + Spacing; s < route.Length; s += Spacing) pts.Add(route.PointAt(s));
         pts.Add(route.PointAt(route.Length));
@@ -80,11 +98,14 @@ public sealed partial class AutopilotPath
         float inStart = 0f;
         TrafficLane? into = Beside(path, net, first!, true, 0f, path.Nearest(Flat(first!.PointAt(xIn)), 0f, path.Length, out _), ref inStart);
         if (into != null) path.crossings.Add(new Crossing(into, inStart, path.Nearest(Flat(first.PointAt(xIn)), 0f, path.Length, out _)));
-        foreach (var (connector, from, to) in marks)
+        float after = 0f;
+        foreach (var (l, from, to) in marks)
         {
-            float start = path.Nearest(pts[from], 0f, path.Length, out _);
-            float end = path.Nearest(pts[to], start, start + connector.Length + 10f, out _);
-            path.crossings.Add(new Crossing(connector, start, end));
+            float start = path.Nearest(pts[from], after, path.Length, out _);
+            float end = path.Nearest(pts[to], start, start + l.Length + 10f, out _);
+            after = end;
+            path.limits.Add((start, end, l.SpeedLimit));
+            if (l.IsConnector) path.crossings.Add(new Crossing(l, start, end));
         }
         // And off the last lane across the junction at its end into the yard.
         float lastAt = path.Nearest(Flat(last!.PointAt(xOut)), 0f, path.Length, out _), outStart = lastAt;
