@@ -52,7 +52,7 @@ public sealed partial class Autopilot
         AutopilotPath.Crossing x = xs[i];
         // The time at a line counts until the truck is over it, however often the way is free for a moment.
         if (i != waitCrossing) { waitCrossing = i; junctionWait = 0f; }
-        float toLine = x.Start - front;
+        float toLine = x.Line - front;
         if (x.Connector.Junction == null || x.Connector.Junction.Arms < 3) return float.MaxValue;
         // Up to a real junction no faster than it can still stop for a vehicle pulling out in front of it.
         float approach = MathF.Sqrt(junctionSpeed * junctionSpeed / 12.96f + 2f * planBraking * MathF.Max(0f, toLine));

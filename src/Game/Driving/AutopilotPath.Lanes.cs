@@ -8,10 +8,17 @@ namespace FifthWheel.Game.Driving;
 public sealed partial class AutopilotPath
 {
     /// <summary>One way through a junction on the path: the traffic's connector and where along the path it runs.</summary>
-    public readonly struct Crossing(TrafficLane connector, float start, float end)
+    public readonly struct Crossing(TrafficLane connector, float start, float end, bool fromItsLane = true)
     {
         public readonly TrafficLane Connector = connector;
         public readonly float Start = start, End = end;
+
+        /// <summary>
+        /// Where the truck's front waits for its turn: the stop line of the lane it comes up on, which the traffic
+        /// sets back from the junction where a turning vehicle sweeps over the lane's end; the junction's edge when
+        /// it comes from off the road graph (out of a yard).
+        /// </summary>
+        public float Line => fromItsLane && Connector.From is { } l ? Start - (l.Length - l.StopLine) : Start;
     }
 
     private readonly List<Crossing> crossings = new();
@@ -97,7 +104,7 @@ public sealed partial class AutopilotPath
         // that lane stands for the rig's own there.
         float inStart = 0f;
         TrafficLane? into = Beside(path, net, first!, true, 0f, path.Nearest(Flat(first!.PointAt(xIn)), 0f, path.Length, out _), ref inStart);
-        if (into != null) path.crossings.Add(new Crossing(into, inStart, path.Nearest(Flat(first.PointAt(xIn)), 0f, path.Length, out _)));
+        if (into != null) path.crossings.Add(new Crossing(into, inStart, path.Nearest(Flat(first.PointAt(xIn)), 0f, path.Length, out _), false));
         float after = 0f;
         foreach (var (l, from, to) in marks)
         {
