@@ -18,7 +18,7 @@ public sealed partial class Autopilot
     public float roadSpeed = 90f, offRoadSpeed = 20f;
 
     /// <summary>Sideways acceleration allowed in bends and the braking the speed plan counts on, m/s².</summary>
-    public float bendAcceleration = 1.4f, planBraking = 1.1f;
+    public float bendAcceleration = 1.8f, planBraking = 2f;
 
     /// <summary>Where the truck stops in the destination's yard: this far short of the route's end, metres.</summary>
     public float parkShortOfEnd = 22f;
