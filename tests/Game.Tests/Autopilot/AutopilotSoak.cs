@@ -45,12 +45,23 @@ public sealed class AutopilotSoak(ITestOutputHelper output)
         AutopilotPath? lastPath = null;
         TrafficSystem traffic = Object.FindObjectOfType<TrafficSystem>()!;
         var times = new SoakTimes();
-        int deliveredSeen = 0;
+        int deliveredSeen = 0, taken = 0, coupled = 0;
+        bool hadJob = Prefs.Job.JobID != 0, hadTrailer = Prefs.IsTrailerContacted;
+        double routeMetres = 0;
         long jobStart = startTicks;
+        // The record of every game minute, one line each, in a file beside the test's output.
+        string csv = Path.Combine(Path.GetTempPath(), $"fifthwheel-soak-seed{seed}-{soakHours}h.csv");
+        using var record = new StreamWriter(csv);
+        record.WriteLine("game_minute,phase,jobs_taken,trailers_coupled,jobs_delivered,failures,errors,traffic_contacts,route_km,managed_mb");
         while (sky.Ticks < end)
         {
             g.Host.Step();
             times.Add(pilot, g.Truck);
+            if (Prefs.Job.JobID != 0 && !hadJob) taken++;
+            if (Prefs.IsTrailerContacted && !hadTrailer) coupled++;
+            hadJob = Prefs.Job.JobID != 0;
+            hadTrailer = Prefs.IsTrailerContacted;
+            if (pilot.phase == AutopilotPhase.Road) routeMetres += MathF.Abs(g.Truck.speed) / 3.6f * Time.deltaTime;
             if (pilot.delivered != deliveredSeen)
             {
                 deliveredSeen = pilot.delivered;
@@ -126,6 +137,7 @@ public sealed class AutopilotSoak(ITestOutputHelper output)
                 if (memStart == 0) memStart = mem;
                 memEnd = mem;
                 memMax = Math.Max(memMax, mem);
+                record.WriteLine(FormattableString.Invariant($"{(nextMark - startTicks) / minute},{pilot.phase},{taken},{coupled},{pilot.delivered},{failures},{g.Host.Errors.Count},{traffic.Hits},{routeMetres / 1000:0.000},{mem / 1048576.0:0.00}"));
                 nextMark += minute;
                 if ((nextMark - startTicks) % (30 * minute) == 0)
                     output.WriteLine($"{(sky.Ticks - startTicks) / (double)TimeSpan.TicksPerHour:0.00} h: {pilot.delivered} delivered, {failures} failures, {pilot.rescues} rescues, {g.Host.Errors.Count} errors, {mem / 1048576.0:0.0} MB");
@@ -134,10 +146,14 @@ public sealed class AutopilotSoak(ITestOutputHelper output)
         double hours = (sky.Ticks - startTicks) / (double)TimeSpan.TicksPerHour;
         output.WriteLine($"soak (seed {seed}): {hours:0.00} game hours ({Time.time:0} s of game time, {wall.Elapsed.TotalSeconds:0} s on the wall clock)");
         output.WriteLine($"jobs delivered {pilot.delivered} ({pilot.delivered / hours:0.00} per game hour), failures {failures}, rescues {pilot.rescues}, backed away from a stand-off {pilot.backedAway}, traffic contacts {traffic.Hits}, errors {g.Host.Errors.Count}");
+        // A short run may end inside a job: how far the job loop got shows its pace all the same.
+        string progress = pilot.phase == AutopilotPhase.Road && pilot.CurrentPath is { } rp ? $", the running job {rp.Along * 100 / rp.Length:0} % along its route" : "";
+        output.WriteLine($"jobs taken {taken}, trailers coupled {coupled}, {routeMetres / 1000:0.0} km driven on routes ({routeMetres / 1000 / hours:0.00} km per game hour){progress}");
         foreach (var (cause, n) in causes) output.WriteLine($"  failure \"{cause}\" x{n}");
         foreach (var e in g.Host.Errors.Take(5)) output.WriteLine("  error: " + e);
         times.Write(output, pilot.delivered);
         output.WriteLine($"managed memory: start {memStart / 1048576.0:0.0} MB, end {memEnd / 1048576.0:0.0} MB ({(memEnd - memStart) * 100.0 / memStart:+0.0;-0.0} %), peak {memMax / 1048576.0:0.0} MB");
+        output.WriteLine("every game minute: " + csv);
     }
 }
 
