@@ -29,6 +29,11 @@ public sealed partial class Autopilot
             GameObject? t = GameObject.FindWithTag("Trailer");
             if (t == null) { if (phaseTime > 5f) GiveUp("找不到要挂的拖车"); return; }
             trailer = t.transform;
+            if (LinedUp(trailer))
+            {
+                Enter(AutopilotPhase.UnderTrailer);
+                return;
+            }
             path = PlanToTrailer(trailer);
             if (path == null) { GiveUp("车场里没有足够的地方掉头"); return; }
             path.Track(AutopilotPath.Flat(car!.transform.position), true);
@@ -170,6 +175,27 @@ public sealed partial class Autopilot
     /// </summary>
     private const float MiddleAhead = 16f, StandingRoom = 18f;
     private static readonly float[] MiddleSides = { 5f, -5f, 10f, -10f };
+
+    /// <summary>
+    /// Whether the truck already stands out in front of the trailer facing away from it, near enough its length
+    /// axis to back straight under it from here (the first start's spot in the yard's middle): no drive round to the
+    /// spot in front of it is needed.
+    /// </summary>
+    private bool LinedUp(Transform t)
+    {
+        Transform truck = car!.transform;
+        if (MathF.Abs(Mathf.DeltaAngle(VehicleController.Yaw(truck), VehicleController.Yaw(t))) > LinedUpYaw) return false;
+        Vector2 k = AutopilotPath.Flat(Kingpin(t));
+        Vector2 f = AutopilotYardPlan.Heading(VehicleController.Yaw(t));
+        Vector2 p = AutopilotPath.Flat(truck.position) - k;
+        Transform? spot = GameObject.Find("Areas/SpawnPoints/" + Prefs.Job.From + "/TruckSpawn")?.transform;
+        float ahead = spot != null ? Vector2.Dot(AutopilotPath.Flat(spot.position) - k, f) : 21f;
+        float a = Vector2.Dot(p, f), b = MathF.Abs(Vector2.Dot(p, AutopilotPath.Right(f)));
+        return a > ahead - 2f && a < ahead + LinedUpReach && b < LinedUpSide;
+    }
+
+    /// <summary>How far the truck may stand off the trailer's line to back straight under it: degrees, metres beyond the spot, metres to the side.</summary>
+    private const float LinedUpYaw = 10f, LinedUpReach = 24f, LinedUpSide = 6f;
 
     private static Vector3 Kingpin(Transform t) => t.Find("Static/ConnectPoint")?.position ?? t.TransformPoint(new Vector3(0f, 0f, 6f));
 
