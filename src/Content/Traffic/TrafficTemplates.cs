@@ -351,95 +351,10 @@ public static class TrafficTemplates
         return car;
     }
 
-    /// <summary>
-    /// A traffic wheel: a 12-sided tyre, the rim as a disc on each face and a dark bar across the rim that shows the
-    /// wheel turning.
-    /// </summary>
+    /// <summary>A traffic wheel: a 12-sided tyre, the rim as a disc on each face and the turning marker.</summary>
     private static Mesh WheelMesh(float r, float width)
-    {
-        // PERF: the road traffic puts a few hundred wheels in view and every vertex is shaded on the game thread.
-        // The tread's corners are shared between its faces, the faces are polygons without a centre point, and the
-        // rim is a flat disc just proud of the tyre (its sides would hide inside the tyre), so a wheel is 72
-        // vertices where a tyre and rim as two full cylinders would be 172. The tread stays round to the eye at
-        // arm's length.
-        const int Tread = 12, Hub = 8;
-        float hw = width * 0.5f;
-        var w = new WheelBuilder();
-        for (int i = 0; i < Tread; i++)
-        {
-            Vector3 d = Around(i, Tread);
-            w.Vertex(d * r + Vector3.left * hw, d, VehicleKit.Tyre);
-            w.Vertex(d * r + Vector3.right * hw, d, VehicleKit.Tyre);
-        }
-        for (int i = 0; i < Tread; i++)
-        {
-            int a = 2 * i, b = 2 * ((i + 1) % Tread);
-            Vector3 outward = Around(i, Tread) + Around(i + 1, Tread);
-            w.Tri(a, b, b + 1, outward);
-            w.Tri(a, b + 1, a + 1, outward);
-        }
-        for (int side = -1; side <= 1; side += 2)
-        {
-            var face = new Vector3(side, 0f, 0f);
-            w.Polygon(face * hw, face, r, Tread, VehicleKit.Tyre);
-            w.Polygon(face * (hw + 0.01f), face, r * 0.6f, Hub, VehicleKit.Rim);
-            // The bar on the rim, as on the player's wheels.
-            float x = side * (hw + 0.02f), y = r * 0.35f;
-            int q = w.Vertex(new Vector3(x, y - 0.03f, -0.05f), face, VehicleKit.Dark);
-            w.Vertex(new Vector3(x, y - 0.03f, 0.05f), face, VehicleKit.Dark);
-            w.Vertex(new Vector3(x, y + 0.03f, 0.05f), face, VehicleKit.Dark);
-            w.Vertex(new Vector3(x, y + 0.03f, -0.05f), face, VehicleKit.Dark);
-            w.Tri(q, q + 1, q + 2, face);
-            w.Tri(q, q + 2, q + 3, face);
-        }
-        return w.ToMesh("TrafficWheel");
-    }
-
-    /// <summary>The i-th of n directions round the axle (x).</summary>
-    private static Vector3 Around(int i, int n)
-    {
-        float a = i * MathF.Tau / n;
-        return new Vector3(0f, MathF.Cos(a), MathF.Sin(a));
-    }
-
-    /// <summary>Coloured vertices and triangles turned to face the way they are meant to.</summary>
-    private sealed class WheelBuilder
-    {
-        private readonly List<Vector3> positions = new(), normals = new();
-        private readonly List<Color> colors = new();
-        private readonly List<int> triangles = new();
-
-        public int Vertex(Vector3 p, Vector3 n, Color c)
-        {
-            positions.Add(p);
-            normals.Add(n);
-            colors.Add(c);
-            return positions.Count - 1;
-        }
-
-        public void Tri(int a, int b, int c, Vector3 outward)
-        {
-            bool front = Vector3.Dot(Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]), outward) >= 0f;
-            triangles.Add(a);
-            triangles.Add(front ? b : c);
-            triangles.Add(front ? c : b);
-        }
-
-        /// <summary>A flat regular polygon in the plane across the axle, as a fan from its first corner.</summary>
-        public void Polygon(Vector3 centre, Vector3 facing, float radius, int corners, Color c)
-        {
-            int first = positions.Count;
-            for (int i = 0; i < corners; i++) Vertex(centre + Around(i, corners) * radius, facing, c);
-            for (int i = 1; i + 1 < corners; i++) Tri(first, first + i, first + i + 1, facing);
-        }
-
-        public Mesh ToMesh(string name)
-        {
-            var m = new Mesh(name);
-            m.SetArrays(positions.ToArray(), normals.ToArray(), new Vector2[positions.Count], triangles.ToArray(), colors.ToArray());
-            return m;
-        }
-    }
+        => new WheelMesh().Tyre(0f, width, r, 12).Discs(width * 0.5f + 0.01f, r * 0.6f, 8, VehicleKit.Rim)
+            .Marker(width * 0.5f + 0.02f, r * 0.35f, 0.06f, 0.1f).Build("TrafficWheel");
 
     private static T[] Append<T>(T[] a, T b)
     {

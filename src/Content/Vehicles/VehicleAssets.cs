@@ -56,21 +56,14 @@ internal sealed class VehicleAssets
         RainSheet.mainTexture = WindscreenRain.Streaks();
     }
 
-    /// <summary>Tyre with a rim (and a second tyre for twin wheels); the axle runs along x.</summary>
+    /// <summary>Tyre with a rim and hub (and a second tyre for twin wheels); the axle runs along x.</summary>
     private static Mesh WheelMesh(float width, bool twin)
     {
-        var k = new VehicleKit();
-        float r = TruckBuilder.WheelRadius;
-        if (twin)
-        {
-            k.Add(MeshFactory.Wheel(r, width * 0.46f, 20), new Vector3(-width * 0.26f, 0f, 0f), Quaternion.identity, VehicleKit.Tyre);
-            k.Add(MeshFactory.Wheel(r, width * 0.46f, 20), new Vector3(width * 0.26f, 0f, 0f), Quaternion.identity, VehicleKit.Tyre);
-        }
-        else k.Add(MeshFactory.Wheel(r, width, 20), Vector3.zero, Quaternion.identity, VehicleKit.Tyre);
-        k.Add(MeshFactory.Wheel(r * 0.58f, width + 0.02f, 14), Vector3.zero, Quaternion.identity, VehicleKit.Rim);
-        k.Add(MeshFactory.Wheel(r * 0.2f, width + 0.05f, 8), Vector3.zero, Quaternion.identity, VehicleKit.Dark);
-        // A marker on the rim makes the wheel's turning visible.
-        k.Box(new Vector3(width + 0.04f, 0.06f, 0.12f), new Vector3(0f, r * 0.4f, 0f), VehicleKit.Dark);
-        return k.Build(twin ? "TwinWheel" : "Wheel");
+        float r = TruckBuilder.WheelRadius, hw = width * 0.5f;
+        var w = new WheelMesh();
+        if (twin) w.Tyre(-width * 0.26f, width * 0.46f, r, 20).Tyre(width * 0.26f, width * 0.46f, r, 20);
+        else w.Tyre(0f, width, r, 20);
+        return w.Discs(hw + 0.01f, r * 0.58f, 14, VehicleKit.Rim).Discs(hw + 0.025f, r * 0.2f, 8, VehicleKit.Dark)
+            .Marker(hw + 0.02f, r * 0.4f, 0.06f, 0.12f).Build(twin ? "TwinWheel" : "Wheel");
     }
 }
