@@ -56,9 +56,11 @@ public sealed partial class Autopilot
     }
 
     /// <summary>
-    /// The drive to the spot in front of the trailer, from where the truck stands or, when no drive from there keeps
-    /// clear of the yard's solid things (nose up to the pumps, say), from a few metres straight back, as far as the
-    /// ground behind is clear: <see cref="backUp"/> says how far to reverse first.
+    /// The drive to the spot in front of the trailer, from where the truck stands or from a few metres straight back,
+    /// as far as the ground behind is clear, whichever takes less time: where no drive from the spot keeps clear of
+    /// the yard's solid things (nose up to the pumps, say), or where a few metres back leave room for a short turn
+    /// instead of a loop round the yard (facing in after a delivery). <see cref="backUp"/> says how far to reverse
+    /// first.
     /// </summary>
     private AutopilotPath? PlanToTrailer(Transform t)
     {
@@ -69,16 +71,25 @@ public sealed partial class Autopilot
         backDir = -AutopilotYardPlan.Heading(fromYaw);
         backUp = 0f;
         AutopilotPath? plan = PlanToTrailer(t, from, fromYaw);
-        for (float b = 1f; plan == null && b <= MaxBackUp; b += 1f)
+        float best = plan != null ? plan.Length / (yardSpeed / 3.6f) : float.MaxValue;
+        for (float b = 1f; b <= MaxBackUp; b += 1f)
         {
             // The rear of the cab reaches 4 m behind its middle.
             if (!Clear(from + backDir * (b + 4f))) break;
             if (b % BackStep != 0f) continue;
-            plan = PlanToTrailer(t, from + backDir * b, fromYaw);
-            if (plan != null) backUp = b;
+            AutopilotPath? other = PlanToTrailer(t, from + backDir * b, fromYaw);
+            if (other == null) continue;
+            float time = BackUpSeconds + b / (reverseSpeed / 3.6f) + other.Length / (yardSpeed / 3.6f);
+            if (time >= best) continue;
+            best = time;
+            plan = other;
+            backUp = b;
         }
         return plan;
     }
+
+    /// <summary>What stopping, the two shifts and starting again add to a drive that first backs up, seconds.</summary>
+    private const float BackUpSeconds = 4f;
 
     /// <summary>How far the truck reverses at most before its drive to the trailer, and the step it tries, metres.</summary>
     private const float MaxBackUp = 16f, BackStep = 4f;

@@ -10,7 +10,7 @@ namespace FifthWheel.Game.Tests.Autopilot;
 /// <summary>The autopilot drives up to the trailer waiting in each city's depot, backs straight under it and couples.</summary>
 public sealed class CouplingTests(ITestOutputHelper output)
 {
-    public enum Spot { FirstStart, JustIn, AtTheBoard, AtThePumps }
+    public enum Spot { FirstStart, JustIn, AfterDelivery, AtTheBoard, AtThePumps }
 
     public static TheoryData<string, Spot> Yards()
     {
@@ -23,9 +23,10 @@ public sealed class CouplingTests(ITestOutputHelper output)
 
     /// <summary>
     /// A returning player with a job just taken in <paramref name="city"/>: the truck saved in the yard's open middle,
-    /// facing the gate (the first start) or just in through it (after a delivery), or facing out beside the trailer's
-    /// line in front of the office, where the job board is (no single turn reaches the trailer from there); the
-    /// trailer in its bay.
+    /// facing the gate (the first start), just in through the gate, or further in where a delivery leaves it (a few
+    /// metres back give room for a short turn there), facing out beside the trailer's line in front of the office,
+    /// where the job board is (no single turn reaches the trailer from there), or at the pumps after refuelling, nose
+    /// to a pump; the trailer in its bay.
     /// </summary>
     [Theory]
     [MemberData(nameof(Yards))]
@@ -44,8 +45,8 @@ public sealed class CouplingTests(ITestOutputHelper output)
         Prefs.Job.Reward = 1000f;
         Prefs.Job.Km = 300;
         Prefs.IsTrailerContacted = false;
-        Prefs.LastPosition = spot switch { Spot.JustIn => c.Yard(4f, -30f), Spot.AtTheBoard => c.Yard(-36f, -17f), Spot.AtThePumps => c.Yard(36f, -15f), _ => c.PlayerSpawn };
-        Prefs.LastRotation = spot switch { Spot.JustIn => c.YardRotation, Spot.AtThePumps => Quaternion.Euler(0f, c.DepotYaw + 148f, 0f), _ => c.FacingOut };
+        Prefs.LastPosition = spot switch { Spot.JustIn => c.Yard(4f, -30f), Spot.AfterDelivery => c.Yard(-2f, -7.5f), Spot.AtTheBoard => c.Yard(-36f, -17f), Spot.AtThePumps => c.Yard(36f, -15f), _ => c.PlayerSpawn };
+        Prefs.LastRotation = spot switch { Spot.JustIn or Spot.AfterDelivery => c.YardRotation, Spot.AtThePumps => Quaternion.Euler(0f, c.DepotYaw + 148f, 0f), _ => c.FacingOut };
         g.LoadMain();
         GameObject trailer = GameObject.FindWithTag("Trailer")!;
         Vector3 waiting = trailer.transform.position;
