@@ -196,7 +196,7 @@ internal sealed class SoakTimes
         float front = p.Along + 4f;
         foreach (AutopilotPath.Crossing x in p.Crossings)
             if (x.Connector.Junction is { Arms: >= 3 } && front > x.Start - 50f && p.Along - 15f < x.End)
-                return "road: junction approach and crossing";
+                return front < x.Start ? "road: junction, the last 50 m up to it" : front < x.End ? "road: junction, through it" : "road: junction, the first 15 m out";
         if (Prefs.Job.To == Prefs.CurrentCity && p.Length - p.Along < 400f) return "road: last 400 m to the yard";
         if (pilot.trafficGap < 60f) return "road: following traffic";
         return Prefs.CurrentCity.Length > 0 ? "road: town streets, clear" : "road: open road, clear";
