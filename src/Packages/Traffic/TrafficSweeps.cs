@@ -14,6 +14,12 @@ internal static class TrafficSweeps
     /// <summary>A stop line is never set back further than this from the lane's end, m.</summary>
     public const float MaxSetBack = 16f;
 
+    /// <summary>
+    /// Nor the line kept clear of the player's rig further than this: its sweep ends with its front a rig's length
+    /// onto the exit, its trailer still cutting inside beside the end of the lane next to the exit, m.
+    /// </summary>
+    public const float RigMaxSetBack = 22f;
+
     /// <summary>Room kept between a waiting vehicle's side and a long vehicle sweeping past, m.</summary>
     public const float Margin = 0.3f;
 
@@ -82,7 +88,7 @@ internal static class TrafficSweeps
             }
             foreach (TrafficLane lane in arriving)
             {
-                float line = StopLineOf(lane, sweeps, near, waitingHalfWidth);
+                float line = StopLineOf(lane, sweeps, near, waitingHalfWidth, rig ? RigMaxSetBack : MaxSetBack);
                 if (rig) lane.RigStopLine = line;
                 else lane.StopLine = line;
             }
@@ -90,14 +96,14 @@ internal static class TrafficSweeps
     }
 
     /// <summary>The furthest point along the lane a vehicle's front may stand with nothing sweeping over its body.</summary>
-    private static float StopLineOf(TrafficLane lane, List<(TrafficLane From, Box Box)> sweeps, List<Box> near, float halfWidth)
+    private static float StopLineOf(TrafficLane lane, List<(TrafficLane From, Box Box)> sweeps, List<Box> near, float halfWidth, float maxSetBack)
     {
         float end = lane.Length - 0.5f;
-        float from = MathF.Max(0f, lane.Length - MaxSetBack);
+        float from = MathF.Max(0f, lane.Length - maxSetBack);
         // PERF: the end of the lane in a few pieces first; only the sweeps that touch one are looked at closely.
         near.Clear();
         int n = 0;
-        Span<Box> pieces = stackalloc Box[(int)MathF.Ceiling(MaxSetBack / Chunk) + 1];
+        Span<Box> pieces = stackalloc Box[(int)MathF.Ceiling(RigMaxSetBack / Chunk) + 1];
         for (float s = from; s < end && n < pieces.Length; s += Chunk)
         {
             float half = MathF.Min(Chunk, end - s) * 0.5f;

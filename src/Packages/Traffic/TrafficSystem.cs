@@ -428,10 +428,21 @@ public sealed partial class TrafficSystem : Behaviour
                 float d = MathF.Max(0f, start + x);
                 v0 = MathF.Min(v0, MathF.Sqrt(lim * lim + 2f * 1.2f * d));
             }
-            if (leaderFound) break;
-
             TrafficLane? next = k + 1 < TrafficCar.PlanLength ? c.plan[k + 1] : null;
             float stop = start + StopLineFor(l, next);
+            if (leaderFound)
+            {
+                // Behind a vehicle that has been let through, one not let through itself still stops at the line
+                // kept clear of the rig's sweep while the rig asks for its turn: following on, it would stand inside
+                // the sweep once the other is gone, and the rig lets such a vehicle go first, for ever if each one
+                // followed the last.
+                if (next != null && next.IsConnector && !c.holds.Contains(next) && stop < start + l.StopLine && stop > 0f)
+                {
+                    interaction = MathF.Min(interaction, IntelligentDriver.Interaction(v, 0f, stop, a, b, 1f));
+                    minGap = MathF.Min(minGap, stop);
+                }
+                break;
+            }
             if (next == null)
             {
                 interaction = MathF.Min(interaction, IntelligentDriver.Interaction(v, 0f, stop, a, b, 1f));
