@@ -62,6 +62,9 @@ public sealed class TrafficJunction
             if (RigClash(connector) && rigWaited > waited + PatienceSeconds) return false;
             if (rigWaited > LongWaitSeconds && rigWaited >= waited) return false;
         }
+        // Waiting for room on its exit, the rig waiting longer leaves it to no newcomer bound there: else the cars
+        // filling each gap a few metres long would keep the whole rig's length from ever coming free.
+        if (rigPath != null && rigNoRoom && connector.To == rigPath.To && connector.From != rigPath.From && rigWaited > waited + PatienceSeconds && !InRigWay(car)) return false;
         for (int i = 0; i < holders.Count; i++)
         {
             var (other, held) = holders[i];
@@ -82,7 +85,7 @@ public sealed class TrafficJunction
 
     // The player's rig: the way through it asks for or holds, whether it has its turn, and how long it has waited.
     private TrafficLane? rigPath;
-    private bool rigGranted, rigWhole, rigYields;
+    private bool rigGranted, rigWhole, rigYields, rigNoRoom;
     private float rigWaited;
 
     /// <summary>When the rig last asked for or kept its way through, and when it was let through, on the traffic's clock.</summary>
@@ -117,8 +120,8 @@ public sealed class TrafficJunction
         rigPath = connector;
         rigWhole = whole;
         rigWaited = waited;
-        // With no room beyond it holds no one up as one kept waiting long.
-        rigYields = !HasRoom(connector.To!, rigLength + 3f);
+        // With no room beyond it holds no one up as one kept waiting long, only those bound for that room.
+        rigNoRoom = rigYields = !HasRoom(connector.To!, rigLength + 3f);
         if (rigYields) return false;
         // While a vehicle stands where the rig's trailer would sweep the rig lets everyone go before it, that one
         // too; those coming up meanwhile wait short of its sweep.
@@ -161,6 +164,7 @@ public sealed class TrafficJunction
         rigGranted = false;
         rigWhole = false;
         rigYields = false;
+        rigNoRoom = false;
         rigWaited = 0f;
     }
 

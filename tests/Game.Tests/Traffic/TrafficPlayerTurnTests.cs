@@ -107,4 +107,61 @@ public sealed class TrafficPlayerTurnTests
         Assert.Same(other.From, newcomer.Lane);
         Assert.Empty(scene.Host.Errors);
     }
+    /// <summary>
+    /// The rig waits at its line for room on its exit, where a car stands in a queue. Cars from another lane bound
+    /// for the same exit, coming up after the rig has waited, leave that room to it (filling each gap a car's length
+    /// long, they kept the rig's whole length from ever coming free); once the queue has moved on the rig gets its
+    /// turn, and the car goes once the rig gives it back.
+    /// </summary>
+    [Fact]
+    public void Waiting_for_room_on_its_exit_the_rig_keeps_newcomers_bound_there_at_their_line_and_then_gets_its_turn()
+    {
+        using var scene = new TrafficScene(nameof(Waiting_for_room_on_its_exit_the_rig_keeps_newcomers_bound_there_at_their_line_and_then_gets_its_turn));
+        scene.ClearRoad();
+        TrafficLane mine = null!, other = null!;
+        foreach (TrafficJunction j0 in scene.Network.Junctions)
+            foreach (TrafficLane c in j0.Connectors)
+                foreach (TrafficLane o in j0.Connectors)
+                    if (mine == null && j0.Arms >= 3 && o.To == c.To && o.From != c.From && c.To!.Length > 60f && o.From!.Length > 60f) (mine, other) = (c, o);
+        Assert.NotNull(mine);
+        TrafficJunction j = mine.Junction!;
+        TrafficLane exit = mine.To!;
+
+        // A car queues behind the truck standing on the exit: no room there for the rig's length.
+        scene.PutTruck(exit, 32f);
+        scene.Host.Step();
+        TrafficCar queued = scene.System.PlaceAt(exit, 20f, 0f, "Sedan")!;
+        float waited = TrafficJunction.PatienceSeconds + 2f;
+        void Ask(float seconds)
+        {
+            for (int i = 0; i < (int)(seconds * 60f); i++)
+            {
+                scene.System.RequestWayForPlayer(mine, false, waited, 19f);
+                waited += 1f / 60f;
+                scene.Host.Step();
+            }
+        }
+        Ask(2f);
+        Assert.Null(TrafficSystem.PlayerHolds(j));
+        TrafficCar car = scene.System.PlaceAt(other.From!, other.From!.StopLine - 30f, 8f, "Sedan", other)!;
+        Ask(12f);
+        Assert.Same(other.From, car.Lane);
+        Assert.True(car.Speed < 0.1f && car.holds.Count == 0, "it waits at its line: " + car.Describe() + "; " + j.DescribeHolders());
+
+        // The truck drives off, the queue with it: the rig gets its turn, and gives it back.
+        TrafficLane away = scene.CountryLane();
+        scene.PutTruck(away, away.Length * 0.5f);
+        bool granted = false;
+        for (int i = 0; i < 60 * 20 && !granted; i++)
+        {
+            granted = scene.System.RequestWayForPlayer(mine, false, waited, 19f);
+            waited += 1f / 60f;
+            scene.Host.Step();
+        }
+        Assert.True(granted, "the rig's turn once the exit had room: " + queued.Describe() + "; " + j.DescribeHolders());
+        Assert.Same(other.From, car.Lane);
+        scene.System.ReleaseWayForPlayer(mine);
+        Assert.True(scene.Host.RunUntil(() => car.Lane != other.From, 10f), "through once the rig gave its turn back: " + car.Describe());
+        Assert.Empty(scene.Host.Errors);
+    }
 }
