@@ -224,13 +224,17 @@ public sealed partial class Autopilot
             }
             // The trailer stops the truck only where it would come nearer a vehicle than it is now: one that
             // already stands close beside it is passed at walking pace as the trailer straightens away from it.
+            // Nor where it stands and waits for the rig, and the trailer would still clear its body, if narrowly:
+            // it will not go first, and the rig standing too, neither would ever move.
             float reach = tc.width * 0.5f + 1.6f, beside = sweeping ? SweepGap(0, bf, bb, tk, tr) : float.MaxValue;
+            float squeeze = !moving && TrafficSystem.IsWaitingForPlayer(tc) ? tc.width * 0.5f + TrailerHalfWidth + SqueezeClearance : reach;
             for (int i = 1; i < AheadPoints; i++)
             {
                 float swept = sweeping ? SweepGap(i, bf, bb, tk, tr) : float.MaxValue;
-                if (swept < reach && swept >= beside - 0.25f) allowed = MathF.Min(allowed, 1.5f);
+                bool past = swept >= beside - 0.25f || swept >= squeeze;
+                if (swept < reach && past) allowed = MathF.Min(allowed, 1.5f);
                 bool now = Near(ahead[i], bf, bb, body) || (tc.trailer != null && Near(ahead[i], tk, tr, trailerSide))
-                    || (swept < reach && swept < beside - 0.25f);
+                    || (swept < reach && !past);
                 bool coming = moving && Near(ahead[i], q, soon, side);
                 if (!now && !coming) continue;
                 // Bumper to bumper: the truck's front is 4 m ahead of its middle, the body met between two points.
@@ -291,6 +295,9 @@ public sealed partial class Autopilot
         }
         sweeping = true;
     }
+
+    /// <summary>Half the trailer's width, and the least room it passes a vehicle waiting for the rig with, metres.</summary>
+    private const float TrailerHalfWidth = 1.25f, SqueezeClearance = 0.15f;
 
     /// <summary>The trailer's king pin ahead of its origin, its axles and its rear behind the king pin; the fifth wheel behind the truck's middle, metres.</summary>
     private const float TrailerKingpin = 6f, TrailerAxles = 10.2f, TrailerRear = 12.6f, FifthWheelBack = 1.2f;
