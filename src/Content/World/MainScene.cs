@@ -295,10 +295,14 @@ public static class MainScene
         rain.SetActive(false);
 
         var horizon = new GameObject("Horizon", assets.transform);
-        horizon.AddComponent<MeshFilter>().sharedMesh = world.Horizon.ToMesh("Horizon");
-        MeshRenderer hr = horizon.AddComponent<MeshRenderer>();
-        hr.sharedMaterial = mats.Horizon;
-        hr.castShadows = false;
+        for (int i = 0; i < world.Horizon.Length; i++)
+        {
+            var piece = new GameObject("Piece" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), horizon.transform);
+            piece.AddComponent<MeshFilter>().sharedMesh = world.Horizon[i].ToMesh("Horizon" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            MeshRenderer hr = piece.AddComponent<MeshRenderer>();
+            hr.sharedMaterial = mats.Horizon;
+            hr.castShadows = false;
+        }
         return sky;
     }
 

@@ -96,8 +96,8 @@ public sealed class WorldGeometry
     public Dictionary<string, Vector3[]> RoadPoints { get; } = new();
     public Dictionary<string, Vector3[]> RoadDirections { get; } = new();
 
-    /// <summary>The ground beyond the tiles and the far mountains round the map: always shown.</summary>
-    public MeshData Horizon { get; }
+    /// <summary>The ground beyond the tiles and the far mountains round the map, in pieces; always shown.</summary>
+    public MeshData[] Horizon { get; }
 
     public SectionGeometry Section(string name) => byName[name];
 
@@ -285,23 +285,35 @@ public sealed class WorldGeometry
         return h * MathF.Pow(across, 0.7f);
     }
 
-    /// <summary>A wide plain under and round the tiles and a ring of far mountains closing the view.</summary>
-    private static MeshData BuildHorizon()
+    /// <summary>
+    /// A wide plain round the tiles and a ring of far mountains closing the view, in pieces (blocks of the plain,
+    /// single mountains) so that a view draws only the ones near enough: from most of the map all of it lies beyond
+    /// the fog, and as one mesh 9 km across it was drawn in every view all the same.
+    /// </summary>
+    private static MeshData[] BuildHorizon()
     {
-        var m = new MeshBuilder();
+        var pieces = new List<MeshData>();
         const float span = 9000f;
-        const int cells = 18;
+        const int cells = 18, block = 3;
         float step = span / cells;
-        for (int z = 0; z < cells; z++)
+        for (int bz = 0; bz < cells; bz += block)
         {
-            for (int x = 0; x < cells; x++)
+            for (int bx = 0; bx < cells; bx += block)
             {
-                float x0 = -span * 0.5f + x * step, z0 = -span * 0.5f + 250f + z * step;
-                // Only the rim round the tile grid: under the tiles it would be drawn for nothing.
-                bool underTiles = x0 >= MapLayout.TileOriginX && x0 + step <= MapLayout.TileOriginX + MapLayout.TileColumns * MapLayout.TileSize
-                    && z0 >= MapLayout.TileOriginZ && z0 + step <= MapLayout.TileOriginZ + MapLayout.TileRows * MapLayout.TileSize;
-                if (underTiles) continue;
-                m.Quad(new Vector3(x0, -0.3f, z0), new Vector3(x0, -0.3f, z0 + step), new Vector3(x0 + step, -0.3f, z0 + step), new Vector3(x0 + step, -0.3f, z0), Vector3.up, Palette.Grass * 0.95f);
+                var m = new MeshBuilder();
+                for (int z = bz; z < bz + block; z++)
+                {
+                    for (int x = bx; x < bx + block; x++)
+                    {
+                        float x0 = -span * 0.5f + x * step, z0 = -span * 0.5f + 250f + z * step;
+                        // Only the rim round the tile grid: under the tiles it would be drawn for nothing.
+                        bool underTiles = x0 >= MapLayout.TileOriginX && x0 + step <= MapLayout.TileOriginX + MapLayout.TileColumns * MapLayout.TileSize
+                            && z0 >= MapLayout.TileOriginZ && z0 + step <= MapLayout.TileOriginZ + MapLayout.TileRows * MapLayout.TileSize;
+                        if (underTiles) continue;
+                        m.Quad(new Vector3(x0, -0.3f, z0), new Vector3(x0, -0.3f, z0 + step), new Vector3(x0 + step, -0.3f, z0 + step), new Vector3(x0 + step, -0.3f, z0), Vector3.up, Palette.Grass * 0.95f);
+                    }
+                }
+                if (m.VertexCount > 0) pieces.Add(m.ToData());
             }
         }
         var rng = new System.Random(99);
@@ -313,8 +325,10 @@ public sealed class WorldGeometry
             bool south = c.z < -1500f;
             float r = 300f + (float)rng.NextDouble() * 250f;
             float h = south ? 280f + (float)rng.NextDouble() * 220f : 90f + (float)rng.NextDouble() * 90f;
+            var m = new MeshBuilder();
             m.Hill(c, r, h, a * Mathf.Rad2Deg, 1.4f, south ? Palette.Rock : Palette.HillFoot, south ? Palette.Snow : Palette.HillTop, 10, 3);
+            pieces.Add(m.ToData());
         }
-        return m.ToData();
+        return pieces.ToArray();
     }
 }
