@@ -272,6 +272,7 @@ internal sealed class DesktopApp : IDisposable
         pixels?.Begin(PixelCounter.Part.Offscreen);
         scene!.RenderOffscreen(world);
         pixels?.End(PixelCounter.Part.Offscreen);
+        long tScreen = Stopwatch.GetTimestamp(), tStretch;
         pixels?.Begin(PixelCounter.Part.Scene);
         // The scene is drawn smaller and stretched when the resolution setting lowers the game's screen or the
         // quality level renders below the window's size.
@@ -288,6 +289,7 @@ internal sealed class DesktopApp : IDisposable
             Raylib.BeginTextureMode(lowRes);
             scene.RenderScreen(world, rw, rh);
             Raylib.EndTextureMode();
+            tStretch = Stopwatch.GetTimestamp();
             // PERF: the stretched picture covers the whole window and is opaque: no clear under it and no blending.
             Rlgl.DisableColorBlend();
             Raylib.DrawTexturePro(lowRes.Texture, new Rectangle(0, 0, rw, -rh), new Rectangle(0, 0, ww, wh), System.Numerics.Vector2.Zero, 0f, Color.White);
@@ -297,6 +299,7 @@ internal sealed class DesktopApp : IDisposable
         else
         {
             scene.RenderScreen(world, ww, wh);
+            tStretch = Stopwatch.GetTimestamp();
         }
         pixels?.End(PixelCounter.Part.Scene);
         long t1 = Stopwatch.GetTimestamp();
@@ -315,7 +318,11 @@ internal sealed class DesktopApp : IDisposable
             Console.WriteLine($"script: saved {Path.GetFullPath(shot)}");
         }
         Raylib.EndDrawing();
-        if (measuring) breakdown.AddRender(t1 - t0, t2 - t1, Stopwatch.GetTimestamp() - t2);
+        if (measuring)
+        {
+            long shadow = scene.ShadowTicks;
+            breakdown.AddRender(shadow, tScreen - t0 - shadow, scene.ViewsDrawn, tStretch - tScreen, t1 - tStretch, t2 - t1, Stopwatch.GetTimestamp() - t2);
+        }
     }
 
     /// <summary>Saves the frame drawn so far and returns the variance of its pixels' brightness (-1 when it could not be read).</summary>

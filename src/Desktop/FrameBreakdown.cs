@@ -18,8 +18,25 @@ internal sealed class FrameBreakdown
     private long threadStart, processStart, threadEnd, processEnd;
     private int cpuFrames;
 
+    /// <summary>One measured frame's parts (stopwatch ticks), to say what the slowest frames spent their time on.</summary>
+    private struct Parts
+    {
+        public long Frame, Shadow, Views, Screen, Stretch, Ui, Swap;
+        public int ViewsDrawn;
+    }
+
+    // Room for ten minutes at 60 frames a second, so recording allocates nothing while measuring.
+    private readonly Parts[] parts = new Parts[36_000];
+    private Parts pending;
+
     public void AddFrame(long ticks)
     {
+        if (frames < parts.Length)
+        {
+            pending.Frame = ticks;
+            parts[frames] = pending;
+        }
+        pending = default;
         frameTicks += ticks;
         long thread = CpuMicroseconds(RusageThread), process = CpuMicroseconds(RusageSelf);
         if (frames == 0)
@@ -36,8 +53,15 @@ internal sealed class FrameBreakdown
         frames++;
     }
 
-    public void AddRender(long scene, long ui, long swap)
+    /// <summary>
+    /// The render of a frame: the shadow map's and the off-screen views' submission (the views counted), the window's
+    /// view, the wait for it as it is stretched to the window (0 when drawn at the window's size), the UI and the
+    /// wait at the end of the frame. The first four make up the scene's submission.
+    /// </summary>
+    public void AddRender(long shadow, long views, int viewsDrawn, long screen, long stretch, long ui, long swap)
     {
+        pending = new Parts { Shadow = shadow, Views = views, Screen = screen, Stretch = stretch, Ui = ui, Swap = swap, ViewsDrawn = viewsDrawn };
+        long scene = shadow + views + screen + stretch;
         sceneTicks += scene;
         uiTicks += ui;
         swapTicks += swap;
@@ -57,7 +81,37 @@ internal sealed class FrameBreakdown
         double logic = Math.Max(0, frame - scene - ui - swap);
         return string.Create(CultureInfo.InvariantCulture,
             $"frame breakdown ms (mean): game logic {logic:F2}  scene draw submission {scene:F2}  UI {ui:F2}  wait for the frame {swap:F2}  (of {frame:F2})")
-            + DescribeCpu();
+            + DescribeCpu() + DescribeSlowest();
+    }
+
+    /// <summary>
+    /// The slowest hundredth of the frames against the middle half, part by part: whether a slow frame drew more
+    /// off-screen views, waited longer for the rasteriser (the stretch and the swap) or spent its time in the logic.
+    /// </summary>
+    private string DescribeSlowest()
+    {
+        int n = Math.Min(frames, parts.Length);
+        if (n < 100) return "";
+        var order = new int[n];
+        for (int i = 0; i < n; i++) order[i] = i;
+        Array.Sort(order, (a, b) => parts[a].Frame.CompareTo(parts[b].Frame));
+        return "\nslowest 1% of frames against the middle half, ms (mean): " + Row(order, n - n / 100, n) + "  |  " + Row(order, n / 4, n - n / 4);
+    }
+
+    private string Row(int[] order, int from, int to)
+    {
+        double frame = 0, shadow = 0, views = 0, screen = 0, stretch = 0, ui = 0, swap = 0, drawn = 0;
+        for (int i = from; i < to; i++)
+        {
+            Parts p = parts[order[i]];
+            frame += p.Frame; shadow += p.Shadow; views += p.Views; screen += p.Screen; stretch += p.Stretch; ui += p.Ui; swap += p.Swap;
+            drawn += p.ViewsDrawn;
+        }
+        int k = to - from;
+        double logic = frame - shadow - views - screen - stretch - ui - swap;
+        double M(double t) => t * 1000.0 / Stopwatch.Frequency / k;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"frame {M(frame):F2}: logic {M(logic):F2}, shadow map {M(shadow):F2}, views {M(views):F2} ({drawn / k:F2} drawn), window's view {M(screen):F2}, stretch {M(stretch):F2}, UI {M(ui):F2}, end {M(swap):F2}");
     }
 
     private string DescribeCpu()

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -159,6 +160,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The shadow map's side in pixels (0 before one was drawn).</summary>
     public int ShadowSize => shadowReady ? shadowSize : 0;
 
+    /// <summary>For the measurements: the last frame's time handing the shadow map's draws over (stopwatch ticks).</summary>
+    public long ShadowTicks { get; private set; }
+
+    /// <summary>For the measurements: the views drawn into render targets in the last frame.</summary>
+    public int ViewsDrawn { get; private set; }
+
     public SceneRenderer(bool overdraw = false)
     {
         Overdraw = overdraw;
@@ -187,10 +194,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void RenderOffscreen(RenderWorld world)
     {
         DrawCalls = 0;
+        ViewsDrawn = 0;
         shadowReady = false;
+        long t0 = Stopwatch.GetTimestamp();
         Camera? main = Camera.main;
         if (main != null && main.targetTexture == null) RenderShadowMap(world, main.transform.position, main.transform.forward);
-
+        ShadowTicks = Stopwatch.GetTimestamp() - t0;
         RenderRequests(world);
         int n = SortCameras(world);
         for (int i = 0; i < n; i++)
@@ -285,6 +294,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         RenderCamera(world, c, pos, rot, env, 0, 0, target.Texture.Width, target.Texture.Height, target.Texture.Width, target.Texture.Height, true);
         Raylib.EndTextureMode();
         c.targetTexture!.renderCount++;
+        ViewsDrawn++;
     }
 
     private int SortCameras(RenderWorld world)
@@ -820,9 +830,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Vector3 c = Rh(centre);
         Vector3 dir = Vector3.Normalize(Rh(sun.transform.forward));
         Vector3 up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        Matrix4x4 view = Raymath.MatrixLookAt(c - dir * dist * 2f, c, up);
-        float half = dist * 0.6f;
-        Matrix4x4 proj = Raymath.MatrixOrtho(-half, half, -half, half, 0.1f, dist * 4f);
+        Vector3 lightEye = c - dir * dist * 2f;
+        Matrix4x4 view = Raymath.MatrixLookAt(lightEye, c, up);
+        float half = dist * 0.6f, depth = dist * 4f;
+        Matrix4x4 proj = Raymath.MatrixOrtho(-half, half, -half, half, 0.1f, depth);
+        var box = new ShadowBox(lightEye, dir, up, half, 0.1f, depth);
         lightVP = Raymath.MatrixMultiply(view, proj);
 
         Rlgl.DrawRenderBatchActive();
@@ -833,7 +845,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Begin3D(proj, view);
         Rlgl.SetCullFace(0);
         List<Renderer> list = world.Renderers;
-        float reach2 = dist * dist * 1.5f;
         for (int i = 0; i < list.Count; i++)
         {
             if (list[i] is not MeshRenderer r || !r.enabled || !r.castShadows) continue;
@@ -843,7 +854,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (m != null && m.shader.isTransparent) continue;
             Matrix4x4 w4 = r.transform.localToWorldMatrix;
             Bounds b = MeshRenderer.TransformBounds(mesh.bounds, w4);
-            if ((b.center - centre).sqrMagnitude > reach2 + b.extents.sqrMagnitude * 4f) continue;
+            if (!box.Overlaps(Rh(b.center), new Vector3(b.extents.x, b.extents.y, b.extents.z))) continue;
             GpuMesh g = GpuMesh.For(mesh);
             Matrix4x4 model = ToRaylib(w4);
             for (int k = 0; k < g.Parts.Length; k++)
@@ -857,6 +868,41 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         shadowReady = true;
+    }
+
+    /// <summary>
+    /// The box the sun's orthographic view covers, in the sun's own axes. PERF: shadow casters are culled against
+    /// it rather than against a sphere round the camera, so the merged scenery of a neighbouring country tile or a
+    /// city block beside the square costs no vertex work in the shadow pass.
+    /// </summary>
+    internal readonly struct ShadowBox
+    {
+        private readonly Vector3 eye, right, up, forward;
+        private readonly float half, near, far;
+
+        public ShadowBox(Vector3 eye, Vector3 forward, Vector3 upHint, float half, float near, float far)
+        {
+            this.eye = eye;
+            this.forward = Vector3.Normalize(forward);
+            right = Vector3.Normalize(Vector3.Cross(this.forward, upHint));
+            up = Vector3.Cross(right, this.forward);
+            this.half = half;
+            this.near = near;
+            this.far = far;
+        }
+
+        /// <summary>Whether an axis-aligned box (centre and half-sizes, in OpenGL's space) reaches into the sun's view.</summary>
+        public bool Overlaps(Vector3 centre, Vector3 extents)
+        {
+            Vector3 d = centre - eye;
+            if (MathF.Abs(Vector3.Dot(d, right)) - Reach(right, extents) > half) return false;
+            if (MathF.Abs(Vector3.Dot(d, up)) - Reach(up, extents) > half) return false;
+            float z = Vector3.Dot(d, forward), ez = Reach(forward, extents);
+            return z + ez >= near && z - ez <= far;
+        }
+
+        /// <summary>Half the length of the box's shadow on an axis.</summary>
+        private static float Reach(Vector3 axis, Vector3 e) => MathF.Abs(axis.X) * e.X + MathF.Abs(axis.Y) * e.Y + MathF.Abs(axis.Z) * e.Z;
     }
 
     private bool EnsureShadowTarget(int size)
