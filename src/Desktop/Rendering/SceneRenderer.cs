@@ -345,16 +345,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         for (int i = 0; i < all.Count; i++) SetFrameUniforms(all[i], env, eye, sun, world);
 
+        // A small picture goes to the rasteriser whole: its few tiles leave most of its threads idle in each pass.
+        bool flushes = vw * vh > SmallView;
         Begin3D(proj, view);
         if (overdraw != null) Rlgl.SetBlendMode(BlendMode.Additive);
-        DrawList(opaque);
+        DrawList(opaque, flushes);
         DrawSky(proj, view);
         if (overdraw != null) Rlgl.SetBlendMode(BlendMode.Additive);
         if (blended.Count > 0)
         {
             blended.Sort(BackToFront);
             Rlgl.DisableDepthMask();
-            DrawList(blended);
+            DrawList(blended, flushes);
             Rlgl.EnableDepthMask();
             Rlgl.SetBlendMode(BlendMode.Alpha);
         }
@@ -604,12 +606,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _ => unlit,
     };
 
-    private void DrawList(List<DrawItem> items)
+    private void DrawList(List<DrawItem> items, bool flushes)
     {
         GpuProgram? current = null;
         Material? lastMaterial = null;
         bool lastReceive = false;
-        int flushEvery = Math.Max(FlushEvery, items.Count / MaxFlushes);
+        int flushEvery = flushes ? Math.Max(FlushEvery, items.Count / MaxFlushes) : int.MaxValue;
         for (int i = 0; i < items.Count; i++)
         {
             DrawItem it = items[i];
@@ -642,8 +644,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// at the end of the view (when the picture is stretched to the window or swapped), so its threads idle while
     /// the game thread submits and the game thread idles while they shade. Flushing every few draws lets them shade
     /// the near world while the far world is still being submitted (city frame: 6.6 ms waiting for the picture down to about 2).
+    /// Each flush also makes every rasteriser thread pass over the view's tiles and meet the others at its end, so
+    /// the window's view flushes every 32 draws (about four times): against every 8 that saves a tenth of the
+    /// rasteriser's processor time (city depot at 720p: 46 ms a frame to 42; at 1080p 84 to 78) and keeps the overlap.
     /// </summary>
-    internal const int FlushEvery = 8;
+    internal const int FlushEvery = 32;
 
     /// <summary>
     /// PERF: at most this many flushes in one view: each one costs the rasteriser a pass over its bins, so a view of
