@@ -15,7 +15,7 @@ public sealed partial class Autopilot
     public float leadIn = 7f;
 
     /// <summary>Speeds in the yard, km/h.</summary>
-    public float yardSpeed = 16f, reverseSpeed = 7f;
+    public float yardSpeed = 16f, reverseSpeed = 10f;
 
     [NonSerialized] private AutopilotPath? path;
     [NonSerialized] private Transform? trailer;
