@@ -204,6 +204,17 @@ out vec4 finalColor;
 void main() { finalColor = vec4(0.125, 0.0625, 0.0625, 1.0); }
 """;
 
+    /// <summary>
+    /// The low-resolution scene stretched to the window: the picture itself, with no tint to multiply in.
+    /// </summary>
+    public const string StretchFragment = """
+#version 330
+in vec2 fragTexCoord;
+uniform sampler2D texture0;
+out vec4 finalColor;
+void main() { finalColor = texture(texture0, fragTexCoord); }
+""";
+
     public const string DepthVertex = """
 #version 330
 in vec3 vertexPosition;
