@@ -63,15 +63,21 @@ public sealed class TrafficJunction
             if (rigWaited > LongWaitSeconds && rigWaited >= waited) return false;
         }
         // Waiting for room on its exit, the rig waiting longer leaves it to no newcomer bound there: else the cars
-        // filling each gap a few metres long would keep the whole rig's length from ever coming free.
-        if (rigPath != null && rigNoRoom && connector.To == rigPath.To && connector.From != rigPath.From && rigWaited > waited + PatienceSeconds && !InRigWay(car)) return false;
+        // filling each gap a few metres long would keep the whole rig's length from ever coming free. So it does
+        // for a vehicle in its sweep it lets go first that waits for room on its own exit.
+        if (rigPath != null && rigWaited > waited + PatienceSeconds && car != rigYieldsTo && !InRigWay(car))
+        {
+            if (rigNoRoom && connector.To == rigPath.To && connector.From != rigPath.From) return false;
+            if (rigYieldsTo != null && rigYieldsTo.plan[0]?.To == connector.To) return false;
+        }
         for (int i = 0; i < holders.Count; i++)
         {
             var (other, held) = holders[i];
             if (other == car || held == connector) continue;
             if (Clash(car, connector, other, held) && !Past(other, held, connector, car.IsLong || other.IsLong)) return false;
         }
-        if (longest != null && longest != car && longest.waitingFor != null && longest.waitingFor != connector)
+        // The one in the rig's sweep goes before those kept waiting for it.
+        if (longest != null && longest != car && car != rigYieldsTo && longest.waitingFor != null && longest.waitingFor != connector)
         {
             // A driver kept waiting long goes before newcomers on paths near its own; kept waiting very long,
             // before everyone, so no one ever waits for ever.
@@ -87,6 +93,9 @@ public sealed class TrafficJunction
     private TrafficLane? rigPath;
     private bool rigGranted, rigWhole, rigYields, rigNoRoom;
     private float rigWaited;
+
+    /// <summary>A vehicle standing where the rig's trailer would sweep, which the rig lets go first.</summary>
+    private TrafficCar? rigYieldsTo;
 
     /// <summary>When the rig last asked for or kept its way through, and when it was let through, on the traffic's clock.</summary>
     internal float rigAskedAt, rigGrantedAt;
@@ -121,18 +130,20 @@ public sealed class TrafficJunction
         rigWhole = whole;
         rigWaited = waited;
         // With no room beyond it holds no one up as one kept waiting long, only those bound for that room.
+        rigYieldsTo = null;
         rigNoRoom = rigYields = !HasRoom(connector.To!, rigLength + 3f);
         if (rigYields) return false;
         // While a vehicle stands where the rig's trailer would sweep the rig lets everyone go before it, that one
         // too; those coming up meanwhile wait short of its sweep.
-        for (int i = 0; i < Connectors.Count && !rigYields; i++)
+        for (int i = 0; i < Connectors.Count && rigYieldsTo == null; i++)
         {
             TrafficLane from = Connectors[i].From!;
             if (from == connector.From) continue;
             List<TrafficCar> occ = from.Occupants;
-            for (int k = 0; k < occ.Count && !rigYields; k++)
-                rigYields = occ[k].lane == from && InRigWay(occ[k]);
+            for (int k = 0; k < occ.Count && rigYieldsTo == null; k++)
+                if (occ[k].lane == from && InRigWay(occ[k])) rigYieldsTo = occ[k];
         }
+        rigYields = rigYieldsTo != null;
         if (rigYields) return false;
         for (int i = 0; i < holders.Count; i++)
         {
@@ -165,6 +176,7 @@ public sealed class TrafficJunction
         rigWhole = false;
         rigYields = false;
         rigNoRoom = false;
+        rigYieldsTo = null;
         rigWaited = 0f;
     }
 

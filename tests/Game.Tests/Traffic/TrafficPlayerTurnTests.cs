@@ -164,4 +164,68 @@ public sealed class TrafficPlayerTurnTests
         Assert.True(scene.Host.RunUntil(() => car.Lane != other.From, 10f), "through once the rig gave its turn back: " + car.Describe());
         Assert.Empty(scene.Host.Errors);
     }
+    /// <summary>
+    /// A curtain-side truck stands at the end of its lane where the rig's trailer would sweep, its exit queued too
+    /// far back for its length though not for a car's; the rig asking for its turn lets the truck go first. Cars
+    /// from another lane bound for the same exit that come up after the rig has waited wait at their line (filling
+    /// each gap first, they kept the truck there and the rig waiting until it gave up); once the queue moves on the
+    /// truck goes before them, and then the rig has its turn.
+    /// </summary>
+    [Fact]
+    public void A_vehicle_in_the_rigs_sweep_waiting_for_room_on_its_exit_goes_before_newcomers_bound_there()
+    {
+        using var scene = new TrafficScene(nameof(A_vehicle_in_the_rigs_sweep_waiting_for_room_on_its_exit_goes_before_newcomers_bound_there));
+        scene.ClearRoad();
+        TrafficLane way = null!, other = null!, rig = null!;
+        foreach (TrafficJunction j0 in scene.Network.Junctions)
+            foreach (TrafficLane c in j0.Connectors)
+                foreach (TrafficLane o in j0.Connectors)
+                {
+                    if (way != null || j0.Arms < 3 || o.To != c.To || o.From == c.From || c.To!.Length is < 60f or > 90f) continue;
+                    if (c.From!.Length < 60f || o.From!.Length < 60f || c.From.RigStopLine > c.From.StopLine - 3f) continue;
+                    TrafficLane? r = j0.Connectors.FirstOrDefault(x => x.From != c.From && x.From != o.From && x.To != c.To);
+                    if (r != null) (way, other, rig) = (c, o, r);
+                }
+        Assert.NotNull(way);
+        TrafficJunction j = way.Junction!;
+        TrafficLane exit = way.To!;
+
+        // The exit queued behind the player's truck at its end: room for a car, not for the curtain-side truck.
+        scene.PutTruck(exit, exit.Length - 4f);
+        scene.Host.Step();
+        float room = exit.StopLine - 1f;
+        for (float s = exit.Length - 12f; room >= 14f;)
+        {
+            TrafficCar q = scene.System.PlaceAt(exit, s, 0f, room > 30f ? null : "Sedan")!;
+            room -= q.TotalLength + IntelligentDriver.StandstillGap + 0.5f;
+            s -= q.TotalLength + IntelligentDriver.StandstillGap + 0.5f;
+        }
+        scene.Host.Run(3f);
+        TrafficCar truck = scene.System.PlaceAt(way.From!, way.From!.StopLine - 1f, 0f, "CurtainTruck", way)!;
+        float waited = 0f;
+        void Ask(float seconds)
+        {
+            for (int i = 0; i < (int)(seconds * 60f); i++)
+            {
+                scene.System.RequestWayForPlayer(rig, false, waited, 19f);
+                waited += 1f / 60f;
+                scene.Host.Step();
+            }
+        }
+        Ask(TrafficJunction.PatienceSeconds + 2f);
+        Assert.Same(way.From, truck.Lane);
+        TrafficCar car = scene.System.PlaceAt(other.From!, other.From!.StopLine - 30f, 8f, "Sedan", other)!;
+        Assert.True(TrafficJunction.Fits(exit, car) && !TrafficJunction.Fits(exit, truck), "room on the exit for the car, not the truck");
+        Ask(10f);
+        Assert.Same(other.From, car.Lane);
+        Assert.Same(way.From, truck.Lane);
+        Assert.Null(TrafficSystem.PlayerHolds(j));
+
+        // The player's truck drives off, the queue with it: the curtain-side truck goes before the car.
+        TrafficLane away = scene.CountryLane();
+        scene.PutTruck(away, away.Length * 0.5f);
+        for (int i = 0; i < 60 * 60 && truck.Lane == way.From && car.Lane == other.From; i++) Ask(1f / 60f);
+        Assert.True(truck.Lane != way.From, "the truck went first: " + truck.Describe() + "; " + car.Describe() + "; " + j.DescribeHolders());
+        Assert.Empty(scene.Host.Errors);
+    }
 }
