@@ -42,6 +42,14 @@ public sealed class TrafficJunction
         if (longestNext == null || waited > longestNextWait) { longestNext = car; longestNextWait = waited; }
     }
 
+    /// <summary>
+    /// Whether the driver that has waited longest could go now. While its exit has no room at its start it holds
+    /// up only those bound there: else it would keep everyone else here waiting, those whose going would at last make that room
+    /// too, and a queue standing back from the next junction would lock them all for good. Its wait goes on
+    /// counting, and its priority holds again the moment the room is there.
+    /// </summary>
+    private bool LongestCanGo => longest?.waitingFor is { } w && HasRoom(w.To!, longest.TotalLength + 3f);
+
     /// <summary>Once per step before the drivers move.</summary>
     internal void BeginStep()
     {
@@ -77,12 +85,14 @@ public sealed class TrafficJunction
             if (Clash(car, connector, other, held) && !Past(other, held, connector, car.IsLong || other.IsLong)) return false;
         }
         // The one in the rig's sweep goes before those kept waiting for it.
-        if (longest != null && longest != car && car != rigYieldsTo && longest.waitingFor != null && longest.waitingFor != connector)
+        if (longest != null && longest != car && car != rigYieldsTo && longest.waitingFor is { } theirs && theirs != connector)
         {
             // A driver kept waiting long goes before newcomers on paths near its own; kept waiting very long,
-            // before everyone, so no one ever waits for ever.
-            if (longestWait > waited + PatienceSeconds && Clash(car, connector, longest, longest.waitingFor)) return false;
-            if (longestWait > LongWaitSeconds) return false;
+            // before everyone, so no one ever waits for ever. Waiting for room on its exit, it still goes before
+            // newcomers bound there, which would take that room each time a little of it came free.
+            bool canGo = LongestCanGo;
+            if (longestWait > waited + PatienceSeconds && (canGo ? Clash(car, connector, longest, theirs) : connector.To == theirs.To)) return false;
+            if (canGo && longestWait > LongWaitSeconds) return false;
         }
         if (!HasRoom(connector.To!, car.TotalLength + 3f)) return false;
         holders.Add((car, connector));
@@ -151,11 +161,11 @@ public sealed class TrafficJunction
             if (!RigClash(held)) continue;
             if (whole || !Past(other, held, connector, true)) return false;
         }
-        if (longest != null && longest.waitingFor != null && RigClash(longest.waitingFor))
+        if (LongestCanGo)
         {
-            if (longestWait > waited + PatienceSeconds) return false;
+            if (RigClash(longest!.waitingFor!) && longestWait > waited + PatienceSeconds) return false;
+            if (longestWait > LongWaitSeconds && longestWait > waited) return false;
         }
-        if (longest != null && longestWait > LongWaitSeconds && longestWait > waited) return false;
         rigGranted = true;
         return true;
     }

@@ -228,4 +228,45 @@ public sealed class TrafficPlayerTurnTests
         Assert.True(truck.Lane != way.From, "the truck went first: " + truck.Describe() + "; " + car.Describe() + "; " + j.DescribeHolders());
         Assert.Empty(scene.Host.Errors);
     }
+
+    /// <summary>
+    /// A bus waits at a junction for room on its exit, where a queue stands back from the player's truck up to the
+    /// exit's start. Waiting longest, it held every other way through that junction shut, those whose going would
+    /// make its room too: with the rig standing in a queue beside the lane beyond, nothing there moved again. A car
+    /// from another lane bound elsewhere now goes, and the bus goes once its exit has room.
+    /// </summary>
+    [Fact]
+    public void A_vehicle_waiting_for_room_on_its_exit_does_not_hold_up_the_junction_as_the_one_waiting_longest()
+    {
+        using var scene = new TrafficScene(nameof(A_vehicle_waiting_for_room_on_its_exit_does_not_hold_up_the_junction_as_the_one_waiting_longest));
+        scene.ClearRoad();
+        TrafficLane full = null!, free = null!;
+        foreach (TrafficJunction j0 in scene.Network.Junctions)
+            foreach (TrafficLane c in j0.Connectors)
+                foreach (TrafficLane o in j0.Connectors)
+                    if (full == null && j0.Arms >= 3 && o.From != c.From && o.To != c.To && c.To!.Length > 60f && c.From!.Length > 60f && o.From!.Length > 60f && o.To!.Length > 30f)
+                        (full, free) = (c, o);
+        Assert.NotNull(full);
+        TrafficJunction j = full.Junction!;
+        TrafficLane exit = full.To!;
+
+        // Cars queued behind the truck on the exit back to near its start: room for none at the start.
+        scene.PutTruck(exit, 50f);
+        scene.Host.Step();
+        for (float s = 45f; s >= 5f; s -= 7f) scene.System.PlaceAt(exit, s, 0f, "Sedan");
+        scene.Host.Run(10f);
+        TrafficCar bus = scene.System.PlaceAt(full.From!, full.From!.StopLine - 10f, 0f, "Bus", full)!;
+        scene.Host.Run(TrafficJunction.LongWaitSeconds + 5f);
+        Assert.True(bus.Lane == full.From && bus.WaitingAt == j, "the bus waits at its line: " + bus.Describe() + "; " + string.Join("; ", exit.Occupants.Select(o => o.Describe())));
+        Assert.True(TrafficJunction.Fits(exit, bus), "the queue would leave the bus room should it close up: " + bus.Describe());
+
+        TrafficCar car = scene.System.PlaceAt(free.From!, free.From!.StopLine - 30f, 8f, "Sedan", free)!;
+        Assert.True(scene.Host.RunUntil(() => car.Lane != free.From, 15f), "the car goes: " + car.Describe() + "; " + bus.Describe() + "; " + j.DescribeHolders());
+
+        // The truck drives off, the queue with it: the bus has its room and goes.
+        TrafficLane away = scene.CountryLane();
+        scene.PutTruck(away, away.Length * 0.5f);
+        Assert.True(scene.Host.RunUntil(() => bus.Lane != full.From, 30f), "the bus goes once its exit has room: " + bus.Describe() + "; " + j.DescribeHolders());
+        Assert.Empty(scene.Host.Errors);
+    }
 }
