@@ -25,6 +25,9 @@ public sealed partial class Autopilot
     [NonSerialized] private float junctionWait;
     [NonSerialized] private int waitCrossing = -1;
 
+    /// <summary>Whether it has been braking to stop at that junction's line because its way through was not free.</summary>
+    [NonSerialized] private bool stoppingAtLine;
+
     /// <summary>Speed over the line of a junction where roads cross or meet, km/h.</summary>
     public float junctionSpeed = 20f;
 
@@ -51,13 +54,15 @@ public sealed partial class Autopilot
         if (i == xs.Count) return float.MaxValue;
         AutopilotPath.Crossing x = xs[i];
         // The time at a line counts until the truck is over it, however often the way is free for a moment.
-        if (i != waitCrossing) { waitCrossing = i; junctionWait = 0f; }
+        if (i != waitCrossing) { waitCrossing = i; junctionWait = 0f; stoppingAtLine = false; }
         float toLine = x.Line - front;
         if (x.Connector.Junction == null || x.Connector.Junction.Arms < 3) return float.MaxValue;
         // Up to a real junction no faster than it can still stop for a vehicle pulling out in front of it.
         float approach = MathF.Sqrt(junctionSpeed * junctionSpeed / 12.96f + 2f * planBraking * MathF.Max(0f, toLine));
         // Far off, or too close to stop at a gentle pace: the way is asked for nearer the line, or the truck goes on.
-        if (toLine > v * v / (2f * planBraking) + 15f || toLine < v * v / (2f * 3f) - 0.5f) return approach;
+        // Not when it has been braking for this line already and is only slower to slow down than planned: going
+        // on then, it would drive in without its turn and meet the vehicle let through meanwhile in the junction.
+        if (toLine > v * v / (2f * planBraking) + 15f || (!stoppingAtLine && toLine < v * v / (2f * 3f) - 0.5f)) return approach;
         bool sharp = Sharp(x.Connector);
         // Standing or creeping up to the line it asks for its turn; once asked it asks again each frame.
         bool turn = false;
@@ -72,6 +77,7 @@ public sealed partial class Autopilot
         // vehicles that come up to their lines meanwhile, kept clear of a rig that has its turn only.
         if ((turn || !Asked(x.Connector)) && traffic.CrossingFree(x.Connector, RigLength, sharp, turn, out junctionBlocker)) return approach;
         waitingAtJunction = true;
+        stoppingAtLine = true;
         if (MathF.Abs(car!.speed) < 1f) junctionWait += Time.deltaTime;
         if (junctionWait > junctionSeconds)
         {
