@@ -644,11 +644,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// at the end of the view (when the picture is stretched to the window or swapped), so its threads idle while
     /// the game thread submits and the game thread idles while they shade. Flushing every few draws lets them shade
     /// the near world while the far world is still being submitted (city frame: 6.6 ms waiting for the picture down to about 2).
-    /// Each flush also makes every rasteriser thread pass over the view's tiles and meet the others at its end, so
-    /// the window's view flushes every 32 draws (about four times): against every 8 that saves a tenth of the
-    /// rasteriser's processor time (city depot at 720p: 46 ms a frame to 42; at 1080p 84 to 78) and keeps the overlap.
+    /// Each flush also makes every rasteriser thread pass over the view's tiles and meet the others at its end: every
+    /// 8 draws cost the most processor time (city depot at 720p: 49 ms a frame of the rasteriser's, every 32: 45),
+    /// every 32 left too little overlap where a view has few draws (the country road, 83: its stretch waited 2.3 ms
+    /// against 1.6). Every 16 is within the noise of the better of the two in both places.
     /// </summary>
-    internal const int FlushEvery = 32;
+    internal const int FlushEvery = 16;
 
     /// <summary>
     /// PERF: at most this many flushes in one view: each one costs the rasteriser a pass over its bins, so a view of
