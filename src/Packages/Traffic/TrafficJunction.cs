@@ -46,9 +46,14 @@ public sealed class TrafficJunction
     /// Whether the driver that has waited longest could go now. While its exit has no room at its start it holds
     /// up only those bound there: else it would keep everyone else here waiting, those whose going would at last make that room
     /// too, and a queue standing back from the next junction would lock them all for good. Its wait goes on
-    /// counting, and its priority holds again the moment the room is there.
+    /// counting, and its priority holds again the moment the room is there. Room that is coming counts as there:
+    /// a vehicle only pulling away from the exit's start keeps it no more than a moment, and those let into crossing
+    /// paths meanwhile would keep the driver waiting as long again once it was free.
     /// </summary>
-    private bool LongestCanGo => longest?.waitingFor is { } w && HasRoom(w.To!, longest.TotalLength + 3f);
+    private bool LongestCanGo => longest?.waitingFor is { } w && HasRoom(w.To!, longest.TotalLength + 3f, PullingAwaySpeed);
+
+    /// <summary>Speed above which a vehicle at a lane's start is pulling away rather than standing in a queue, m/s.</summary>
+    private const float PullingAwaySpeed = 0.5f;
 
     /// <summary>Once per step before the drivers move.</summary>
     internal void BeginStep()
@@ -237,15 +242,18 @@ public sealed class TrafficJunction
             if (holders[i].Car == car && holders[i].Connector == connector) holders.RemoveAt(i);
     }
 
-    /// <summary>Whether a lane's start is clear for a vehicle of the given length.</summary>
-    private static bool HasRoom(TrafficLane lane, float need)
+    /// <summary>
+    /// Whether a lane's start is clear for a vehicle of the given length: nothing slower than
+    /// <paramref name="moving"/> stands within it.
+    /// </summary>
+    private static bool HasRoom(TrafficLane lane, float need, float moving = 3f)
     {
         List<TrafficCar> occ = lane.Occupants;
         for (int i = 0; i < occ.Count; i++)
         {
             TrafficCar c = occ[i];
             float front = c.FrontOn(lane);
-            if (front - c.TotalLength < need && c.speed < 3f) return false;
+            if (front - c.TotalLength < need && c.speed < moving) return false;
         }
         return lane.Length > need || lane.Next.Count > 0;
     }

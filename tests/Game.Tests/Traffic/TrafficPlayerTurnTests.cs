@@ -233,7 +233,10 @@ public sealed class TrafficPlayerTurnTests
     /// A bus waits at a junction for room on its exit, where a queue stands back from the player's truck up to the
     /// exit's start. Waiting longest, it held every other way through that junction shut, those whose going would
     /// make its room too: with the rig standing in a queue beside the lane beyond, nothing there moved again. A car
-    /// from another lane bound elsewhere now goes, and the bus goes once its exit has room.
+    /// from another lane bound elsewhere now goes, and the bus goes once its exit has room. When the queue pulls
+    /// away, the bus's turn holds again before its room is all there: a car coming up on a path across the bus's
+    /// while the last of the queue was still leaving the exit's start was let in, and at a busy junction each such
+    /// newcomer kept the one waiting longest waiting as long again (seed 29 of the traffic soak: a minute and more).
     /// </summary>
     [Fact]
     public void A_vehicle_waiting_for_room_on_its_exit_does_not_hold_up_the_junction_as_the_one_waiting_longest()
@@ -244,16 +247,19 @@ public sealed class TrafficPlayerTurnTests
         foreach (TrafficJunction j0 in scene.Network.Junctions)
             foreach (TrafficLane c in j0.Connectors)
                 foreach (TrafficLane o in j0.Connectors)
-                    if (full == null && j0.Arms >= 3 && o.From != c.From && o.To != c.To && c.To!.Length > 60f && c.From!.Length > 60f && o.From!.Length > 60f && o.To!.Length > 30f)
+                    if (full == null && j0.Arms >= 3 && o.From != c.From && o.To != c.To && c.To!.Length > 60f && c.From!.Length > 60f && o.From!.Length > 60f && o.To!.Length > 30f
+                        && j0.Connectors.Any(x => Crosses(c, x)))
                         (full, free) = (c, o);
         Assert.NotNull(full);
         TrafficJunction j = full.Junction!;
         TrafficLane exit = full.To!;
+        TrafficLane cross = j.Connectors.First(x => Crosses(full, x));
 
         // Cars queued behind the truck on the exit back to near its start: room for none at the start.
         scene.PutTruck(exit, 50f);
         scene.Host.Step();
-        for (float s = 45f; s >= 5f; s -= 7f) scene.System.PlaceAt(exit, s, 0f, "Sedan");
+        TrafficCar last = null!;
+        for (float s = 45f; s >= 5f; s -= 7f) last = scene.System.PlaceAt(exit, s, 0f, "Sedan")!;
         scene.Host.Run(10f);
         TrafficCar bus = scene.System.PlaceAt(full.From!, full.From!.StopLine - 10f, 0f, "Bus", full)!;
         scene.Host.Run(TrafficJunction.LongWaitSeconds + 5f);
@@ -263,10 +269,19 @@ public sealed class TrafficPlayerTurnTests
         TrafficCar car = scene.System.PlaceAt(free.From!, free.From!.StopLine - 30f, 8f, "Sedan", free)!;
         Assert.True(scene.Host.RunUntil(() => car.Lane != free.From, 15f), "the car goes: " + car.Describe() + "; " + bus.Describe() + "; " + j.DescribeHolders());
 
-        // The truck drives off, the queue with it: the bus has its room and goes.
+        // The truck drives off, the queue with it: once the last of it pulls away from the exit's start, a car
+        // comes up to its line on a path across the bus's. The bus goes first, as soon as its room is there.
         TrafficLane away = scene.CountryLane();
         scene.PutTruck(away, away.Length * 0.5f);
+        Assert.True(scene.Host.RunUntil(() => last.Speed > 1f, 30f), "the queue pulls away: " + last.Describe());
+        Assert.True(last.Speed < 3f && last.Lane == exit && last.s - last.TotalLength < bus.TotalLength + 3f, "still leaving the exit's start: " + last.Describe());
+        TrafficCar newcomer = scene.System.PlaceAt(cross.From!, cross.From!.StopLine - 1.5f, 0f, "Hatchback", cross)!;
         Assert.True(scene.Host.RunUntil(() => bus.Lane != full.From, 30f), "the bus goes once its exit has room: " + bus.Describe() + "; " + j.DescribeHolders());
+        Assert.True(newcomer.Lane == cross.From, "the bus went before the car come up across its path: " + newcomer.Describe() + "; " + j.DescribeHolders());
         Assert.Empty(scene.Host.Errors);
+
+        // Another lane's way through that a bus's cannot be driven beside, to another exit.
+        static bool Crosses(TrafficLane mine, TrafficLane other)
+            => other.From != mine.From && other.To != mine.To && mine.TrailerConflicts.Contains(other) && other.From!.Length > 60f;
     }
 }
