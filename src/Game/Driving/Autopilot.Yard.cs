@@ -150,9 +150,7 @@ public sealed partial class Autopilot
         Vector2 k = AutopilotPath.Flat(Kingpin(t));
         float yaw = VehicleController.Yaw(t);
         Vector2 f = AutopilotYardPlan.Heading(yaw);
-        Transform? spot = GameObject.Find("Areas/SpawnPoints/" + Prefs.Job.From + "/TruckSpawn")?.transform;
-        float ahead = spot != null ? Vector2.Dot(AutopilotPath.Flat(spot.position) - k, f) : 21f;
-        Vector2 stage = k + f * ahead;
+        Vector2 stage = k + f * SpotAhead(k, f);
         Vector2 r = AutopilotPath.Right(f);
         bool Inside(Vector2 p)
         {
@@ -199,14 +197,23 @@ public sealed partial class Autopilot
         Vector2 k = AutopilotPath.Flat(Kingpin(t));
         Vector2 f = AutopilotYardPlan.Heading(VehicleController.Yaw(t));
         Vector2 p = AutopilotPath.Flat(truck.position) - k;
-        Transform? spot = GameObject.Find("Areas/SpawnPoints/" + Prefs.Job.From + "/TruckSpawn")?.transform;
-        float ahead = spot != null ? Vector2.Dot(AutopilotPath.Flat(spot.position) - k, f) : 21f;
+        float ahead = SpotAhead(k, f);
         float a = Vector2.Dot(p, f), b = MathF.Abs(Vector2.Dot(p, AutopilotPath.Right(f)));
         return a > ahead - 2f && a < ahead + LinedUpReach && b < LinedUpSide;
     }
 
     /// <summary>How far the truck may stand off the trailer's line to back straight under it: degrees, metres beyond the spot, metres to the side.</summary>
     private const float LinedUpYaw = 10f, LinedUpReach = 24f, LinedUpSide = 6f;
+
+    /// <summary>
+    /// How far ahead of the kingpin, along the trailer's heading <paramref name="f"/>, the depot's truck spot lies:
+    /// where the truck stands to back under the trailer.
+    /// </summary>
+    private static float SpotAhead(Vector2 k, Vector2 f)
+    {
+        Transform? spot = GameObject.Find("Areas/SpawnPoints/" + Prefs.Job.From + "/TruckSpawn")?.transform;
+        return spot != null ? Vector2.Dot(AutopilotPath.Flat(spot.position) - k, f) : 21f;
+    }
 
     private static Vector3 Kingpin(Transform t) => t.Find("Static/ConnectPoint")?.position ?? t.TransformPoint(new Vector3(0f, 0f, 6f));
 

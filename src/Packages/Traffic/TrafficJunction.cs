@@ -70,7 +70,7 @@ public sealed class TrafficJunction
         if (rigGranted && RigClash(connector)) return false;
         // The rig waiting long enough goes before newcomers; not before one already standing where the rig's
         // trailer would sweep, which must be out of its way first.
-        if (rigPath != null && !rigGranted && !rigYields && !InRigWay(car))
+        if (rigPath != null && !rigGranted && !RigYields && !InRigWay(car))
         {
             if (RigClash(connector) && rigWaited > waited + PatienceSeconds) return false;
             if (rigWaited > LongWaitSeconds && rigWaited >= waited) return false;
@@ -106,11 +106,14 @@ public sealed class TrafficJunction
 
     // The player's rig: the way through it asks for or holds, whether it has its turn, and how long it has waited.
     private TrafficLane? rigPath;
-    private bool rigGranted, rigWhole, rigYields, rigNoRoom;
+    private bool rigGranted, rigWhole, rigNoRoom;
     private float rigWaited;
 
     /// <summary>A vehicle standing where the rig's trailer would sweep, which the rig lets go first.</summary>
     private TrafficCar? rigYieldsTo;
+
+    /// <summary>Whether the rig, asking, lets others go first: for want of room beyond, or for one in its sweep.</summary>
+    private bool RigYields => rigNoRoom || rigYieldsTo != null;
 
     /// <summary>When the rig last asked for or kept its way through, and when it was let through, on the traffic's clock.</summary>
     internal float rigAskedAt, rigGrantedAt;
@@ -146,8 +149,8 @@ public sealed class TrafficJunction
         rigWaited = waited;
         // With no room beyond it holds no one up as one kept waiting long, only those bound for that room.
         rigYieldsTo = null;
-        rigNoRoom = rigYields = !HasRoom(connector.To!, rigLength + 3f);
-        if (rigYields) return false;
+        rigNoRoom = !HasRoom(connector.To!, rigLength + 3f);
+        if (rigNoRoom) return false;
         // While a vehicle stands where the rig's trailer would sweep the rig lets everyone go before it, that one
         // too; those coming up meanwhile wait short of its sweep.
         for (int i = 0; i < Connectors.Count && rigYieldsTo == null; i++)
@@ -158,8 +161,7 @@ public sealed class TrafficJunction
             for (int k = 0; k < occ.Count && rigYieldsTo == null; k++)
                 if (occ[k].lane == from && InRigWay(occ[k])) rigYieldsTo = occ[k];
         }
-        rigYields = rigYieldsTo != null;
-        if (rigYields) return false;
+        if (rigYieldsTo != null) return false;
         for (int i = 0; i < holders.Count; i++)
         {
             var (other, held) = holders[i];
@@ -189,7 +191,6 @@ public sealed class TrafficJunction
         rigPath = null;
         rigGranted = false;
         rigWhole = false;
-        rigYields = false;
         rigNoRoom = false;
         rigYieldsTo = null;
         rigWaited = 0f;
