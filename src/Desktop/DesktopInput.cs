@@ -60,6 +60,11 @@ internal sealed class DesktopInput
         if (Raylib.IsGamepadAvailable(0))
         {
             for (int b = 0; b < 10; b++) input.SetKey(KeyCode.JoystickButton0 + b, Raylib.IsGamepadButtonDown(0, (GamepadButton)(b + 5)));
+            input.SetKey(KeyCode.DpadUp, Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceUp));
+            input.SetKey(KeyCode.DpadDown, Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown));
+            input.SetKey(KeyCode.DpadLeft, Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft));
+            input.SetKey(KeyCode.DpadRight, Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight));
+            input.SetKey(KeyCode.GamepadStart, Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleRight));
             float x = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), y = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
             // The stick tilts the "device": pushing right leans it right, as a phone held landscape.
             input.NextAcceleration = new FifthWheel.Engine.Maths.Vector3(x, -1f + MathF.Abs(y) * 0.5f, y).normalized;

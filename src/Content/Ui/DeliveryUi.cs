@@ -47,7 +47,8 @@ public static class DeliveryUi
         root.anchoredPosition = ParkHome;
         Image bg = UiFactory.Image(root, "Bg", Vector2.zero, new Vector2(620f, 150f), Color.white, UiSprites.Panel(620, 150, 30, 0.8f));
         bg.raycastTarget = false;
-        UiFactory.Button(bg.transform, "Button", AutoParkCaption, Vector2.zero, new Vector2(420f, 100f), Green, null, 40, Ink, UiSprites.Pill(420, 100, 44));
+        Button park = UiFactory.Button(bg.transform, "Button", AutoParkCaption, Vector2.zero, new Vector2(420f, 100f), Green, null, 40, Ink, UiSprites.Pill(420, 100, 44));
+        KeyCap.Add(park.transform, "P", 160f, 0f);
 
         Slider meter = UiFactory.Slider(bg.transform, "Slider", new Vector2(0f, -22f), new Vector2(520f, 56f), 0f, 1f, 0.1f, false, Green, false);
         meter.interactable = false;
@@ -142,11 +143,13 @@ public static class DeliveryUi
                 Color.white, hits ? TextAnchor.UpperLeft : TextAnchor.MiddleRight);
             value.horizontalOverflow = HorizontalWrapMode.Overflow;
         }
-        UiFactory.Button(bg.transform, "Back", BackCaption, new Vector2(0f, -355f), new Vector2(300f, 90f), Grey, () =>
+        Button back = UiFactory.Button(bg.transform, "Back", BackCaption, new Vector2(0f, -355f), new Vector2(300f, 90f), Grey, () =>
         {
             page.SetActive(false);
             result.SetActive(true);
         }, 34, Ink, UiSprites.Pill(300, 90, 40));
+        // Over the result, the page takes Enter and Esc: both go back to it.
+        UiFactory.Modal(page, back, back);
         page.SetActive(false);
         Button? details = result.transform.Find("Details")?.GetComponent<Button>();
         details?.onClick.AddListener(() =>

@@ -388,7 +388,8 @@ public static class MainUi
         cImg.color = new Color(0.35f, 0.85f, 0.4f, 0.95f);
         connect.gameObject.AddComponent<Button>().onClick.AddListener(() => db.OnClick("ConnectTrailer"));
         Img(connect, "Icon", -130f, 0f, 76f, 76f, UiSprites.Hitch, Color.white);
-        Label(connect, "Text", "连接挂车", 38, 40f, 0f, 240f, 80f, Ink, TextAnchor.MiddleCenter, true);
+        Label(connect, "Text", "连接挂车", 38, 20f, 0f, 220f, 80f, Ink, TextAnchor.MiddleCenter, true);
+        KeyCap.Add(connect, "T", 148f, 0f);
         connect.gameObject.SetActive(false);
 
         mobile.gasButton = gas;
@@ -475,9 +476,11 @@ public static class MainUi
     private static void HelpColumn(Transform help, string prefix, (string Keys, string Action)[] rows, float x)
     {
         const float keysWidth = 190f, actionWidth = 270f, gap = 15f;
+        // The rows share the room between the title and the close button.
+        float step = rows.Length > 1 ? MathF.Min(48f, 450f / (rows.Length - 1)) : 0f;
         for (int i = 0; i < rows.Length; i++)
         {
-            float y = 240f - i * 48f;
+            float y = 240f - i * step;
             Label(help, prefix + i, rows[i].Keys, 28, x + keysWidth * 0.5f, y, keysWidth, 44f, Amber, TextAnchor.MiddleLeft);
             Label(help, prefix + i + "Action", rows[i].Action, 28, x + keysWidth + gap + actionWidth * 0.5f, y, actionWidth, 44f, Color.white, TextAnchor.MiddleLeft);
         }

@@ -15,5 +15,7 @@ public enum KeyCode
     Mouse0, Mouse1, Mouse2,
     JoystickButton0, JoystickButton1, JoystickButton2, JoystickButton3, JoystickButton4, JoystickButton5,
     JoystickButton6, JoystickButton7, JoystickButton8, JoystickButton9,
+    /// <summary>The gamepad's direction pad and its start button.</summary>
+    DpadUp, DpadDown, DpadLeft, DpadRight, GamepadStart,
     Count,
 }

@@ -22,6 +22,8 @@ public sealed class KeyboardControls : Behaviour
         ("L", "大灯（近光 / 远光 / 关）"),
         ("Q / E", "左 / 右转向灯"),
         ("X", "双闪"),
+        ("T", "连接挂车"),
+        ("P", "自动停车"),
         ("手柄 RT / LT", "油门 / 刹车"),
         ("手柄 A / X", "缓速器 / 喇叭"),
     };
@@ -39,7 +41,14 @@ public sealed class KeyboardControls : Behaviour
         ("Esc / Tab / 1-4", "菜单 / 关闭 / 换页"),
         ("手柄 Y / B", "视角 / 大灯"),
         ("手柄 LB / RB", "转向灯（左摇杆 转向 / 倾斜）"),
+        ("手柄 ↑ / ↓", "连接挂车 / 自动停车"),
     };
+
+    /// <summary>The couple button, shown by the coupling zone while the truck's hitch touches the trailer's.</summary>
+    public const string CoupleButton = "UI/Controls/ConnectTrailer";
+
+    /// <summary>The auto-park button, shown at the destination's delivery area.</summary>
+    public const string AutoParkButton = "UI/Autopark/Bg/Button";
 
     /// <summary>The key help's dialog layer: above every other dialog.</summary>
     public const int HelpLayer = 100;
@@ -115,13 +124,15 @@ public sealed class KeyboardControls : Behaviour
         if (Input.GetKeyDown(KeyCode.K)) Click("UI/Controls/CC/CC");
         if (Input.GetKeyDown(KeyCode.Return)) Click("UI/StartEngine/Button");
         if (Input.GetKeyDown(KeyCode.Escape)) Click("UI/Pause");
+        if (Input.GetKeyDown(KeyCode.T) || Input.GetKeyDown(KeyCode.DpadUp)) Click(CoupleButton);
+        if (Input.GetKeyDown(KeyCode.P) || Input.GetKeyDown(KeyCode.DpadDown)) Click(AutoParkButton);
 
         if (Input.GetKeyDown(KeyCode.JoystickButton0)) Click("UI/DashBoard/Change Camera Button");
         if (Input.GetKeyDown(KeyCode.JoystickButton1)) Click("UI/DashBoard/Headlights Button");
         if (Input.GetKeyDown(KeyCode.JoystickButton4)) ClickIndicator(true);
         if (Input.GetKeyDown(KeyCode.JoystickButton6)) ClickIndicator(false);
         if (Input.GetKeyDown(KeyCode.JoystickButton8)) Click("UI/StartEngine/Button");
-        if (Input.GetKeyDown(KeyCode.JoystickButton9)) Click("UI/Pause");
+        if (Input.GetKeyDown(KeyCode.JoystickButton9) || Input.GetKeyDown(KeyCode.GamepadStart)) Click("UI/Pause");
     }
 
     private static readonly string[] MenuTabs = { "Navigation", "Settings", "Controls", "Garage" };
@@ -134,7 +145,7 @@ public sealed class KeyboardControls : Behaviour
     {
         GameObject? panel = GameObject.Find("UI/SettingsPanel");
         if (panel == null) return false;
-        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.JoystickButton9))
+        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.JoystickButton9) || Input.GetKeyDown(KeyCode.GamepadStart))
         {
             Click("UI/SettingsPanel/Header/Close");
             return true;

@@ -151,8 +151,10 @@ public sealed class PanelDialogKeyTests
         Assert.Empty(d.Host.Errors);
     }
 
-    [Fact]
-    public void The_report_page_of_the_result_does_not_go_on_from_the_keyboard()
+    [Theory]
+    [InlineData(KeyCode.Return)]
+    [InlineData(KeyCode.Escape)]
+    public void The_report_page_of_the_result_goes_back_to_the_result_on_either_key_and_the_next_key_goes_on(KeyCode key)
     {
         using var d = new DeliveryScene { Seed = static () => { Returning(); DeliveryScene.Job("Berlin", "Munich", 1000f, true); } }.Load();
         JobFunctions jf = d.Result;
@@ -160,8 +162,17 @@ public sealed class PanelDialogKeyTests
         Assert.True(d.Host.RunUntil(() => jf.startAnimate, 1f));
         d.Host.Find("UI/JobDone/Panel/Details")!.GetComponent<Button>()!.onClick.Invoke();
         d.Host.Step();
-        d.Host.PressKey(KeyCode.Return);
         Assert.True(Shown(d.Host, "UI/JobDone/Report"));
+
+        d.Host.PressKey(key);
+        Assert.False(Shown(d.Host, "UI/JobDone/Report"));
+        Assert.True(Shown(d.Host, "UI/JobDone/Panel"), "back on the result, not past it");
         Assert.Equal(0.02f, Time.timeScale);
+
+        d.Host.PressKey(key);
+        Assert.False(Shown(d.Host, "UI/JobDone"));
+        Assert.False(Shown(d.Host, Panel));
+        Assert.True(d.Host.RunUntil(() => Time.timeScale == 1f, 30f));
+        Assert.Empty(d.Host.Errors);
     }
 }
