@@ -27,6 +27,14 @@ public sealed class JobReportRecord
     public float Earned;
     public List<Hit> Hits = new();
 
+    /// <summary>A record of its own with the same figures (the collisions themselves are never changed).</summary>
+    internal JobReportRecord Copy()
+    {
+        var c = (JobReportRecord)MemberwiseClone();
+        c.Hits = new List<Hit>(Hits);
+        return c;
+    }
+
     /// <summary>One damaging collision.</summary>
     public sealed class Hit
     {

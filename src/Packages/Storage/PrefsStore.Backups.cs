@@ -58,7 +58,8 @@ public sealed partial class PrefsStore
         CloseDatabase();
         cache.Clear();
         reported.Clear();
-        unsaved.Clear();
+        pendingKeys.Clear();
+        pendingSet.Clear();
         try
         {
             // The fresh profile holds nothing of the player's yet; the backup takes its place.

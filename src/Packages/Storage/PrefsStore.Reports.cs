@@ -9,7 +9,10 @@ public sealed partial class PrefsStore
     public static JobReportStore Reports => Current.ReportStore;
 
     /// <summary>This profile's job reports (kept in memory when the profile is).</summary>
-    public JobReportStore ReportStore => reports ??= new JobReportStore(IsPersistent && reportsWritable ? connection : null);
+    public JobReportStore ReportStore => reports ??= new JobReportStore(upsert != null && reportsWritable ? this : null);
+
+    /// <summary>The connection the reports are read from and written through; null while there is none to write.</summary>
+    internal Microsoft.Data.Sqlite.SqliteConnection? ReportConnection => upsert != null && reportsWritable ? connection : null;
 
     private bool reportsWritable;
 

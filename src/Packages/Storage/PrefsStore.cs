@@ -14,12 +14,13 @@ namespace FifthWheel.Packages.Storage;
 /// <c>profile.key</c>, with the entry's key and kind bound in, so a value can be neither read, edited nor moved to
 /// another key. A key holds one entry, plain or obscured; writing it with the other kind replaces it.
 /// <para>
-/// Every write is its own transaction and reaches the file at once; reads come from a cache loaded at open and kept
-/// in step with every write. Faults never stop the game: an entry that fails its check or is read as the wrong
+/// Every write is its own transaction and reaches the file at once, except inside a game action
+/// (<see cref="Action"/>), whose writes reach it together; reads come from a cache loaded at open and kept in step
+/// with every write. Faults never stop the game: an entry that fails its check or is read as the wrong
 /// kind reads as the caller's default (reported once); a corrupt database, or one whose key file is lost, is moved
 /// aside and a fresh profile starts, with the newest good backup offered instead; a profile that can be read but not
 /// written is read and runs unsaved; a write the disk refuses is logged and the value lives on in memory and is
-/// written again later. Each of these leaves a notice for the player (<see cref="PendingNotice"/>).
+/// written again later, with whatever else waits, in one transaction. Each of these leaves a notice for the player (<see cref="PendingNotice"/>).
 /// </para>
 /// <para>
 /// At every clean open the profile is copied with SQLite's online backup into the newest of three rotating backups.
@@ -39,7 +40,6 @@ public sealed partial class PrefsStore : IDisposable
 
     private readonly Dictionary<string, StoredEntry> cache = new(StringComparer.Ordinal);
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
-    private readonly HashSet<string> unsaved = new(StringComparer.Ordinal);
     private readonly Func<DateTime> now;
     private readonly int maxPageCount;
     private SqliteConnection? connection;
@@ -204,47 +204,8 @@ public sealed partial class PrefsStore : IDisposable
         cache[key] = entry;
         reported.Remove(key);
         if (upsert == null) return;
-        if (unsaved.Count > 0) RetryUnsaved();
-        if (!TryStore(key, entry)) unsaved.Add(key);
-        else unsaved.Remove(key);
-    }
-
-    /// <summary>Writes one entry as its own (autocommit) transaction.</summary>
-    private bool TryStore(string key, in StoredEntry entry)
-    {
-        try
-        {
-            keyParam!.Value = key;
-            kindParam!.Value = (long)entry.Kind;
-            valueParam!.Value = Encode(key, entry);
-            upsert!.ExecuteNonQuery();
-            return true;
-        }
-        catch (SqliteException e)
-        {
-            if (!writeFailureReported)
-            {
-                writeFailureReported = true;
-                Debug.LogError($"Could not save profile entry '{key}' to '{DatabasePath}': {e.Message} (SQLite error {e.SqliteErrorCode}). The game goes on with the value in memory and saves it once the disk takes writes again.");
-                pendingNotice ??= CannotWriteNotice;
-            }
-            return false;
-        }
-    }
-
-    /// <summary>After a refused write, later writes first try the entries still waiting; the first refusal stops the round.</summary>
-    private void RetryUnsaved()
-    {
-        foreach (string key in unsaved.ToArray())
-        {
-            if (!TryStore(key, cache[key])) return;
-            unsaved.Remove(key);
-        }
-        if (writeFailureReported)
-        {
-            writeFailureReported = false;
-            Debug.Log("The profile is being saved again; every value that could not be written earlier is now saved.");
-        }
+        MarkPending(key);
+        Written();
     }
 
     private object Encode(string key, in StoredEntry e)
@@ -767,7 +728,8 @@ public sealed partial class PrefsStore : IDisposable
     /// <summary>Writes what is still waiting once more and closes the file (the WAL is folded back in).</summary>
     public void Dispose()
     {
-        if (upsert != null && unsaved.Count > 0) RetryUnsaved();
+        scopeDepth = 0;
+        CommitPending();
         CloseDatabase();
         aes?.Dispose();
         aes = null;

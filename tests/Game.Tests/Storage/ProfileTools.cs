@@ -34,6 +34,7 @@ public static class ProfileTools
         {
             "prefs-writer" => Writer(System.Environment.GetEnvironmentVariable(DirVariable) ?? throw new InvalidOperationException(DirVariable + " is not set")),
             "prefs-bench" => Benchmark(),
+            ActionScopeTests.CrashTool => ActionScopeTests.CrashChild(System.Environment.GetEnvironmentVariable(DirVariable)!),
             _ => 2,
         };
         System.Environment.Exit(code);
@@ -121,7 +122,7 @@ public static class ProfileTools
     }
 
     /// <summary>Starts this assembly as a tool in a child process with stdout (and stderr) redirected.</summary>
-    public static Process Start(string tool, string dir)
+    public static Process Start(string tool, string dir, params (string Name, string Value)[] environment)
     {
         string dll = typeof(ProfileTools).Assembly.Location;
         var psi = new ProcessStartInfo(DotnetHost())
@@ -134,6 +135,7 @@ public static class ProfileTools
         psi.ArgumentList.Add(dll);
         psi.Environment[ToolVariable] = tool;
         psi.Environment[DirVariable] = dir;
+        foreach ((string name, string value) in environment) psi.Environment[name] = value;
         return Process.Start(psi) ?? throw new InvalidOperationException("could not start " + psi.FileName);
     }
 
