@@ -188,6 +188,8 @@ public static class SettingsPanelUi
         Toggle guide = UiFactory.Toggle(clock, "ReversingGuide", "倒车辅助线", new Vector2(330f, 0f), new Vector2(360f, 60f), null, true, 30);
         guide.gameObject.AddComponent<ReversingGuideToggle>();
         guide.onValueChanged.AddListener(ReversingGuideToggle.Store);
+        Options(page, "DayLength", "一天的时长", -390f, ("24", "24 分钟", "Day24"), ("48", "48 分钟", "Day48"), ("72", "72 分钟", "Day72"),
+            ("144", "144 分钟", "Day144"));
     }
 
     // ---- controls ----

@@ -81,6 +81,9 @@ public sealed partial class Init
     /// <summary>Period of the sky-driven refresh.</summary>
     public WaitForSeconds shortWait = new(1f);
 
+    /// <summary>The hour of the sky's clock at a fresh profile's first drive.</summary>
+    public const int FirstMorningHour = 8;
+
     /// <summary>The sky's main light is on.</summary>
     public bool isEnabled = true;
 
@@ -127,9 +130,14 @@ public sealed partial class Init
         sky = FindObjectOfType<SkySystem>();
         vcc = FindCameraRig();
 
-        // 6. Clock: a fresh profile starts today at noon.
-        if (Prefs.Time == 0) Prefs.Time = Clock.Now.Date.AddHours(12).Ticks;
-        if (sky != null) sky.Ticks = Prefs.Time;
+        // 6. Clock: a fresh profile's first drive starts today in the morning, so the first job is driven by day;
+        // the sky's day lasts as long as the player chose.
+        if (Prefs.Time == 0) Prefs.Time = Clock.Now.Date.AddHours(FirstMorningHour).Ticks;
+        if (sky != null)
+        {
+            sky.Ticks = Prefs.Time;
+            sky.dayLengthInMinutes = Prefs.DayLength;
+        }
 
         // 7.
         savedPercentage = Prefs.NavPercentage;

@@ -42,6 +42,20 @@ public static class Prefs
     /// <summary>The chase view's mirror insets: "On", "Off", or empty to follow the graphics quality.</summary>
     public static string MirrorInsets { get => PrefsStore.GetString("mirrorInsets", ""); set => PrefsStore.SetString("mirrorInsets", value); }
 
+    /// <summary>Real minutes one day of the sky lasts: 24, 48, 72 or 144 (any other stored value reads as 72).</summary>
+    public static int DayLength
+    {
+        get
+        {
+            int m = PrefsStore.GetInt("dayLength", 72);
+            return m is 24 or 48 or 72 or 144 ? m : 72;
+        }
+        set => PrefsStore.SetInt("dayLength", value);
+    }
+
+    /// <summary>The job-step hint line: "On", "Off", or empty to show it until a few jobs are delivered.</summary>
+    public static string JobHints { get => PrefsStore.GetString("jobHints", ""); set => PrefsStore.SetString("jobHints", value); }
+
     /// <summary>Camera mode of the main camera's rig: 0 in-cab, 1 chase, 2 look-at.</summary>
     public static int Camera { get => PrefsStore.GetInt("nerdenbbaj3jajj3", 1); set => PrefsStore.SetInt("nerdenbbaj3jajj3", value); }
 

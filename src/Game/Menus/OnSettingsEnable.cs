@@ -48,6 +48,7 @@ public sealed class OnSettingsEnable : Behaviour
             SetSlider(s, "Sound/Slider", Prefs.Audio);
             TurnOn(s, "ImageEffects", Prefs.ColorGrading ? "On" : "Off");
             TurnOn(s, "Bloom", Prefs.Bloom ? "On" : "Off");
+            TurnOn(s, "DayLength", Prefs.DayLength.ToString(System.Globalization.CultureInfo.InvariantCulture));
             s.Find("Traffic/TrafficOn")?.GetComponent<Toggle>()?.isOn = Packages.Traffic.TrafficSystem.TrafficOn;
         }
 

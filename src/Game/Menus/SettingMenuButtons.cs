@@ -59,6 +59,12 @@ public sealed class SettingMenuButtons : Behaviour
             case "GearAutomatic": SetGear(true); break;
             case "GearManual": SetGear(false); break;
             case "Time": AdvanceClock(); break;
+            case "Day24": SetDayLength(24); break;
+            case "Day48": SetDayLength(48); break;
+            case "Day72": SetDayLength(72); break;
+            case "Day144": SetDayLength(144); break;
+            case "HintsOn": Prefs.JobHints = "On"; break;
+            case "HintsOff": Prefs.JobHints = "Off"; break;
         }
     }
 
@@ -111,6 +117,14 @@ public sealed class SettingMenuButtons : Behaviour
     {
         SkySystem? sky = GameObject.Find("Assets/Sky Dome")?.GetComponent<SkySystem>();
         if (sky != null) sky.DateTime = sky.DateTime.AddHours(1);
+    }
+
+    /// <summary>How many real minutes a day of the sky lasts, from now on and in every later drive.</summary>
+    private static void SetDayLength(int minutes)
+    {
+        Prefs.DayLength = minutes;
+        SkySystem? sky = GameObject.Find("Assets/Sky Dome")?.GetComponent<SkySystem>();
+        if (sky != null) sky.dayLengthInMinutes = Prefs.DayLength;
     }
 
     // ---- the quality switch ----

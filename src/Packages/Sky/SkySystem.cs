@@ -13,8 +13,8 @@ public sealed class SkySystem : Behaviour
     private const long TicksPerHour = TimeSpan.TicksPerHour;
     private const long TicksPerDay = TimeSpan.TicksPerDay;
 
-    /// <summary>Real minutes one in-game day lasts.</summary>
-    public float dayLengthInMinutes = 24f;
+    /// <summary>Real minutes one in-game day lasts (the driving scene sets the player's choice).</summary>
+    public float dayLengthInMinutes = 72f;
 
     /// <summary>Whether the clock runs; it runs on scaled time, so it stands still while the game is stopped.</summary>
     public bool progressTime = true;

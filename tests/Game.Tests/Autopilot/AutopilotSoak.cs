@@ -1,40 +1,40 @@
 using FifthWheel.Engine.Rendering;
 using FifthWheel.Game.Core;
 using FifthWheel.Game.Driving;
-using FifthWheel.Packages.Sky;
 using FifthWheel.Packages.Traffic;
 using Xunit.Abstractions;
 
 namespace FifthWheel.Game.Tests.Autopilot;
 
 /// <summary>
-/// The soak run (FIFTHWHEEL_BENCH=1, not part of the ordinary test run): four hours of the sky's clock of the
-/// autopilot doing one job after another at the top quality with traffic and the weather's own showers. Each game
+/// The soak run (FIFTHWHEEL_BENCH=1, not part of the ordinary test run): an hour of the game's simulated real time
+/// of the autopilot doing one job after another at the top quality with traffic and the weather's own showers. Each
 /// minute it records the jobs delivered, the times it gave up and why, the errors game code threw and the managed
-/// memory. After giving up it is switched on again where it stands, as a player pressing F9 would.
+/// memory. After giving up it is switched on again where it stands, as a player pressing F9 would. Every time and
+/// per-hour figure is in simulated real time (the sky's clock runs a day in the player's chosen day length).
 /// </summary>
 public sealed class AutopilotSoak(ITestOutputHelper output)
 {
     [Fact]
-    public void Four_game_hours_of_jobs()
+    public void An_hour_of_jobs()
     {
         if (System.Environment.GetEnvironmentVariable("FIFTHWHEEL_BENCH") != "1") return;
         // Seed 7 unless FIFTHWHEEL_SOAK_SEED asks for another run of the dice (traffic, weather, jobs).
         int seed = int.TryParse(System.Environment.GetEnvironmentVariable("FIFTHWHEEL_SOAK_SEED"), out int sd) ? sd : 7;
-        using var g = new AutopilotGame(nameof(Four_game_hours_of_jobs) + seed, seed: seed);
+        using var g = new AutopilotGame(nameof(An_hour_of_jobs) + seed, seed: seed);
         TrafficSystem.TrafficOn = true;
         g.LoadMain();
         QualitySettings.SetQualityLevel(6, true);
-        SkySystem sky = g.Host.Find("Assets/Sky Dome")!.GetComponent<SkySystem>()!;
         Game.Driving.Autopilot pilot = g.Pilot;
         pilot.SwitchOn();
 
-        long startTicks = sky.Ticks;
-        // Four hours unless FIFTHWHEEL_SOAK_HOURS asks for a longer run.
-        // FIFTHWHEEL_SOAK_TRACE=1 writes what the autopilot does every game minute.
+        long startTicks = Now();
+        // An hour unless FIFTHWHEEL_SOAK_HOURS asks for another length (fractions allowed).
+        // FIFTHWHEEL_SOAK_TRACE=1 writes what the autopilot does every minute.
         bool trace = System.Environment.GetEnvironmentVariable("FIFTHWHEEL_SOAK_TRACE") == "1";
-        int soakHours = int.TryParse(System.Environment.GetEnvironmentVariable("FIFTHWHEEL_SOAK_HOURS"), out int h) && h > 0 ? h : 4;
-        long minute = TimeSpan.TicksPerMinute, end = startTicks + soakHours * TimeSpan.TicksPerHour;
+        double soakHours = double.TryParse(System.Environment.GetEnvironmentVariable("FIFTHWHEEL_SOAK_HOURS"), System.Globalization.NumberStyles.Float,
+            System.Globalization.CultureInfo.InvariantCulture, out double h) && h > 0 ? h : 1;
+        long minute = TimeSpan.TicksPerMinute, end = startTicks + (long)(soakHours * TimeSpan.TicksPerHour);
         long nextMark = startTicks;
         var causes = new Dictionary<string, int>();
         int failures = 0;
@@ -49,11 +49,11 @@ public sealed class AutopilotSoak(ITestOutputHelper output)
         bool hadJob = Prefs.Job.JobID != 0, hadTrailer = Prefs.IsTrailerContacted;
         double routeMetres = 0;
         long jobStart = startTicks;
-        // The record of every game minute, one line each, in a file beside the test's output.
-        string csv = Path.Combine(Path.GetTempPath(), $"fifthwheel-soak-seed{seed}-{soakHours}h.csv");
+        // The record of every minute, one line each, in a file beside the test's output.
+        string csv = Path.Combine(Path.GetTempPath(), $"fifthwheel-soak-seed{seed}-{soakHours:0.##}h.csv");
         using var record = new StreamWriter(csv);
-        record.WriteLine("game_minute,phase,jobs_taken,trailers_coupled,jobs_delivered,failures,errors,traffic_contacts,route_km,managed_mb");
-        while (sky.Ticks < end)
+        record.WriteLine("minute,phase,jobs_taken,trailers_coupled,jobs_delivered,failures,errors,traffic_contacts,route_km,managed_mb");
+        while (Now() < end)
         {
             g.Host.Step();
             times.Add(pilot, g.Truck);
@@ -65,14 +65,14 @@ public sealed class AutopilotSoak(ITestOutputHelper output)
             if (pilot.delivered != deliveredSeen)
             {
                 deliveredSeen = pilot.delivered;
-                output.WriteLine($"{(sky.Ticks - startTicks) / (double)TimeSpan.TicksPerHour:0.00} h delivered job {deliveredSeen} ({pilot.lastDestination}) after {(sky.Ticks - jobStart) / (double)TimeSpan.TicksPerMinute:0} game minutes");
-                jobStart = sky.Ticks;
+                output.WriteLine($"{(Now() - startTicks) / (double)TimeSpan.TicksPerHour:0.00} h delivered job {deliveredSeen} ({pilot.lastDestination}) after {(Now() - jobStart) / (double)TimeSpan.TicksPerMinute:0.0} minutes");
+                jobStart = Now();
             }
             if (pilot.CurrentPath != lastPath)
             {
                 lastPath = pilot.CurrentPath;
                 if (lastPath != null && pilot.phase == AutopilotPhase.Road)
-                    output.WriteLine($"{(sky.Ticks - startTicks) / (double)TimeSpan.TicksPerHour:0.00} h on the road {Prefs.Job.From} to {Prefs.Job.To}: {lastPath.Length:0} m, {lastPath.Crossings.Count} junctions on the traffic's lanes");
+                    output.WriteLine($"{(Now() - startTicks) / (double)TimeSpan.TicksPerHour:0.00} h on the road {Prefs.Job.From} to {Prefs.Job.To}: {lastPath.Length:0} m, {lastPath.Crossings.Count} junctions on the traffic's lanes");
             }
             if (Time.frameCount % 15 == 0)
             {
@@ -89,7 +89,7 @@ public sealed class AutopilotSoak(ITestOutputHelper output)
                 foreach (string l in recent) output.WriteLine(l);
                 hits = traffic.Hits;
                 Vector3 t = g.Truck.transform.position;
-                output.WriteLine($"{(sky.Ticks - startTicks) / (double)TimeSpan.TicksPerHour:0.00} h traffic hit at ({t.x:0},{t.z:0}), truck {g.Truck.speed:0} km/h aiming {pilot.targetSpeed:0}, gap ahead {pilot.trafficGap:0} m");
+                output.WriteLine($"{(Now() - startTicks) / (double)TimeSpan.TicksPerHour:0.00} h traffic hit at ({t.x:0},{t.z:0}), truck {g.Truck.speed:0} km/h aiming {pilot.targetSpeed:0}, gap ahead {pilot.trafficGap:0} m");
                 foreach (TrafficCar c in traffic.Vehicles)
                     if (c.IsHit && (c.transform.position - t).magnitude < 25f)
                         output.WriteLine($"   {c.name} at ({c.transform.position.x:0.0},{c.transform.position.z:0.0}) heading {c.transform.eulerAngles.y:0} (truck {g.Truck.transform.eulerAngles.y:0})");
@@ -98,7 +98,7 @@ public sealed class AutopilotSoak(ITestOutputHelper output)
             {
                 rescues = pilot.rescues;
                 Vector3 t = g.Truck.transform.position;
-                output.WriteLine($"{(sky.Ticks - startTicks) / (double)TimeSpan.TicksPerHour:0.00} h road rescue at ({t.x:0},{t.z:0}) along {pilot.CurrentPath?.Along:0} of {pilot.CurrentPath?.Length:0}, traffic hits {traffic.Hits}");
+                output.WriteLine($"{(Now() - startTicks) / (double)TimeSpan.TicksPerHour:0.00} h road rescue at ({t.x:0},{t.z:0}) along {pilot.CurrentPath?.Along:0} of {pilot.CurrentPath?.Length:0}, traffic hits {traffic.Hits}");
                 foreach (TrafficCar c in traffic.Vehicles)
                     if (c.IsDriving && (c.transform.position - t).magnitude < 25f)
                         output.WriteLine($"   {c.name} at ({c.transform.position.x:0.0},{c.transform.position.z:0.0}) v={c.Speed:0.0} hit={c.IsHit}");
@@ -107,7 +107,7 @@ public sealed class AutopilotSoak(ITestOutputHelper output)
             {
                 failures = pilot.failures;
                 causes[pilot.lastFailure] = causes.GetValueOrDefault(pilot.lastFailure) + 1;
-                output.WriteLine($"{(sky.Ticks - startTicks) / (double)TimeSpan.TicksPerHour:0.00} h gave up: {pilot.lastFailure} ({Prefs.Job.From} to {Prefs.Job.To}, {pilot.phase})");
+                output.WriteLine($"{(Now() - startTicks) / (double)TimeSpan.TicksPerHour:0.00} h gave up: {pilot.lastFailure} ({Prefs.Job.From} to {Prefs.Job.To}, {pilot.phase})");
                 Vector3 tp = g.Truck.transform.position;
                 output.WriteLine($"   truck at ({tp.x:0.0},{tp.z:0.0}) yaw {g.Truck.transform.eulerAngles.y:0}, waited for {pilot.junctionBlocker?.Describe() ?? "-"} at the line, its turn {pilot.hasTurn}; held up by {pilot.Blocker?.Describe() ?? "-"} {pilot.trafficGap:0} m ahead");
                 if (pilot.CurrentPath is { } fp)
@@ -126,12 +126,12 @@ public sealed class AutopilotSoak(ITestOutputHelper output)
                     }
                 pilot.SwitchOn();
             }
-            if (sky.Ticks >= nextMark)
+            if (Now() >= nextMark)
             {
                 if (trace)
                 {
                     Vector3 tp = g.Truck.transform.position;
-                    output.WriteLine($"   {(sky.Ticks - startTicks) / (double)TimeSpan.TicksPerHour:0.00} h {pilot.phase} ({tp.x:0},{tp.z:0}) {g.Truck.speed:0} km/h aim {pilot.targetSpeed:0} gap {pilot.trafficGap:0} junction {pilot.waitingAtJunction} along {pilot.CurrentPath?.Along:0}/{pilot.CurrentPath?.Length:0} {Prefs.Job.From}-{Prefs.Job.To} {pilot.junctionBlocker?.Describe()} {(pilot.waitingAtJunction ? $"turn {pilot.hasTurn} at {pilot.lineOf?.Id}: {pilot.lineOf?.Junction?.DescribeHolders()}" : "")} | ahead {pilot.Blocker?.Describe()} gap {pilot.trafficGap:0}");
+                    output.WriteLine($"   {(Now() - startTicks) / (double)TimeSpan.TicksPerHour:0.00} h {pilot.phase} ({tp.x:0},{tp.z:0}) {g.Truck.speed:0} km/h aim {pilot.targetSpeed:0} gap {pilot.trafficGap:0} junction {pilot.waitingAtJunction} along {pilot.CurrentPath?.Along:0}/{pilot.CurrentPath?.Length:0} {Prefs.Job.From}-{Prefs.Job.To} {pilot.junctionBlocker?.Describe()} {(pilot.waitingAtJunction ? $"turn {pilot.hasTurn} at {pilot.lineOf?.Id}: {pilot.lineOf?.Junction?.DescribeHolders()}" : "")} | ahead {pilot.Blocker?.Describe()} gap {pilot.trafficGap:0}");
                 }
                 long mem = GC.GetTotalMemory(true);
                 if (memStart == 0) memStart = mem;
@@ -140,26 +140,29 @@ public sealed class AutopilotSoak(ITestOutputHelper output)
                 record.WriteLine(FormattableString.Invariant($"{(nextMark - startTicks) / minute},{pilot.phase},{taken},{coupled},{pilot.delivered},{failures},{g.Host.Errors.Count},{traffic.Hits},{routeMetres / 1000:0.000},{mem / 1048576.0:0.00}"));
                 nextMark += minute;
                 if ((nextMark - startTicks) % (30 * minute) == 0)
-                    output.WriteLine($"{(sky.Ticks - startTicks) / (double)TimeSpan.TicksPerHour:0.00} h: {pilot.delivered} delivered, {failures} failures, {pilot.rescues} rescues, {g.Host.Errors.Count} errors, {mem / 1048576.0:0.0} MB");
+                    output.WriteLine($"{(Now() - startTicks) / (double)TimeSpan.TicksPerHour:0.00} h: {pilot.delivered} delivered, {failures} failures, {pilot.rescues} rescues, {g.Host.Errors.Count} errors, {mem / 1048576.0:0.0} MB");
             }
         }
-        double hours = (sky.Ticks - startTicks) / (double)TimeSpan.TicksPerHour;
-        output.WriteLine($"soak (seed {seed}): {hours:0.00} game hours ({Time.time:0} s of game time, {wall.Elapsed.TotalSeconds:0} s on the wall clock)");
-        output.WriteLine($"jobs delivered {pilot.delivered} ({pilot.delivered / hours:0.00} per game hour), failures {failures}, rescues {pilot.rescues}, backed away from a stand-off {pilot.backedAway}, traffic contacts {traffic.Hits}, errors {g.Host.Errors.Count}");
+        double hours = (Now() - startTicks) / (double)TimeSpan.TicksPerHour;
+        output.WriteLine($"soak (seed {seed}): {hours:0.00} hours of simulated real time ({Time.time:0} s of scaled game time, {wall.Elapsed.TotalSeconds:0} s on the wall clock)");
+        output.WriteLine($"jobs delivered {pilot.delivered} ({pilot.delivered / hours:0.00} per hour), failures {failures}, rescues {pilot.rescues}, backed away from a stand-off {pilot.backedAway}, traffic contacts {traffic.Hits}, errors {g.Host.Errors.Count}");
         // A short run may end inside a job: how far the job loop got shows its pace all the same.
         string progress = pilot.phase == AutopilotPhase.Road && pilot.CurrentPath is { } rp ? $", the running job {rp.Along * 100 / rp.Length:0} % along its route" : "";
-        output.WriteLine($"jobs taken {taken}, trailers coupled {coupled}, {routeMetres / 1000:0.0} km driven on routes ({routeMetres / 1000 / hours:0.00} km per game hour){progress}");
+        output.WriteLine($"jobs taken {taken}, trailers coupled {coupled}, {routeMetres / 1000:0.0} km driven on routes ({routeMetres / 1000 / hours:0.00} km per hour){progress}");
         foreach (var (cause, n) in causes) output.WriteLine($"  failure \"{cause}\" x{n}");
         foreach (var e in g.Host.Errors.Take(5)) output.WriteLine("  error: " + e);
         times.Write(output, pilot.delivered);
         output.WriteLine($"managed memory: start {memStart / 1048576.0:0.0} MB, end {memEnd / 1048576.0:0.0} MB ({(memEnd - memStart) * 100.0 / memStart:+0.0;-0.0} %), peak {memMax / 1048576.0:0.0} MB");
-        output.WriteLine("every game minute: " + csv);
+        output.WriteLine("every minute: " + csv);
     }
+
+    /// <summary>The game's simulated real time (its clock since start-up) as date-time ticks.</summary>
+    private static long Now() => (long)((double)Time.realtimeSinceStartup * TimeSpan.TicksPerSecond);
 }
 
 /// <summary>
 /// Where the soak's game time goes: each frame's time added to what the autopilot was doing then, and on the road the
-/// distance covered too, so each moving stretch shows its mean speed. One second of game time is one game minute.
+/// distance covered too, so each moving stretch shows its mean speed.
 /// </summary>
 internal sealed class SoakTimes
 {
@@ -205,7 +208,7 @@ internal sealed class SoakTimes
     public void Write(ITestOutputHelper output, int delivered)
     {
         double all = parts.Values.Sum(x => x.Seconds);
-        output.WriteLine($"where the time went ({all:0} s of game time = game minutes; per job over {delivered} deliveries):");
+        output.WriteLine($"where the time went ({all:0} s of game time; per job over {delivered} deliveries):");
         foreach (var (part, (s, m)) in parts.OrderByDescending(x => x.Value.Seconds))
         {
             string speed = m > 10 ? $", {m:0} m at {m / s * 3.6:0} km/h" : "";

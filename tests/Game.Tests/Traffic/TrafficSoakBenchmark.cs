@@ -5,7 +5,7 @@ using FifthWheel.Packages.Traffic;
 namespace FifthWheel.Game.Tests.Traffic;
 
 /// <summary>
-/// Half an hour of game time at quality 6 with the player's truck driving round the map on the roads and town
+/// Half an hour of simulated real time at quality 6 with the player's truck driving round the map on the roads and town
 /// streets (it follows the lanes, keeps its distance and stops now and then for half a minute): counts overlaps
 /// between traffic vehicles, vehicles standing still for more than 60 s, the crashes with the truck and the errors,
 /// and the traffic's cost per step. Runs only with FIFTHWHEEL_BENCH=1; prints its figures.
@@ -89,7 +89,7 @@ public sealed class TrafficSoakBenchmark
             }
         }
         cost.Sort();
-        Console.WriteLine($"SOAK {minutes:F0} min game time at quality 6: truck drove {distance / 1000:F1} km; vehicles placed {sys.Spawned}, taken back {sys.Recycled} (after standing {sys.StuckRecycled}), crashes with the truck {sys.Hits}");
+        Console.WriteLine($"SOAK {minutes:F0} min of simulated real time at quality 6: truck drove {distance / 1000:F1} km; vehicles placed {sys.Spawned}, taken back {sys.Recycled} (after standing {sys.StuckRecycled}), crashes with the truck {sys.Hits}");
         Console.WriteLine($"SOAK overlaps: {overlapPairs.Count} in {overlapFrames} of {overlapChecks} checks; vehicles still > 60 s: {stuckOver60}, of them {stuckForTruck} held up by the truck (longest {longestStill:F0} s); errors {scene.Host.Errors.Count}");
         Console.WriteLine($"SOAK traffic step: mean {cost.Average():F3} ms, p99 {cost[cost.Count * 99 / 100]:F3}, max {cost[^1]:F3} ms");
         foreach (string p in overlapPairs.Take(10)) Console.WriteLine("SOAK overlap " + p);

@@ -67,10 +67,10 @@ public sealed class SkyTests : IDisposable
     }
 
     [Fact]
-    public void The_clock_runs_a_day_in_24_minutes_on_scaled_time()
+    public void The_clock_runs_a_day_in_72_minutes_on_scaled_time()
     {
         sky.Hour = 6f;
-        host.Run(60f); // one real minute is one in-game hour
+        host.Run(180f); // three real minutes are one in-game hour
         Assert.Equal(7f, sky.Hour, 1);
 
         Time.timeScale = 0f;

@@ -8,7 +8,7 @@ namespace FifthWheel.Game.Tests.Driving.InitTests;
 public sealed class StartupTests
 {
     [Fact]
-    public void A_fresh_profile_owns_the_starters_is_greeted_as_Guest_at_noon_today_and_starts_at_the_spawn_point()
+    public void A_fresh_profile_owns_the_starters_is_greeted_as_Guest_in_the_morning_today_and_starts_at_the_spawn_point()
     {
         using var d = new DrivingHost().Load();
         Init init = d.Init;
@@ -19,9 +19,10 @@ public sealed class StartupTests
         Assert.False(Prefs.FirstRun);
         Assert.Equal("Welcome Guest", DrivingHost.Must("UI/Tutorial(Clone)/Start/Page1/Shadow/Welcome").GetComponent<Text>()!.text);
 
-        long noon = new DateTime(2024, 5, 6, 12, 0, 0).Ticks;
-        Assert.Equal(noon, Prefs.Time);
-        Assert.Equal(noon, init.sky!.Ticks);
+        long morning = new DateTime(2024, 5, 6, 8, 0, 0).Ticks;
+        Assert.Equal(morning, Prefs.Time);
+        Assert.Equal(morning, init.sky!.Ticks);
+        Assert.Equal(72f, init.sky.dayLengthInMinutes);
 
         GameObject truck = d.Truck;
         Assert.Equal("Renault", truck.name);
