@@ -6,8 +6,9 @@ namespace FifthWheel.Game.Core;
 /// <summary>
 /// Tells the player what happened to their profile (put aside as damaged, read-only, not saving) once, until they
 /// answer it: the welcome screen shows it, and if it is still unanswered the driving scene shows it again. When the
-/// store found the profile damaged and has a good backup, the player chooses between "恢复备份" and "重新开始";
-/// a restored backup reloads the scene so everything reads the restored profile.
+/// store found the profile damaged and has a backup that reads, the player chooses between "恢复备份" and
+/// "重新开始" (with none, "重新开始" is the only answer); a restored backup reloads the scene so everything reads
+/// the restored profile.
 /// </summary>
 public sealed class ProfileNotice : Behaviour
 {
@@ -17,6 +18,9 @@ public sealed class ProfileNotice : Behaviour
     public Button? okButton;
     public Button? restoreButton;
     public Button? freshButton;
+
+    // Where the fresh-start button stands beside the restore button; alone it stands in the middle.
+    private float? pairedX;
 
     public override void Start() => Refresh();
 
@@ -31,15 +35,23 @@ public sealed class ProfileNotice : Behaviour
             return;
         }
         bool offer = PrefsStore.RestoreOffer != null;
+        // A damaged profile with no backup that reads leaves one way on: the fresh start, said as such.
+        bool freshOnly = !offer && PrefsStore.DamageFound;
         if (body != null) body.text = notice;
-        okButton?.gameObject.SetActive(!offer);
+        okButton?.gameObject.SetActive(!offer && !freshOnly);
         restoreButton?.gameObject.SetActive(offer);
-        freshButton?.gameObject.SetActive(offer);
+        freshButton?.gameObject.SetActive(offer || freshOnly);
+        if (freshButton?.transform is RectTransform fresh)
+        {
+            pairedX ??= fresh.anchoredPosition.x;
+            fresh.anchoredPosition = new Vector2(freshOnly ? 0f : pairedX.Value, fresh.anchoredPosition.y);
+        }
+        Button? answer = offer ? restoreButton : freshOnly ? freshButton : okButton;
         ModalPanel? modal = panel.GetComponent<ModalPanel>();
         if (modal != null)
         {
-            modal.accept = offer ? restoreButton : okButton;
-            modal.cancel = offer ? freshButton : okButton;
+            modal.accept = answer;
+            modal.cancel = offer || freshOnly ? freshButton : okButton;
         }
         // Above the scene's other widgets (the fade-in overlay included), whatever was built after it.
         transform.SetAsLastSibling();

@@ -125,6 +125,7 @@ public sealed partial class PrefsStore
         reports?.Committed();
         if (writeFailureReported) Resumed();
         AfterCommit?.Invoke(number);
+        BackUpIfDue();
         return true;
     }
 

@@ -3,9 +3,10 @@ using Microsoft.Data.Sqlite;
 
 namespace FifthWheel.Packages.Storage;
 
-// The last three good profiles, and the read-only way in. A clean open copies the live database with SQLite's online
-// backup (never a file copy of a file in use) into "profile.db.backup1", after moving the older ones down to 2 and 3;
-// each backup keeps a copy of its key beside it, so it can be restored even when the profile's key file is lost.
+// The last three sessions' profiles, each one checked, and the read-only way in. A session backs the profile up at its
+// start (unless the newest backup already holds it), every few minutes of play and at a clean quit, into
+// "profile.db.backup1"; its first backup moves the older ones down to 2 and 3, its later ones replace its own. Each
+// backup keeps a copy of its key beside it, so it can be restored even when the profile's key file is lost.
 public sealed partial class PrefsStore
 {
     public const int BackupCount = 3;
@@ -27,6 +28,19 @@ public sealed partial class PrefsStore
         PrefsStore s = Current;
         s.restoreOffer = null;
         s.pendingNotice = null;
+        s.ClearOfferMarker();
+    }
+
+    private void ClearOfferMarker()
+    {
+        try
+        {
+            Discard(OfferMarkerPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"Could not clear the answered restore offer '{OfferMarkerPath}': {e.Message}");
+        }
     }
 
     /// <summary>
@@ -41,6 +55,7 @@ public sealed partial class PrefsStore
         restoreOffer = null;
         pendingNotice = null;
         if (from == null) return false;
+        ClearOfferMarker();
         byte[]? key;
         try
         {
@@ -80,8 +95,7 @@ public sealed partial class PrefsStore
             Debug.LogError($"Could not restore the profile backup '{from}': {e.Message}");
             pendingNotice = "备份无法恢复，游戏继续使用新的存档。";
         }
-        aes?.Dispose();
-        aes = new AesGcm(File.Exists(KeyPath) ? File.ReadAllBytes(KeyPath) : key, TagSize);
+        UseKey(File.Exists(KeyPath) ? File.ReadAllBytes(KeyPath) : key);
         string? damage;
         try
         {
@@ -103,31 +117,132 @@ public sealed partial class PrefsStore
         return true;
     }
 
-    /// <summary>Moves the backups one down (the oldest goes) and writes the live profile as the newest.</summary>
-    private void BackUp(byte[] secret)
+    /// <summary>Called once the store knows the profile is damaged: tells the player and offers the newest backup that reads.</summary>
+    private void OfferBackup(string what)
     {
+        restoreOffer = FindGoodBackup();
+        damageFound = true;
+        pendingNotice = what + (restoreOffer != null ? RestoreOfferNotice : NoBackupNotice);
+        // The offer stands until the player answers it, across starts; meanwhile the fresh profile is not backed up.
+        if (restoreOffer != null) Touch(OfferMarkerPath);
+    }
+
+    /// <summary>Whether the store found the profile damaged and started a fresh one this session (answered with "重新开始" or a restore).</summary>
+    public static bool DamageFound => Current.damageFound;
+
+    private bool damageFound;
+
+    // Backups taken by this session: the first takes a new place (the older ones move down), later ones replace it,
+    // so the three places hold three sessions, not three moments of one.
+    private bool sessionHasBackup;
+    private long lastBackupTicks;
+    private int commitsSinceBackup;
+    private readonly TimeSpan backupEvery;
+
+    private string OfferMarkerPath => DatabasePath + ".restore-offer";
+
+    /// <summary>
+    /// At a clean start: an offer the player never answered stands again; otherwise the profile is kept as a new
+    /// backup unless the newest backup already holds it exactly (the last session's clean quit took it).
+    /// </summary>
+    private void BackUpAtStart()
+    {
+        lastBackupTicks = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (File.Exists(OfferMarkerPath))
+        {
+            restoreOffer = FindGoodBackup();
+            if (restoreOffer != null)
+            {
+                damageFound = true;
+                pendingNotice = "上次启动时存档已损坏，游戏开始了新的存档。" + RestoreOfferNotice;
+                return;
+            }
+            Discard(OfferMarkerPath);
+        }
+        if (SameAsBackup(BackupPath(1))) return;
+        BackUp();
+    }
+
+    /// <summary>After a commit: the session's backup is brought up to date every few minutes of play.</summary>
+    private void BackUpIfDue()
+    {
+        commitsSinceBackup++;
+        if (System.Diagnostics.Stopwatch.GetElapsedTime(lastBackupTicks) >= backupEvery) BackUp();
+    }
+
+    /// <summary>At a clean quit, after the last commit: the session's backup holds how the player left the game.</summary>
+    private void BackUpAtQuit()
+    {
+        if (commitsSinceBackup > 0) BackUp();
+    }
+
+    /// <summary>
+    /// Copies the live profile (SQLite's online backup, never a file copy of a file in use) beside the backups,
+    /// reads every entry of the copy with its key, and only then puts it in the first place. Backups that do not
+    /// read are dropped from the row, so the newest one that reads is kept whatever happens.
+    /// </summary>
+    private void BackUp()
+    {
+        if (connection == null || upsert == null || profileKey == null || restoreOffer != null) return;
+        lastBackupTicks = System.Diagnostics.Stopwatch.GetTimestamp();
+        string copy = DatabasePath + ".backup-new";
         try
         {
-            Discard(BackupPath(BackupCount));
-            for (int n = BackupCount - 1; n >= 1; n--)
+            Discard(copy);
+            using (SqliteConnection target = Connect(copy, SqliteOpenMode.ReadWriteCreate))
             {
-                string from = BackupPath(n);
-                if (!File.Exists(from)) continue;
-                File.Move(from, BackupPath(n + 1));
-                if (File.Exists(from + ".key")) File.Move(from + ".key", BackupPath(n + 1) + ".key");
+                connection.BackupDatabase(target);
+                // A backup is a file at rest: no journal beside it, so it reads even where nothing can be written.
+                using SqliteCommand rest = target.CreateCommand();
+                rest.CommandText = "PRAGMA journal_mode=DELETE;";
+                rest.ExecuteNonQuery();
             }
-            string newest = BackupPath(1);
-            using (SqliteConnection target = Connect(newest, SqliteOpenMode.ReadWriteCreate))
+            ProfileKeyFile.Write(copy + ".key", profileKey);
+            if (!BackupReads(copy))
             {
-                connection!.BackupDatabase(target);
+                Discard(copy);
+                Debug.LogWarning($"The copy of the profile made for a backup does not read back; the backups stay as they were.");
+                return;
             }
-            ProfileKeyFile.Write(newest + ".key", secret);
+            // The row after this backup: the new copy, then the older backups that read, newest first; this
+            // session's earlier backup gives its place to the new one.
+            var keep = new List<string> { copy };
+            for (int n = sessionHasBackup ? 2 : 1; n <= BackupCount && keep.Count < BackupCount; n++)
+            {
+                if (BackupReads(BackupPath(n))) keep.Add(BackupPath(n));
+            }
+            // Moved to names of their own first, so no backup is overwritten while the row is rebuilt.
+            for (int i = 0; i < keep.Count; i++)
+            {
+                string moving = DatabasePath + ".backup-move" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                Discard(moving);
+                MoveWithKey(keep[i], moving);
+                keep[i] = moving;
+            }
+            for (int n = 1; n <= BackupCount; n++) Discard(BackupPath(n));
+            for (int i = 0; i < keep.Count; i++) MoveWithKey(keep[i], BackupPath(i + 1));
+            sessionHasBackup = true;
+            commitsSinceBackup = 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
         {
             // The profile itself is fine; only the copy is missing this time.
             Debug.LogWarning($"Could not back up the profile to '{BackupPath(1)}': {e.Message}");
+            try
+            {
+                Discard(copy);
+            }
+            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException)
+            {
+                // Left for the next backup to clear.
+            }
         }
+    }
+
+    private static void MoveWithKey(string from, string to)
+    {
+        File.Move(from, to);
+        if (File.Exists(from + ".key")) File.Move(from + ".key", to + ".key");
     }
 
     private static void Discard(string path)
@@ -138,31 +253,97 @@ public sealed partial class PrefsStore
         }
     }
 
-    /// <summary>The newest backup that has its key and opens as a sound profile, or null.</summary>
+    private static void Touch(string path)
+    {
+        try
+        {
+            File.WriteAllBytes(path, Array.Empty<byte>());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"Could not note the standing restore offer in '{path}': {e.Message}");
+        }
+    }
+
+    private bool HasAnyBackup()
+    {
+        for (int n = 1; n <= BackupCount; n++)
+        {
+            if (File.Exists(BackupPath(n))) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The newest backup that reads (see <see cref="BackupReads"/>), or null.</summary>
     private string? FindGoodBackup()
     {
         for (int n = 1; n <= BackupCount; n++)
         {
-            string path = BackupPath(n);
-            if (!File.Exists(path)) continue;
-            try
-            {
-                if (ProfileKeyFile.TryLoad(path + ".key", out _) != KeyFileState.Present) continue;
-                using SqliteConnection c = Connect(path, SqliteOpenMode.ReadOnly);
-                using SqliteCommand check = c.CreateCommand();
-                check.CommandText = "PRAGMA quick_check;";
-                if (Convert.ToString(check.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) != "ok") continue;
-                using SqliteCommand rows = c.CreateCommand();
-                rows.CommandText = "SELECT count(*) FROM prefs;";
-                if (Convert.ToInt64(rows.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) == 0) continue;
-                return path;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
-            {
-                // Not a usable backup; look at the next older one.
-            }
+            if (BackupReads(BackupPath(n))) return BackupPath(n);
         }
         return null;
+    }
+
+    /// <summary>
+    /// A backup reads when it has its key, passes SQLite's check, is a profile with entries, and every sealed entry
+    /// opens with its key.
+    /// </summary>
+    private static bool BackupReads(string path)
+    {
+        if (!File.Exists(path)) return false;
+        try
+        {
+            if (ProfileKeyFile.TryLoad(path + ".key", out byte[]? key) != KeyFileState.Present) return false;
+            using var aes = new AesGcm(key!, TagSize);
+            using SqliteConnection c = Connect(path, SqliteOpenMode.ReadOnly);
+            using SqliteCommand check = c.CreateCommand();
+            check.CommandText = "PRAGMA quick_check;";
+            if (Convert.ToString(check.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) != "ok") return false;
+            var entries = new Dictionary<string, StoredEntry>(StringComparer.Ordinal);
+            Load(c, aes, entries);
+            return entries.Count > 0 && FailingSealedEntries(entries) == 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Whether a backup holds exactly the live profile's rows and reports (sealed values are compared as stored).</summary>
+    private bool SameAsBackup(string path)
+    {
+        if (!File.Exists(path) || connection == null) return false;
+        try
+        {
+            using SqliteConnection c = Connect(path, SqliteOpenMode.ReadOnly);
+            return Fingerprint(c) == Fingerprint(connection);
+        }
+        catch (SqliteException)
+        {
+            return false;
+        }
+    }
+
+    private static string Fingerprint(SqliteConnection c)
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        using (SqliteCommand cmd = c.CreateCommand())
+        {
+            cmd.CommandText = "SELECT k, kind, quote(v) FROM prefs ORDER BY k;";
+            using SqliteDataReader r = cmd.ExecuteReader();
+            while (r.Read())
+            {
+                hash.AppendData(System.Text.Encoding.UTF8.GetBytes(r.GetString(0) + "\0" + Convert.ToString(r.GetValue(1), System.Globalization.CultureInfo.InvariantCulture) + "\0" + r.GetString(2) + "\0"));
+            }
+        }
+        using (SqliteCommand cmd = c.CreateCommand())
+        {
+            cmd.CommandText = "SELECT count(*), coalesce(max(id), 0), coalesce(sum(earned), 0) FROM job_reports;";
+            using SqliteDataReader r = cmd.ExecuteReader();
+            r.Read();
+            hash.AppendData(System.Text.Encoding.UTF8.GetBytes($"{r.GetInt64(0)}/{r.GetInt64(1)}/{r.GetDouble(2)}"));
+        }
+        return Convert.ToHexString(hash.GetHashAndReset());
     }
 
     /// <summary>Opens the live profile for reading only, in a directory or from a file that cannot be written.</summary>

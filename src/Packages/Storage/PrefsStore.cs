@@ -46,6 +46,8 @@ public sealed partial class PrefsStore : IDisposable
     private SqliteCommand? upsert;
     private SqliteParameter? keyParam, kindParam, valueParam;
     private AesGcm? aes;
+    // The key the profile's sealed entries are written with, kept with every backup.
+    private byte[]? profileKey;
     private string? pendingNotice;
     private bool writeFailureReported;
 
@@ -54,11 +56,16 @@ public sealed partial class PrefsStore : IDisposable
     {
     }
 
+    /// <summary>How often a session brings its backup up to date while it plays.</summary>
+    public static readonly TimeSpan BackupInterval = TimeSpan.FromMinutes(5);
+
     /// <param name="profileDirectory">Where profile.db and profile.key live.</param>
     /// <param name="clock">The time used to name a moved-aside file; the host's clock by default.</param>
     /// <param name="maxPageCount">Caps the database size in pages (0: no cap), which makes the disk look full.</param>
-    internal PrefsStore(string profileDirectory, Func<DateTime>? clock, int maxPageCount)
+    /// <param name="backupEvery">How often the session's backup is brought up to date (<see cref="BackupInterval"/>).</param>
+    internal PrefsStore(string profileDirectory, Func<DateTime>? clock, int maxPageCount, TimeSpan? backupEvery = null)
     {
+        this.backupEvery = backupEvery ?? BackupInterval;
         ProfileDirectory = profileDirectory;
         DatabasePath = Path.Combine(profileDirectory, DatabaseFileName);
         KeyPath = Path.Combine(profileDirectory, KeyFileName);
@@ -274,13 +281,13 @@ public sealed partial class PrefsStore : IDisposable
         return ad;
     }
 
-    private byte[]? Unseal(string key, EntryKind kind, byte[] blob)
+    private static byte[]? Unseal(AesGcm aes, string key, EntryKind kind, byte[] blob)
     {
         if (blob.Length < NonceSize + TagSize) return null;
         byte[] plain = new byte[blob.Length - NonceSize - TagSize];
         try
         {
-            aes!.Decrypt(blob.AsSpan(0, NonceSize), blob.AsSpan(NonceSize + TagSize), blob.AsSpan(NonceSize, TagSize), plain, AssociatedData(key, kind));
+            aes.Decrypt(blob.AsSpan(0, NonceSize), blob.AsSpan(NonceSize + TagSize), blob.AsSpan(NonceSize, TagSize), plain, AssociatedData(key, kind));
             return plain;
         }
         catch (CryptographicException)
@@ -332,12 +339,21 @@ public sealed partial class PrefsStore : IDisposable
             writable = false;
         }
         byte[] secret = storedKey ?? RandomNumberGenerator.GetBytes(ProfileKeyFile.KeySize);
-        aes = new AesGcm(secret, TagSize);
+        UseKey(secret);
 
         string? damage;
+        bool sealedFail = false, empty = false;
         try
         {
-            damage = TryOpenDatabase(readOnly: !writable);
+            // A profile that once held entries (it has a key or backups) but whose file is now empty lost them all.
+            empty = writable && databaseExisted && IsEmptyFile(DatabasePath) && (keyState == KeyFileState.Present || HasAnyBackup());
+            damage = empty ? "the file is empty" : TryOpenDatabase(readOnly: !writable);
+            if (damage == null && writable && keyState == KeyFileState.Present)
+            {
+                int failing = FailingSealedEntries(cache);
+                sealedFail = failing > 0;
+                if (sealedFail) damage = $"{failing} sealed entries fail their check with the profile's key (a key of another profile, or edited entries)";
+            }
         }
         catch (SqliteException e)
         {
@@ -378,17 +394,18 @@ public sealed partial class PrefsStore : IDisposable
             }
             string why = keyLost ? "its key file is missing or damaged" : damage!;
             Debug.LogError($"The profile database '{DatabasePath}' could not be used ({why}). It was kept as '{aside}' and a fresh profile was started.");
-            restoreOffer = FindGoodBackup();
-            pendingNotice = (keyLost ? $"存档密钥文件丢失或已损坏，存档无法读取。旧存档已保留为“{Path.GetFileName(aside)}”，游戏已开始新的存档。"
-                : $"存档文件已损坏，无法读取。旧文件已保留为“{Path.GetFileName(aside)}”，游戏已开始新的存档。")
-                + (restoreOffer != null ? RestoreOfferNotice : "");
+            string kept = Path.GetFileName(aside);
+            string what = keyLost ? $"存档密钥文件丢失或已损坏，存档无法读取。旧存档已保留为“{kept}”"
+                : sealedFail ? $"存档中的加密数据无法用现在的密钥读取（密钥不是这个存档的，或存档被改动过）。旧存档已保留为“{kept}”"
+                : empty ? $"存档文件是空的，进度无法读取。旧文件已保留为“{kept}”"
+                : $"存档文件已损坏，无法读取。旧文件已保留为“{kept}”";
             if (keyState != KeyFileState.Present)
             {
                 secret = RandomNumberGenerator.GetBytes(ProfileKeyFile.KeySize);
-                aes.Dispose();
-                aes = new AesGcm(secret, TagSize);
+                UseKey(secret);
             }
             if (OpenFresh() && keyState != KeyFileState.Present) WriteKey(secret);
+            OfferBackup(what + "，游戏已开始新的存档。");
             return;
         }
 
@@ -398,7 +415,28 @@ public sealed partial class PrefsStore : IDisposable
             if (keyState == KeyFileState.WrongSize) PutKeyAside();
             if (!WriteKey(secret)) return;
         }
-        if (databaseExisted) BackUp(secret);
+        if (databaseExisted) BackUpAtStart();
+    }
+
+    private void UseKey(byte[] key)
+    {
+        aes?.Dispose();
+        aes = new AesGcm(key, TagSize);
+        profileKey = key;
+    }
+
+    private static bool IsEmptyFile(string path)
+        => File.Exists(path) && new FileInfo(path).Length == 0 && (!File.Exists(path + "-wal") || new FileInfo(path + "-wal").Length == 0);
+
+    /// <summary>Sealed entries (and rows of a kind the game never writes) that cannot be opened.</summary>
+    private static int FailingSealedEntries(Dictionary<string, StoredEntry> entries)
+    {
+        int n = 0;
+        foreach (KeyValuePair<string, StoredEntry> kv in entries)
+        {
+            if (kv.Value.Unreadable && (IsObscured(kv.Value.Kind) || kv.Value.Kind == EntryKind.None)) n++;
+        }
+        return n;
     }
 
     /// <summary>Opens an empty profile where the damaged one was; false (and in memory) when even that fails.</summary>
@@ -562,22 +600,25 @@ public sealed partial class PrefsStore : IDisposable
         return Convert.ToInt64(cmd.ExecuteScalar(), CultureInfo.InvariantCulture) > 0;
     }
 
-    private void Load()
+    private void Load() => Load(connection!, aes!, cache);
+
+    /// <summary>Reads and decodes every entry of a profile database with its key.</summary>
+    private static void Load(SqliteConnection c, AesGcm key, Dictionary<string, StoredEntry> into)
     {
-        using SqliteCommand cmd = connection!.CreateCommand();
+        using SqliteCommand cmd = c.CreateCommand();
         cmd.CommandText = "SELECT k, kind, v FROM prefs;";
         using SqliteDataReader r = cmd.ExecuteReader();
         while (r.Read())
         {
-            string key = r.GetString(0);
+            string k = r.GetString(0);
             // A kind edited into something that is not a number is just another unreadable entry.
-            long kind = r.GetValue(1) is long k ? k : 0;
+            long kind = r.GetValue(1) is long n ? n : 0;
             object value = r.GetValue(2);
-            cache[key] = Decode(key, kind, value);
+            into[k] = Decode(key, k, kind, value);
         }
     }
 
-    private StoredEntry Decode(string key, long storedKind, object value)
+    private static StoredEntry Decode(AesGcm aes, string key, long storedKind, object value)
     {
         var e = new StoredEntry { Kind = Enum.IsDefined((EntryKind)storedKind) ? (EntryKind)storedKind : EntryKind.None };
         switch (e.Kind)
@@ -601,7 +642,7 @@ public sealed partial class PrefsStore : IDisposable
                 e.Unreadable = true;
                 return e;
         }
-        byte[]? plain = value is byte[] blob ? Unseal(key, e.Kind, blob) : null;
+        byte[]? plain = value is byte[] blob ? Unseal(aes, key, e.Kind, blob) : null;
         if (plain == null || !DecodePayload(ref e, plain)) e.Unreadable = true;
         return e;
     }
@@ -715,6 +756,7 @@ public sealed partial class PrefsStore : IDisposable
     private const string ReadOnlyNotice = "存档只能读取，不能写入（文件夹或文件是只读的）。你的进度已载入，但本次游戏的进度将不会被保存。";
     private const string CannotWriteNotice = "存档无法写入（磁盘已满或没有权限），本次游戏的进度暂时无法保存。";
     private const string RestoreOfferNotice = "\n\n可以恢复最近的备份，或重新开始。";
+    private const string NoBackupNotice = "\n\n没有可以读取的备份，只能重新开始。";
 
     private void CloseDatabase()
     {
@@ -729,7 +771,7 @@ public sealed partial class PrefsStore : IDisposable
     public void Dispose()
     {
         scopeDepth = 0;
-        CommitPending();
+        if (CommitPending()) BackUpAtQuit();
         CloseDatabase();
         aes?.Dispose();
         aes = null;

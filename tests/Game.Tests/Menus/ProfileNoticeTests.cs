@@ -89,17 +89,22 @@ public sealed class ProfileNoticeTests
     }
 
     [Fact]
-    public void A_plain_notice_is_read_with_Enter_in_the_driving_scene()
+    public void Damage_with_no_backup_that_reads_offers_only_a_fresh_start_taken_with_Enter_in_the_driving_scene()
     {
-        using var p = new TestProfile(nameof(A_plain_notice_is_read_with_Enter_in_the_driving_scene), content: true, seed: 5);
+        using var p = new TestProfile(nameof(Damage_with_no_backup_that_reads_offers_only_a_fresh_start_taken_with_Enter_in_the_driving_scene), content: true, seed: 5);
         Prefs.Money = 50f;
         p.Stop();
         File.WriteAllBytes(p.DatabasePath, new byte[9000]);
+        // The only backup (of the session just played) is damaged as well.
+        File.WriteAllBytes(p.DatabasePath + ".backup1", new byte[9000]);
         p.StartAgain();
         GameHost host = p.Host;
         host.LoadScene(ContentRegistry.MainScene);
         host.Step(2);
-        Assert.NotNull(host.Find("UI/ProfileNotice/Panel/Bg/Ok"));
+        Assert.Contains("只能重新开始", host.Find("UI/ProfileNotice/Panel/Bg/Text")!.GetComponent<Text>()!.text);
+        Assert.NotNull(host.Find("UI/ProfileNotice/Panel/Bg/Fresh"));
+        Assert.Equal(0f, ((RectTransform)host.Find("UI/ProfileNotice/Panel/Bg/Fresh")!.transform).anchoredPosition.x);
+        Assert.Null(host.Find("UI/ProfileNotice/Panel/Bg/Ok"));
         Assert.Null(host.Find("UI/ProfileNotice/Panel/Bg/Restore"));
         Press(host, KeyCode.Return);
         Assert.Null(host.Find("UI/ProfileNotice/Panel"));

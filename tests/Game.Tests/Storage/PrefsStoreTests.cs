@@ -106,52 +106,6 @@ public sealed class PrefsStoreTests
         Assert.False(Contains(file, new byte[] { 0x44, 0x33, 0x22, 0x11 }));
     }
 
-    [Fact]
-    public void AnEditedObscuredValueReadsAsItsDefaultAndIsReportedOnce()
-    {
-        using var p = new TestProfile();
-        PrefsStore.SetObscuredFloat("money", 50_000f);
-        PrefsStore.SetObscuredInt("level", 9);
-        PrefsStore.SetObscuredInt("xp", 1);
-        p.Stop();
-
-        byte[] money = ReadRaw(p.DatabasePath, "money");
-        money[^1] ^= 0x01; // one flipped bit in the sealed value
-        WriteRaw(p.DatabasePath, "money", money);
-        WriteRaw(p.DatabasePath, "xp", ReadRaw(p.DatabasePath, "level")); // a valid value moved to another key
-        p.StartAgain();
-
-        Assert.Equal(10_000f, PrefsStore.GetObscuredFloat("money", 10_000f));
-        Assert.Equal(10_000f, PrefsStore.GetObscuredFloat("money", 10_000f));
-        Assert.Equal(0, PrefsStore.GetObscuredInt("xp"));
-        Assert.Equal(9, PrefsStore.GetObscuredInt("level"));
-        Assert.Equal(1, p.LogLines("'money'"));
-        Assert.Equal(1, p.LogLines("'xp'"));
-
-        // Writing the entry again heals it.
-        PrefsStore.SetObscuredFloat("money", 3f);
-        p.Restart();
-        Assert.Equal(3f, PrefsStore.GetObscuredFloat("money"));
-    }
-
-    [Fact]
-    public void AnEditedKindColumnMakesTheEntryFailItsCheck()
-    {
-        using var p = new TestProfile();
-        PrefsStore.SetObscuredInt("level", 1);
-        PrefsStore.SetObscuredInt("xp", 2);
-        p.Stop();
-        Exec(p.DatabasePath, "UPDATE prefs SET kind = 18 WHERE k = 'level';"); // claim it is an obscured float
-        Exec(p.DatabasePath, "UPDATE prefs SET kind = 'x' WHERE k = 'xp';");
-        p.StartAgain();
-
-        Assert.Equal(-1f, PrefsStore.GetObscuredFloat("level", -1f));
-        Assert.Equal(-1, PrefsStore.GetObscuredInt("level", -1));
-        Assert.Equal(-1, PrefsStore.GetObscuredInt("xp", -1));
-        Assert.Equal(1, p.LogLines("'level'"));
-        Assert.Equal(1, p.LogLines("'xp'"));
-    }
-
     [Theory]
     [InlineData("plain int read as obscured int")]
     [InlineData("obscured string read as obscured int")]
@@ -245,6 +199,8 @@ public sealed class PrefsStoreTests
         Assert.Contains("profile.db.broken-20240506-070809", notice);
         Assert.Contains("新的存档", notice);
         Assert.Null(PrefsStore.TakePendingNotice());
+        // The player keeps the fresh profile rather than the backup of the last session.
+        PrefsStore.DeclineRestore();
 
         // The fresh profile saves normally; a second damage gets a name of its own.
         PrefsStore.SetObscuredFloat("money", 5f);
@@ -297,6 +253,7 @@ public sealed class PrefsStoreTests
         Assert.Equal(32, new FileInfo(p.KeyPath).Length);
         Assert.Contains("密钥", PrefsStore.PendingNotice);
         Assert.Contains("profile.db.broken-20240506-070809", PrefsStore.PendingNotice);
+        PrefsStore.DeclineRestore();
 
         PrefsStore.SetObscuredInt("level", 5);
         p.Restart();
@@ -373,7 +330,7 @@ public sealed class PrefsStoreTests
         return c;
     }
 
-    private static byte[] ReadRaw(string path, string key)
+    internal static byte[] ReadRaw(string path, string key)
     {
         using SqliteConnection c = Connect(path);
         using SqliteCommand cmd = c.CreateCommand();
@@ -382,7 +339,7 @@ public sealed class PrefsStoreTests
         return (byte[])cmd.ExecuteScalar()!;
     }
 
-    private static void WriteRaw(string path, string key, byte[] value)
+    internal static void WriteRaw(string path, string key, byte[] value)
     {
         using SqliteConnection c = Connect(path);
         using SqliteCommand cmd = c.CreateCommand();
@@ -392,7 +349,7 @@ public sealed class PrefsStoreTests
         Assert.Equal(1, cmd.ExecuteNonQuery());
     }
 
-    private static void Exec(string path, string sql)
+    internal static void Exec(string path, string sql)
     {
         using SqliteConnection c = Connect(path);
         using SqliteCommand cmd = c.CreateCommand();

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Security.Cryptography;
 using FifthWheel.Game.Core;
 using FifthWheel.Packages.Storage;
 
@@ -41,90 +42,202 @@ public sealed class ProfileRecoveryTests
         }
     }
 
-    [Fact]
-    public void Each_clean_start_keeps_the_profile_as_the_newest_of_three_backups()
+    private const string MoneyKey = "s5sad342kksd", LevelKey = "sdfk3456kdkf34", XpKey = "ppsapd324x";
+
+    /// <summary>What a backup holds: its money, read by a game started on a copy of it (0 when it does not open as a profile).</summary>
+    private static float MoneyIn(TestProfile p, string backup)
     {
-        using var p = new TestProfile();
-        PrefsStore.SetObscuredFloat("money", 1f);
-        for (int start = 2; start <= 5; start++)
-        {
-            p.Restart();
-            PrefsStore.SetObscuredFloat("money", start);
-        }
-        p.Stop();
-        // One more clean open: backup n now holds what session 6 - n wrote.
-        var store = new PrefsStore(p.Dir);
-        store.Dispose();
+        using var probe = new TestProfile("Probe" + Path.GetFileName(p.Dir) + Path.GetFileName(backup));
+        probe.Stop();
+        File.Copy(backup, probe.DatabasePath, overwrite: true);
+        File.Copy(backup + ".key", probe.KeyPath, overwrite: true);
+        probe.StartAgain();
+        return PrefsStore.PendingNotice == null ? Prefs.Money : 0f;
+    }
+
+    private static float[] Backups(TestProfile p)
+    {
+        var money = new List<float>();
         for (int n = 1; n <= PrefsStore.BackupCount; n++)
         {
-            string backup = store.BackupPath(n);
-            Assert.True(File.Exists(backup + ".key"), backup);
-            using var probe = new TestProfile("Backup" + n + nameof(Each_clean_start_keeps_the_profile_as_the_newest_of_three_backups));
-            probe.Stop();
-            File.Copy(backup, probe.DatabasePath, overwrite: true);
-            File.Copy(backup + ".key", probe.KeyPath, overwrite: true);
-            probe.StartAgain();
-            Assert.Equal(6 - n, PrefsStore.GetObscuredFloat("money"));
+            string backup = p.DatabasePath + ".backup" + n;
+            if (File.Exists(backup)) money.Add(MoneyIn(p, backup));
         }
-        Assert.False(File.Exists(store.BackupPath(4)));
+        return money.ToArray();
+    }
+
+    [Fact]
+    public void The_backups_hold_the_last_three_sessions_as_they_were_left_and_idle_starts_push_none_out()
+    {
+        using var p = new TestProfile();
+        for (int session = 1; session <= 5; session++)
+        {
+            Prefs.Money = 1000f * session;
+            p.Restart();
+        }
+        // Starts without play: the newest backup already holds the profile.
+        p.Restart();
+        p.Restart();
+        p.Stop();
+        Assert.Equal(new[] { 5000f, 4000f, 3000f }, Backups(p));
+        Assert.False(File.Exists(p.DatabasePath + ".backup4"));
+
+        // During play the session's own backup follows the profile, in one place: earlier sessions stay.
+        p.StartAgain();
+        HostServices.Get(() => new PrefsStore(p.Dir, null, 0, backupEvery: TimeSpan.Zero));
+        Prefs.Money = 6100f;
+        Prefs.Money = 6200f;
+        string[] files = Directory.GetFiles(p.Dir);
+        p.Stop();
+        Assert.Equal(new[] { 6200f, 5000f, 4000f }, Backups(p));
+        Assert.DoesNotContain(files, f => f.Contains(".backup-", StringComparison.Ordinal));
         p.StartAgain();
     }
 
-    [Theory]
-    [InlineData("damaged database", true)]
-    [InlineData("lost key", true)]
-    [InlineData("damaged database", false)]
-    public void A_damaged_profile_offers_the_newest_good_backup_instead_of_a_fresh_start(string fault, bool restore)
+    /// <summary>Three sessions of play (money 100000, 123456, 130000), each backed up at its quit, then one kind of damage.</summary>
+    private static void PlayThreeSessionsThenDamage(TestProfile p, string damage)
     {
-        using var p = new TestProfile(nameof(A_damaged_profile_offers_the_newest_good_backup_instead_of_a_fresh_start) + fault + restore);
+        Prefs.Money = 100000f;
+        Prefs.Level = 5;
+        p.Restart();
         Prefs.Money = 123456f;
         Prefs.Level = 7;
-        Prefs.Player = "Ana";
         p.Restart();
         Prefs.Money = 130000f;
+        Prefs.Xp = 40;
+        Prefs.Player = "Ana";
         p.Stop();
-        if (fault == "lost key") File.Delete(p.KeyPath);
-        else File.WriteAllBytes(p.DatabasePath, new byte[9000]);
-        p.StartAgain();
+        string db = p.DatabasePath;
+        string Backup(int n) => db + ".backup" + n;
+        switch (damage)
+        {
+            case "zeros":
+                File.WriteAllBytes(db, new byte[9000]);
+                break;
+            case "empty file":
+                File.WriteAllBytes(db, Array.Empty<byte>());
+                break;
+            case "lost key":
+                File.Delete(p.KeyPath);
+                break;
+            case "short key":
+                File.WriteAllBytes(p.KeyPath, new byte[] { 1, 2, 3 });
+                break;
+            case "another profile's key":
+                File.WriteAllBytes(p.KeyPath, RandomNumberGenerator.GetBytes(32));
+                break;
+            case "flipped bit":
+                byte[] money = PrefsStoreTests.ReadRaw(db, MoneyKey);
+                money[^1] ^= 0x01;
+                PrefsStoreTests.WriteRaw(db, MoneyKey, money);
+                break;
+            case "moved value":
+                PrefsStoreTests.WriteRaw(db, XpKey, PrefsStoreTests.ReadRaw(db, LevelKey));
+                break;
+            case "edited kind":
+                PrefsStoreTests.Exec(db, $"UPDATE prefs SET kind = 18 WHERE k = '{LevelKey}';");
+                break;
+            case "newest backup damaged too":
+                File.WriteAllBytes(db, new byte[9000]);
+                File.WriteAllBytes(Backup(1), new byte[9000]);
+                break;
+            case "every backup damaged":
+                File.WriteAllBytes(db, new byte[9000]);
+                File.WriteAllBytes(Backup(1), new byte[9000]);
+                File.Delete(Backup(2) + ".key");
+                File.WriteAllBytes(Backup(2) + ".key", RandomNumberGenerator.GetBytes(32));
+                byte[] sealedMoney = PrefsStoreTests.ReadRaw(Backup(3), MoneyKey);
+                sealedMoney[^1] ^= 0x01;
+                PrefsStoreTests.WriteRaw(Backup(3), MoneyKey, sealedMoney);
+                break;
+            default:
+                throw new ArgumentException(damage);
+        }
+    }
 
-        Assert.Equal(10000f, Prefs.Money);
-        Assert.NotNull(PrefsStore.RestoreOffer);
-        Assert.Contains("备份", PrefsStore.PendingNotice);
-        if (restore)
+    public static TheoryData<string, float, string> DamagedProfiles => new()
+    {
+        // damage, the money the offered backup brings back (0: none is offered), what the notice says
+        { "zeros", 130000f, "存档文件已损坏" },
+        { "empty file", 130000f, "存档文件是空的" },
+        { "lost key", 130000f, "密钥文件丢失" },
+        { "short key", 130000f, "密钥文件丢失" },
+        { "another profile's key", 130000f, "加密数据无法用现在的密钥读取" },
+        { "flipped bit", 130000f, "加密数据无法用现在的密钥读取" },
+        { "moved value", 130000f, "加密数据无法用现在的密钥读取" },
+        { "edited kind", 130000f, "加密数据无法用现在的密钥读取" },
+        { "newest backup damaged too", 123456f, "存档文件已损坏" },
+        { "every backup damaged", 0f, "存档文件已损坏" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedProfiles))]
+    public void A_damaged_profile_is_kept_aside_and_the_newest_backup_that_reads_is_offered_until_answered(string damage, float restored, string told)
+    {
+        using var p = new TestProfile(nameof(A_damaged_profile_is_kept_aside_and_the_newest_backup_that_reads_is_offered_until_answered) + damage.Replace(' ', '_').Replace('\'', '_'));
+        PlayThreeSessionsThenDamage(p, damage);
+
+        // Three starts without an answer: the offer stands each time and nothing of the backups is pushed out.
+        for (int start = 1; start <= 3; start++)
         {
-            Assert.True(PrefsStore.RestoreBackup());
-            // The backup of the last clean start: before the last session's raise.
-            Assert.Equal(123456f, Prefs.Money);
-            Assert.Equal(7, Prefs.Level);
-            Assert.Equal("Ana", Prefs.Player);
-            Prefs.Money = 5f;
-            p.Restart();
-            Assert.Equal(5f, Prefs.Money);
-            Assert.Equal(7, Prefs.Level);
-        }
-        else
-        {
-            PrefsStore.DeclineRestore();
-            Assert.Null(PrefsStore.PendingNotice);
-            Prefs.Money = 5f;
-            p.Restart();
-            Assert.Equal(5f, Prefs.Money);
+            p.StartAgain();
+            Assert.Equal(10000f, Prefs.Money);
             Assert.Equal(1, Prefs.Level);
+            string? notice = PrefsStore.PendingNotice;
+            if (start == 1)
+            {
+                Assert.Contains(told, notice);
+                Assert.Contains("profile.db.broken-20240506-070809", notice);
+                Assert.True(File.Exists(p.DatabasePath + ".broken-20240506-070809"));
+            }
+            if (restored > 0)
+            {
+                Assert.NotNull(PrefsStore.RestoreOffer);
+                Assert.Contains("可以恢复最近的备份", notice);
+            }
+            else
+            {
+                // Nothing reads: only a fresh start is offered, once.
+                Assert.Null(PrefsStore.RestoreOffer);
+                if (start == 1)
+                {
+                    Assert.Contains("只能重新开始", notice);
+                    Assert.True(PrefsStore.DamageFound);
+                    PrefsStore.DeclineRestore();
+                }
+                else Assert.Null(notice);
+            }
+            p.Stop();
         }
+        Assert.Single(Directory.GetFiles(p.Dir, "profile.db.broken-*"), f => !f.EndsWith(".key", StringComparison.Ordinal) && !f.Contains("-wal") && !f.Contains("-shm"));
+
+        p.StartAgain();
+        if (restored == 0) return;
+        Assert.True(PrefsStore.RestoreBackup());
+        Assert.Equal(restored, Prefs.Money);
+        Assert.Equal(7, Prefs.Level);
+        Prefs.Money += 1f;
+        p.Restart();
+        Assert.Equal(restored + 1f, Prefs.Money);
         Assert.Null(PrefsStore.PendingNotice);
         Assert.Null(PrefsStore.RestoreOffer);
     }
 
     [Fact]
-    public void A_first_damage_with_no_backup_yet_offers_nothing()
+    public void A_fresh_start_chosen_instead_of_the_backup_stays_and_is_not_asked_again()
     {
         using var p = new TestProfile();
-        Prefs.Money = 50f;
-        p.Stop();
-        File.WriteAllBytes(p.DatabasePath, new byte[9000]);
+        PlayThreeSessionsThenDamage(p, "zeros");
         p.StartAgain();
+        Assert.NotNull(PrefsStore.RestoreOffer);
+        PrefsStore.DeclineRestore();
+        Assert.Null(PrefsStore.PendingNotice);
+        Prefs.Money = 5f;
+        p.Restart();
+        Assert.Equal(5f, Prefs.Money);
+        Assert.Equal(1, Prefs.Level);
+        Assert.Null(PrefsStore.PendingNotice);
         Assert.Null(PrefsStore.RestoreOffer);
-        Assert.DoesNotContain("备份", PrefsStore.PendingNotice);
     }
 
     [Theory]
