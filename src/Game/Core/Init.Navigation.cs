@@ -172,7 +172,7 @@ public sealed partial class Init
                 {
                     Name = f[0],
                     Completed = bool.TryParse(f[1], out bool done) && done,
-                    Lenght = float.TryParse(f[2], NumberStyles.Float, CultureInfo.CurrentCulture, out float len) ? len : 0f,
+                    Lenght = float.TryParse(f[2], NumberStyles.Float, CultureInfo.CurrentCulture, out float len) && len >= 0f && len < 1e7f ? len : 0f,
                 });
             }
         }

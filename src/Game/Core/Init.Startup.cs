@@ -99,6 +99,9 @@ public sealed partial class Init
     {
         cam = GetComponent<Camera>();
 
+        // Whatever of the saved state is damaged reads as a safe value from here on, and the player is told.
+        Prefs.CheckSaved();
+
         // 1. First run: the starting truck and trailer are the player's, and the tutorial greets them.
         if (Prefs.FirstRun)
         {
@@ -163,10 +166,12 @@ public sealed partial class Init
         // 10. Placement.
         if (truck != null)
         {
+            // The rotation first: a damaged one drops the saved place with it.
+            Quaternion savedRotation = Prefs.LastRotation;
             Vector3 saved = Prefs.LastPosition;
             GameObject? spawn = GameObject.FindWithTag("SpawnPoint");
             if (saved.sqrMagnitude >= 1e-10f && RememberPosition)
-                truck.transform.SetPositionAndRotation(saved, Prefs.LastRotation);
+                truck.transform.SetPositionAndRotation(saved, savedRotation);
             else if (spawn != null)
                 truck.transform.SetPositionAndRotation(spawn.transform.position, spawn.transform.rotation);
         }
@@ -346,6 +351,7 @@ public sealed partial class Init
         {
             // A profile naming a truck the game does not have would leave the scene without one; the starting
             // truck is always owned, so the player drives that instead.
+            Prefs.Repaired("csad2334lkkdnfnns2", "the unknown truck \"" + Prefs.CurrentTruck + "\"", Custom.StartingTruck, "当前卡车");
             Prefs.CurrentTruck = Custom.StartingTruck;
             template = Resources.Load("Truck/" + Custom.StartingTruck);
             if (template == null) return;

@@ -8,30 +8,38 @@ namespace FifthWheel.Game.Core;
 /// store and each write goes to it at once, so every component that uses a property sees the same value. The key
 /// strings are the profile's file format and must never change.
 /// </summary>
-public static class Prefs
+public static partial class Prefs
 {
+    private const string LastPositionKey = "ens324oner23";
+    private const string LastRotationKey = "en3ss324123";
+    private const int PartLimit = 3;
+    private static readonly string[] GearNames = { "Auto", "Manual" };
+    private static readonly string[] QualityNames = { "High", "Medium", "Low" };
+    private static readonly string[] OnOff = { "On", "Off" };
+    private static readonly string[] MirrorChoices = { "", "On", "Off" };
+
     // ---- settings (plain) ----
 
     /// <summary>Steering scheme: 0 on-screen buttons, 1 tilt, 2 steering wheel.</summary>
-    public static int Controller { get => PrefsStore.GetInt("dirbutgtysx", 2); set => PrefsStore.SetInt("dirbutgtysx", value); }
+    public static int Controller { get => SaneInt("dirbutgtysx", false, 2, 0, 2, null); set => PrefsStore.SetInt("dirbutgtysx", value); }
 
     /// <summary>Gearbox: "Auto" or "Manual".</summary>
-    public static string Gear { get => PrefsStore.GetString("dirbutgtysgrx", "Auto"); set => PrefsStore.SetString("dirbutgtysgrx", value); }
+    public static string Gear { get => OneOf("dirbutgtysgrx", GearNames); set => PrefsStore.SetString("dirbutgtysgrx", value); }
 
     /// <summary>Steering sensitivity, the settings slider's value.</summary>
-    public static float Sensitivity { get => PrefsStore.GetFloat("hasss3ssmm3112", 0f); set => PrefsStore.SetFloat("hasss3ssmm3112", value); }
+    public static float Sensitivity { get => SaneFloat("hasss3ssmm3112", false, 0f, -0.5f, 0.5f, true, null); set => PutFloat("hasss3ssmm3112", false, value); }
 
     /// <summary>The screen runs at the native size divided by this; 1 is native.</summary>
-    public static float Resolution { get => PrefsStore.GetFloat("xjjsj44jcozbun", 1.5f); set => PrefsStore.SetFloat("xjjsj44jcozbun", value); }
+    public static float Resolution { get => SaneFloat("xjjsj44jcozbun", false, 1.5f, 1f, 4f, false, null); set => PutFloat("xjjsj44jcozbun", false, value); }
 
     /// <summary>Graphics quality: "Low", "Medium" or "High".</summary>
-    public static string Quality { get => PrefsStore.GetString("kl33440ddo", "High"); set => PrefsStore.SetString("kl33440ddo", value); }
+    public static string Quality { get => OneOf("kl33440ddo", QualityNames); set => PrefsStore.SetString("kl33440ddo", value); }
 
     /// <summary>"On" or "Off".</summary>
-    public static string Shadows { get => PrefsStore.GetString("ssgold334xv", "On"); set => PrefsStore.SetString("ssgold334xv", value); }
+    public static string Shadows { get => OneOf("ssgold334xv", OnOff); set => PrefsStore.SetString("ssgold334xv", value); }
 
     /// <summary>Master volume, 0 to 1.</summary>
-    public static float Audio { get => PrefsStore.GetFloat("sssveerrr3xahyj", 1f); set => PrefsStore.SetFloat("sssveerrr3xahyj", value); }
+    public static float Audio { get => SaneFloat("sssveerrr3xahyj", false, 1f, 0f, 1f, true, null); set => PutFloat("sssveerrr3xahyj", false, value); }
 
     /// <summary>True exactly when the stored text is "On" (so "on" is false); stored as "On" or "Off".</summary>
     public static bool ColorGrading { get => PrefsStore.GetString("seklsln34x44", "Off") == "On"; set => PrefsStore.SetString("seklsln34x44", value ? "On" : "Off"); }
@@ -40,7 +48,7 @@ public static class Prefs
     public static bool Bloom { get => PrefsStore.GetString("seklsln34x4blm4", "Off") == "On"; set => PrefsStore.SetString("seklsln34x4blm4", value ? "On" : "Off"); }
 
     /// <summary>The chase view's mirror insets: "On", "Off", or empty to follow the graphics quality.</summary>
-    public static string MirrorInsets { get => PrefsStore.GetString("mirrorInsets", ""); set => PrefsStore.SetString("mirrorInsets", value); }
+    public static string MirrorInsets { get => OneOf("mirrorInsets", MirrorChoices); set => PrefsStore.SetString("mirrorInsets", value); }
 
     /// <summary>Real minutes one day of the sky lasts: 24, 48, 72 or 144 (any other stored value reads as 72).</summary>
     public static int DayLength
@@ -57,7 +65,7 @@ public static class Prefs
     public static string JobHints { get => PrefsStore.GetString("jobHints", ""); set => PrefsStore.SetString("jobHints", value); }
 
     /// <summary>Camera mode of the main camera's rig: 0 in-cab, 1 chase, 2 look-at.</summary>
-    public static int Camera { get => PrefsStore.GetInt("nerdenbbaj3jajj3", 1); set => PrefsStore.SetInt("nerdenbbaj3jajj3", value); }
+    public static int Camera { get => SaneInt("nerdenbbaj3jajj3", false, 1, 0, 2, null); set => PrefsStore.SetInt("nerdenbbaj3jajj3", value); }
 
     /// <summary>The player's display name.</summary>
     public static string Player { get => PrefsStore.GetString("rp1lsadl", "Guest"); set => PrefsStore.SetString("rp1lsadl", value); }
@@ -65,12 +73,12 @@ public static class Prefs
     // ---- progress and statistics ----
 
     /// <summary>Cash in euros (obscured).</summary>
-    public static float Money { get => PrefsStore.GetObscuredFloat("s5sad342kksd", 10000f); set => PrefsStore.SetObscuredFloat("s5sad342kksd", value); }
+    public static float Money { get => SaneFloat("s5sad342kksd", true, 10000f, -MoneyLimit, MoneyLimit, false, "金钱"); set => PutFloat("s5sad342kksd", true, value); }
 
-    public static int Level { get => PrefsStore.GetObscuredInt("sdfk3456kdkf34", 1); set => PrefsStore.SetObscuredInt("sdfk3456kdkf34", value); }
+    public static int Level { get => SaneInt("sdfk3456kdkf34", true, 1, 1, LevelLimit, "等级"); set => PrefsStore.SetObscuredInt("sdfk3456kdkf34", value); }
 
     /// <summary>Experience gathered within the current level.</summary>
-    public static int Xp { get => PrefsStore.GetObscuredInt("ppsapd324x", 0); set => PrefsStore.SetObscuredInt("ppsapd324x", value); }
+    public static int Xp { get => SaneInt("ppsapd324x", true, 0, 0, 100_000_000, "经验"); set => PrefsStore.SetObscuredInt("ppsapd324x", value); }
 
     /// <summary>Points needed for the next level at the stored level.</summary>
     public static int XpToLevelUp => VandoTools.XpToLevelUp(Level);
@@ -88,30 +96,31 @@ public static class Prefs
     public static bool IsTrailerContacted { get => PrefsStore.GetObscuredBool("acabaacoo", false); set => PrefsStore.SetObscuredBool("acabaacoo", value); }
 
     /// <summary>Where the truck stood when the game was last paused or quit; (0, 0, 0) means no saved position.</summary>
-    public static Vector3 LastPosition { get => PrefsStore.GetObscuredVector3("ens324oner23"); set => PrefsStore.SetObscuredVector3("ens324oner23", value); }
+    public static Vector3 LastPosition { get => ReadPosition(); set => PutVector(LastPositionKey, value); }
 
-    public static Quaternion LastRotation { get => PrefsStore.GetObscuredQuaternion("en3ss324123"); set => PrefsStore.SetObscuredQuaternion("en3ss324123", value); }
+    /// <summary>The truck's rotation at the same moment; a damaged one drops the saved position too.</summary>
+    public static Quaternion LastRotation { get => ReadTruckRotation(); set => PutRotation(LastRotationKey, value); }
 
     /// <summary>The coupled trailer's rotation at the same moment; only written while a trailer is coupled.</summary>
-    public static Quaternion LastTrailerRotation { get => PrefsStore.GetObscuredQuaternion("e123n3ss324123"); set => PrefsStore.SetObscuredQuaternion("e123n3ss324123", value); }
+    public static Quaternion LastTrailerRotation { get => ReadRotation("e123n3ss324123"); set => PutRotation("e123n3ss324123", value); }
 
     /// <summary>The in-game date and time as date-time ticks; 0 means not yet set.</summary>
-    public static long Time { get => PrefsStore.GetObscuredLong("zelidegtasd3", 0L); set => PrefsStore.SetObscuredLong("zelidegtasd3", value); }
+    public static long Time { get => SaneLong("zelidegtasd3", 0L, 0L, DateTime.MaxValue.Ticks, null); set => PrefsStore.SetObscuredLong("zelidegtasd3", value); }
 
     /// <summary>The saved route progress record (plain).</summary>
     public static string NavPercentage { get => PrefsStore.GetString("ncperd3asdk2", ""); set => PrefsStore.SetString("ncperd3asdk2", value); }
 
-    public static int CompetedJobs { get => PrefsStore.GetObscuredInt("ooooocjonasd2", 0); set => PrefsStore.SetObscuredInt("ooooocjonasd2", value); }
+    public static int CompetedJobs { get => SaneInt("ooooocjonasd2", true, 0, 0, int.MaxValue, "统计"); set => PrefsStore.SetObscuredInt("ooooocjonasd2", value); }
 
     /// <summary>Kilometres driven on completed jobs.</summary>
-    public static int DistanceDriven { get => PrefsStore.GetObscuredInt("oooammasur343x", 0); set => PrefsStore.SetObscuredInt("oooammasur343x", value); }
+    public static int DistanceDriven { get => SaneInt("oooammasur343x", true, 0, 0, int.MaxValue, "统计"); set => PrefsStore.SetObscuredInt("oooammasur343x", value); }
 
-    public static float MoneyEarnt { get => PrefsStore.GetObscuredFloat("akms34smmsd", 0f); set => PrefsStore.SetObscuredFloat("akms34smmsd", value); }
+    public static float MoneyEarnt { get => SaneFloat("akms34smmsd", true, 0f, 0f, 1e12f, false, "统计"); set => PutFloat("akms34smmsd", true, value); }
 
-    public static float MoneySpent { get => PrefsStore.GetObscuredFloat("srfask34k2x", 0f); set => PrefsStore.SetObscuredFloat("srfask34k2x", value); }
+    public static float MoneySpent { get => SaneFloat("srfask34k2x", true, 0f, 0f, 1e12f, false, "统计"); set => PutFloat("srfask34k2x", true, value); }
 
     /// <summary>Condition of the running job's cargo, 1 intact (plain; one value whatever trailer is hauled).</summary>
-    public static float TrailerDamage { get => PrefsStore.GetFloat("tramrkeklm3598", 1f); set => PrefsStore.SetFloat("tramrkeklm3598", value); }
+    public static float TrailerDamage { get => SaneFloat("tramrkeklm3598", false, 1f, 0f, 1f, true, null); set => PutFloat("tramrkeklm3598", false, value); }
 
     // ---- per-truck entries (plain; prefix + CurrentTruck at the moment of access) ----
 
@@ -124,10 +133,10 @@ public static class Prefs
     private static readonly TruckKey TopItemKey = new("tot3sx33clrmrikelbm");
 
     /// <summary>The current truck's condition: 1 undamaged, 0 wrecked.</summary>
-    public static float TruckDamage { get => PrefsStore.GetFloat(DamageKey.Now, 1f); set => PrefsStore.SetFloat(DamageKey.Now, value); }
+    public static float TruckDamage { get => SaneFloat(DamageKey.Now, false, 1f, 0f, 1f, true, null); set => PutFloat(DamageKey.Now, false, value); }
 
     /// <summary>The current truck's tank, 0 empty to 1 full.</summary>
-    public static float Fuel { get => PrefsStore.GetFloat(FuelKey.Now, 1f); set => PrefsStore.SetFloat(FuelKey.Now, value); }
+    public static float Fuel { get => SaneFloat(FuelKey.Now, false, 1f, 0f, 1f, true, null); set => PutFloat(FuelKey.Now, false, value); }
 
     /// <summary>Paint colour name of the current truck's cab.</summary>
     public static string TruckTopColor { get => PrefsStore.GetString(TopColorKey.Now, "Red"); set => PrefsStore.SetString(TopColorKey.Now, value); }
@@ -149,11 +158,11 @@ public static class Prefs
     }
 
     /// <summary>Number of the fitted middle part, 0 none.</summary>
-    public static int TruckMiddleItem { get => PrefsStore.GetInt(MiddleItemKey.Now, 0); set => PrefsStore.SetInt(MiddleItemKey.Now, value); }
+    public static int TruckMiddleItem { get => SaneInt(MiddleItemKey.Now, false, 0, 0, PartLimit, null); set => PrefsStore.SetInt(MiddleItemKey.Now, value); }
 
-    public static int TruckBottomItem { get => PrefsStore.GetInt(BottomItemKey.Now, 0); set => PrefsStore.SetInt(BottomItemKey.Now, value); }
+    public static int TruckBottomItem { get => SaneInt(BottomItemKey.Now, false, 0, 0, PartLimit, null); set => PrefsStore.SetInt(BottomItemKey.Now, value); }
 
-    public static int TruckTopItem { get => PrefsStore.GetInt(TopItemKey.Now, 0); set => PrefsStore.SetInt(TopItemKey.Now, value); }
+    public static int TruckTopItem { get => SaneInt(TopItemKey.Now, false, 0, 0, PartLimit, null); set => PrefsStore.SetInt(TopItemKey.Now, value); }
 
     // ---- ownership (obscured booleans, set when bought and never cleared) ----
 
@@ -213,13 +222,54 @@ public static class Prefs
         public static string To { get => PrefsStore.GetObscuredString("joasdkalsd"); set => PrefsStore.SetObscuredString("joasdkalsd", value); }
 
         /// <summary>Pay offered for the job.</summary>
-        public static float Reward { get => PrefsStore.GetObscuredFloat("rqwddnje", 1f); set => PrefsStore.SetObscuredFloat("rqwddnje", value); }
+        public static float Reward { get => SaneReward(PrefsStore.GetObscuredFloat(RewardKey, 1f)); set => PutFloat(RewardKey, true, value); }
 
         /// <summary>Distance of the job in kilometres.</summary>
         public static int Km { get => PrefsStore.GetObscuredInt("kaaaackkkkam"); set => PrefsStore.SetObscuredInt("kaaaackkkkam", value); }
 
         /// <summary>In-game clock (ticks) when the job was taken.</summary>
         public static long Time { get => PrefsStore.GetObscuredLong("voovtmjb"); set => PrefsStore.SetObscuredLong("voovtmjb", value); }
+
+        private const string RewardKey = "rqwddnje";
+
+        /// <summary>No board pays more than this for one job.</summary>
+        private const float RewardLimit = 1e7f;
+
+        private static float SaneReward(float v) => v > 0f && v <= RewardLimit ? v : 1f;
+
+        /// <summary>
+        /// A running job whose record no board could have offered (a city or trailer the game does not have, a
+        /// trip from a city to itself, a reward, distance or start time out of all range) cannot be driven: it is
+        /// cancelled without a fine and the player is told. True when the job was dropped.
+        /// </summary>
+        public static bool DropIfDamaged()
+        {
+            if (JobID == 0) return false;
+            string? damage = Damage();
+            if (damage == null) return false;
+            Repaired("cwerjoasd", "a job that " + damage, "no job (cancelled without a fine)", "当前任务（已取消，不罚款）");
+            JobID = 0;
+            IsTrailerContacted = false;
+            TrailerDamage = 1f;
+            NavPercentage = "";
+            return true;
+        }
+
+        private static string? Damage()
+        {
+            string from = From, to = To, name = Name;
+            if (!IsCity(from)) return "starts in an unknown city \"" + from + "\"";
+            if (!IsCity(to)) return "goes to an unknown city \"" + to + "\"";
+            if (from == to) return "goes from " + from + " to itself";
+            if (!IsTrailer(name)) return "needs an unknown trailer \"" + name + "\"";
+            float reward = PrefsStore.GetObscuredFloat(RewardKey, 1f);
+            if (SaneReward(reward) != reward) return "pays " + Show(reward);
+            int km = Km;
+            if (km < 0 || km > 100_000) return "is " + km.ToString(CultureInfo.InvariantCulture) + " km long";
+            long t = Time;
+            if (t < 0 || t > DateTime.MaxValue.Ticks) return "was taken at tick " + t.ToString(CultureInfo.InvariantCulture);
+            return null;
+        }
     }
 
     /// <summary>

@@ -28,7 +28,8 @@ public sealed class ProfileNotice : Behaviour
     public void Refresh()
     {
         if (panel == null) return;
-        string? notice = PrefsStore.PendingNotice;
+        // The store's own notice first; saved values that had to be repaired after it.
+        string? notice = PrefsStore.PendingNotice ?? Prefs.RepairNotice;
         if (notice == null)
         {
             panel.SetActive(false);
@@ -61,7 +62,7 @@ public sealed class ProfileNotice : Behaviour
     /// <summary>"知道了": the notice has been read.</summary>
     public void Dismiss()
     {
-        PrefsStore.TakePendingNotice();
+        if (PrefsStore.TakePendingNotice() == null) Prefs.TakeRepairNotice();
         Refresh();
     }
 
