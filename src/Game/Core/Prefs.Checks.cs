@@ -49,7 +49,7 @@ public static partial class Prefs
         _ = Money; _ = Level; _ = Xp; _ = CompetedJobs; _ = DistanceDriven; _ = MoneyEarnt; _ = MoneySpent;
         _ = TrailerDamage; _ = TruckDamage; _ = Fuel; _ = Time;
         _ = LastRotation; _ = LastPosition; _ = LastTrailerRotation;
-        _ = Controller; _ = Gear; _ = Sensitivity; _ = Resolution; _ = Quality; _ = Shadows; _ = Audio; _ = MirrorInsets; _ = Camera;
+        _ = Controller; _ = Sensitivity; _ = Resolution; _ = Audio; _ = Camera;
         _ = TruckMiddleItem; _ = TruckBottomItem; _ = TruckTopItem;
         Job.DropIfDamaged();
     }
@@ -103,17 +103,6 @@ public static partial class Prefs
         Repaired(key, v.ToString(CultureInfo.InvariantCulture), fallback.ToString(CultureInfo.InvariantCulture), progress);
         PrefsStore.SetObscuredLong(key, fallback);
         return fallback;
-    }
-
-    /// <summary>A plain string that must be one of <paramref name="allowed"/>; anything else reads as the first.</summary>
-    private static string OneOf(string key, string[] allowed)
-    {
-        string v = PrefsStore.GetString(key, allowed[0]);
-        for (int i = 0; i < allowed.Length; i++)
-            if (string.Equals(v, allowed[i], StringComparison.Ordinal)) return v;
-        Repaired(key, "\"" + v + "\"", "\"" + allowed[0] + "\"", null);
-        PrefsStore.SetString(key, allowed[0]);
-        return allowed[0];
     }
 
     private static bool SanePosition(Vector3 p)

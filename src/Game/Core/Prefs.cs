@@ -13,10 +13,6 @@ public static partial class Prefs
     private const string LastPositionKey = "ens324oner23";
     private const string LastRotationKey = "en3ss324123";
     private const int PartLimit = 3;
-    private static readonly string[] GearNames = { "Auto", "Manual" };
-    private static readonly string[] QualityNames = { "High", "Medium", "Low" };
-    private static readonly string[] OnOff = { "On", "Off" };
-    private static readonly string[] MirrorChoices = { "", "On", "Off" };
 
     // ---- settings (plain) ----
 
@@ -24,19 +20,19 @@ public static partial class Prefs
     public static int Controller { get => SaneInt("dirbutgtysx", false, 2, 0, 2, null); set => PrefsStore.SetInt("dirbutgtysx", value); }
 
     /// <summary>Gearbox: "Auto" or "Manual".</summary>
-    public static string Gear { get => OneOf("dirbutgtysgrx", GearNames); set => PrefsStore.SetString("dirbutgtysgrx", value); }
+    public static string Gear { get => PrefsStore.GetString("dirbutgtysgrx", "Auto"); set => PrefsStore.SetString("dirbutgtysgrx", value); }
 
     /// <summary>Steering sensitivity, the settings slider's value.</summary>
-    public static float Sensitivity { get => SaneFloat("hasss3ssmm3112", false, 0f, -0.5f, 0.5f, true, null); set => PutFloat("hasss3ssmm3112", false, value); }
+    public static float Sensitivity { get => SaneFloat("hasss3ssmm3112", false, 0f, -100f, 100f, false, null); set => PutFloat("hasss3ssmm3112", false, value); }
 
     /// <summary>The screen runs at the native size divided by this; 1 is native.</summary>
     public static float Resolution { get => SaneFloat("xjjsj44jcozbun", false, 1.5f, 1f, 4f, false, null); set => PutFloat("xjjsj44jcozbun", false, value); }
 
     /// <summary>Graphics quality: "Low", "Medium" or "High".</summary>
-    public static string Quality { get => OneOf("kl33440ddo", QualityNames); set => PrefsStore.SetString("kl33440ddo", value); }
+    public static string Quality { get => PrefsStore.GetString("kl33440ddo", "High"); set => PrefsStore.SetString("kl33440ddo", value); }
 
     /// <summary>"On" or "Off".</summary>
-    public static string Shadows { get => OneOf("ssgold334xv", OnOff); set => PrefsStore.SetString("ssgold334xv", value); }
+    public static string Shadows { get => PrefsStore.GetString("ssgold334xv", "On"); set => PrefsStore.SetString("ssgold334xv", value); }
 
     /// <summary>Master volume, 0 to 1.</summary>
     public static float Audio { get => SaneFloat("sssveerrr3xahyj", false, 1f, 0f, 1f, true, null); set => PutFloat("sssveerrr3xahyj", false, value); }
@@ -48,7 +44,7 @@ public static partial class Prefs
     public static bool Bloom { get => PrefsStore.GetString("seklsln34x4blm4", "Off") == "On"; set => PrefsStore.SetString("seklsln34x4blm4", value ? "On" : "Off"); }
 
     /// <summary>The chase view's mirror insets: "On", "Off", or empty to follow the graphics quality.</summary>
-    public static string MirrorInsets { get => OneOf("mirrorInsets", MirrorChoices); set => PrefsStore.SetString("mirrorInsets", value); }
+    public static string MirrorInsets { get => PrefsStore.GetString("mirrorInsets", ""); set => PrefsStore.SetString("mirrorInsets", value); }
 
     /// <summary>Real minutes one day of the sky lasts: 24, 48, 72 or 144 (any other stored value reads as 72).</summary>
     public static int DayLength

@@ -33,8 +33,9 @@ public sealed class JobBoardTests
     // level, first catalogue level: U = unlocked trailers
     [InlineData(9, 0, 10)]
     [InlineData(1, 0, 2)]
-    [InlineData(0, 0, 1)]
-    [InlineData(0, 1, 0)]
+    [InlineData(1, 1, 1)]
+    [InlineData(1, 2, 0)]
+    [InlineData(0, 1, 1)] // a saved level of 0 is no level a game reaches: it reads as 1
     public void Three_destinations_draw_trailers_from_the_unlocked_ones_repeating_only_when_they_run_out(int level, int firstLevel, int unlocked)
     {
         using var s = new BoardScene();
@@ -73,7 +74,7 @@ public sealed class JobBoardTests
         // Below the trailer's level the row says which level it takes; otherwise the label goes.
         GameObject lvl = s.Row(1).transform.Find("Lvl")!.gameObject;
         JobList.Job first = board.jobs[0];
-        Assert.Equal(level < first.RequiredLevel, lvl.activeSelf);
+        Assert.Equal(Prefs.Level < first.RequiredLevel, lvl.activeSelf);
         if (lvl.activeSelf) Assert.Equal("Lvl " + first.RequiredLevel, s.Text("UI/SettingsPanel/Navigation/Jobs/ScrollView/Viewport/Content/Job1/Lvl/Text"));
     }
 
