@@ -93,6 +93,7 @@ internal static class TrailerBuilder
         joint.autoConfigureConnectedAnchor = false;
         joint.angularYMotion = ConfigurableJointMotion.Limited;
         joint.angularYLimit = 85f;
+        root.AddComponent<FifthWheel.Game.Jobs.FrameClearance>();
         TrailerController tc = root.AddComponent<TrailerController>();
         tc.MinDistance = Kingpin - Rear;
         return root;

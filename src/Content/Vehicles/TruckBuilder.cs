@@ -111,6 +111,14 @@ internal static class TruckBuilder
         tb.size = new Vector3(2.5f, 3f, s.CabLength + 0.5f);
         tb.center = new Vector3(0f, 1.8f, cabBack + s.CabLength * 0.5f + 0.15f);
 
+        // The frame behind the cab, below the fifth wheel: solid against walls and traffic, clear of its trailer's nose.
+        GameObject frameCollider = VehicleKit.Node(global::FifthWheel.Game.Jobs.FrameClearance.FrameName, r, drivo);
+        float frameEnd = RearEnd(s);
+        BoxCollider fb = frameCollider.AddComponent<BoxCollider>();
+        fb.size = new Vector3(2.45f, 0.9f, cabBack + 0.2f - frameEnd);
+        fb.center = new Vector3(0f, 0.8f, (cabBack + 0.2f + frameEnd) * 0.5f);
+        frameCollider.AddComponent<FifthWheel.Game.Jobs.FrameClearance>();
+
         GameObject eye = VehicleKit.Node("CameraPos", r, drivo);
         // The driver sits back from the wheel: the dash and the wheel rim lie in the lower part of the view.
         VehicleKit.Node("1", eye.transform, new Vector3(-0.55f, CabFloor + 1.6f, CabFront - 1.3f), drivo);
@@ -267,10 +275,13 @@ internal static class TruckBuilder
         return k.Build(s.Name + "Body");
     }
 
+    /// <summary>The back of the frame (its rear bar), local z.</summary>
+    private static float RearEnd(Style s) => s.Tandem ? -3.6f : -2.8f;
+
     private static Mesh FrameMesh(Style s, float cabBack)
     {
         var k = new VehicleKit();
-        float rearEnd = s.Tandem ? -3.6f : -2.8f;
+        float rearEnd = RearEnd(s);
         float len = CabFront - 0.2f - rearEnd;
         float mid = (CabFront - 0.2f + rearEnd) * 0.5f;
         k.Box(new Vector3(0.12f, 0.3f, len), new Vector3(0.45f, 0.95f, mid), VehicleKit.Black);

@@ -83,6 +83,9 @@ public abstract class Collider : Component
 
     internal override void EngineDestroy()
     {
-        if (registered && EngineRuntime.HasCurrent) EngineRuntime.Current.Module<PhysicsModule>().RemoveCollider(this);
+        if (!EngineRuntime.HasCurrent) return;
+        PhysicsModule m = EngineRuntime.Current.Module<PhysicsModule>();
+        if (registered) m.RemoveCollider(this);
+        m.ForgetPairs(this);
     }
 }

@@ -43,4 +43,12 @@ public static class Physics
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => Module.IgnoreLayerCollision(layer1, layer2, ignore);
 
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) => Module.GetIgnoreLayerCollision(layer1, layer2);
+
+    /// <summary>
+    /// Makes two colliders pass through each other (or meet again) whatever their layers; triggers between them stay
+    /// silent. It holds while either is switched off and on again, until one of them is destroyed.
+    /// </summary>
+    public static void IgnoreCollision(Collider collider1, Collider collider2, bool ignore = true) => Module.IgnoreCollision(collider1, collider2, ignore);
+
+    public static bool GetIgnoreCollision(Collider collider1, Collider collider2) => Module.GetIgnoreCollision(collider1, collider2);
 }

@@ -57,6 +57,7 @@ internal sealed partial class PhysicsModule
                 if ((meets & (1u << mc.gameObject.layer)) == 0) continue;
                 if (mover.minX > zone.maxX || mover.maxX < zone.minX || mover.minY > zone.maxY || mover.maxY < zone.minY) continue;
                 if (!Overlap(ref zone, ref mover)) continue;
+                if (ignoredPairs.Count > 0 && ignoredPairs.Contains(Key(zc, mc))) continue;
                 Touch(zc, mc);
             }
         }

@@ -29,6 +29,8 @@ internal sealed partial class PhysicsModule : EngineModule
     private readonly Stack<ContactPair> pairPool = new();
     private readonly Collision collision = new();
     private readonly uint[] layerCollides = new uint[32];
+    /// <summary>Pairs of colliders (<see cref="Key"/>) that pass through each other whatever their layers.</summary>
+    private readonly HashSet<long> ignoredPairs = new();
     private int filterEpoch;
     private bool structureDirty;
     private bool orderDirty;
@@ -58,6 +60,7 @@ internal sealed partial class PhysicsModule : EngineModule
         world = new World(AVec.Zero);
         world.ContactManager.BeginContact = OnBeginContact;
         world.ContactManager.EndContact = OnEndContact;
+        world.ContactManager.ContactFilter = Meets;
         for (int i = 0; i < layerCollides.Length; i++) layerCollides[i] = uint.MaxValue;
         overlapReport = OverlapReport;
         pointReport = PointReport;
@@ -903,6 +906,33 @@ internal sealed partial class PhysicsModule : EngineModule
         if ((uint)a > 31 || (uint)b > 31) throw new ArgumentOutOfRangeException(a > 31 || a < 0 ? nameof(a) : nameof(b), "A layer is between 0 and 31.");
         return (layerCollides[a] & (1u << b)) == 0;
     }
+
+    // ---- pairs kept apart ----
+
+    public void IgnoreCollision(Collider a, Collider b, bool ignore)
+    {
+        if (a.id == 0) a.id = nextId++;
+        if (b.id == 0) b.id = nextId++;
+        long key = Key(a, b);
+        if (!(ignore ? ignoredPairs.Add(key) : ignoredPairs.Remove(key))) return;
+        // Shapes already in the world are made again before the next step, so a contact the two have now is found
+        // afresh (or not at all) and ends with an exit.
+        if (a.fixture != null && b.fixture != null) a.shapeDirty = true;
+    }
+
+    /// <summary>A destroyed collider's kept-apart pairs go with it.</summary>
+    public void ForgetPairs(Collider c)
+    {
+        if (ignoredPairs.Count == 0 || c.id == 0) return;
+        long id = c.id;
+        ignoredPairs.RemoveWhere(k => (k >> 32) == id || (k & 0xFFFFFFFFL) == id);
+    }
+
+    public bool GetIgnoreCollision(Collider a, Collider b) => a.id != 0 && b.id != 0 && ignoredPairs.Contains(Key(a, b));
+
+    /// <summary>The world's own test of a new pair of shapes (after the layer matrix): false keeps them apart.</summary>
+    private bool Meets(Fixture fa, Fixture fb)
+        => ignoredPairs.Count == 0 || fa.Tag is not Collider a || fb.Tag is not Collider b || !ignoredPairs.Contains(Key(a, b));
 
     // ---- queries ----
 
