@@ -247,7 +247,7 @@ public static class GalleryScene
         string[] levels = { "低", "中", "高" };
         for (int i = 0; i < levels.Length; i++)
         {
-            Toggle t = UiFactory.Toggle(panel, "Quality " + levels[i], levels[i], Vector2.zero, new Vector2(130f, 46f), group, i == 1, 28);
+            Toggle t = UiFactory.Toggle(panel, "Quality " + levels[i], levels[i], Vector2.zero, new Vector2(130f, 46f), group, i == 1, 28, null, Ui.UiSprites.CheckBox);
             Place(t.GetComponent<RectTransform>()!, 446f, -145f + i * 145f);
         }
 

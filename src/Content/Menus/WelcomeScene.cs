@@ -195,7 +195,7 @@ public static class WelcomeScene
         Image bg = c.gameObject.AddComponent<Image>();
         bg.sprite = UiSprites.Pill(260, 64, 28);
         bg.color = new Color(1f, 1f, 1f, 0.14f);
-        Image check = UiFactory.Image(c, "Checkmark", Vector2.zero, new Vector2(260f, 64f), Green, UiSprites.Pill(260, 64, 28));
+        Image check = UiFactory.Image(c, "Checkmark", Vector2.zero, new Vector2(260f, 64f), Green, UiSprites.CheckedPill(260, 64, 28));
         check.raycastTarget = false;
         Label(c, "Label", caption, 30, 0f, 0f, 260f, 64f, Color.white, TextAnchor.MiddleCenter, true);
         Toggle t = c.gameObject.AddComponent<Toggle>();

@@ -168,13 +168,13 @@ public static class SettingsPanelUi
         Options(page, "Resolution", "分辨率", 200f, ("100", "100%", "Res100"), ("75", "75%", "Res75"), ("50", "50%", "Res50"));
         Options(page, "Shadows", "阴影", 100f, ("On", "开", "ShadowOn"), ("Off", "关", "ShadowOff"));
         // The chase view's mirror insets, level with the shadows but not in their row, whose choices the panel sets.
-        Toggle mirrors = UiFactory.Toggle(page, "MirrorInsets", "后视镜画面", new Vector2(330f, 100f), new Vector2(360f, 60f), null, true, 30);
+        Toggle mirrors = UiFactory.Toggle(page, "MirrorInsets", "后视镜画面", new Vector2(330f, 100f), new Vector2(360f, 60f), null, true, 30, null, UiSprites.CheckBox);
         mirrors.gameObject.AddComponent<MirrorInsetsToggle>();
         mirrors.onValueChanged.AddListener(MirrorInsetsToggle.Store);
         Options(page, "ImageEffects", "色彩分级", 0f, ("On", "开", "ColorOn"), ("Off", "关", "ColorOff"));
         // The road traffic on or off, level with the colour grading; its holder keeps it among the panel's refreshed controls.
         RectTransform traffic = UiFactory.Rect(page, "Traffic", new Vector2(330f, 0f), new Vector2(360f, 60f));
-        Toggle trafficOn = UiFactory.Toggle(traffic, "TrafficOn", "交通", Vector2.zero, new Vector2(360f, 60f), null, true, 30);
+        Toggle trafficOn = UiFactory.Toggle(traffic, "TrafficOn", "交通", Vector2.zero, new Vector2(360f, 60f), null, true, 30, null, UiSprites.CheckBox);
         SettingMenuButtons trafficSetting = trafficOn.gameObject.AddComponent<SettingMenuButtons>();
         trafficSetting.Button = "Traffic";
         trafficOn.onValueChanged.AddListener(_ => trafficSetting.OnClicked());
@@ -185,7 +185,7 @@ public static class SettingsPanelUi
         SettingMenuButtons smb = time.gameObject.AddComponent<SettingMenuButtons>();
         smb.Button = "Time";
         time.onClick.AddListener(smb.OnClicked);
-        Toggle guide = UiFactory.Toggle(clock, "ReversingGuide", "倒车辅助线", new Vector2(330f, 0f), new Vector2(360f, 60f), null, true, 30);
+        Toggle guide = UiFactory.Toggle(clock, "ReversingGuide", "倒车辅助线", new Vector2(330f, 0f), new Vector2(360f, 60f), null, true, 30, null, UiSprites.CheckBox);
         guide.gameObject.AddComponent<ReversingGuideToggle>();
         guide.onValueChanged.AddListener(ReversingGuideToggle.Store);
         Options(page, "DayLength", "一天的时长", -390f, ("24", "24 分钟", "Day24"), ("48", "48 分钟", "Day48"), ("72", "72 分钟", "Day72"),
@@ -236,7 +236,7 @@ public static class SettingsPanelUi
             Image bg = c.gameObject.AddComponent<Image>();
             bg.sprite = UiSprites.Pill(220, 70, 30);
             bg.color = Dim;
-            Image check = UiFactory.Image(c, "Checkmark", Vector2.zero, new Vector2(220f, 70f), Green, UiSprites.Pill(220, 70, 30));
+            Image check = UiFactory.Image(c, "Checkmark", Vector2.zero, new Vector2(220f, 70f), Green, UiSprites.CheckedPill(220, 70, 30));
             check.raycastTarget = false;
             Label(c, "Label", choices[i].label, 30, 0f, 0f, 220f, 70f, Color.white, TextAnchor.MiddleCenter, true);
             Toggle t = c.gameObject.AddComponent<Toggle>();

@@ -339,6 +339,27 @@ public static class UiSprites
     public static Sprite Pill(int w, int h, int radius)
         => Get("pill-" + w + "x" + h + "-" + radius, w, h, (x, y) => Over(Clear, White, Cover(Box(x, y, w * 0.5f, h * 0.5f, w * 0.5f - 1f, h * 0.5f - 1f, radius))));
 
+    /// <summary>The on face of a check box: a white square (tinted by the image colour) with a dark tick.</summary>
+    public static Sprite CheckBox => Get("check-box", 64, 64, static (x, y) =>
+        Over(Over(Clear, White, Cover(Box(x, y, 32f, 32f, 31f, 31f, 6f))), Ink, Cover(Tick(x, y, 0f, 0f, 64f))));
+
+    /// <summary>The on face of a choice: a white pill (tinted by the image colour) with a dark tick at its left end.</summary>
+    public static Sprite CheckedPill(int w, int h, int radius)
+        => Get("checked-pill-" + w + "x" + h + "-" + radius, w, h, (x, y) =>
+            Over(Over(Clear, White, Cover(Box(x, y, w * 0.5f, h * 0.5f, w * 0.5f - 1f, h * 0.5f - 1f, radius))), Ink,
+                Cover(Tick(x, y, h * 0.3f, h * 0.15f, h * 0.7f))));
+
+    private static readonly Color Ink = new(0.05f, 0.08f, 0.05f, 1f);
+
+    /// <summary>A tick in the square of side <paramref name="s"/> whose bottom-left corner is (x0, y0).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static float Tick(float x, float y, float x0, float y0, float s)
+    {
+        float w = s * 0.13f;
+        float ax = x0 + s * 0.22f, ay = y0 + s * 0.52f, bx = x0 + s * 0.42f, by = y0 + s * 0.30f, cx = x0 + s * 0.79f, cy = y0 + s * 0.72f;
+        return MathF.Min(Segment(x, y, ax, ay, bx, by, w), Segment(x, y, bx, by, cx, cy, w));
+    }
+
     /// <summary>The frame of the dashboard map: a rounded ring open inside.</summary>
     public static Sprite MapFrame => Get("map-frame", 200, 200, static (x, y) =>
         Over(Clear, new Color(0.85f, 0.88f, 0.9f, 0.9f), Cover(MathF.Abs(Box(x, y, 100f, 100f, 96f, 96f, 26f)) - 3f)));

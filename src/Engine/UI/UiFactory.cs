@@ -130,15 +130,22 @@ public static class UiFactory
         return b;
     }
 
-    /// <summary>A toggle: "Background" with its "Checkmark", and a "Label".</summary>
+    /// <summary>
+    /// A toggle: "Background" (a light frame round a dark "Well", which is how off looks) with its "Checkmark" filling
+    /// the well while on, and a "Label". The check mark is filled with <paramref name="onColor"/> (the game's active
+    /// green by default) and shows <paramref name="checkSprite"/>, a tick, when one is given.
+    /// </summary>
     public static Toggle Toggle(Transform parent, string name, string? label, Vector2 position, Vector2 size,
-        ToggleGroup? group = null, bool isOn = false, int fontSize = 28, Color? textColor = null)
+        ToggleGroup? group = null, bool isOn = false, int fontSize = 28, Color? textColor = null, Sprite? checkSprite = null, Color? onColor = null)
     {
         RectTransform rt = Rect(parent, name, position, size);
         float box = MathF.Min(size.x, size.y);
-        Image bg = Image(rt, "Background", new Vector2(box * 0.5f, 0f), new Vector2(box, box), Color.white);
+        Image bg = Image(rt, "Background", new Vector2(box * 0.5f, 0f), new Vector2(box, box), new Color(1f, 1f, 1f, 0.85f));
         bg.rectTransform.Anchors(0f, 0.5f, 0f, 0.5f);
-        Image check = Image(bg.transform, "Checkmark", Vector2.zero, new Vector2(box * 0.6f, box * 0.6f), new Color(0.2f, 0.2f, 0.2f, 1f));
+        float well = box - 8f;
+        Image(bg.transform, "Well", Vector2.zero, new Vector2(well, well), new Color(0.1f, 0.12f, 0.14f, 1f)).raycastTarget = false;
+        Image check = Image(bg.transform, "Checkmark", Vector2.zero, new Vector2(well, well), onColor ?? new Color(0.4f, 1f, 0.16078432f, 1f), checkSprite);
+        check.raycastTarget = false;
         // The whole row takes the finger, not only the box.
         rt.gameObject.AddComponent<Image>().color = Color.clear;
         Toggle t = rt.gameObject.AddComponent<Toggle>();
