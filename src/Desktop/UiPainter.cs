@@ -15,7 +15,7 @@ namespace FifthWheel.Desktop;
 /// <summary>
 /// Draws the UI over the scene in the toolkit's draw order: images as triangle fans (plain, sprite, horizontal and
 /// radial fills), raw images (render textures the right way up), texts from the merged font atlas with their colour
-/// runs, carets and plain rects, each clipped by its mask with a scissor. UI coordinates are the game's screen pixels
+/// runs, carets and plain rects, each clipped by its mask with a scissor, and last the ring of the keyboard focus. UI coordinates are the game's screen pixels
 /// (bottom-left origin); the painter scales them to the window.
 /// </summary>
 internal sealed unsafe class UiPainter : IDisposable
@@ -66,8 +66,26 @@ internal sealed unsafe class UiPainter : IDisposable
             }
         }
         if (scissorOn) Raylib.EndScissorMode();
+        if (UiScene.FocusRing(out FifthWheel.Engine.Maths.Rect focus)) DrawFocusRing(focus);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private static readonly Color RingColor = new(255, 204, 77, 255);
+    private static readonly Color RingShade = new(0, 0, 0, 170);
+
+    /// <summary>
+    /// The keyboard focus: an amber ring a little outside the control, with a dark rim each side so it reads on
+    /// the bright buttons as on the dark panels.
+    /// </summary>
+    private void DrawFocusRing(FifthWheel.Engine.Maths.Rect r)
+    {
+        float pad = 7f * MathF.Max(1f, k * 0.75f), line = 4f * MathF.Max(1f, k * 0.75f);
+        float x = r.x * k - pad, y = windowH - (r.y + r.height) * k - pad;
+        float w = r.width * k + 2f * pad, h = r.height * k + 2f * pad;
+        float round = MathF.Min(1f, 2f * 16f / MathF.Max(1f, MathF.Min(w, h)));
+        Raylib.DrawRectangleRoundedLinesEx(new Rectangle(x - 2f, y - 2f, w + 4f, h + 4f), round, 12, line + 4f, RingShade);
+        Raylib.DrawRectangleRoundedLinesEx(new Rectangle(x, y, w, h), round, 12, line, RingColor);
     }
 
     private void Clip(in UiDrawItem it)

@@ -77,6 +77,7 @@ public static class JobBoardUi
         rt.pivot = new Vector2(0f, 0f);
         row.enabled = false;
         Button b = row.gameObject.AddComponent<Button>();
+        row.gameObject.AddComponent<JobRow>();
         Image card = UiFactory.Image(rt, "Bg", Vector2.zero, RowSize - new Vector2(14f, 14f), new Color(0.1f, 0.12f, 0.15f, 0.8f),
             UiSprites.Panel((int)RowSize.x - 14, (int)RowSize.y - 14, 20, 1f, false));
         card.raycastTarget = true;

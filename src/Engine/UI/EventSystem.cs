@@ -19,6 +19,30 @@ public sealed class EventSystem
 
     public void SetSelectedGameObject(GameObject? selected) => module.SetSelected(selected);
 
+    /// <summary>The control the keyboard or gamepad focus is on (drawn with a ring), or null.</summary>
+    public GameObject? focusedGameObject => module.navigator.Focus?.gameObject;
+
+    /// <summary>Puts the focus on an object's control in the topmost dialog (null hides it); false when it cannot take it now.</summary>
+    public bool SetFocus(GameObject? go)
+    {
+        if (go == null) return module.navigator.SetFocus(null);
+        Selectable? s = go.GetComponent<Selectable>();
+        return s != null && module.navigator.SetFocus(s);
+    }
+
+    /// <summary>The screen rect of the focused control (for the focus ring); false with no focus.</summary>
+    public bool TryGetFocusRect(out Rect screenRect) => module.navigator.TryGetFocusRect(out screenRect);
+
+    /// <summary>The scene's own controls the focus moves between while no dialog is open (a menu scene's UI); null while driving.</summary>
+    public GameObject? navigationRoot
+    {
+        get => module.navigator.root;
+        set => module.navigator.root = value;
+    }
+
+    /// <summary>The focus took this frame's arrow, Tab or Enter: a scene's own Enter key should leave it alone.</summary>
+    public bool focusTookKeys => module.navigator.tookKeys;
+
     /// <summary>Pixels a finger must move before a drag starts.</summary>
     public int pixelDragThreshold
     {

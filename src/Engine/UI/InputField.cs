@@ -27,6 +27,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
     [NonSerialized] private bool focused;
     [NonSerialized] private int caret;
     [NonSerialized] private float blinkStart;
+    [NonSerialized] private int activatedFrame = -1;
 
     public string text
     {
@@ -113,6 +114,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
     {
         if (!isActiveAndEnabled || !IsInteractable()) return;
         focused = true;
+        activatedFrame = Time.frameCount;
         caret = value.Length;
         blinkStart = Time.unscaledTime;
         if (EventSystem.current.currentSelectedGameObject != gameObject) EventSystem.current.SetSelectedGameObject(gameObject);
@@ -144,7 +146,8 @@ public sealed class InputField : Selectable, IPointerClickHandler
 
     public override void Update()
     {
-        if (!focused) return;
+        // The Enter that took the keyboard (the focus pressing the field) does not also end the edit.
+        if (!focused || activatedFrame == Time.frameCount) return;
         if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.Return))
         {
             Consume(Input.inputString, stopAtEnter: true);

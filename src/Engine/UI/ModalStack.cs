@@ -52,15 +52,11 @@ internal sealed class ModalStack
         keysAtStart = drivingAtStart = false;
     }
 
-    /// <summary>Before Update: notes what is open and lets the topmost dialog answer Enter or Esc.</summary>
-    public void BeginFrame(InputState input)
+    /// <summary>Before Update: notes what is open (the focus then lets the topmost dialog answer Enter or Esc).</summary>
+    public void BeginFrame()
     {
         keysAtStart = open.Count > 0;
         drivingAtStart = BlocksDriving();
-        ModalPanel? top = Top;
-        if (top == null) return;
-        if (input.GetKeyDown(KeyCode.Return)) top.Accept();
-        else if (input.GetKeyDown(KeyCode.Escape)) top.Cancel();
     }
 
     /// <summary>Presses a shown button as a finger would, so an uninteractable or hidden one does nothing.</summary>

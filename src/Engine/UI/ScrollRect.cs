@@ -79,6 +79,27 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         Move(shift);
     }
 
+    /// <summary>The visible window on screen.</summary>
+    internal Rect ViewRect => View.worldRect;
+
+    /// <summary>Scrolls the least that brings an item of the content wholly into view (its top when it is taller).</summary>
+    internal void Reveal(RectTransform item)
+    {
+        if (content == null) return;
+        Rect r = item.rect;
+        Vector3 a = View.InverseTransformPoint(item.TransformPoint(new Vector3(r.xMin, r.yMin, 0f)));
+        Vector3 b = View.InverseTransformPoint(item.TransformPoint(new Vector3(r.xMax, r.yMax, 0f)));
+        float x0 = MathF.Min(a.x, b.x), x1 = MathF.Max(a.x, b.x), y0 = MathF.Min(a.y, b.y), y1 = MathF.Max(a.y, b.y);
+        Rect view = View.rect;
+        Vector2 shift = Vector2.zero;
+        if (y1 > view.yMax || y1 - y0 > view.height) shift.y = view.yMax - y1;
+        else if (y0 < view.yMin) shift.y = view.yMin - y0;
+        if (x0 < view.xMin || x1 - x0 > view.width) shift.x = view.xMin - x0;
+        else if (x1 > view.xMax) shift.x = view.xMax - x1;
+        velocityValue = Vector2.zero;
+        Move(shift);
+    }
+
     /// <summary>The shift that brings the content back within the viewport after moving it by <paramref name="delta"/>.</summary>
     private Vector2 Offset(Vector2 delta)
     {

@@ -106,6 +106,12 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
 
     public virtual void OnDeselect(BaseEventData eventData) => selectedNow = false;
 
+    /// <summary>An arrow key or the direction pad while the control has the focus; true when the control used it itself.</summary>
+    internal virtual bool Navigate(MoveDirection direction) => false;
+
+    /// <summary>Whether Enter on the focused control presses it as a finger would (a slider's value would jump).</summary>
+    internal virtual bool pressedByKeys => true;
+
     /// <summary>Makes this the selected object.</summary>
     public virtual void Select() => EventSystem.current.SetSelectedGameObject(gameObject);
 

@@ -111,6 +111,25 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
         UpdateDrag(eventData);
     }
 
+    /// <summary>
+    /// The arrows along the slider move its value a twentieth of the range a press (a whole step at least for
+    /// whole numbers), as a drag would; the other two move the focus on.
+    /// </summary>
+    internal override bool Navigate(MoveDirection d)
+    {
+        int sign = Vertical
+            ? d == MoveDirection.Up ? 1 : d == MoveDirection.Down ? -1 : 0
+            : d == MoveDirection.Right ? 1 : d == MoveDirection.Left ? -1 : 0;
+        if (sign == 0) return false;
+        if (Reversed) sign = -sign;
+        float range = MathF.Abs(max - min);
+        float step = whole ? MathF.Max(1f, MathF.Round(range / 20f)) : range / 20f;
+        value = valueField + sign * step * (max >= min ? 1f : -1f);
+        return true;
+    }
+
+    internal override bool pressedByKeys => false;
+
     /// <summary>A slider follows the finger at once, without the drag threshold.</summary>
     public void OnInitializePotentialDrag(PointerEventData eventData) => eventData.useDragThreshold = false;
 

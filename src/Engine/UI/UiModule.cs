@@ -7,7 +7,8 @@ namespace FifthWheel.Engine.UI;
 internal sealed class UiModule : EngineModule
 {
     private readonly List<Canvas> canvases = new();
-    private readonly List<Selectable> selectables = new();
+    /// <summary>The enabled selectables, in the order they were enabled.</summary>
+    public readonly List<Selectable> selectables = new();
     private readonly List<Entry> entries = new();
     private readonly Dictionary<int, PointerEventData> pointers = new();
     private readonly Dictionary<int, GameObject> virtualTargets = new();
@@ -24,10 +25,14 @@ internal sealed class UiModule : EngineModule
     /// <summary>The open dialogs, which answer Enter and Esc.</summary>
     public readonly ModalStack modals;
 
+    /// <summary>The keyboard and gamepad focus.</summary>
+    public readonly UiNavigator navigator;
+
     public UiModule()
     {
         facade = new EventSystem(this);
         modals = new ModalStack(this);
+        navigator = new UiNavigator(this);
     }
 
     public override int Order => -100;
@@ -70,12 +75,14 @@ internal sealed class UiModule : EngineModule
     {
         Rebuild();
         InputState input = EngineRuntime.Current.Input;
-        modals.BeginFrame(input);
+        modals.BeginFrame();
+        navigator.Frame(input);
         IReadOnlyList<Touch> touches = input.Touches;
         for (int i = 0; i < touches.Count; i++)
         {
             Touch t = touches[i];
             if (virtualTargets.ContainsKey(t.fingerId)) continue;
+            if (t.phase == TouchPhase.Began) navigator.PointerDown();
             ProcessTouch(t.fingerId, t.position, t.phase, null);
         }
         if (input.MouseScroll.sqrMagnitude > 0f) Scroll(input.MousePosition, input.MouseScroll);
@@ -92,6 +99,7 @@ internal sealed class UiModule : EngineModule
         virtualTargets.Clear();
         selected = null;
         modals.Clear();
+        navigator.Clear();
     }
 
     // ---- draw order ----
@@ -408,7 +416,7 @@ internal sealed class UiModule : EngineModule
 
     // ---- dispatch ----
 
-    internal enum Kind { Down, Up, Click, Drag, BeginDrag, EndDrag, PotentialDrag, Enter, Exit, Scroll, Select, Deselect }
+    internal enum Kind { Down, Up, Click, Drag, BeginDrag, EndDrag, PotentialDrag, Enter, Exit, Scroll, Select, Deselect, Submit }
 
     private static bool Implements(Component c, Kind k) => k switch
     {
@@ -423,6 +431,7 @@ internal sealed class UiModule : EngineModule
         Kind.Exit => c is IPointerExitHandler,
         Kind.Scroll => c is IScrollHandler,
         Kind.Select => c is ISelectHandler,
+        Kind.Submit => c is ISubmitHandler,
         _ => c is IDeselectHandler,
     };
 
@@ -479,6 +488,7 @@ internal sealed class UiModule : EngineModule
             case Kind.Exit: ((IPointerExitHandler)c).OnPointerExit(p!); break;
             case Kind.Scroll: ((IScrollHandler)c).OnScroll(p!); break;
             case Kind.Select: ((ISelectHandler)c).OnSelect(d); break;
+            case Kind.Submit: ((ISubmitHandler)c).OnSubmit(d); break;
             default: ((IDeselectHandler)c).OnDeselect(d); break;
         }
     }

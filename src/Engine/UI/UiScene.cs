@@ -31,6 +31,14 @@ public static class UiScene
         m.Collect(items);
     }
 
+    /// <summary>Where to draw the focus ring: the screen rect of the control the keys would press, when there is one.</summary>
+    public static bool FocusRing(out Rect screenRect)
+    {
+        screenRect = default;
+        UiModule? m = EngineRuntime.Current.ModuleIfAny<UiModule>();
+        return m != null && m.navigator.TryGetFocusRect(out screenRect);
+    }
+
     /// <summary>The topmost raycast target at a screen point.</summary>
     public static GameObject? Raycast(Vector2 screenPoint) => EventSystem.current.RaycastTop(screenPoint);
 }

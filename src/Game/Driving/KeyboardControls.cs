@@ -39,9 +39,11 @@ public sealed class KeyboardControls : Behaviour
         ("F", "发动机启动 / 熄火"),
         ("回车", "启动引擎 / 确认"),
         ("Esc / Tab / 1-4", "菜单 / 关闭 / 换页"),
+        ("↑ ↓ ← →", "菜单里移动选择框"),
         ("手柄 Y / B", "视角 / 大灯"),
         ("手柄 LB / RB", "转向灯（左摇杆 转向 / 倾斜）"),
         ("手柄 ↑ / ↓", "连接挂车 / 自动停车"),
+        ("手柄 十字键", "菜单里移动（A 按下 B 返回）"),
     };
 
     /// <summary>The couple button, shown by the coupling zone while the truck's hitch touches the trailer's.</summary>
@@ -94,10 +96,9 @@ public sealed class KeyboardControls : Behaviour
         // F1 works over every dialog: the help is the topmost one.
         if (Input.GetKeyDown(KeyCode.F1)) ToggleHelp();
         bool keysBlocked = ModalPanel.KeysBlocked;
-        // The settings panel stops the game: it takes the keys, and nothing behind it is held.
-        bool menu = !keysBlocked && MenuKeys();
-        bool drivingBlocked = menu || ModalPanel.DrivingBlocked;
-        keysBlocked |= menu;
+        // The settings panel is a dialog that stops the game: its own keys are the tabs; nothing behind it is held.
+        bool drivingBlocked = ModalPanel.DrivingBlocked;
+        MenuKeys();
         for (int i = 0; i < HoldKeys.Length; i++)
         {
             var what = (Hold)(i / PerHold);
@@ -138,33 +139,37 @@ public sealed class KeyboardControls : Behaviour
     private static readonly string[] MenuTabs = { "Navigation", "Settings", "Controls", "Garage" };
 
     /// <summary>
-    /// While the settings panel is open: Esc (or the gamepad's start button) closes it, Tab steps through its tabs
-    /// and 1-4 pick one. The driving keys rest meanwhile; returns whether the panel is open.
+    /// While the settings panel is the topmost dialog: Tab and the gamepad's shoulders step through its tabs and 1-4
+    /// pick one, the gamepad's start button closes it (Esc is the dialog's own). A focus ring that was showing moves
+    /// to the tab's header button, so the arrows go on from there.
     /// </summary>
-    private bool MenuKeys()
+    private static void MenuKeys()
     {
-        GameObject? panel = GameObject.Find("UI/SettingsPanel");
-        if (panel == null) return false;
-        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.JoystickButton9) || Input.GetKeyDown(KeyCode.GamepadStart))
+        ModalPanel? top = ModalPanel.Top;
+        if (top == null || top.name != "SettingsPanel") return;
+        if (Input.GetKeyDown(KeyCode.JoystickButton9) || Input.GetKeyDown(KeyCode.GamepadStart))
         {
             Click("UI/SettingsPanel/Header/Close");
-            return true;
+            return;
         }
         int pick = -1;
         for (int i = 0; i < MenuTabs.Length; i++)
         {
             if (Input.GetKeyDown(KeyCode.Alpha1 + i)) pick = i;
         }
-        if (Input.GetKeyDown(KeyCode.Tab))
+        int step = Input.GetKeyDown(KeyCode.Tab) || Input.GetKeyDown(KeyCode.JoystickButton6) ? 1 : Input.GetKeyDown(KeyCode.JoystickButton4) ? -1 : 0;
+        if (step != 0)
         {
             for (int i = 0; i < MenuTabs.Length; i++)
             {
-                GameObject? page = GameObject.Find("UI/SettingsPanel/" + MenuTabs[i]);
-                if (page != null) pick = (i + 1) % MenuTabs.Length;
+                if (GameObject.Find("UI/SettingsPanel/" + MenuTabs[i]) != null) pick = (i + step + MenuTabs.Length) % MenuTabs.Length;
             }
         }
-        if (pick >= 0) Click("UI/SettingsPanel/Header/" + MenuTabs[pick]);
-        return true;
+        if (pick < 0) return;
+        GameObject? tab = GameObject.Find("UI/SettingsPanel/Header/" + MenuTabs[pick]);
+        if (tab == null) return;
+        Click(tab);
+        if (EventSystem.current.focusedGameObject != null) EventSystem.current.SetFocus(tab);
     }
 
     /// <summary>Shows the key help above every other panel (the fade-in overlay stays on top while it lasts), or hides it.</summary>

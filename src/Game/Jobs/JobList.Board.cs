@@ -17,10 +17,8 @@ public sealed partial class JobList
     /// <summary>Redraws of a trailer already offered before a repeat is let through.</summary>
     public const int TrailerRedraws = 11;
 
-    /// <summary>The row the keyboard has chosen; 0 for none.</summary>
+    /// <summary>The row shown; 0 for none.</summary>
     [NonSerialized] private int keyRow;
-
-    [NonSerialized] private GameObject? jobsPage;
 
     /// <summary>Opens the list: regenerates on the first opening and when the current city changed.</summary>
     public void SetList()
@@ -157,6 +155,8 @@ public sealed partial class JobList
                 picture.sprite = job.TrailerSprite;
                 picture.enabled = job.TrailerSprite != null;
             }
+            JobRow? keys = row.GetComponent<JobRow>();
+            if (keys != null) keys.jobId = job.JobID;
             Button? b = row.GetComponent<Button>();
             if (b != null)
             {
@@ -380,35 +380,15 @@ public sealed partial class JobList
 
     // ---- keyboard ----
 
-    /// <summary>While the list is open and no dialog is: ↑ and ↓ choose a row, Enter asks to take it.</summary>
-    private void BoardKeys()
+    /// <summary>While the list is open: the row the keyboard focus moves onto shows its job, as a touch on it would.</summary>
+    private void FollowFocus()
     {
-        if (jobs.Count == 0 || ModalPanel.KeysBlocked) return;
-        // PERF: the page is looked up once; this runs every frame while the menu is open.
-        jobsPage ??= Find("Jobs");
-        if (jobsPage == null || !jobsPage.activeInHierarchy) return;
-        int step = Input.GetKeyDown(KeyCode.DownArrow) ? 1 : Input.GetKeyDown(KeyCode.UpArrow) ? -1 : 0;
-        if (step != 0)
-        {
-            int next = keyRow == 0 ? (step > 0 ? 1 : jobs.Count) : Math.Clamp(keyRow + step, 1, jobs.Count);
-            ShowJob(next, false);
-            ScrollTo(next);
-        }
-        else if (Input.GetKeyDown(KeyCode.Return) && keyRow != 0)
-        {
-            GetJob(keyRow, false, false);
-        }
-    }
-
-    /// <summary>Scrolls the list so the chosen row is in view.</summary>
-    private void ScrollTo(int jobId)
-    {
-        if (Find(Rows)?.transform is not RectTransform content || content.parent is not RectTransform view) return;
-        float top = 168f * (jobId - 1), bottom = top + 175f;
-        float y = content.anchoredPosition.y, h = view.rect.height;
-        if (top < y) y = top;
-        else if (bottom > y + h) y = bottom - h;
-        content.anchoredPosition = new Vector2(content.anchoredPosition.x, Math.Max(0f, y));
+        if (jobs.Count == 0) return;
+        GameObject? focused = EventSystem.current.focusedGameObject;
+        if (focused == null) return;
+        JobRow? row = focused.GetComponent<JobRow>();
+        if (row == null || row.jobId == keyRow || !row.transform.IsChildOf(transform)) return;
+        ShowJob(row.jobId, false);
     }
 
     // ---- helpers ----

@@ -70,7 +70,7 @@ public sealed partial class JobList : Behaviour
             tractor.SetActive(true);
             _update = false;
         }
-        BoardKeys();
+        FollowFocus();
     }
 
     /// <summary>One offered job.</summary>

@@ -64,6 +64,8 @@ public sealed class OpenJobList : Behaviour
         if (first != null)
         {
             first.GetComponent<Button>()?.onClick.Invoke();
+            // Chosen as a touch would choose it: the arrow keys go on from this row.
+            EventSystem.current.SetSelectedGameObject(first.gameObject);
             Image? img = first.GetComponent<Image>();
             if (img != null) img.enabled = true;
         }

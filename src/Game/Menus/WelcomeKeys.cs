@@ -4,7 +4,9 @@ using FifthWheel.Game.Driving;
 namespace FifthWheel.Game.Menus;
 
 /// <summary>
-/// The welcome scene's key: Enter plays. While a dialog is open the keys are its own (Enter confirms it).
+/// The welcome scene's keys: the arrow keys (or the gamepad's direction pad) move the focus over its buttons and
+/// Enter presses the focused one; with no focus moved, Enter plays. While a dialog is open the keys are its own
+/// (Enter confirms it, the arrows move between its controls, the name field included).
 /// When the game was started for a demonstration (the autopilot on from the start), the menu plays by itself as a
 /// player would: each open dialog confirmed as it stands (no name typed keeps the default one), then Play, one
 /// press a second so a watcher can follow.
@@ -17,10 +19,13 @@ public sealed class WelcomeKeys : Behaviour
     private float nextDemoPress = DemoPressEvery;
     private bool demoPlayed;
 
+    // The canvas is the scene's own navigable UI: with no dialog open the focus moves over its buttons.
+    public override void Start() => EventSystem.current.navigationRoot = gameObject;
+
     public override void Update()
     {
         if (Autopilot.StartOn && !demoPlayed) PlayForDemo();
-        if (ModalPanel.KeysBlocked || !Input.GetKeyDown(KeyCode.Return)) return;
+        if (ModalPanel.KeysBlocked || !Input.GetKeyDown(KeyCode.Return) || EventSystem.current.focusTookKeys) return;
         PressPlay();
     }
 
