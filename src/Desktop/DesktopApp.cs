@@ -212,6 +212,10 @@ internal sealed class DesktopApp : IDisposable
         Console.WriteLine($"collections gen0 {gc.Gen0}, gen1 {gc.Gen1}, gen2 {gc.Gen2}; paused {gc.Paused.TotalMilliseconds:F1} ms");
         Console.WriteLine($"managed bytes allocated per frame: {(measured > 0 ? allocated / measured : 0)} (drawing the scene and the UI: {(measured > 0 ? drawBytes / measured : 0)})");
         ViewRates.Report(sum);
+        // The drive is saved every half minute and at each step of a job: what that costs, spread over the frames.
+        int saves = Init.DriveSaves;
+        double saveMs = Init.DriveSaveTime.TotalMilliseconds;
+        Console.WriteLine($"profile saves of the drive: {saves} in the run, {saveMs:F2} ms in all ({(saves > 0 ? saveMs / saves : 0):F2} ms each), {saveMs / Math.Max(1, times.Count):F4} ms per frame");
         Console.WriteLine(breakdown.Describe());
         Console.WriteLine(startup.Describe());
         if (pixels is { Usable: true, Frames: > 0 })

@@ -105,6 +105,7 @@ public sealed partial class Init
         // 1. First run: the starting truck and trailer are the player's, and the tutorial greets them.
         if (Prefs.FirstRun)
         {
+            using PrefsStore.ActionScope firstRun = PrefsStore.Action();
             Prefs.SetTruckBought(Custom.StartingTruck);
             Prefs.SetTruckBought(Custom.StartingTrailer);
             GameObject? ui = GameObject.Find("UI");
@@ -195,6 +196,7 @@ public sealed partial class Init
             catch (Exception)
             {
                 Prefs.Job.JobID = 0;
+                savedPercentage = "";
                 DropBrokenTrailer();
             }
         }
@@ -274,6 +276,7 @@ public sealed partial class Init
 
     public override void Update()
     {
+        CountToDriveSave();
         // The fade-in; the intro camera waits until the overlay is no more than 0.7 opaque.
         if (!isLoaded && isMapSet)
         {

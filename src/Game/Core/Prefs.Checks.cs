@@ -46,6 +46,7 @@ public static partial class Prefs
     /// </summary>
     public static void CheckSaved()
     {
+        using PrefsStore.ActionScope action = PrefsStore.Action();
         _ = Money; _ = Level; _ = Xp; _ = CompetedJobs; _ = DistanceDriven; _ = MoneyEarnt; _ = MoneySpent;
         _ = TrailerDamage; _ = TruckDamage; _ = Fuel; _ = Time;
         _ = LastRotation; _ = LastPosition; _ = LastTrailerRotation;

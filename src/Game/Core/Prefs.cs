@@ -243,6 +243,7 @@ public static partial class Prefs
             if (JobID == 0) return false;
             string? damage = Damage();
             if (damage == null) return false;
+            using PrefsStore.ActionScope action = PrefsStore.Action();
             Repaired("cwerjoasd", "a job that " + damage, "no job (cancelled without a fine)", "当前任务（已取消，不罚款）");
             JobID = 0;
             IsTrailerContacted = false;

@@ -1,6 +1,7 @@
 using FifthWheel.Game.Core;
 using FifthWheel.Packages.Ads;
 using FifthWheel.Packages.Vehicles;
+using FifthWheel.Packages.Storage;
 
 namespace FifthWheel.Game.Driving;
 
@@ -54,6 +55,7 @@ public sealed partial class DashboardButtons
     /// <summary>Roadside fuel delivered: the engine starts (silently after an advert), the tank is full, the panel closes.</summary>
     public void GasService(bool isRewarded, int cost)
     {
+        using PrefsStore.ActionScope action = PrefsStore.Action();
         StartEngineIfOff(isRewarded);
         RepairAndGasDialog.Fill("Fuel", 1f);
         RepairAndGasDialog.Hide();
@@ -66,6 +68,7 @@ public sealed partial class DashboardButtons
     /// <summary>Roadside repair done: the engine starts (silently after an advert), the truck is whole, the panel closes.</summary>
     public void RepairService(bool isRewarded, int cost2)
     {
+        using PrefsStore.ActionScope action = PrefsStore.Action();
         StartEngineIfOff(isRewarded);
         RepairAndGasDialog.Fill("TruckDamage", 1f);
         RepairAndGasDialog.Hide();

@@ -7,6 +7,7 @@ using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
 using FifthWheel.Game.Environment;
 using FifthWheel.Packages.Vehicles;
+using FifthWheel.Packages.Storage;
 
 namespace FifthWheel.Game.Driving;
 
@@ -352,6 +353,8 @@ public sealed partial class DashboardButtons : Behaviour
 
     private void ConnectTrailer()
     {
+        // One fact: coupled, and the rig's place with it.
+        using PrefsStore.ActionScope action = PrefsStore.Action();
         trailer = GameObject.FindWithTag("Trailer");
         GameObject.Find("UI/Controls")?.transform.Find("ConnectTrailer")?.gameObject.SetActive(false);
         VehicleController? car = carController;
@@ -371,6 +374,7 @@ public sealed partial class DashboardButtons : Behaviour
 
         Prefs.IsTrailerContacted = true;
         if (tc != null) tc.isTrailerConnected = true;
+        SceneController()?.SaveGame();
 
         SetButtons();
         Mobile?.SetController();

@@ -3,6 +3,7 @@ using FifthWheel.Engine.Physics;
 using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
 using FifthWheel.Packages.Ads;
+using FifthWheel.Packages.Storage;
 
 namespace FifthWheel.Game.Driving;
 
@@ -66,6 +67,7 @@ public sealed class RepairAndGas : Behaviour
     /// <summary>Restores the truck's condition; paid by the condition it had before.</summary>
     public void Repair(bool isRewarded)
     {
+        using PrefsStore.ActionScope action = PrefsStore.Action();
         int cost = RepairBase();
         RepairAndGasDialog.Fill("TruckDamage", 1f);
         RepairAndGasDialog.Hide();
@@ -78,6 +80,7 @@ public sealed class RepairAndGas : Behaviour
     /// <summary>Fills the tank; paid by the level stored when the offer opened.</summary>
     public void Gas(bool isRewarded)
     {
+        using PrefsStore.ActionScope action = PrefsStore.Action();
         RepairAndGasDialog.Fill("Fuel", 1f);
         RepairAndGasDialog.Hide();
         if (!isRewarded) RepairAndGasDialog.Charge(GasBase());

@@ -4,6 +4,7 @@ using FifthWheel.Game.Core;
 using FifthWheel.Game.Navigation;
 using FifthWheel.Packages.Ads;
 using FifthWheel.Packages.Vehicles;
+using FifthWheel.Packages.Storage;
 
 namespace FifthWheel.Game.Driving;
 
@@ -53,12 +54,15 @@ public sealed class RescueTruck : Behaviour
     /// <summary>The rescue itself; charged unless an advert paid for it.</summary>
     public void Rescue(bool isRewarded)
     {
+        // One fact: the charge and the truck's new place.
+        using PrefsStore.ActionScope action = PrefsStore.Action();
         VehicleController? car = Truck();
         if (car != null)
         {
             GameObject? trailer = Prefs.IsTrailerContacted ? GameObject.FindWithTag("Trailer") : null;
             bool placed = Prefs.IsTrailerContacted ? OntoRoute(car, trailer) : ToDepot(car);
             if (placed && !isRewarded) RepairAndGasDialog.Charge(Price);
+            if (placed) GameObject.FindWithTag("MainCamera")?.GetComponent<Init>()?.SaveGame();
         }
         HideUI();
     }

@@ -2,6 +2,7 @@ using FifthWheel.Engine.Rendering;
 using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
 using FifthWheel.Packages.Ads;
+using FifthWheel.Packages.Storage;
 
 namespace FifthWheel.Game.Garage;
 
@@ -30,6 +31,8 @@ public sealed partial class TruckDetail
             ConfirmApply();
             return;
         }
+        // The payment and what it buys are one fact.
+        using PrefsStore.ActionScope action = PrefsStore.Action();
         Prefs.Money -= total;
         App();
     }
@@ -37,6 +40,7 @@ public sealed partial class TruckDetail
     /// <summary>Fits the pending changes to the driving truck for good (the advert's reward).</summary>
     public void App()
     {
+        using PrefsStore.ActionScope action = PrefsStore.Action();
         // 1.
         if (selectedBottomColor.Length > 0) Prefs.TruckBottomColor = selectedBottomColor;
         if (selectedHeadColor.Length > 0) Prefs.TruckTopColor = selectedHeadColor;

@@ -2,6 +2,7 @@ using System.Globalization;
 using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
 using FifthWheel.Packages.Ads;
+using FifthWheel.Packages.Storage;
 
 namespace FifthWheel.Game.Garage;
 
@@ -90,6 +91,8 @@ public sealed partial class TruckList
         // 3. The dialog closes; an entry owned already (a second reward for the same question) buys nothing more.
         Show(Sibling("Buy"), false);
         if (Prefs.GetTruckBought(name)) return;
+        // Paid and owned are one fact.
+        using PrefsStore.ActionScope action = PrefsStore.Action();
         Prefs.MoneySpent += e.Price;
         Prefs.SetTruckBought(name);
         Transform? card;

@@ -47,6 +47,8 @@ public sealed class JobFunctions : Behaviour
     {
         // A job is paid once: a second completion in the same moment (the meter and the button) finds it gone.
         if (Prefs.Job.JobID == 0) return;
+        // One fact: the job's end, its pay, the experience and levels, the statistics, the report and the saved drive.
+        using PrefsStore.ActionScope action = PrefsStore.Action();
         ring = transform.Find("Panel/Top/Logo/Ring")?.GetComponent<Image>();
         if (ring != null) ring.fillAmount = (float)Prefs.Xp / Prefs.XpToLevelUp;
 
@@ -279,6 +281,7 @@ public sealed class JobFunctions : Behaviour
 
     public void GiveReward()
     {
+        using PrefsStore.ActionScope action = PrefsStore.Action();
         Prefs.Money += 3f * Prefs.Job.Reward;
         FindObjectOfType<JobReporter>()?.AddEarnings(3f * Prefs.Job.Reward);
         Continue();

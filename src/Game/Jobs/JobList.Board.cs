@@ -6,6 +6,7 @@ using FifthWheel.Game.Garage;
 using FifthWheel.Packages.Ads;
 using FifthWheel.Packages.Sky;
 using FifthWheel.Packages.Splines;
+using FifthWheel.Packages.Storage;
 
 namespace FifthWheel.Game.Jobs;
 
@@ -291,6 +292,8 @@ public sealed partial class JobList
     /// <summary>The job becomes the running one: the profile, the trailer at the depot, the hidden route, the job page.</summary>
     private void TakeJob(Job job)
     {
+        // One fact: the job's every field, the trailer waiting and where the truck stands.
+        using PrefsStore.ActionScope action = PrefsStore.Action();
         Prefs.Job.JobID = job.JobID;
         Find("Jobs/Warn")?.SetActive(false);
         Find("Jobs")?.SetActive(false);
@@ -308,6 +311,7 @@ public sealed partial class JobList
         {
             init.SpawnTrailer();
             init.SetNavigation(true, false);
+            init.SaveGame();
         }
         SetCurrentJobMenu();
         string here = Prefs.CurrentCity;

@@ -7,6 +7,7 @@ using FifthWheel.Game.Garage;
 using FifthWheel.Game.Navigation;
 using FifthWheel.Packages.Splines;
 using FifthWheel.Packages.Vehicles;
+using FifthWheel.Packages.Storage;
 
 namespace FifthWheel.Game.Jobs;
 
@@ -77,6 +78,8 @@ public sealed partial class JobList
     /// <summary>Cancels the running job against a fine of a fifth of its reward, even below a zero balance.</summary>
     public void CancelJob()
     {
+        // One fact: the job's end, the fine and its report.
+        using PrefsStore.ActionScope action = PrefsStore.Action();
         VehicleController? truck = FindObjectOfType<VehicleController>();
         truck?.transform.Find("Static")?.gameObject.SetActive(true);
         Prefs.Job.JobID = 0;
