@@ -42,6 +42,7 @@ public static class MainUi
         BuildOtherButtons(ui, db);
         RectTransform pause = RoundButton(ui, "Pause", 0f, 1f, 80f, -80f, 110f, UiSprites.Pause, "菜单", null);
         ScaleIn(pause.gameObject);
+        BindScreenButtons(ui);
         BuildStartEngine(ui, db);
         BuildWarn(ui);
         BuildKeyHelp(ui);
@@ -421,6 +422,42 @@ public static class MainUi
         RoundButton(group, "SignalLeft", 0f, 0f, 100f, y, 92f, UiSprites.IndicatorLeft, null, () => db.OnClick("LeftIndicator"));
         Hold(group, "Horn", 0f, 0f, 220f, y, 92f, 92f, UiSprites.Horn, null);
         RoundButton(group, "SignalRight", 0f, 0f, 340f, y, 92f, UiSprites.IndicatorRight, null, () => db.OnClick("RightIndicator"));
+    }
+
+    /// <summary>
+    /// The setting "屏幕按钮" on "UI/Controls": the controls only a finger needs, and a key hint beside every other
+    /// button that has a key (shown while those controls are put away).
+    /// </summary>
+    private static void BindScreenButtons(Transform ui)
+    {
+        Transform controls = ui.Find("Controls")!;
+        ScreenButtons sb = controls.gameObject.AddComponent<ScreenButtons>();
+        foreach (string path in new[] { "Button/Left", "Button/Right", "SteeeringWheel/Steering Wheel", "Gas", "Brake", "Retarder", "Gear", "ManualGear", "CC" })
+            sb.touchOnly.Add(controls.Find(path)!.gameObject);
+        foreach (string group in new[] { "Button", "SteeeringWheel", "Accelerometer" })
+        {
+            Hint(sb, controls.Find(group + "/SignalLeft")!, "Q", 40f, 44f);
+            Hint(sb, controls.Find(group + "/Horn")!, "H", 40f, 44f);
+            Hint(sb, controls.Find(group + "/SignalRight")!, "E", 40f, 44f);
+        }
+        Hint(sb, ui.Find("DashBoard/Change Camera Button")!, "C", -60f, 48f);
+        Hint(sb, ui.Find("DashBoard/Headlights Button")!, "L", -60f, 48f);
+        Hint(sb, ui.Find("Pause")!, "Esc", 60f, 48f, 64f);
+        Hint(sb, ui.Find("OtherButtons/Wiper")!, "I", 44f, 46f);
+        Hint(sb, ui.Find("OtherButtons/Hazard")!, "X", 44f, 46f);
+        Hint(sb, ui.Find("OtherButtons/StartEngine")!, "F", 44f, 46f);
+    }
+
+    private static void Hint(ScreenButtons sb, Transform button, string key, float x, float y, float width = 48f)
+    {
+        Image cap = KeyCap.Add(button, key, x, y, 48f);
+        cap.gameObject.name = "KeyHint";
+        cap.rectTransform.sizeDelta = new Vector2(width, 48f);
+        Text t = cap.transform.Find("Text")!.GetComponent<Text>()!;
+        t.rectTransform.sizeDelta = new Vector2(width, 48f);
+        t.horizontalOverflow = HorizontalWrapMode.Overflow;
+        cap.gameObject.SetActive(false);
+        sb.keyHints.Add(cap.gameObject);
     }
 
     private static List<AudioClip> AirBrakes()

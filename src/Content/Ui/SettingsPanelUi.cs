@@ -1,5 +1,6 @@
 using FifthWheel.Content.Menus;
 using FifthWheel.Engine.UI;
+using FifthWheel.Game.Driving;
 using FifthWheel.Game.Garage;
 using FifthWheel.Game.Jobs;
 using FifthWheel.Game.Menus;
@@ -204,6 +205,11 @@ public static class SettingsPanelUi
         Options(page, "Gear", "变速箱", 100f, ("Auto", "自动", "GearAutomatic"), ("Manual", "手动", "GearManual"));
         // Over this range the on-screen wheel's lock stays between 170 and 420 degrees.
         SliderRow(page, "Sensitivity", "转向灵敏度", -50f, -0.5f, 0.5f, "Sensitivity");
+        // The touch-only driving controls, for a player at the keyboard or the gamepad to put away.
+        Toggle screen = UiFactory.Toggle(page, "ScreenButtons", "屏幕按钮", new Vector2(-560f, -180f), new Vector2(360f, 60f), null, true, 30, null, UiSprites.CheckBox);
+        screen.gameObject.AddComponent<ScreenButtonsToggle>();
+        screen.onValueChanged.AddListener(ScreenButtons.Store);
+        Label(page, "ScreenButtonsHint", "关闭后隐藏方向、踏板、挡位和定速巡航按钮，用键盘或手柄驾驶。", 24, 120f, -180f, 1000f, 34f, Soft, TextAnchor.MiddleLeft);
     }
 
     // ---- garage ----

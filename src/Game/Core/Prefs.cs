@@ -60,6 +60,9 @@ public static partial class Prefs
     /// <summary>The job-step hint line: "On", "Off", or empty to show it until a few jobs are delivered.</summary>
     public static string JobHints { get => PrefsStore.GetString("jobHints", ""); set => PrefsStore.SetString("jobHints", value); }
 
+    /// <summary>The touch-only driving controls on the screen ("屏幕按钮"): 1 shown, 0 hidden, -1 not chosen yet.</summary>
+    public static int ScreenButtons { get => PrefsStore.GetInt("screenButtons", -1); set => PrefsStore.SetInt("screenButtons", value); }
+
     /// <summary>Camera mode of the main camera's rig: 0 in-cab, 1 chase, 2 look-at.</summary>
     public static int Camera { get => SaneInt("nerdenbbaj3jajj3", false, 1, 0, 2, null); set => PrefsStore.SetInt("nerdenbbaj3jajj3", value); }
 
