@@ -4,8 +4,9 @@ using FifthWheel.Packages.Storage;
 namespace FifthWheel.Game.Core;
 
 /// <summary>
-/// Tells the player what happened to their profile (put aside as damaged, read-only, not saving) once, until they
-/// answer it: the welcome screen shows it, and if it is still unanswered the driving scene shows it again. When the
+/// Tells the player what happened to their profile (put aside as damaged, read-only, not saving, saving again) once,
+/// until they answer it: the welcome screen shows it, and if it is still unanswered the driving scene shows it again;
+/// one that arises during play (a full disk) shows within a second in whatever scene runs. When the
 /// store found the profile damaged and has a backup that reads, the player chooses between "恢复备份" and
 /// "重新开始" (with none, "重新开始" is the only answer); a restored backup reloads the scene so everything reads
 /// the restored profile.
@@ -22,14 +23,34 @@ public sealed class ProfileNotice : Behaviour
     // Where the fresh-start button stands beside the restore button; alone it stands in the middle.
     private float? pairedX;
 
+    // The notice on screen, so the check each second sees a new one without building anything.
+    private string? shown;
+    private float sinceCheck;
+
     public override void Start() => Refresh();
+
+    /// <summary>
+    /// Once a second of real time (menus stop the scene's clock): what waits for the disk is tried again, and a
+    /// notice the store left since (the disk refused a write, or takes them again) is shown at once.
+    /// </summary>
+    public override void Update()
+    {
+        sinceCheck += Time.unscaledDeltaTime;
+        if (sinceCheck < 1f) return;
+        sinceCheck = 0f;
+        PrefsStore.RetrySaving();
+        if (!ReferenceEquals(Current, shown)) Refresh();
+    }
+
+    /// <summary>The store's own notice first; saved values that had to be repaired after it.</summary>
+    private static string? Current => PrefsStore.PendingNotice ?? Prefs.RepairNotice;
 
     /// <summary>Shows the store's pending notice with the buttons that fit it, or hides the dialog.</summary>
     public void Refresh()
     {
         if (panel == null) return;
-        // The store's own notice first; saved values that had to be repaired after it.
-        string? notice = PrefsStore.PendingNotice ?? Prefs.RepairNotice;
+        string? notice = Current;
+        shown = notice;
         if (notice == null)
         {
             panel.SetActive(false);
@@ -53,6 +74,8 @@ public sealed class ProfileNotice : Behaviour
         {
             modal.accept = answer;
             modal.cancel = offer || freshOnly ? freshButton : okButton;
+            // A word about saving does not stop the truck; a choice about the profile does.
+            modal.allowsDriving = !offer && !freshOnly;
         }
         // Above the scene's other widgets (the fade-in overlay included), whatever was built after it.
         transform.SetAsLastSibling();

@@ -82,9 +82,13 @@ public sealed partial class PrefsStore
     /// </summary>
     private bool CommitPending()
     {
-        if (upsert == null) return false;
+        if (upsert == null && (!waitingToOpen || !TryReopen())) return false;
         int reportRows = reports?.PendingCount ?? 0;
-        if (pendingKeys.Count == 0 && reportRows == 0) return true;
+        if (pendingKeys.Count == 0 && reportRows == 0)
+        {
+            if (writeFailureReported) Resumed();
+            return true;
+        }
 
         commitKeys.Clear();
         commitKeys.AddRange(pendingKeys);
@@ -96,7 +100,7 @@ public sealed partial class PrefsStore
             // A single entry commits on its own; anything more goes in one transaction.
             if (commitKeys.Count > 1 || reportRows > 0) tx = connection!.BeginTransaction();
             else BeforeCommit?.Invoke(number);
-            upsert.Transaction = tx;
+            upsert!.Transaction = tx;
             for (int i = 0; i < pendingKeys.Count; i++)
             {
                 string key = pendingKeys[i];
@@ -117,7 +121,7 @@ public sealed partial class PrefsStore
         }
         finally
         {
-            upsert.Transaction = null;
+            upsert!.Transaction = null;
             tx?.Dispose();
         }
         pendingKeys.Clear();
@@ -168,5 +172,7 @@ public sealed partial class PrefsStore
     {
         writeFailureReported = false;
         Debug.Log("The profile is being saved again; every value that could not be written earlier is now saved.");
+        // The player was told the game could not save (or would have been): now they are told it does again.
+        if (pendingNotice is null or CannotWriteNotice or CannotWriteAtStartNotice or ReadOnlyNotice) pendingNotice = ResumedNotice;
     }
 }

@@ -73,6 +73,8 @@ public sealed partial class PrefsStore
         CloseDatabase();
         cache.Clear();
         reported.Clear();
+        // The restored profile has reports of its own.
+        reports = null;
         pendingKeys.Clear();
         pendingSet.Clear();
         try

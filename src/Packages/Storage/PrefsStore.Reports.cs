@@ -9,17 +9,20 @@ public sealed partial class PrefsStore
     public static JobReportStore Reports => Current.ReportStore;
 
     /// <summary>This profile's job reports (kept in memory when the profile is).</summary>
-    public JobReportStore ReportStore => reports ??= new JobReportStore(upsert != null && reportsWritable ? this : null);
+    public JobReportStore ReportStore => reports ??= new JobReportStore((upsert != null && reportsWritable) || waitingToOpen ? this : null);
 
-    /// <summary>The connection the reports are read from and written through; null while there is none to write.</summary>
-    internal Microsoft.Data.Sqlite.SqliteConnection? ReportConnection => upsert != null && reportsWritable ? connection : null;
+    /// <summary>
+    /// The connection the reports are read from (and written through); while the profile waits to be written it
+    /// is the read-only one.
+    /// </summary>
+    internal Microsoft.Data.Sqlite.SqliteConnection? ReportConnection
+        => upsert != null ? (reportsWritable ? connection : null) : waitingToOpen ? connection : null;
 
     private bool reportsWritable;
 
     /// <summary>Adds the report tables to a profile that lacks them; a read-only file keeps this session's reports in memory.</summary>
     private void MigrateReports()
     {
-        reports = null;
         try
         {
             JobReportStore.Migrate(connection!);

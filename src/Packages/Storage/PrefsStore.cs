@@ -41,7 +41,7 @@ public sealed partial class PrefsStore : IDisposable
     private readonly Dictionary<string, StoredEntry> cache = new(StringComparer.Ordinal);
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private readonly Func<DateTime> now;
-    private readonly int maxPageCount;
+    private int maxPageCount;
     private SqliteConnection? connection;
     private SqliteCommand? upsert;
     private SqliteParameter? keyParam, kindParam, valueParam;
@@ -210,7 +210,7 @@ public sealed partial class PrefsStore : IDisposable
         ArgumentNullException.ThrowIfNull(key);
         cache[key] = entry;
         reported.Remove(key);
-        if (upsert == null) return;
+        if (upsert == null && !waitingToOpen) return;
         MarkPending(key);
         Written();
     }
@@ -357,16 +357,19 @@ public sealed partial class PrefsStore : IDisposable
         }
         catch (SqliteException e)
         {
-            // Not damage (an I/O fault, a locked file): the file is left alone and the session runs in memory.
+            // Not damage (a full disk, an I/O fault, a locked file): the file is left alone. The profile is read
+            // if it can be, and saved once the file takes writes; otherwise the session runs in memory.
             CloseDatabase();
             cache.Clear();
+            if (WaitToWrite(readNow: databaseExisted, keyState == KeyFileState.Present ? null : secret,
+                $"{e.Message} (SQLite error {e.SqliteErrorCode})", CannotWriteAtStartNotice)) return;
             StartInMemory($"{e.Message} (SQLite error {e.SqliteErrorCode})");
             return;
         }
 
         if (!writable)
         {
-            // Read, never written: the player's progress shows, and the notice says it will not be kept.
+            // Read, not written: the player's progress shows, and the notice says whether it will be kept.
             if (damage != null)
             {
                 CloseDatabase();
@@ -374,8 +377,14 @@ public sealed partial class PrefsStore : IDisposable
                 StartInMemory($"the database is damaged ({damage}) and the profile directory cannot be written");
                 return;
             }
+            // With its key at hand the profile is saved as soon as it may be written again.
+            if (keyState == KeyFileState.Present)
+            {
+                WaitToWrite(readNow: false, null, "the directory or the file is read-only", ReadOnlyNotice);
+                return;
+            }
             Debug.LogError($"The profile in '{ProfileDirectory}' can be read but not written; this session's progress will not be saved.");
-            pendingNotice = ReadOnlyNotice;
+            pendingNotice = ReadOnlyUnsavedNotice;
             return;
         }
 
@@ -522,7 +531,7 @@ public sealed partial class PrefsStore : IDisposable
     }
 
     /// <summary>Opens the file, checks it and loads every entry. Returns why the file is unusable, or null when it is open.</summary>
-    private string? TryOpenDatabase(bool readOnly)
+    private string? TryOpenDatabase(bool readOnly, bool load = true)
     {
         try
         {
@@ -546,7 +555,7 @@ public sealed partial class PrefsStore : IDisposable
             if (!LooksLikeProfile()) return "not a profile database";
             if (readOnly)
             {
-                if (HasTable("prefs")) Load();
+                if (load && HasTable("prefs")) Load();
                 return null;
             }
             Execute("PRAGMA journal_mode=WAL;");
@@ -554,7 +563,7 @@ public sealed partial class PrefsStore : IDisposable
             // Per connection; a crash of the game loses no committed write in WAL with NORMAL.
             Execute("PRAGMA synchronous=NORMAL;");
             if (maxPageCount > 0) Execute("PRAGMA max_page_count=" + maxPageCount.ToString(CultureInfo.InvariantCulture) + ";");
-            Load();
+            if (load) Load();
             PrepareUpsert();
             MigrateReports();
             return null;
@@ -753,8 +762,11 @@ public sealed partial class PrefsStore : IDisposable
         restoreOffer = null;
     }
 
-    private const string ReadOnlyNotice = "存档只能读取，不能写入（文件夹或文件是只读的）。你的进度已载入，但本次游戏的进度将不会被保存。";
-    private const string CannotWriteNotice = "存档无法写入（磁盘已满或没有权限），本次游戏的进度暂时无法保存。";
+    private const string ReadOnlyUnsavedNotice = "存档只能读取，不能写入（文件夹或文件是只读的）。你的进度已载入，但本次游戏的进度将不会被保存。";
+    private const string ReadOnlyNotice = "存档现在只能读取，不能写入（文件夹或文件是只读的）。你的进度已载入，游戏照常进行；一旦可以写入，进度会自动保存。";
+    private const string CannotWriteAtStartNotice = "存档现在无法写入（磁盘已满或没有权限）。你的进度已载入，游戏照常进行；一旦可以写入，进度会自动保存。";
+    private const string CannotWriteNotice = "存档无法写入（磁盘已满或没有权限），进度暂时无法保存。游戏照常进行，未保存的进度会保留，一旦可以写入就会自动保存。";
+    private const string ResumedNotice = "已恢复保存：存档又可以写入了，之前未保存的进度已全部保存。";
     private const string RestoreOfferNotice = "\n\n可以恢复最近的备份，或重新开始。";
     private const string NoBackupNotice = "\n\n没有可以读取的备份，只能重新开始。";
 

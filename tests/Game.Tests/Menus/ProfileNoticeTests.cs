@@ -113,4 +113,53 @@ public sealed class ProfileNoticeTests
         Assert.NotNull(host.Find("UI/StartEngine") ?? host.FindAny("UI/StartEngine"));
         Assert.Empty(host.Errors);
     }
+
+    [Fact]
+    public void A_full_disk_during_the_drive_is_told_within_a_second_and_so_is_saving_again_with_nothing_lost()
+    {
+        using var p = new TestProfile(nameof(A_full_disk_during_the_drive_is_told_within_a_second_and_so_is_saving_again_with_nothing_lost), content: true, seed: 5);
+        // A player who has driven before: no first-run tutorial, first-drive word or key help over the road.
+        Prefs.FirstRun = false;
+        PrefsStore.SetInt(Prefs.FirstDriveNoticeKey, 1);
+        PrefsStore.SetInt("keyhelp", 1);
+        GameHost host = p.Host;
+        host.LoadScene(ContentRegistry.MainScene);
+        Assert.True(host.RunUntil(() => GameObject.FindWithTag("MainCamera")?.GetComponent<Init>()?.isLoaded == true, 20f));
+        Assert.Null(host.Find("UI/ProfileNotice/Panel"));
+
+        // The disk fills up; a delivery is made (its report is big enough to need room).
+        PrefsStore.Current.CapPages(0);
+        var report = new JobReportRecord { To = "Munich", Delivered = true, Earned = 2500f, EndedTicks = 9 };
+        for (int i = 0; i < 400; i++) report.Hits.Add(new JobReportRecord.Hit { Ticks = i, Speed = i });
+        using (PrefsStore.Action())
+        {
+            Prefs.Money += 2500f;
+            Prefs.CompetedJobs += 1;
+            PrefsStore.Reports.Add(report);
+        }
+        float money = Prefs.Money;
+        Assert.True(PrefsStore.Current.IsWaitingToSave);
+        Assert.True(host.RunUntil(() => host.Find("UI/ProfileNotice/Panel") != null, 1.05f), "the full disk was not told within a second");
+        Assert.Contains("无法写入", host.Find("UI/ProfileNotice/Panel/Bg/Text")!.GetComponent<Text>()!.text);
+        Assert.NotNull(host.Find("UI/ProfileNotice/Panel/Bg/Ok"));
+        // The drive goes on under it.
+        Assert.False(ModalPanel.DrivingBlocked);
+        Press(host, KeyCode.Return);
+        Assert.Null(host.Find("UI/ProfileNotice/Panel"));
+        // Told once: later refusals while the disk stays full say nothing more.
+        Prefs.Xp += 1;
+        host.Run(2f);
+        Assert.Null(host.Find("UI/ProfileNotice/Panel"));
+
+        // Room again: within a second everything that waited is written, and the player is told.
+        PrefsStore.Current.CapPages(-1);
+        Assert.True(host.RunUntil(() => host.Find("UI/ProfileNotice/Panel") != null, 1.05f), "saving again was not told within a second");
+        Assert.Contains("已恢复保存", host.Find("UI/ProfileNotice/Panel/Bg/Text")!.GetComponent<Text>()!.text);
+        Assert.True(PrefsStore.Current.IsPersistent);
+        Assert.Empty(host.Errors);
+        p.Restart();
+        Assert.Equal(money, Prefs.Money);
+        Assert.Equal(1, Prefs.CompetedJobs);
+        Assert.Equal(400, Assert.Single(PrefsStore.Reports.Latest(5)).Hits.Count);
+    }
 }

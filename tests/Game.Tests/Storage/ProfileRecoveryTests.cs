@@ -9,7 +9,7 @@ namespace FifthWheel.Game.Tests.Storage;
 public sealed class ProfileRecoveryTests
 {
     /// <summary>Makes a file or directory unwritable, also for root (the immutable attribute), until disposed.</summary>
-    private sealed class Unwritable : IDisposable
+    internal sealed class Unwritable : IDisposable
     {
         private readonly string path;
         private readonly bool attribute;
@@ -21,8 +21,12 @@ public sealed class ProfileRecoveryTests
             if (!attribute && !OperatingSystem.IsWindows()) File.SetUnixFileMode(path, Directory.Exists(path) ? UnixFileMode.UserRead | UnixFileMode.UserExecute : UnixFileMode.UserRead);
         }
 
+        private bool released;
+
         public void Dispose()
         {
+            if (released) return;
+            released = true;
             if (attribute) Run("chattr", "-i", path);
             else if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, Directory.Exists(path) ? UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute : UnixFileMode.UserRead | UnixFileMode.UserWrite);
         }
@@ -241,30 +245,55 @@ public sealed class ProfileRecoveryTests
     }
 
     [Theory]
-    [InlineData("directory")]
-    [InlineData("database file")]
-    public void A_profile_that_can_be_read_but_not_written_is_read_and_says_it_cannot_save(string what)
+    [InlineData("directory", true)]
+    [InlineData("database file", true)]
+    [InlineData("directory", false)]
+    public void A_read_only_profile_is_read_played_from_memory_and_saved_whole_once_it_may_be_written(string what, bool freedDuringPlay)
     {
-        using var p = new TestProfile(nameof(A_profile_that_can_be_read_but_not_written_is_read_and_says_it_cannot_save) + what);
+        using var p = new TestProfile(nameof(A_read_only_profile_is_read_played_from_memory_and_saved_whole_once_it_may_be_written) + what + freedDuringPlay);
         Prefs.Money = 4321f;
         Prefs.Level = 9;
         Prefs.Player = "Ana";
+        PrefsStore.Reports.Add(new JobReportRecord { To = "Bremen", Delivered = true, Earned = 4321f, EndedTicks = 1 });
         p.Stop();
-        using (new Unwritable(what == "directory" ? p.Dir : p.DatabasePath))
+        var locked = new Unwritable(what == "directory" ? p.Dir : p.DatabasePath);
+        try
         {
             p.StartAgain();
             Assert.Equal(4321f, Prefs.Money);
             Assert.Equal(9, Prefs.Level);
             Assert.Equal("Ana", Prefs.Player);
             Assert.False(PrefsStore.Current.IsPersistent);
-            Assert.Contains("不会被保存", PrefsStore.PendingNotice);
-            // Play goes on in memory.
-            Prefs.Money = 1f;
-            Assert.Equal(1f, Prefs.Money);
+            Assert.Contains("只能读取", PrefsStore.PendingNotice);
+            Assert.Contains("一旦可以写入，进度会自动保存", PrefsStore.TakePendingNotice());
+            // Play goes on in memory: a delivery with its report.
+            using (PrefsStore.Action())
+            {
+                Prefs.Money = 5321f;
+                Prefs.CompetedJobs = 1;
+                PrefsStore.Reports.Add(new JobReportRecord { To = "Vienna", Delivered = true, Earned = 1000f, EndedTicks = 2 });
+            }
+            Assert.Equal(2, PrefsStore.Reports.Latest(5).Count);
+            PrefsStore.RetrySaving();
+            Assert.True(PrefsStore.Current.IsWaitingToSave);
+            Assert.Null(PrefsStore.PendingNotice);
+            if (freedDuringPlay)
+            {
+                locked.Dispose();
+                PrefsStore.RetrySaving();
+                Assert.True(PrefsStore.Current.IsPersistent);
+                Assert.Contains("已恢复保存", PrefsStore.PendingNotice);
+            }
             p.Stop();
         }
+        finally
+        {
+            locked.Dispose();
+        }
         p.StartAgain();
-        Assert.Equal(4321f, Prefs.Money);
+        Assert.Equal(freedDuringPlay ? 5321f : 4321f, Prefs.Money);
+        Assert.Equal(freedDuringPlay ? 1 : 0, Prefs.CompetedJobs);
+        Assert.Equal(freedDuringPlay ? 2 : 1, PrefsStore.Reports.Latest(5).Count);
         Assert.True(PrefsStore.Current.IsPersistent);
         Assert.Null(PrefsStore.PendingNotice);
     }
