@@ -4,8 +4,8 @@ namespace FifthWheel.Content.Navigation;
 
 /// <summary>
 /// What the jobs' routes need in the driving scene: the route template, whose ribbons only the dashboard map may
-/// draw, and the menu's map (the parking spot placed at a destination's parking point is delivery's). Runs after
-/// the world and the UI are built.
+/// draw, the menu's map and the guide markers of the job's next place (the parking spot placed at a destination's
+/// parking point is delivery's). Runs after the world and the UI are built.
 /// </summary>
 public static class NavigationContent
 {
@@ -13,6 +13,7 @@ public static class NavigationContent
     {
         RouteTemplate.Build();
         MenuMap.Build();
+        GuideContent.Build();
         // The route's ribbons lie on the map layer: the dashboard map draws them, the driver's view does not.
         Camera? main = GameObject.FindWithTag("MainCamera")?.GetComponent<Camera>();
         if (main != null) main.cullingMask &= ~(1 << LayerMask.NameToLayer("Map"));

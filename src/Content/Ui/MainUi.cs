@@ -56,6 +56,7 @@ public static class MainUi
         ServiceUi.Build(ui);
         SettingsPanelUi.Build(ui);
         DeliveryUi.Build(ui);
+        JobHintUi.Build(ui);
         return canvas.gameObject;
     }
 
@@ -514,7 +515,7 @@ public static class MainUi
     {
         const float keysWidth = 190f, actionWidth = 270f, gap = 15f;
         // The rows share the room between the title and the close button.
-        float step = rows.Length > 1 ? MathF.Min(48f, 450f / (rows.Length - 1)) : 0f;
+        float step = rows.Length > 1 ? MathF.Min(48f, 360f / (rows.Length - 1)) : 0f;
         for (int i = 0; i < rows.Length; i++)
         {
             float y = 240f - i * step;
@@ -534,8 +535,10 @@ public static class MainUi
         // Keys and actions in their own left-aligned columns, so every row lines up whatever the glyphs' widths.
         HelpColumn(help, "L", KeyboardControls.HelpLeft, -465f);
         HelpColumn(help, "R", KeyboardControls.HelpRight, 25f);
-        Label(help, "Footer", "按 F1 或 Esc 关闭，F1 随时再打开　　" + Autopilot.HelpLine, 24, 0f, -322f, 900f, 36f, Soft);
-        Button close = UiFactory.Button(help, "Close", "开始驾驶", new Vector2(0f, -262f), new Vector2(280f, 70f), new Color(0.35f, 0.85f, 0.4f, 1f),
+        for (int i = 0; i < KeyboardControls.HelpJobLoop.Length; i++)
+            Label(help, "JobLoop" + i, KeyboardControls.HelpJobLoop[i], 24, 0f, -160f - i * 30f, 930f, 30f, new Color(0.75f, 0.9f, 1f, 1f), TextAnchor.MiddleLeft);
+        Label(help, "Footer", "按 F1 或 Esc 关闭，F1 随时再打开　　" + Autopilot.HelpLine, 24, 0f, -328f, 900f, 34f, Soft);
+        Button close = UiFactory.Button(help, "Close", "开始驾驶", new Vector2(0f, -270f), new Vector2(280f, 64f), new Color(0.35f, 0.85f, 0.4f, 1f),
             () => go.SetActive(false), 30, Ink, UiSprites.Pill(280, 70, 30));
         // Above every other dialog; the truck can be driven with it open.
         UiFactory.Modal(go, close, null, allowsDriving: true, layer: KeyboardControls.HelpLayer);

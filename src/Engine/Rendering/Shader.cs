@@ -82,6 +82,8 @@ public sealed class Shader : Object
         Add(new Shader("Skybox/Procedural", ShaderFamily.Skybox, "Background", 1000, 100, "Background"));
         // The dashboard map's replacement: flat colours for solid geometry; see-through things are left out.
         Add(new Shader("Map/Flat", ShaderFamily.MapFlat, "Opaque", 2000, 50, "Opaque"));
+        // Guide beacons: the map's flat colours blended over the world, bright by night and clear of the fog.
+        Add(new Shader("Unlit/Beacon", ShaderFamily.MapFlat, "Transparent", 3000, 50, "Transparent"));
         return d;
     }
 }

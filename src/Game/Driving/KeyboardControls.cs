@@ -52,6 +52,14 @@ public sealed class KeyboardControls : Behaviour
     /// <summary>The auto-park button, shown at the destination's delivery area.</summary>
     public const string AutoParkButton = "UI/Autopark/Bg/Button";
 
+    /// <summary>The key help's three lines on the job loop, under the keys.</summary>
+    public static readonly string[] HelpJobLoop =
+    {
+        "接任务：开到货运站的任务板（橙色光柱），按回车查看任务，选一个接受",
+        "挂挂车：开到挂车前（绿色光柱），倒车到挂车下面，按 T 连接",
+        "送货：沿着蓝色路线开到目的地（蓝色光柱），倒车进停车位或按 P 自动停车",
+    };
+
     /// <summary>The key help's dialog layer: above every other dialog.</summary>
     public const int HelpLayer = 100;
 

@@ -63,8 +63,6 @@ public sealed class SettingMenuButtons : Behaviour
             case "Day48": SetDayLength(48); break;
             case "Day72": SetDayLength(72); break;
             case "Day144": SetDayLength(144); break;
-            case "HintsOn": Prefs.JobHints = "On"; break;
-            case "HintsOff": Prefs.JobHints = "Off"; break;
         }
     }
 

@@ -1,0 +1,136 @@
+using FifthWheel.Engine.UI;
+using FifthWheel.Game.Core;
+
+namespace FifthWheel.Game.Jobs;
+
+/// <summary>
+/// The line at the top of the driving screen that tells the next step of the job loop and the key that does it:
+/// start the engine, drive to the depot's job board, open it, take a job, back under the trailer and couple it,
+/// follow the route, park, and continue from the result; low fuel sends the player to the pumps first. It reads
+/// what the screen shows (the panels, the buttons, the profile's job) a few times a second and changes as each step
+/// is done. It shows until the player has delivered <see cref="ShownUntilJobs"/> jobs, or as the settings choose.
+/// </summary>
+public sealed class JobHint : Behaviour
+{
+    public const string StartEngine = "按回车启动引擎";
+    public const string StartDriving = "按回车开始驾驶";
+    public const string CloseNotice = "按回车关闭提示";
+    public const string DriveToBoard = "开到货运站的任务板（橙色光柱）";
+    public const string OpenBoard = "按回车查看任务";
+    public const string PickJob = "选择一个任务：↑ ↓ 选择，回车接受";
+    public const string BackToDriving = "按 Esc 回到驾驶";
+    public const string DriveToTrailer = "开到挂车前面（绿色光柱），车尾对准挂车";
+    public const string BackUnderTrailer = "倒车到挂车下面，按 T 连接";
+    public const string Couple = "按 T 连接挂车";
+    public const string FollowRoute = "沿着蓝色路线开到";
+    public const string Park = "倒车进入停车位，或按 P 自动停车";
+    public const string Continue = "按回车继续";
+    public const string Refuel = "油量不足：开到货运站大门旁的加油区加油";
+
+    /// <summary>Deliveries after which the line hides by itself (unless the settings switched it on).</summary>
+    public const int ShownUntilJobs = 3;
+
+    /// <summary>From this far from the trailer the line asks to back up under it.</summary>
+    public const float BackUpReach = 40f;
+
+    /// <summary>Below this much fuel (of a full tank) the line sends the truck to the pumps.</summary>
+    public const float LowFuel = 0.2f;
+
+    /// <summary>The line's text.</summary>
+    public Text? label;
+
+    /// <summary>Seconds of real time between looks.</summary>
+    public float refresh = 0.15f;
+
+    [NonSerialized] private float nextLook;
+    [NonSerialized] private string routeCity = "";
+    [NonSerialized] private string routeText = "";
+    [NonSerialized] private Transform? ui;
+    [NonSerialized] private Navigation.GuideMarkers? guide;
+
+    /// <summary>Whether the line shows: as the settings chose, or until a few jobs are delivered.</summary>
+    public static bool IsOn
+    {
+        get
+        {
+            string s = Prefs.JobHints;
+            return s == "On" || (s != "Off" && Prefs.CompetedJobs < ShownUntilJobs);
+        }
+        set => Prefs.JobHints = value ? "On" : "Off";
+    }
+
+    /// <summary>The text shown now; empty when the line is hidden.</summary>
+    public string Shown => label != null && label.gameObject.activeInHierarchy && gameObject.activeSelf ? label.text : "";
+
+    public override void Update()
+    {
+        if (Time.realtimeSinceStartup < nextLook) return;
+        nextLook = Time.realtimeSinceStartup + refresh;
+        Refresh();
+    }
+
+    /// <summary>Sets the line from what the screen shows now.</summary>
+    public void Refresh()
+    {
+        string text = IsOn ? Step() : "";
+        bool show = text.Length > 0;
+        for (int i = 0; i < transform.childCount; i++) transform.GetChild(i).gameObject.SetActive(show);
+        if (show && label != null && !ReferenceEquals(label.text, text)) label.text = text;
+    }
+
+    /// <summary>The next step of the job loop, read from the panels and buttons on screen and the running job.</summary>
+    public string Step()
+    {
+        ui ??= transform.parent;
+        if (ui == null) return "";
+        // The dialog that Enter answers comes first.
+        switch (ModalPanel.Top?.gameObject.name)
+        {
+            case "JobDone": return Continue;
+            case "ShowJobList": return OpenBoard;
+            case "Warn": return CloseNotice;
+        }
+        if (Shows("Tutorial(Clone)")) return StartDriving;
+        if (Shows("SettingsPanel"))
+        {
+            bool board = ui.Find("SettingsPanel/Navigation/Jobs")?.gameObject.activeInHierarchy ?? false;
+            return Prefs.Job.JobID == 0 && board ? PickJob : BackToDriving;
+        }
+        if (Shows("StartEngine")) return StartEngine;
+
+        int job = Prefs.Job.JobID;
+        if (job == 0) return LowOnFuel() ? Refuel : DriveToBoard;
+        if (!Prefs.IsTrailerContacted)
+        {
+            if (Shows("Controls/ConnectTrailer")) return Couple;
+            return NearTrailer() ? BackUnderTrailer : DriveToTrailer;
+        }
+        if (Shows("Autopark")) return Park;
+        if (LowOnFuel()) return Refuel;
+        string to = Prefs.Job.To;
+        if (to != routeCity)
+        {
+            routeCity = to;
+            routeText = FollowRoute + JobList.MY(to);
+        }
+        return routeText;
+    }
+
+    private bool Shows(string path)
+    {
+        Transform? t = ui!.Find(path);
+        return t != null && t.gameObject.activeInHierarchy;
+    }
+
+    private bool LowOnFuel()
+    {
+        Image? fuel = ui!.Find("DashBoard/Fuel/Radial")?.GetComponent<Image>();
+        return fuel != null && fuel.fillAmount < LowFuel;
+    }
+
+    private bool NearTrailer()
+    {
+        guide ??= FindObjectOfType<Navigation.GuideMarkers>();
+        return guide == null || guide.Current != Navigation.GuideMarkers.Target.Trailer || guide.TruckDistance() < BackUpReach;
+    }
+}

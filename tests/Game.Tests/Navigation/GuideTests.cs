@@ -1,0 +1,141 @@
+using FifthWheel.Engine.UI;
+using FifthWheel.Game.Core;
+using FifthWheel.Game.Jobs;
+using FifthWheel.Game.Navigation;
+using FifthWheel.Game.Tests.Jobs;
+
+namespace FifthWheel.Game.Tests.Navigation;
+
+/// <summary>
+/// The guide through a first job in the real driving scene: the beacon, the map icons and the map's line that
+/// show where to go, and the hint line that says the next step and its key, as each step is done.
+/// </summary>
+public sealed class GuideTests
+{
+    private static GuideMarkers Guide(BoardScene s) => s.Must("Guide").GetComponent<GuideMarkers>()!;
+
+    private static string Hint(BoardScene s)
+    {
+        JobHint h = s.Must("UI/JobHint").GetComponent<JobHint>()!;
+        h.Refresh();
+        return h.Shown;
+    }
+
+    private static void Press(BoardScene s, KeyCode key)
+    {
+        s.Key(key);
+        s.Host.Step(2);
+    }
+
+    private static void AssertShown(BoardScene s, string beacon, string icon)
+    {
+        foreach (string b in new[] { "BoardBeacon", "TrailerBeacon", "BayBeacon" })
+            Assert.Equal(b == beacon, s.Must("Guide/" + b).activeSelf);
+        foreach (string i in new[] { "BoardIcon", "TrailerIcon", "BayIcon" })
+            Assert.Equal(i == icon, s.Must("Guide/" + i).activeSelf);
+    }
+
+    [Fact]
+    public void Each_step_of_a_first_job_has_its_marker_and_its_line_of_text_until_the_result_panel()
+    {
+        using var s = new BoardScene();
+        Assert.Equal(JobHint.StartEngine, Hint(s));
+        s.StartDriving();
+
+        // No job: the depot's job board, by its beacon, the map's icon and a line to it.
+        GuideMarkers g = Guide(s);
+        g.Look();
+        Assert.Equal(GuideMarkers.Target.Board, g.Current);
+        Transform board = s.Must("Map/Cities/Berlin/BerlinRepair/Jobs").transform;
+        Assert.Equal(board.position, s.Must("Guide/BoardBeacon").transform.position);
+        AssertShown(s, "BoardBeacon", "BoardIcon");
+        Assert.True(s.Must("Guide/MapLine").activeSelf);
+        Assert.True(s.Must("Assets/MenuNavigation/Guide/Board").activeSelf);
+        Assert.Equal(JobHint.DriveToBoard, Hint(s));
+        // The map's line leads from the truck to the board.
+        Transform line = s.Must("Guide/MapLine").transform;
+        s.Host.Step();
+        Vector3 truck = s.Init.truck!.transform.position, toBoard = board.position - truck;
+        toBoard.y = 0f;
+        Assert.Equal(toBoard.magnitude, line.localScale.z, 1);
+        Assert.True(Vector3.Dot(line.forward, toBoard.normalized) > 0.999f);
+
+        // At the board: Enter opens it, then a job is taken there.
+        s.DriveInto("Berlin");
+        Assert.Equal(JobHint.OpenBoard, Hint(s));
+        Press(s, KeyCode.Return);
+        Assert.True(s.Must("UI/SettingsPanel").activeSelf);
+        Assert.Equal(JobHint.PickJob, Hint(s));
+        s.Tap("UI/SettingsPanel/Navigation/Jobs/GetJob/Button");
+        s.Tap("UI/SettingsPanel/Navigation/Jobs/Warn/Sure/Yes");
+        Assert.NotEqual(0, Prefs.Job.JobID);
+        Assert.Equal(JobHint.BackToDriving, Hint(s));
+        s.Tap("UI/SettingsPanel/Header/Close");
+        Assert.True(s.Host.RunUntil(() => Time.timeScale >= 1f, 20f));
+
+        // The board's marker is gone; the trailer's shows over it.
+        g.Look();
+        Transform trailer = s.Init.trailerTransform!;
+        Assert.Equal(GuideMarkers.Target.Trailer, g.Current);
+        AssertShown(s, "TrailerBeacon", "TrailerIcon");
+        Assert.Equal(trailer.position.x, s.Must("Guide/TrailerBeacon").transform.position.x, 3);
+        Assert.False(s.Must("Assets/MenuNavigation/Guide/Board").activeSelf);
+        Assert.True(s.Must("Assets/MenuNavigation/Guide/Trailer").activeSelf);
+        s.MoveTruck(trailer.position + trailer.forward * 200f);
+        Assert.Equal(JobHint.DriveToTrailer, Hint(s));
+
+        // Backed under it: T couples, and the bay's marker and the route take over.
+        Transform t = s.Init.truck!.transform;
+        t.rotation = trailer.rotation;
+        s.MoveTruck(trailer.Find("Static/ConnectPoint")!.position - t.rotation * t.Find("Static/ConnectPoint")!.localPosition);
+        Assert.Equal(JobHint.Couple, Hint(s));
+        Press(s, KeyCode.T);
+        Assert.True(Prefs.IsTrailerContacted);
+        g.Look();
+        Assert.Equal(GuideMarkers.Target.Bay, g.Current);
+        AssertShown(s, "BayBeacon", "BayIcon");
+        Assert.False(s.Must("Guide/MapLine").activeSelf);
+        Assert.Equal(s.Must("Areas/DeliverAreas/" + Prefs.Job.To + "/ParkSpot(Clone)").transform.position, s.Must("Guide/BayBeacon").transform.position);
+        Assert.Equal(JobHint.FollowRoute + JobList.MY(Prefs.Job.To), Hint(s));
+        // The way ahead runs along the route, away from the trailer's bay.
+        Assert.True(g.WayAhead(t.position, 20f, out Vector3 ahead));
+        Assert.InRange((ahead - t.position).magnitude, 5f, 40f);
+
+        // Low on fuel, the pumps come first.
+        s.Must("UI/DashBoard/Fuel/Radial").GetComponent<Image>()!.fillAmount = 0.1f;
+        Assert.Equal(JobHint.Refuel, Hint(s));
+        s.Must("UI/DashBoard/Fuel/Radial").GetComponent<Image>()!.fillAmount = 1f;
+        Assert.Empty(s.Host.Errors);
+    }
+
+    [Theory]
+    [InlineData("", 0, true)]
+    [InlineData("", 2, true)]
+    [InlineData("", 3, false)]
+    [InlineData("On", 9, true)]
+    [InlineData("Off", 0, false)]
+    public void The_line_shows_for_the_first_three_deliveries_unless_the_settings_say_otherwise(string setting, int delivered, bool shown)
+    {
+        using var s = new BoardScene(seed: () => { Prefs.JobHints = setting; Prefs.CompetedJobs = delivered; });
+        s.StartDriving();
+        Assert.Equal(shown, Hint(s).Length > 0);
+        Assert.Equal(shown, s.Must("UI/JobHint/Text").activeSelf);
+    }
+
+    [Fact]
+    public void The_settings_switch_hides_and_shows_the_line()
+    {
+        using var s = new BoardScene();
+        s.StartDriving();
+        s.Host.Find("UI/Pause")!.GetComponent<Button>()!.onClick.Invoke();
+        s.Host.Step();
+        s.Tap("UI/SettingsPanel/Header/Settings");
+        Toggle toggle = s.Must("UI/SettingsPanel/Settings/JobHints").GetComponent<Toggle>()!;
+        Assert.True(toggle.isOn);
+        s.Tap("UI/SettingsPanel/Settings/JobHints");
+        Assert.False(JobHint.IsOn);
+        s.Tap("UI/SettingsPanel/Header/Close");
+        Assert.Equal("", Hint(s));
+        Assert.False(s.Must("UI/JobHint/Bg").activeSelf);
+    }
+}
