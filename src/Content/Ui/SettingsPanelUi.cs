@@ -183,7 +183,7 @@ public static class SettingsPanelUi
         trafficOn.onValueChanged.AddListener(_ => trafficSetting.OnClicked());
         Options(page, "Bloom", "泛光", -100f, ("On", "开", "BloomOn"), ("Off", "关", "BloomOff"));
         // The job-step line at the top of the driving screen, level with the bloom.
-        Toggle hints = UiFactory.Toggle(page, "JobHints", "任务提示", new Vector2(330f, -100f), new Vector2(360f, 60f), null, true, 30);
+        Toggle hints = UiFactory.Toggle(page, "JobHints", "任务提示", new Vector2(330f, -100f), new Vector2(360f, 60f), null, true, 30, null, UiSprites.CheckBox);
         hints.gameObject.AddComponent<JobHintToggle>();
         hints.onValueChanged.AddListener(JobHintToggle.Store);
         SliderRow(page, "Sound", "音量", -200f, 0f, 1f, "Sound");
