@@ -405,6 +405,7 @@ internal sealed partial class PhysicsModule : EngineModule
         SyncStructure();
         SyncPoses();
         SyncJoints();
+        UnwindHinges();
         ApplyMoveTargets(dt);
         world.Step(dt);
         WriteBack();
@@ -593,6 +594,23 @@ internal sealed partial class PhysicsModule : EngineModule
             j.builtLimit = j.angularYLimit;
             a.Awake = true;
             bb.Awake = true;
+        }
+    }
+
+    /// <summary>
+    /// Two hinged bodies that game code turned to one heading (a rescued rig) can still be a full turn apart in body
+    /// angle, each having taken the angle nearest its own; the limited hinge would then spin the rig round to undo it.
+    /// The whole turns come off the hinged body's angle, which changes nothing that can be seen.
+    /// </summary>
+    private void UnwindHinges()
+    {
+        for (int i = 0; i < joints.Count; i++)
+        {
+            if (joints[i].joint is not RevoluteJoint { LimitEnabled: true } hinge) continue;
+            float turns = MathF.Round(hinge.JointAngle / MathF.Tau);
+            if (turns == 0f) continue;
+            Body a = hinge.BodyA;
+            a.SetTransform(a.Position, a.Rotation + turns * MathF.Tau);
         }
     }
 

@@ -43,6 +43,16 @@ public sealed partial class Init
         FitPart(t.Find("Chassis/Head/Upgrade/Top"), "Truck/Upgrade/Top/", Prefs.TruckTopItem, Custom.TopItemsPos, name);
     }
 
+    /// <summary>
+    /// Only the heading of a stored rotation: truck and trailer stand on the flat road, and a pose saved on its back
+    /// (as an older road rescue could leave it) must not come back at every start.
+    /// </summary>
+    private static Quaternion Upright(Quaternion stored)
+    {
+        Vector3 f = stored * Vector3.forward;
+        return Quaternion.Euler(0f, MathF.Atan2(f.x, f.z) * Mathf.Rad2Deg, 0f);
+    }
+
     /// <summary>The detail texture of a paint colour; "Grey" (and a colour without a texture) is the bare material.</summary>
     private static Texture? PaintTexture(string color)
         => color == "Grey" ? null : Resources.Load<Texture>("Truck/Colors/" + color);
@@ -107,7 +117,7 @@ public sealed partial class Init
             Quaternion r = truckT.rotation;
             Quaternion stored = Prefs.LastTrailerRotation;
             bool noStoredRotation = Quaternion.Dot(stored, Quaternion.identity) > 0.999999f;
-            trailerTransform.rotation = noStoredRotation || !RememberPosition ? r : stored;
+            trailerTransform.rotation = noStoredRotation || !RememberPosition ? r : Upright(stored);
 
             truckT.rotation = trailerTransform.rotation;
             joint.connectedBody = truck.GetComponent<Rigidbody>();

@@ -172,7 +172,7 @@ public sealed partial class Init
             Vector3 saved = Prefs.LastPosition;
             GameObject? spawn = GameObject.FindWithTag("SpawnPoint");
             if (saved.sqrMagnitude >= 1e-10f && RememberPosition)
-                truck.transform.SetPositionAndRotation(saved, savedRotation);
+                truck.transform.SetPositionAndRotation(saved, Upright(savedRotation));
             else if (spawn != null)
                 truck.transform.SetPositionAndRotation(spawn.transform.position, spawn.transform.rotation);
         }

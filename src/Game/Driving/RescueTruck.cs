@@ -3,6 +3,7 @@ using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
 using FifthWheel.Game.Navigation;
 using FifthWheel.Packages.Ads;
+using FifthWheel.Packages.Traffic;
 using FifthWheel.Packages.Vehicles;
 using FifthWheel.Packages.Storage;
 
@@ -19,6 +20,9 @@ public sealed class RescueTruck : Behaviour
 
     /// <summary>Searches start from this distance: farther than anything on the map.</summary>
     private const float Far = 1500000f;
+
+    /// <summary>Road traffic this near the rescued truck or its trailer is taken off the road.</summary>
+    private const float ClearRadius = 15f;
 
     /// <summary>Opens the menu, with the game stopped, and writes what the rescue will do.</summary>
     public void ShowUI()
@@ -140,6 +144,23 @@ public sealed class RescueTruck : Behaviour
         return segment.name.ToLowerInvariant().Contains("enter", StringComparison.Ordinal);
     }
 
+    /// <summary>
+    /// The way the route goes on from <paramref name="point"/>: towards the next point of its piece in driving order
+    /// (against the spline's order on a piece the truck is turned on), flat on the ground. A piece of one point
+    /// leaves only that point's own heading.
+    /// </summary>
+    public static Vector3 RouteAhead(Transform point, bool turn)
+    {
+        Transform? piece = point.parent;
+        int i = point.GetSiblingIndex(), step = turn ? -1 : 1;
+        Vector3 ahead;
+        if (piece == null || piece.childCount < 2) ahead = turn ? -point.forward : point.forward;
+        else if (i + step >= 0 && i + step < piece.childCount) ahead = piece.GetChild(i + step).position - point.position;
+        else ahead = point.position - piece.GetChild(i - step).position;
+        ahead.y = 0f;
+        return ahead.sqrMagnitude > 1e-6f ? ahead.normalized : Vector3.forward;
+    }
+
     private static bool OntoRoute(VehicleController car, GameObject? trailer)
     {
         Transform t = car.transform;
@@ -152,14 +173,16 @@ public sealed class RescueTruck : Behaviour
         Stop(cabBody);
         Stop(trailerBody);
 
+        // Upright on the road under the point (route points float 3 m above it), in the right-hand lane, facing the
+        // way the route goes on. Only the heading is taken from the route: the points themselves hang upside down
+        // under the route's root, and whatever pitch or roll the crash left must not survive the rescue.
+        Quaternion heading = Quaternion.LookRotation(RouteAhead(point, turn), Vector3.up);
         Vector3 p = point.position;
-        t.position = new Vector3(p.x, p.y - 3f, p.z);
         ResetCab(car);
-        t.rotation = point.rotation;
+        t.SetPositionAndRotation(new Vector3(p.x, p.y - 3f, p.z) + heading * Vector3.right * AutopilotPath.LaneOffset, heading);
         truckBody?.WakeUp();
         cabBody?.WakeUp();
         trailerBody?.WakeUp();
-        if (turn) t.Rotate(0f, 180f, 0f);
 
         if (trailer != null)
         {
@@ -182,6 +205,13 @@ public sealed class RescueTruck : Behaviour
         for (int i = 0; i < near.Length; i++)
         {
             if (near[i] != null && near[i].gameObject.name == "Player Sensor") near[i].transform.parent?.gameObject.SetActive(false);
+        }
+        // Road traffic on the spot would be pushed through, or push the rig off the road again.
+        TrafficSystem? traffic = FindObjectOfType<TrafficSystem>();
+        if (traffic != null)
+        {
+            traffic.RecycleNear(t.position, ClearRadius);
+            if (trailer != null) traffic.RecycleNear(trailer.transform.position, ClearRadius);
         }
         return true;
     }

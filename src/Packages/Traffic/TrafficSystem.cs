@@ -207,6 +207,23 @@ public sealed partial class TrafficSystem : Behaviour
             if (pool[i].active) Recycle(pool[i]);
     }
 
+    /// <summary>Takes off the road every vehicle whose body or trailer stands within <paramref name="radius"/> of <paramref name="at"/> (ground distance).</summary>
+    public void RecycleNear(Vector3 at, float radius)
+    {
+        for (int i = 0; i < pool.Count; i++)
+        {
+            TrafficCar c = pool[i];
+            if (!c.active) continue;
+            if (Within(c.transform.position, at, radius) || (c.trailer != null && Within(c.trailer.transform.position, at, radius))) Recycle(c);
+        }
+    }
+
+    private static bool Within(Vector3 p, Vector3 at, float radius)
+    {
+        float dx = p.x - at.x, dz = p.z - at.z;
+        return dx * dx + dz * dz < radius * radius;
+    }
+
     /// <summary>
     /// Puts a vehicle of the pool (the first waiting one made from template <paramref name="template"/>, any when
     /// −1) on a lane at s with a speed, whatever the spawner's rules say; for tools and tests. Returns it, or null

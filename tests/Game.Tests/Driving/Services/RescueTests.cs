@@ -173,10 +173,12 @@ public sealed class RescueTests
         Assert.StartsWith("道路救援将带您的车辆上路进行救援 ", Text(h, "UI/RescueMenu/Window/Text"), StringComparison.Ordinal);
         Menu(h).Rescue(false);
 
-        Assert.Equal(road.x, truck.transform.position.x, 3);
-        Assert.Equal(road.z, truck.transform.position.z, 3);
-        Assert.Equal(point.position.y - 3f, truck.transform.position.y, 3);
+        // On the road under the point, in the right-hand lane of the way it now faces.
         Assert.Equal(270f, truck.transform.eulerAngles.y, 1);
+        Vector3 lane = road + truck.transform.right * AutopilotPath.LaneOffset;
+        Assert.Equal(lane.x, truck.transform.position.x, 3);
+        Assert.Equal(lane.z, truck.transform.position.z, 3);
+        Assert.Equal(point.position.y - 3f, truck.transform.position.y, 3);
         Assert.Equal(truck.transform.eulerAngles.y, trailer.transform.eulerAngles.y, 1);
         Assert.False(trailer.GetComponent<Rigidbody>()!.isKinematic);
         Transform cp = truck.transform.Find("Static/ConnectPoint")!;
@@ -189,7 +191,7 @@ public sealed class RescueTests
         Assert.Equal(1f, Time.timeScale);
 
         h.Run(3f);
-        Assert.True(Vector3.Distance(truck.transform.position, new Vector3(road.x, road.y, road.z)) < 3f, "the rig settles where it was put");
+        Assert.True(Vector3.Distance(truck.transform.position, lane) < 3f, "the rig settles where it was put");
         Assert.True(Vector3.Distance(truck.transform.position, trailer.transform.position) < 15f, "the trailer stays coupled");
         Assert.Empty(h.Errors);
     }
