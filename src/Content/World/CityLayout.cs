@@ -19,10 +19,12 @@ public sealed class CityLayout
     public const int ParkBay = 3;
 
     /// <summary>
-    /// The bay a job's trailer waits in: the one in line with the gate, so the rig drives straight out of it and
-    /// through the gate without a turn (a bay beside the gate leaves the trailer's nose facing the front fence).
+    /// The bay a job's trailer waits in: the one in line with the gate's outgoing lane, where the truck starts (see
+    /// <see cref="PlayerSpawn"/>), so a truck that only reverses from its start backs straight under the kingpin, and
+    /// the coupled rig drives straight out of the bay and through the gate without a turn (a bay beside the gate
+    /// leaves the trailer's nose facing the front fence).
     /// </summary>
-    public const int TrailerBay = 6;
+    public const int TrailerBay = 5;
 
     /// <summary>Half the width of the gap in the front fence; the depot street runs out of its middle.</summary>
     public const float GateHalfWidth = 12f;
@@ -68,9 +70,10 @@ public sealed class CityLayout
 
     /// <summary>
     /// The player's first spawn in the yard's open middle, straight in front of the gate in the outgoing lane of the
-    /// depot street, so the first press of the gas leads out of the yard and along the street to the town.
+    /// depot street, so the first press of the gas leads out of the yard and along the street to the town; and on
+    /// the line of the trailer's bay, so reversing from here reaches a job's trailer.
     /// </summary>
-    public Vector3 PlayerSpawn => Yard(-2.5f, -14f);
+    public Vector3 PlayerSpawn => Yard(BayX(TrailerBay), -14f);
 
     /// <summary>The job-board zone in front of the depot office (yard-local centre and size).</summary>
     public static readonly Vector3 JobsZoneLocal = new(-44f, 0f, -8f);

@@ -1,0 +1,80 @@
+using FifthWheel.Content.World;
+using FifthWheel.Engine.Physics;
+using FifthWheel.Engine.UI;
+using FifthWheel.Game.Core;
+using FifthWheel.Game.Tests.Delivery;
+using FifthWheel.Packages.Storage;
+using FifthWheel.Packages.Traffic;
+using FifthWheel.Packages.Vehicles;
+using Xunit.Abstractions;
+
+namespace FifthWheel.Game.Tests.World;
+
+/// <summary>
+/// A job's trailer waits on the line the truck starts on: in every city, a truck standing at the yard's start with a
+/// job just taken there reaches the trailer's kingpin by reversing straight, without touching the steering, and the
+/// couple button comes up.
+/// </summary>
+public sealed class TrailerLineTests(ITestOutputHelper output)
+{
+    public static TheoryData<string> Cities()
+    {
+        var d = new TheoryData<string>();
+        foreach (CityLayout c in MapLayout.Cities) d.Add(c.Name);
+        return d;
+    }
+
+    /// <summary>Reversing by keys as a player does: R (the reverse selector), then W held; the steering untouched.</summary>
+    [Theory]
+    [MemberData(nameof(Cities))]
+    public void From_the_start_a_straight_reverse_brings_up_the_couple_button(string city)
+    {
+        CityLayout c = MapLayout.City(city);
+        using var d = new DeliveryScene("line-" + city)
+        {
+            Seed = () =>
+            {
+                DeliveryScene.Job(city, city == "Berlin" ? "Leipzig" : "Berlin", 1000f, false);
+                Prefs.CurrentCity = city;
+                Prefs.LastPosition = c.PlayerSpawn;
+                Prefs.LastRotation = c.FacingOut;
+                PrefsStore.SetInt("keyhelp", 1);
+            },
+        }.Load();
+        TrafficSystem.TrafficOn = false;
+        Assert.True(d.Host.RunUntil(() => d.Init.isLoaded, 8f));
+        d.Host.Find("UI/StartEngine")?.GetComponentInChildren<Button>()?.onClick.Invoke();
+        VehicleController vc = d.Truck;
+        Assert.True(d.Host.RunUntil(() => vc.engineRunning && d.Init.isCamActivated, 40f));
+        d.Host.FindAny("UI/Warn")?.SetActive(false);
+        Transform trailer = d.Trailer!.transform;
+        Vector3 start = vc.transform.position;
+        Assert.True(Vector3.Distance(start, c.PlayerSpawn) < 1f, $"the truck starts at the yard's start ({start} against {c.PlayerSpawn})");
+        GameObject couple = GameObject.Find("UI/Controls")!.transform.Find("ConnectTrailer")!.gameObject;
+        Assert.False(couple.activeSelf);
+
+        d.Host.PressKey(KeyCode.R);
+        Assert.True(d.Host.RunUntil(() => vc.direction == -1, 3f), "R selects reverse");
+        d.Host.Input.KeyDown(KeyCode.W);
+        float top = 0f;
+        bool shown = d.Host.RunUntil(() =>
+        {
+            top = MathF.Min(top, vc.speed);
+            return couple.activeSelf;
+        }, 60f);
+        d.Host.Input.KeyUp(KeyCode.W);
+        Vector3 fifth = vc.transform.Find("Static/ConnectPoint")!.position;
+        Vector3 kingpin = trailer.Find("Static/ConnectPoint")!.position;
+        float backed = Vector3.Distance(vc.transform.position, start);
+        float across = Vector3.Dot(fifth - kingpin, trailer.right);
+        output.WriteLine($"{city}: button {(shown ? "shown" : "not shown")} after {backed:0.0} m at up to {-top:0} km/h; fifth wheel {across:0.00} m beside the kingpin, {Vector3.Dot(fifth - kingpin, trailer.forward):0.00} m along");
+        Assert.True(shown, $"{city}: no couple button after backing {backed:0.0} m; fifth wheel {across:0.00} m beside the kingpin");
+        Assert.True(vc.direction == -1);
+        Assert.InRange(MathF.Abs(across), 0f, 0.5f);
+
+        // T at once couples.
+        d.Host.PressKey(KeyCode.T);
+        Assert.True(d.Host.RunUntil(() => Prefs.IsTrailerContacted, 3f), "T couples");
+        Assert.Empty(d.Host.Errors);
+    }
+}
