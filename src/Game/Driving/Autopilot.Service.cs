@@ -76,7 +76,10 @@ public sealed partial class Autopilot
         Vector2 inward = AutopilotYardPlan.Heading(yardYaw);
         Vector2 across = AutopilotPath.Right(inward);
         Transform? spot = GameObject.Find("Areas/SpawnPoints/" + Prefs.CurrentCity + "/TruckSpawn")?.transform;
+        Transform? yard = GameObject.Find("Areas/DeliverAreas/" + Prefs.CurrentCity)?.transform;
         Vector2 centre = spot != null ? AutopilotPath.Flat(spot.position) : z;
+        // On the yard's middle line, whichever bay the trailers wait in: the open ground reaches as far to either side.
+        if (yard != null) centre -= across * Vector2.Dot(centre - AutopilotPath.Flat(yard.position), across);
         Vector2 dir;
         float from, lead;
         if (serviceZone == "Gas")
@@ -102,7 +105,7 @@ public sealed partial class Autopilot
         {
             if ((p - me).sqrMagnitude < 25f) return true;
             float a = Vector2.Dot(p - centre, f), b = Vector2.Dot(p - centre, r);
-            return a > -12f && a < 39f && b > -44f && b < 44f;
+            return a > -12f && a < 39f && b > -46.5f && b < 46.5f;
         }
         return AutopilotYardPlan.Plan(me, VehicleController.Yaw(car.transform), goal, goalYaw, yardTurnRadius, lead, Inside);
     }
