@@ -144,7 +144,7 @@ internal sealed class ScriptPlayer
         }
     }
 
-    /// <summary>Moves the truck, at rest, into a depot's job-board zone or under the waiting trailer's kingpin.</summary>
+    /// <summary>Moves the truck, at rest, into a depot's job-board zone, or under (or a number of metres ahead of) the waiting trailer's kingpin.</summary>
     private static void Place(string what)
     {
         Init? init = Object.FindObjectOfType<Init>();
@@ -166,7 +166,9 @@ internal sealed class ScriptPlayer
             Transform? fifth = truck.transform.Find("Static/ConnectPoint"), kingpin = trailer?.Find("Static/ConnectPoint");
             if (trailer == null || fifth == null || kingpin == null) { Console.Error.WriteLine("script: no trailer waits to be coupled."); return; }
             rot = trailer.rotation;
-            pos = kingpin.position - rot * fifth.localPosition;
+            string[] w = what.Split(' ');
+            float ahead = w.Length > 1 ? float.Parse(w[1], System.Globalization.CultureInfo.InvariantCulture) : 0f;
+            pos = kingpin.position - rot * fifth.localPosition + trailer.forward * ahead;
         }
         Stand(truck, pos, rot);
     }

@@ -171,6 +171,8 @@ public sealed partial class Init
                 }
                 arrow.SetActive(true);
             }
+            // The chase camera keeps out of the waiting trailer's box too.
+            vcc?.mouseOrbit.SetTrailer();
         }
 
         // 6. Seen from the cab, the trailer casts its shadow and is drawn by the ordinary layer.

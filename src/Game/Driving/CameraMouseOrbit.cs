@@ -9,7 +9,7 @@ namespace FifthWheel.Game.Driving;
 /// the more the camera looks at the combination from the side.
 /// </summary>
 [Serializable]
-public sealed class CameraMouseOrbit : CameraMode
+public sealed partial class CameraMouseOrbit : CameraMode
 {
     public float distance = 10f;
     public float minVerticalAngle = -20f;
@@ -49,20 +49,22 @@ public sealed class CameraMouseOrbit : CameraMode
         SetTrailer();
         m_orbitDistance = isTrailerAttached ? distance + _distance : distance;
         m_orbitX = 0f;
-        m_orbitY = 15f;
+        m_orbitY = RestPitch;
         x = 0f;
-        y = 15f;
+        y = RestPitch;
         VehicleController? truck = Object.FindObjectOfType<VehicleController>();
         wantedYawRotationAngle = truck != null ? truck.transform.eulerAngles.y : 0f;
         float res = Prefs.Resolution;
         _horizontalSpeed = horizontalSpeed * res;
         _verticalSpeed = verticalSpeed * res;
+        ResetFraming();
     }
 
     /// <summary>Re-reads whether a trailer is coupled and how long its hitch is.</summary>
     public void SetTrailer()
     {
         GameObject? found = GameObject.FindWithTag("Trailer");
+        FindTrailerBox(found);
         if (found != null && Prefs.IsTrailerContacted)
         {
             trailer = found.transform;
@@ -100,6 +102,7 @@ public sealed class CameraMouseOrbit : CameraMode
 
         m_orbitY = Mathf.Clamp(m_orbitY, minVerticalAngle, maxVerticalAngle);
         distance = Mathf.Clamp(distance, minDistance, maxDistance);
+        Settle(target, dt);
         float k = Mathf.Min(1f, dt * 10f);
         x += (m_orbitX - x) * k;
         y += (m_orbitY - y) * k;
@@ -112,9 +115,7 @@ public sealed class CameraMouseOrbit : CameraMode
         minVerticalAngle += (orjYlimit + far * 0.45f - minVerticalAngle) * Mathf.Min(1f, dt * distanceSpeed * 10f);
 
         wantedYawRotationAngle += Mathf.DeltaAngle(wantedYawRotationAngle, target.eulerAngles.y) * Mathf.Min(1f, orbitDamping * dt);
-        CurrentRotation = Quaternion.Euler(y, x + wantedYawRotationAngle, 0f);
-        self.rotation = Quaternion.Slerp(self.rotation, CurrentRotation, dt * 7f);
-        self.position = target.position + CurrentRotation * new Vector3(0f, 1.2f, -m_orbitDistance);
+        Place(self, target, dt);
     }
 
     /// <summary>

@@ -403,6 +403,8 @@ public sealed partial class DashboardButtons : Behaviour
     {
         VehicleCameraController? vcc = GameObject.FindWithTag("MainCamera")?.GetComponent<VehicleCameraController>();
         if (vcc == null) return;
+        // A chase camera the player turned goes back behind the truck first; the next press changes the view.
+        if (vcc.Recentre()) return;
         vcc.NextCameraMode();
         int mode = vcc.mode;
         Prefs.Camera = mode;

@@ -101,6 +101,12 @@ public sealed class VehicleCameraController : Behaviour
         if (mode == 0) attachTo.Activate(m_transform ?? transform, target, Vector3.zero);
     }
 
+    /// <summary>
+    /// Puts a chase camera the player turned straight back behind the truck; false, doing nothing, when the chase
+    /// view is not the active one or was not turned.
+    /// </summary>
+    public bool Recentre() => enabled && m_cameraModes != null && m_prevMode == 1 && mouseOrbit.Recentre();
+
     /// <summary>Resets the active view; only while the rig runs.</summary>
     public void ResetCamera()
     {
