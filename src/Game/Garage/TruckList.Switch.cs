@@ -5,6 +5,7 @@ using FifthWheel.Game.Driving;
 using FifthWheel.Game.Environment;
 using FifthWheel.Game.Navigation;
 using FifthWheel.Packages.Splines;
+using FifthWheel.Packages.Storage;
 using FifthWheel.Packages.Traffic;
 using FifthWheel.Packages.Vehicles;
 
@@ -29,6 +30,8 @@ public sealed partial class TruckList
         Init? init = GameObject.FindWithTag("MainCamera")?.GetComponent<Init>();
         GameObject? old = init != null && init.truck != null ? init.truck : FindObjectOfType<VehicleController>()?.gameObject;
         if (template == null || holder == null || old == null) return;
+        // One fact: the old truck's fuel kept, the new one driven.
+        using PrefsStore.ActionScope action = PrefsStore.Action();
 
         // 2.
         Transform? cards = transform.Find("ScrollView/Viewport/Content");

@@ -22,8 +22,9 @@ public sealed class DeliverArea : Behaviour
         Transform? panel = ui?.Find("Autopark");
         JobFunctions? jf = ui?.Find("JobDone")?.GetComponent<JobFunctions>();
         if (panel == null || jf == null) return;
-        // Arrived: the drive so far is saved, so a crash here does not send the rig back along the road.
-        GameObject.FindWithTag("MainCamera")?.GetComponent<Init>()?.SaveGame();
+        // Arrived (the first of the rig's bodies to come in): the drive so far is saved, so a crash here does not
+        // send the rig back along the road.
+        if (!panel.gameObject.activeSelf) GameObject.FindWithTag("MainCamera")?.GetComponent<Init>()?.SaveGame();
         panel.gameObject.SetActive(true);
         jf.ShowParkUi("button");
         panel.GetComponent<Animation>()?.Play();

@@ -34,6 +34,8 @@ public static class ProfileTools
         {
             "prefs-writer" => Writer(System.Environment.GetEnvironmentVariable(DirVariable) ?? throw new InvalidOperationException(DirVariable + " is not set")),
             "prefs-bench" => Benchmark(),
+            "crash-run" => CrashPointRun.Run(System.Environment.GetEnvironmentVariable(DirVariable) ?? throw new InvalidOperationException(DirVariable + " is not set")),
+            "crash-check" => CrashPointRun.Check(System.Environment.GetEnvironmentVariable(DirVariable) ?? throw new InvalidOperationException(DirVariable + " is not set")),
             ActionScopeTests.CrashTool => ActionScopeTests.CrashChild(System.Environment.GetEnvironmentVariable(DirVariable)!),
             _ => 2,
         };
