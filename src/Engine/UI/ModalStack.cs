@@ -44,7 +44,12 @@ internal sealed class ModalStack
         Raise(m);
     }
 
-    public void Close(ModalPanel m) => open.Remove(m);
+    public void Close(ModalPanel m)
+    {
+        open.Remove(m);
+        // Opened again later, the dialog starts afresh on its main button.
+        ui.navigator.Forget(m.gameObject);
+    }
 
     public void Clear()
     {

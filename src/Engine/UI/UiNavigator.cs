@@ -6,7 +6,8 @@ namespace FifthWheel.Engine.UI;
 /// It moves only between what a finger could press there now: active, interactable controls whose middle is not
 /// covered by anything else — or which lie in a scrolling list outside its visible part, which then scrolls them
 /// into view. The arrow keys and the direction pad move it (<see cref="SpatialNavigation"/>; a focused slider takes
-/// ← and → itself), Enter or the pad's A presses the focused control as a finger would, Esc or B answer the dialog.
+/// ← and → itself, a text field being typed into keeps ← and → for its caret), Enter or the pad's A presses the
+/// focused control as a finger would, Esc or B answer the dialog.
 /// With no focus moved, Enter presses the dialog's main button as before. In a dialog that lets the truck drive on
 /// the arrow keys stay pedals and steering: the pad or Tab move the focus there. A real touch hides the focus.
 /// </summary>
@@ -49,6 +50,9 @@ internal sealed class UiNavigator
         remembered.Clear();
     }
 
+    /// <summary>A dialog closed: where its focus was is of no use when it opens again.</summary>
+    public void Forget(GameObject closed) => remembered.Remove(closed);
+
     /// <summary>A finger or the mouse went down: the player has left the keys, and the focus ring goes.</summary>
     public void PointerDown()
     {
@@ -71,19 +75,18 @@ internal sealed class UiNavigator
             if (Navigable(focus)) lastRect = RectOf(focus);
             else Rehome();
         }
-        if (!editing)
+        MoveDirection dir = ReadDirection(input, top == null || !top.allowsDriving);
+        // While a text field is typed into, ← and → move its caret; ↑ and ↓ still leave it, ending the typing.
+        if (editing && dir is MoveDirection.Left or MoveDirection.Right) dir = MoveDirection.None;
+        if (dir != MoveDirection.None)
         {
-            MoveDirection dir = ReadDirection(input, top == null || !top.allowsDriving);
-            if (dir != MoveDirection.None)
-            {
-                Move(dir);
-                tookKeys = true;
-            }
-            else if (top != null && top.allowsDriving && input.GetKeyDown(KeyCode.Tab))
-            {
-                Cycle();
-                tookKeys = true;
-            }
+            Move(dir);
+            tookKeys = true;
+        }
+        else if (!editing && top != null && top.allowsDriving && input.GetKeyDown(KeyCode.Tab))
+        {
+            Cycle();
+            tookKeys = true;
         }
         bool submit = input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.JoystickButton2);
         if (submit && !editing && focus != null)
@@ -121,9 +124,10 @@ internal sealed class UiNavigator
 
     private void SwitchScope(GameObject? now, ModalPanel? top)
     {
+        // A panel covered by a dialog keeps its place for when the dialog goes; one that closed starts afresh.
         if (scope != null)
         {
-            if (focus != null) remembered[scope] = focus;
+            if (focus != null && !scope.destroyed && scope.activeInHierarchy) remembered[scope] = focus;
             else remembered.Remove(scope);
         }
         scope = now;
