@@ -183,7 +183,7 @@ public sealed partial class PrefsStore
     /// reads every entry of the copy with its key, and only then puts it in the first place. Backups that do not
     /// read are dropped from the row, so the newest one that reads is kept whatever happens.
     /// </summary>
-    private void BackUp()
+    internal void BackUp()
     {
         if (connection == null || upsert == null || profileKey == null || restoreOffer != null) return;
         lastBackupTicks = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -211,7 +211,7 @@ public sealed partial class PrefsStore
             var keep = new List<string> { copy };
             for (int n = sessionHasBackup ? 2 : 1; n <= BackupCount && keep.Count < BackupCount; n++)
             {
-                if (BackupReads(BackupPath(n))) keep.Add(BackupPath(n));
+                if (StillReads(BackupPath(n))) keep.Add(BackupPath(n));
             }
             // Moved to names of their own first, so no backup is overwritten while the row is rebuilt.
             for (int i = 0; i < keep.Count; i++)
@@ -222,7 +222,13 @@ public sealed partial class PrefsStore
                 keep[i] = moving;
             }
             for (int n = 1; n <= BackupCount; n++) Discard(BackupPath(n));
-            for (int i = 0; i < keep.Count; i++) MoveWithKey(keep[i], BackupPath(i + 1));
+            readBack.Clear();
+            for (int i = 0; i < keep.Count; i++)
+            {
+                MoveWithKey(keep[i], BackupPath(i + 1));
+                var info = new FileInfo(BackupPath(i + 1));
+                readBack[BackupPath(i + 1)] = (info.Length, info.LastWriteTimeUtc);
+            }
             sessionHasBackup = true;
             commitsSinceBackup = 0;
         }
@@ -239,6 +245,22 @@ public sealed partial class PrefsStore
                 // Left for the next backup to clear.
             }
         }
+    }
+
+    // Backups already read back in this session, by path, with the size and time of the file then: a backup that
+    // has not changed since need not be read again each time the session's own is brought up to date.
+    private readonly Dictionary<string, (long Length, DateTime Written)> readBack = new(StringComparer.Ordinal);
+
+    private bool StillReads(string path)
+    {
+        if (!File.Exists(path)) return false;
+        var info = new FileInfo(path);
+        var stamp = (info.Length, info.LastWriteTimeUtc);
+        if (readBack.TryGetValue(path, out var known) && known == stamp) return true;
+        readBack.Remove(path);
+        if (!BackupReads(path)) return false;
+        readBack[path] = stamp;
+        return true;
     }
 
     private static void MoveWithKey(string from, string to)

@@ -48,4 +48,16 @@ public sealed class CrashSafetyTests
         Assert.Null(PrefsStore.PendingNotice);
         Assert.Empty(p.Host.Log);
     }
+
+    /// <summary>The profile store's figures, from its own process (a clean profile, no test host around it).</summary>
+    [Fact]
+    public void Bench_profile_store()
+    {
+        if (System.Environment.GetEnvironmentVariable("FIFTHWHEEL_BENCH") != "1") return;
+        using Process child = ProfileTools.Start("prefs-bench", Path.GetTempPath());
+        string figures = child.StandardOutput.ReadToEnd();
+        child.WaitForExit();
+        Console.WriteLine(figures);
+        Assert.Equal(0, child.ExitCode);
+    }
 }

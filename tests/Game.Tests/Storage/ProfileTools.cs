@@ -88,6 +88,15 @@ public static class ProfileTools
                 for (int i = 0; i < 10_000; i++) sink = Prefs.Money + Prefs.Fuel + Prefs.TruckDamage + Prefs.Level;
                 Console.WriteLine($"managed bytes allocated by 40,000 reads: {GC.GetAllocatedBytesForCurrentThread() - before}");
 
+                // A backup (copy, read back with its key, put in place) of a profile of 100 jobs, every few minutes.
+                for (int r = 0; r < 100; r++) Delivery(r);
+                Report("one backup of a profile with 100 jobs", 50, static _ => PrefsStore.Current.BackUp(), 1);
+                // A game action is one transaction: a delivery (its end, pay, experience, statistics, the job's
+                // figures and its report with three collisions) and the half-minute save of the drive.
+                Report("one delivery (15 writes + report) in one action", 2000, static i => Delivery(i), 1);
+                Report("one drive save (6 writes) in one action", 5000, static i => DriveSave(i), 1);
+                Report("the same 6 writes one by one", 5000, static i => DriveSaveUnscoped(i), 1);
+
                 long t0 = Stopwatch.GetTimestamp();
                 for (int i = 0; i < 1000; i++) PrefsStore.SetInt("k" + (i % 50).ToString(CultureInfo.InvariantCulture), i);
                 Console.WriteLine($"1,000 plain writes: {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:F1} ms in all");
@@ -109,6 +118,48 @@ public static class ProfileTools
         return 0;
     }
 
+    private static void Delivery(int i)
+    {
+        using (PrefsStore.Action())
+        {
+            Prefs.IsTrailerContacted = false;
+            Prefs.Job.JobID = 0;
+            Prefs.Money += 1234f;
+            Prefs.Level = 3 + (i & 1);
+            Prefs.Xp = i % 900;
+            Prefs.CompetedJobs += 1;
+            Prefs.DistanceDriven += 210;
+            Prefs.MoneyEarnt += 1234f;
+            Prefs.TrailerDamage = 1f;
+            Prefs.NavPercentage = "";
+            Prefs.Time = 638_500_000_000_000_000L + i;
+            Prefs.LastPosition = new Vector3(i, 0.5f, -i);
+            Prefs.LastRotation = Quaternion.identity;
+            Prefs.Fuel = 0.5f;
+            PrefsStore.SetString("jobrun", "");
+            var r = new JobReportRecord { Trailer = "CurtainSide", From = "Berlin", To = "Leipzig", Delivered = true, EndedTicks = i, Earned = 1234f };
+            for (int h = 0; h < 3; h++) r.Hits.Add(new JobReportRecord.Hit { Ticks = h, Speed = 30f, TruckDamage = 0.01f, CargoDamage = 0.02f });
+            PrefsStore.Reports.Add(r);
+        }
+    }
+
+    private static readonly string RouteRecord = string.Join(";", Enumerable.Range(0, 24).Select(static n => "Road" + n.ToString(CultureInfo.InvariantCulture) + ",1"));
+
+    private static void DriveSave(int i)
+    {
+        using (PrefsStore.Action()) DriveSaveUnscoped(i);
+    }
+
+    private static void DriveSaveUnscoped(int i)
+    {
+        Prefs.Time = 638_500_000_000_000_000L + i;
+        Prefs.LastPosition = new Vector3(i * 0.1f, 0.5f, 3f);
+        Prefs.LastRotation = new Quaternion(0f, 0.38f, 0f, 0.92f);
+        Prefs.LastTrailerRotation = new Quaternion(0f, 0.40f, 0f, 0.91f);
+        Prefs.NavPercentage = RouteRecord;
+        Prefs.Fuel = 0.6f - i * 1e-6f;
+    }
+
     private static void Report(string what, int n, Action<int> op, int perSample = 1)
     {
         double[] us = new double[n];
@@ -120,7 +171,7 @@ public static class ProfileTools
         }
         Array.Sort(us);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{what,-42} median {us[n / 2],8:F3} us   p99 {us[n * 99 / 100],8:F3} us   max {us[n - 1],9:F1} us"));
+            $"{what,-50} median {us[n / 2],8:F3} us   p99 {us[n * 99 / 100],8:F3} us   max {us[n - 1],9:F1} us"));
     }
 
     /// <summary>Starts this assembly as a tool in a child process with stdout (and stderr) redirected.</summary>
