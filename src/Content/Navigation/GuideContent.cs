@@ -33,7 +33,7 @@ public static class GuideContent
 
         var mapMat = new Material(flat) { name = "GuideMap", color = Color.white };
         g.boardIcon = Flat(root.transform, "BoardIcon", Icon(BoardColor, 7f, 1.2f), mapMat, map);
-        g.trailerIcon = Flat(root.transform, "TrailerIcon", Icon(TrailerColor, 7f, 1.2f), mapMat, map);
+        g.trailerIcon = Flat(root.transform, "TrailerIcon", Icon(TrailerColor, 7f, 1.2f, pointer: true), mapMat, map);
         g.bayIcon = Flat(root.transform, "BayIcon", Icon(BayColor, 7f, 1.2f), mapMat, map);
         g.mapLine = Flat(root.transform, "MapLine", Line(), mapMat, map);
 
@@ -123,10 +123,20 @@ public static class GuideContent
         return m.ToData();
     }
 
-    /// <summary>A map icon seen from above: a white rim round a coloured disc with a white dot, as the menu map's pins.</summary>
-    private static MeshData Icon(Color color, float radius, float y)
+    /// <summary>
+    /// A map icon seen from above: a white rim round a coloured disc with a white dot, as the menu map's pins; the
+    /// trailer's has a pointer towards its front (+z), the end the truck backs up to.
+    /// </summary>
+    private static MeshData Icon(Color color, float radius, float y, bool pointer = false)
     {
         var m = new MeshBuilder();
+        if (pointer)
+        {
+            int tip = m.AddVertex(new Vector3(0f, y, radius + 9f), Vector3.up, Color.white);
+            int l = m.AddVertex(new Vector3(-radius * 0.8f, y, radius * 0.4f), Vector3.up, Color.white);
+            int r = m.AddVertex(new Vector3(radius * 0.8f, y, radius * 0.4f), Vector3.up, Color.white);
+            m.Triangle(tip, l, r, Vector3.up);
+        }
         CityGenerator.Disc(m, Vector3.zero, radius + 2.5f, y, Color.white);
         CityGenerator.Disc(m, Vector3.zero, radius, y + 0.1f, color);
         CityGenerator.Disc(m, Vector3.zero, radius * 0.35f, y + 0.2f, Color.white);

@@ -18,6 +18,7 @@ public sealed class JobHint : Behaviour
     public const string DriveToBoard = "开到货运站的任务板（橙色光柱）";
     public const string OpenBoard = "按回车查看任务";
     public const string PickJob = "选择一个任务：↑ ↓ 选择，回车接受";
+    public const string TakeJob = "按回车接受这个任务";
     public const string BackToDriving = "按 Esc 回到驾驶";
     public const string DriveToTrailer = "开到挂车前面（绿色光柱），车尾对准挂车";
     public const string BackUnderTrailer = "倒车到挂车下面，按 T 连接";
@@ -84,11 +85,13 @@ public sealed class JobHint : Behaviour
         ui ??= transform.parent;
         if (ui == null) return "";
         // The dialog that Enter answers comes first.
-        switch (ModalPanel.Top?.gameObject.name)
+        GameObject? top = ModalPanel.Top?.gameObject;
+        if (top != null)
         {
-            case "JobDone": return Continue;
-            case "ShowJobList": return OpenBoard;
-            case "Warn": return CloseNotice;
+            if (Is(top, "JobDone")) return Continue;
+            if (Is(top, "ShowJobList")) return OpenBoard;
+            if (Is(top, "Warn")) return CloseNotice;
+            if (Is(top, "SettingsPanel/Navigation/Jobs/Warn/Sure")) return TakeJob;
         }
         if (Shows("Tutorial(Clone)")) return StartDriving;
         if (Shows("SettingsPanel"))
@@ -115,6 +118,8 @@ public sealed class JobHint : Behaviour
         }
         return routeText;
     }
+
+    private bool Is(GameObject go, string path) => ui!.Find(path)?.gameObject == go;
 
     private bool Shows(string path)
     {

@@ -121,6 +121,9 @@ public sealed class GuideMarkers : Behaviour
         if (current == Target.None) return;
         Show(Beacon(current), targetAt + (current == Target.Trailer ? Vector3.up * trailerLift : Vector3.zero));
         Show(MapIcon(current), targetAt);
+        // The trailer's icon points the way the trailer faces: the truck backs up to its front.
+        if (current == Target.Trailer && trailerIcon != null && trailer != null)
+            trailerIcon.transform.rotation = Quaternion.Euler(0f, trailer.transform.eulerAngles.y, 0f);
         if (MenuIcon(current) is { } menu)
         {
             menu.SetActive(true);

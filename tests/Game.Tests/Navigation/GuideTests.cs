@@ -66,11 +66,15 @@ public sealed class GuideTests
         Press(s, KeyCode.Return);
         Assert.True(s.Must("UI/SettingsPanel").activeSelf);
         Assert.Equal(JobHint.PickJob, Hint(s));
-        s.Tap("UI/SettingsPanel/Navigation/Jobs/GetJob/Button");
-        s.Tap("UI/SettingsPanel/Navigation/Jobs/Warn/Sure/Yes");
+        Press(s, KeyCode.DownArrow);
+        Assert.NotNull(EventSystem.current.focusedGameObject?.GetComponent<JobRow>());
+        Press(s, KeyCode.Return);
+        Assert.Equal(JobHint.TakeJob, Hint(s));
+        Press(s, KeyCode.Return);
         Assert.NotEqual(0, Prefs.Job.JobID);
         Assert.Equal(JobHint.BackToDriving, Hint(s));
-        s.Tap("UI/SettingsPanel/Header/Close");
+        Press(s, KeyCode.Escape);
+        Assert.False(s.Must("UI/SettingsPanel").activeSelf);
         Assert.True(s.Host.RunUntil(() => Time.timeScale >= 1f, 20f));
 
         // The board's marker is gone; the trailer's shows over it.
