@@ -27,6 +27,9 @@ public sealed class WelcomeInit : Behaviour
     public GameObject? trailer;
     public string lastLeaderBoard = "Me";
 
+    /// <summary>The name entry the first choice of quality waits behind, until it closes.</summary>
+    [NonSerialized] private GameObject? choiceWaitsFor;
+
     public const string DefaultTrailer = "Container";
     /// <summary>The name shown until the player gives one.</summary>
     public const string DefaultName = "玩家";
@@ -100,8 +103,18 @@ public sealed class WelcomeInit : Behaviour
 
     public override void Start()
     {
-        // While the name entry is open the choice waits for the name, so the two panels never stack.
-        if (Prefs.Player != DefaultName && GameObject.Find("UI/EnterName") == null) SetQuality();
+        if (Prefs.Player == DefaultName) return;
+        // While the name entry is open the choice waits for it to close, so the two panels never stack.
+        choiceWaitsFor = GameObject.Find("UI/EnterName");
+        if (choiceWaitsFor == null) SetQuality();
+    }
+
+    public override void Update()
+    {
+        // However the entry closes (a name confirmed, or dismissed with Esc), the choice is made then.
+        if (choiceWaitsFor == null || choiceWaitsFor.activeInHierarchy) return;
+        choiceWaitsFor = null;
+        SetQuality();
     }
 
     /// <summary>The stored paint and cosmetic parts on the showcase truck.</summary>

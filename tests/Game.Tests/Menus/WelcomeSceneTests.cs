@@ -176,6 +176,46 @@ public sealed class WelcomeSceneTests : IDisposable
         Assert.Empty(host.Errors);
     }
 
+    [Theory]
+    [InlineData("Esc")]
+    [InlineData("Enter")]
+    [InlineData("OK")]
+    public void The_first_quality_is_chosen_however_the_name_entry_closes_and_the_drive_runs_at_it(string close)
+    {
+        LoadWelcome(score: 10f);
+        Assert.NotNull(host.Find("UI/EnterName"));
+        Assert.Equal(0, PrefsStore.GetInt(Prefs.IsQualitySetKey));
+        KeyCode key = close == "Esc" ? KeyCode.Escape : KeyCode.Return;
+        if (close == "OK") host.Input.Touch(0, EventSystem.ScreenPointOf(host.Find("UI/EnterName/Bg/OK")!));
+        else host.Input.KeyDown(key);
+        host.Step(1);
+        if (close == "OK") host.Input.Release(0);
+        else host.Input.KeyUp(key);
+        host.Step(2);
+        Assert.Null(host.Find("UI/EnterName"));
+        Assert.Equal(1, PrefsStore.GetInt(Prefs.IsQualitySetKey));
+        Assert.Equal("Low", Prefs.Quality);
+        Assert.Equal("质量由您的设备分数设置为低。", host.Find("UI/Quality/Bg/Text")!.GetComponent<Text>()!.text);
+
+        // The notice goes with Enter, Play with the next: the drive runs at the level its settings panel shows.
+        Enter();
+        Assert.Null(host.Find("UI/Quality"));
+        Enter();
+        Assert.True(host.RunUntil(() => GameObject.FindWithTag("MainCamera")?.GetComponent<Init>() != null, 10f));
+        host.Step(3);
+        Assert.Equal(SettingMenuButtons.LevelOf("Low"), QualitySettings.GetQualityLevel());
+        host.Find("UI/Pause")!.GetComponent<Button>()!.onClick.Invoke();
+        host.Step(1);
+        Assert.True(host.FindAny("UI/SettingsPanel/Settings/Graphics/Low")!.GetComponent<Toggle>()!.isOn, "the panel shows the level the drive runs at");
+        Assert.Empty(host.Errors);
+
+        // A later start asks for a name again but keeps the choice.
+        profile.Restart();
+        LoadWelcome(score: 18f);
+        Assert.Equal("Low", Prefs.Quality);
+        Assert.Null(host.Find("UI/Quality"));
+    }
+
     private void Enter()
     {
         host.Input.KeyDown(KeyCode.Return);
