@@ -21,7 +21,6 @@ public sealed partial class Init
     [NonSerialized] private readonly WaitForSeconds routeLengthWait = new(1f);
     [NonSerialized] private readonly WaitForSeconds progressWait = new(3f);
     [NonSerialized] private int shownKm = int.MinValue;
-    [NonSerialized] private Text? shownKmText;
 
     /// <summary>
     /// Builds (when <paramref name="instantiate"/>) the route of the running job from the origin's exit to the
@@ -236,13 +235,17 @@ public sealed partial class Init
         _navPercFinishedLength = covered;
         _navYuzde = _navPercTotalLength > 0f ? 100f - (_navPercTotalLength - covered) / _navPercTotalLength * 100f : 0f;
         int kmLeft = (int)MathF.Floor(_percTotatlKm + _navYuzde * (_percTotatlKm / -100f));
+        // The figure goes to the dashboard of the view in use (the cab's or the outside one) and to the other one with
+        // it, so neither shows a stale figure when the view changes.
+        // PERF: the text is made only when the figure changes.
         Text? target = isInside ? KMLeftInside : KMLeft;
-        // PERF: the text is made only when the figure or the dashboard it goes to changes.
-        if (target != null && (kmLeft != shownKm || target != shownKmText || target.text.Length == 0))
+        if (target != null && (kmLeft != shownKm || target.text.Length == 0))
         {
-            target.text = kmLeft.ToString(CultureInfo.CurrentCulture) + " KM";
+            string text = kmLeft.ToString(CultureInfo.CurrentCulture) + " KM";
+            target.text = text;
+            Text? other = isInside ? KMLeft : KMLeftInside;
+            if (other != null) other.text = text;
             shownKm = kmLeft;
-            shownKmText = target;
         }
         if (NavPercImage != null) NavPercImage.fillAmount = _navYuzde / 100f;
     }

@@ -203,7 +203,8 @@ public sealed partial class Init
 
         // 13. The route's widgets.
         KMLeft = FindText("UI/DashBoard/Nav/Text/KmLeft");
-        KMLeftInside = FindText("UI/DashBoard/InCam/KmLeft");
+        // The in-cab overlay is hidden until the cab view shows it: its label is found below the dashboard.
+        KMLeftInside = GameObject.Find("UI/DashBoard")?.transform.Find("InCam/KmLeft")?.GetComponent<Text>();
         NavPercImage = GameObject.Find("UI/DashBoard")?.transform.Find("NavPercentage")?.GetComponent<Image>();
 
         // 14.

@@ -155,7 +155,7 @@ public sealed class RouteProgressTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_quarter_of_the_route_covered_on_a_200_km_job_reads_150_KM_on_the_dashboard_in_use_and_a_quarter_bar(bool inCab)
+    public void A_quarter_of_the_route_covered_on_a_200_km_job_reads_150_KM_on_both_dashboards_and_a_quarter_bar(bool inCab)
     {
         using var d = new DrivingHost { Seed = () => Job("Berlin", "Munich", 200, true) }.Load();
         d.Host.Run(1.5f);
@@ -170,7 +170,8 @@ public sealed class RouteProgressTests
         init.MeasureProgress();
         Assert.Equal(25f, init._navYuzde, 3);
         Assert.Equal("150 KM", inCab ? inside.text : KmLeft.text);
-        Assert.Equal("", inCab ? KmLeft.text : inside.text);
+        // The other view's dashboard keeps the same figure, ready when the view changes.
+        Assert.Equal("150 KM", inCab ? KmLeft.text : inside.text);
         Assert.Equal(0.25f, Bar.fillAmount, 4);
     }
 
