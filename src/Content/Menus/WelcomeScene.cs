@@ -163,7 +163,8 @@ public static class WelcomeScene
         Label(bg, "Title", "你叫什么名字？", 46, 0f, 160f, 800f, 64f, Amber, TextAnchor.MiddleCenter, true);
         Label(bg, "Body", "名字显示在菜单和公司页上，随时可以修改。", 26, 0f, 95f, 800f, 40f, Soft);
         InputField field = UiFactory.InputField(bg, "InputField", new Vector2(0f, 0f), new Vector2(640f, 90f), "输入名字", 40, 24);
-        field.contentType = InputField.ContentType.Name;
+        // Any character goes in as typed (letters, digits, Chinese); confirming cleans the name for the header.
+        field.contentType = InputField.ContentType.Standard;
         GameObject ok = WelcomeButton(bg, "EnterName", "确定", new Vector2(0f, -140f), new Vector2(300f, 86f), Green, 36);
         ok.name = "OK";
         UiFactory.Modal(panel.gameObject, ok.GetComponent<Button>(), null);

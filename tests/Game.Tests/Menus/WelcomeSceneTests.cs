@@ -216,6 +216,25 @@ public sealed class WelcomeSceneTests : IDisposable
         Assert.Null(host.Find("UI/Quality"));
     }
 
+    [Theory]
+    [InlineData("P2", "P2")]
+    [InlineData("ab12", "ab12")]
+    [InlineData("李雷2号", "李雷2号")]
+    [InlineData("Ana Maria 3", "Ana Maria 3")]
+    [InlineData("O'Neil-7", "O'Neil-7")]
+    public void A_name_typed_into_the_entry_keeps_its_letters_digits_and_chinese(string typed, string kept)
+    {
+        LoadWelcome();
+        Assert.NotNull(host.Find("UI/EnterName"));
+        host.Input.Type(typed);
+        host.Step(1);
+        Assert.Equal(typed, host.Find("UI/EnterName/Bg/InputField/Text")!.GetComponent<Text>()!.text);
+        Enter();
+        Assert.Null(host.Find("UI/EnterName"));
+        Assert.Equal(kept, Header);
+        Assert.Equal(kept, Prefs.Player);
+    }
+
     private void Enter()
     {
         host.Input.KeyDown(KeyCode.Return);
