@@ -95,6 +95,9 @@ public static class WelcomeScene
     private static void BuildUi(WelcomeInit init)
     {
         Canvas canvas = UiFactory.Canvas("UI");
+        // The whole 1920×1080 layout fits every window: a 4:3 one gets more scenery between the bars instead of
+        // losing the level ring and the title off its sides.
+        canvas.GetComponent<CanvasScaler>()!.screenMatchMode = CanvasScaler.ScreenMatchMode.Expand;
         Transform ui = canvas.transform;
         canvas.gameObject.AddComponent<WelcomeKeys>();
         UiFactory.FullPanel(ui, "Background", Sky).GetComponent<Image>()!.raycastTarget = false;
@@ -123,9 +126,10 @@ public static class WelcomeScene
         hit.color = new Color(1f, 1f, 1f, 0f);
         Button rename = profile.gameObject.AddComponent<Button>();
         rename.onClick.AddListener(WelcomeButtons.OpenNameEntry);
-        UiFactory.Image(profile, "Ring", new Vector2(-290f, 0f), new Vector2(92f, 92f), Green, UiSprites.GaugeRing).raycastTarget = false;
-        Label(profile, "LvlVal", "1", 40, -290f, 0f, 90f, 60f, Color.white, TextAnchor.MiddleCenter, true);
-        Label(profile, "LvlCaption", "等级", 22, -290f, -58f, 90f, 26f, Soft);
+        // The ring and its caption both inside the bar.
+        UiFactory.Image(profile, "Ring", new Vector2(-290f, 10f), new Vector2(80f, 80f), Green, UiSprites.GaugeRing).raycastTarget = false;
+        Label(profile, "LvlVal", "1", 36, -290f, 10f, 80f, 56f, Color.white, TextAnchor.MiddleCenter, true);
+        Label(profile, "LvlCaption", "等级", 22, -290f, -44f, 90f, 26f, Soft);
         Label(profile, "Name", "", 44, 40f, 12f, 520f, 60f, Color.white, TextAnchor.MiddleLeft, true);
         Label(profile, "Hint", "点击修改名字", 22, 40f, -34f, 520f, 30f, Soft, TextAnchor.MiddleLeft);
         Label(header, "Title", "卡车货运 · 欧洲", 52, 520f, 0f, 700f, 80f, Amber, TextAnchor.MiddleRight, true);

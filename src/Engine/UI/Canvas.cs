@@ -16,10 +16,14 @@ public sealed class Canvas : Behaviour
     public RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
 
     [NonSerialized] private float appliedScale = 1f;
+    [NonSerialized] private float appliedMinimumFont;
     [NonSerialized] internal int registration;
 
     /// <summary>Layout units to screen pixels.</summary>
     public float scaleFactor => appliedScale;
+
+    /// <summary>The smallest font size, in layout units, a text of this canvas is laid out at (0 for none).</summary>
+    public float minimumFontSize => appliedMinimumFont;
 
     /// <summary>Whether no canvas lies above this one (nested canvases draw as part of their root).</summary>
     public bool isRootCanvas
@@ -56,6 +60,7 @@ public sealed class Canvas : Behaviour
         CanvasScaler? scaler = owner.GetComponent<CanvasScaler>();
         float s = scaler != null && scaler.enabled ? scaler.ScaleFor(w, h) : 1f;
         appliedScale = s;
+        appliedMinimumFont = scaler != null && scaler.enabled ? scaler.MinimumTextPixelsFor(w, h) / s : 0f;
         r.anchorMin = Vector2.zero;
         r.anchorMax = Vector2.zero;
         r.pivot = new Vector2(0.5f, 0.5f);

@@ -19,6 +19,24 @@ public sealed class CanvasScaler : Behaviour
     /// <summary>The scale of <see cref="ScaleMode.ConstantPixelSize"/>.</summary>
     public float scaleFactor { get => constantScale; set { constantScale = MathF.Max(0.01f, value); Refit(); } }
 
+    /// <summary>
+    /// The smallest text height in screen pixels at screens of <see cref="legibleScreen"/> and larger: a text whose
+    /// size would come out smaller is laid out at this size instead. Below that screen the floor shrinks with it, so
+    /// a tiny window still fits. 0 leaves every text at its own size.
+    /// </summary>
+    public float minimumTextPixels;
+
+    /// <summary>The smallest screen at which <see cref="minimumTextPixels"/> holds in full.</summary>
+    public Vector2 legibleScreen = new(800f, 600f);
+
+    /// <summary>The text floor in screen pixels on a screen of that size.</summary>
+    public float MinimumTextPixelsFor(int width, int height)
+    {
+        if (minimumTextPixels <= 0f) return 0f;
+        float fit = MathF.Min(1f, MathF.Min(width / MathF.Max(1f, legibleScreen.x), height / MathF.Max(1f, legibleScreen.y)));
+        return minimumTextPixels * fit;
+    }
+
     /// <summary>The canvas scale for a screen of that size.</summary>
     public float ScaleFor(int width, int height)
     {

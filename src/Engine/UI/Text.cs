@@ -27,6 +27,12 @@ public sealed class Text : Graphic
     public int resizeTextMinSize = 10;
     public int resizeTextMaxSize = 40;
 
+    /// <summary>
+    /// The smallest size this text is laid out at, in layout units: its canvas's text floor, set as the UI is listed
+    /// for drawing. A smaller <see cref="fontSize"/> (and smaller rich-text sizes) grow to it.
+    /// </summary>
+    [NonSerialized] public float minimumFontSize;
+
     /// <summary>The font's name for the painter; the game ships one merged Latin and CJK atlas, so this is informational.</summary>
     public string font = "Default";
 
@@ -48,8 +54,9 @@ public sealed class Text : Graphic
     {
         layout ??= new TextLayout();
         Rect r = transform is RectTransform rt ? rt.rect : new Rect(0f, 0f, 100f, 100f);
+        int floor = minimumFontSize > 0f ? (int)MathF.Ceiling(minimumFontSize - 0.01f) : 0;
         int hash = HashCode.Combine(fontStyle, alignment, supportRichText, horizontalOverflow, verticalOverflow, lineSpacing,
-            resizeTextForBestFit ? resizeTextMinSize * 1000 + resizeTextMaxSize : 0);
+            resizeTextForBestFit ? resizeTextMinSize * 1000 + resizeTextMaxSize : 0, floor);
         // PERF: reference comparison first; a label refreshed with an equal string keeps its layout.
         if (builtText != null && (ReferenceEquals(builtText, value) || builtText == value) && builtSize == size && builtHash == hash
             && builtMeasurer == TextLayout.MeasurerVersion && builtW == r.width && builtH == r.height)
@@ -57,8 +64,8 @@ public sealed class Text : Graphic
             builtText = value;
             return layout;
         }
-        layout.Build(value, size, fontStyle, supportRichText, alignment, horizontalOverflow, verticalOverflow, lineSpacing,
-            r.width, r.height, resizeTextForBestFit ? resizeTextMinSize : 0, resizeTextForBestFit ? resizeTextMaxSize : 0);
+        layout.Build(value, Math.Max(size, floor), fontStyle, supportRichText, alignment, horizontalOverflow, verticalOverflow, lineSpacing,
+            r.width, r.height, resizeTextForBestFit ? Math.Max(resizeTextMinSize, floor) : 0, resizeTextForBestFit ? Math.Max(resizeTextMaxSize, floor) : 0, floor);
         builtText = value;
         builtSize = size;
         builtHash = hash;

@@ -23,6 +23,7 @@ public sealed class TextLayout
     internal static int MeasurerVersion;
 
     private readonly List<TextRun> runs = new();
+    private float minSize;
     private readonly StringBuilder plain = new();
     private readonly List<int> charStyle = new();
     private readonly List<int> openStyles = new(8);
@@ -56,10 +57,11 @@ public sealed class TextLayout
 
     /// <summary>Lays out <paramref name="text"/> in a rect of the given size.</summary>
     public void Build(string text, float size, FontStyle style, bool rich, TextAnchor anchor, HorizontalWrapMode wrap,
-        VerticalWrapMode vertical, float lineSpacing, float width, float height, int bestFitMin = 0, int bestFitMax = 0)
+        VerticalWrapMode vertical, float lineSpacing, float width, float height, int bestFitMin = 0, int bestFitMax = 0, float minimumSize = 0f)
     {
         text ??= "";
-        size = MathF.Max(1f, size);
+        minSize = minimumSize;
+        size = MathF.Max(MathF.Max(1f, size), minimumSize);
         if (bestFitMax > 0 && bestFitMin > 0 && bestFitMin <= bestFitMax)
         {
             for (int s = bestFitMax; s >= bestFitMin; s--)
@@ -124,6 +126,7 @@ public sealed class TextLayout
                     else if (open < openKind.Length && TryOpen(tag, styles[current], out int kind, out Style next))
                     {
                         openKind[open++] = kind;
+                        next.size = MathF.Max(next.size, minSize);
                         styles.Add(next);
                         current = styles.Count - 1;
                         stackStyles.Add(current);

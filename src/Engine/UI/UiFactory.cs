@@ -13,12 +13,13 @@ public static class UiFactory
     public static readonly Color White = Color.white;
 
     /// <summary>A screen canvas scaled from 1920×1080; <paramref name="match"/> 0 follows the width, 1 the height.</summary>
-    public static Canvas Canvas(string name, int sortingOrder = 0, float match = 0.5f, Transform? parent = null)
+    public static Canvas Canvas(string name, int sortingOrder = 0, float match = 0.5f, Transform? parent = null, float minimumTextPixels = 11f)
     {
         var go = new GameObject(name, parent);
         go.AddComponent<RectTransform>();
         CanvasScaler scaler = go.AddComponent<CanvasScaler>();
         scaler.matchWidthOrHeight = match;
+        scaler.minimumTextPixels = minimumTextPixels;
         Canvas c = go.AddComponent<Canvas>();
         c.sortingOrder = sortingOrder;
         c.Fit();

@@ -114,6 +114,8 @@ internal sealed class UiModule : EngineModule
         }
     }
 
+    private float minimumFont;
+
     /// <summary>Walks every root canvas in draw order and lists its graphics with their clip, alpha and raycast state.</summary>
     public void Rebuild()
     {
@@ -124,6 +126,7 @@ internal sealed class UiModule : EngineModule
         {
             Canvas c = canvases[i];
             if (!c.isActiveAndEnabled || !c.isRootCanvas) continue;
+            minimumFont = c.minimumFontSize;
             Visit(c.transform, default, false, 1f, true);
         }
     }
@@ -169,6 +172,7 @@ internal sealed class UiModule : EngineModule
         {
             if (cs[i] is Graphic gr && gr.enabled && !gr.destroyed && rect)
             {
+                if (gr is Text tx) tx.minimumFontSize = minimumFont;
                 entries.Add(new Entry { graphic = gr, clip = clip, clipped = clipped, alpha = alpha, blocks = blocks, visible = !hideOwn });
             }
         }
