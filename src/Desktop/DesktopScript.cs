@@ -34,8 +34,9 @@ Script steps (--script FILE, or the steps inline separated by ';'), one a line, 
   T road FROM TO F        put the truck, stopped, on the road between two places (Berlin, Leipzig, NorthJunction ...)
                           at the fraction F (0..1) of its length, facing along it
   T place jobs CITY       put the truck, stopped, in the job-board zone of a city's depot
-  T place hitch [M]       put the truck, stopped, in front of the waiting trailer with the fifth wheel under its kingpin,
-                          or M metres ahead of it, lined up to back under
+  T place hitch [M [X [A]]]  put the truck, stopped, in front of the waiting trailer with the fifth wheel under its
+                          kingpin, or M metres ahead of it, lined up to back under; X metres to the trailer's right
+                          and turned A degrees off its line
   T rain S                a shower at strength S (0..1) at once, or 0 to end it (it fades out in a moment)
   T tunnel N              put the truck, stopped, in the middle of tunnel N (from 0), facing through it
   T views on|off          the dashboard map and the chase view's mirror insets on or off (off stops the map for the run)
@@ -122,10 +123,10 @@ T is seconds since the scene started, e.g. "2.5 key L". Steps run in the order w
                     break;
                 case "place":
                     string[] w = arg.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-                    if (!(w.Length == 2 && w[0] == "jobs") && !(w.Length is 1 or 2 && w[0] == "hitch"
-                        && (w.Length == 1 || float.TryParse(w[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float _))))
+                    if (!(w.Length == 2 && w[0] == "jobs") && !(w.Length is >= 1 and <= 4 && w[0] == "hitch"
+                        && w.Skip(1).All(v => float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float _))))
                     {
-                        error = $"{where}: place needs \"jobs CITY\" or \"hitch\" with the metres ahead of the kingpin if any, for example \"hitch 12\".";
+                        error = $"{where}: place needs \"jobs CITY\" or \"hitch\" with the metres ahead of the kingpin, to the side and the turn if any, for example \"hitch 12\" or \"hitch 20 2 -10\".";
                         return null;
                     }
                     s.Steps.Add(new Step(at, Kind.Place, arg, KeyCode.None, 0f));

@@ -144,7 +144,7 @@ internal sealed class ScriptPlayer
         }
     }
 
-    /// <summary>Moves the truck, at rest, into a depot's job-board zone, or under (or a number of metres ahead of) the waiting trailer's kingpin.</summary>
+    /// <summary>Moves the truck, at rest, into a depot's job-board zone, or under (or in front of) the waiting trailer's kingpin.</summary>
     private static void Place(string what)
     {
         Init? init = Object.FindObjectOfType<Init>();
@@ -165,10 +165,12 @@ internal sealed class ScriptPlayer
             Transform? trailer = init!.trailerTransform;
             Transform? fifth = truck.transform.Find("Static/ConnectPoint"), kingpin = trailer?.Find("Static/ConnectPoint");
             if (trailer == null || fifth == null || kingpin == null) { Console.Error.WriteLine("script: no trailer waits to be coupled."); return; }
-            rot = trailer.rotation;
-            string[] w = what.Split(' ');
-            float ahead = w.Length > 1 ? float.Parse(w[1], System.Globalization.CultureInfo.InvariantCulture) : 0f;
-            pos = kingpin.position - rot * fifth.localPosition + trailer.forward * ahead;
+            // "hitch M X A": the fifth wheel M m in front of the kingpin (0: under it), X m to the trailer's right, turned A degrees.
+            string[] w = what.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            float Arg(int i) => w.Length > i ? float.Parse(w[i], System.Globalization.CultureInfo.InvariantCulture) : 0f;
+            rot = trailer.rotation * Quaternion.Euler(0f, Arg(3), 0f);
+            Vector3 wheel = kingpin.position + trailer.forward * Arg(1) + trailer.right * Arg(2);
+            pos = wheel - rot * fifth.localPosition;
         }
         Stand(truck, pos, rot);
     }

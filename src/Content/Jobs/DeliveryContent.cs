@@ -56,19 +56,60 @@ public static class DeliveryContent
         return root;
     }
 
-    public static readonly Color GuideGreen = new(0.2f, 0.95f, 0.35f, 1f), GuideAmber = new(1f, 0.68f, 0.1f, 1f);
+    public static readonly Color GuideGreen = new(0.2f, 0.95f, 0.35f, 1f), GuideAmber = new(1f, 0.68f, 0.1f, 1f), GuideRed = new(1f, 0.2f, 0.15f, 1f);
 
-    /// <summary>"ReversingGuide": the trailer's predicted path on the ground while backing up, in world coordinates.</summary>
+    /// <summary>
+    /// "ReversingGuide": the trailer's predicted path on the ground while backing up, in world coordinates, and its
+    /// child "KingpinMark", the target at a waiting trailer's kingpin while the truck backs under it.
+    /// </summary>
     private static void BuildGuide()
     {
         var go = new GameObject("ReversingGuide");
         go.AddComponent<MeshFilter>();
         MeshRenderer r = go.AddComponent<MeshRenderer>();
         r.castShadows = false;
+        var mark = new GameObject("KingpinMark", go.transform);
+        mark.AddComponent<MeshFilter>().sharedMesh = KingpinMarkMesh();
+        MeshRenderer mr = mark.AddComponent<MeshRenderer>();
+        mr.castShadows = false;
+        mr.enabled = false;
         ReversingGuide guide = go.AddComponent<ReversingGuide>();
         guide.green = new Material(Shader.Find("Unlit/Color")!) { name = "GuideGreen", color = GuideGreen };
         guide.amber = new Material(Shader.Find("Unlit/Color")!) { name = "GuideAmber", color = GuideAmber };
+        guide.red = new Material(Shader.Find("Unlit/Color")!) { name = "GuideRed", color = GuideRed };
+        guide.kingpinMark = mark.transform;
         r.sharedMaterial = guide.amber;
+        mr.sharedMaterial = guide.red;
+    }
+
+    /// <summary>
+    /// The kingpin's target, in the mark's own coordinates (origin on the ground under the kingpin, +z along the
+    /// trailer): a ring as wide as the fifth wheel may miss it by, a cross through it, and a post up to just under
+    /// the trailer's deck, which shows in the gap under the trailer's nose from a camera behind the cab.
+    /// </summary>
+    private static Mesh KingpinMarkMesh()
+    {
+        var m = new MeshBuilder();
+        Color c = Color.white;
+        const float r0 = 0.85f, r1 = 1.05f, bar = 0.08f, post = 0.09f, top = 1.15f;
+        const int n = 28;
+        for (int i = 0; i < n; i++)
+        {
+            float a0 = i * MathF.PI * 2f / n, a1 = (i + 1) * MathF.PI * 2f / n;
+            Vector3 d0 = new(MathF.Sin(a0), 0f, MathF.Cos(a0)), d1 = new(MathF.Sin(a1), 0f, MathF.Cos(a1));
+            m.Quad(d0 * r0, d0 * r1, d1 * r1, d1 * r0, Vector3.up, c);
+        }
+        m.Quad(new Vector3(-bar, 0f, -r0), new Vector3(-bar, 0f, r0), new Vector3(bar, 0f, r0), new Vector3(bar, 0f, -r0), Vector3.up, c);
+        m.Quad(new Vector3(-r0, 0f, -bar), new Vector3(-r0, 0f, bar), new Vector3(r0, 0f, bar), new Vector3(r0, 0f, -bar), Vector3.up, c);
+        // The post: two crossed upright plates, each drawn from both sides.
+        foreach (Vector3 side in new[] { Vector3.right, Vector3.forward })
+        {
+            Vector3 w = side * post, n0 = Vector3.Cross(side, Vector3.up);
+            Vector3 a = -w, b = w, cTop = w + Vector3.up * top, d = -w + Vector3.up * top;
+            m.Quad(a, b, cTop, d, n0, c);
+            m.Quad(a, d, cTop, b, -n0, c);
+        }
+        return m.ToData().ToMesh("KingpinMark");
     }
 
     [ThreadStatic] private static Material? paintMaterial;

@@ -7,7 +7,7 @@ namespace FifthWheel.Game.Jobs;
 /// semi-trailer rolling without side slip. The truck's rear axle moves along its heading and turns by
 /// tan(steer) / wheelbase per metre; the fifth wheel sits <see cref="hitch"/> ahead of that axle; the trailer's
 /// axle follows the kingpin at <see cref="trailerLength"/> behind it, turning by the sideways part of the kingpin's
-/// motion.
+/// motion. The same model without the trailer says where the fifth wheel goes while the truck backs under one.
 /// </summary>
 public sealed class TrailerPath
 {
@@ -79,19 +79,31 @@ public sealed class TrailerPath
     /// <param name="rearAxle">The truck's rear axle (x, z) in the ground plane.</param>
     /// <param name="truckYaw">Headings in degrees, positive turning right.</param>
     /// <param name="steer">The front wheels' angle, degrees, positive right.</param>
-    // PERF: no allocation; a few hundred steps of trigonometry per call.
     public int Reverse(Vector2 rearAxle, float truckYaw, float trailerYaw, float steer, float spacing, float length, Vector2[] points, float[] headings)
+        => Integrate(true, rearAxle, truckYaw, trailerYaw, steer, spacing, length, points, headings);
+
+    /// <summary>
+    /// The truck alone reversing with the steering held, on its way under a trailer: its fifth wheel every
+    /// <paramref name="spacing"/> metres of the wheel's travel, up to <paramref name="length"/> metres, and the
+    /// truck's heading there (degrees). Returns how many points were written (the first is where it stands now).
+    /// </summary>
+    public int ReverseFifthWheel(Vector2 rearAxle, float truckYaw, float steer, float spacing, float length, Vector2[] points, float[] headings)
+        => Integrate(false, rearAxle, truckYaw, truckYaw, steer, spacing, length, points, headings);
+
+    // PERF: no allocation; a few hundred steps of trigonometry per call.
+    private int Integrate(bool coupled, Vector2 rearAxle, float truckYaw, float trailerYaw, float steer, float spacing, float length, Vector2[] points, float[] headings)
     {
         if (points.Length == 0) return 0;
         double th = truckYaw * Mathf.Deg2Rad, ps = trailerYaw * Mathf.Deg2Rad;
         double x = rearAxle.x, z = rearAxle.y;
         double turn = Math.Tan(steer * Mathf.Deg2Rad) / wheelBase;
-        double c = hitch, d = trailerLength;
-        // The trailer's axle from the kingpin: kingpin = rear axle + c·forward(truck); axle = kingpin − d·forward(trailer).
+        double c = hitch, d = coupled ? trailerLength : 0;
+        // The point followed: the trailer's axle (kingpin = rear axle + c·forward(truck); axle = kingpin −
+        // d·forward(trailer)), or the fifth wheel itself for the truck alone.
         double ax = x + c * Math.Sin(th) - d * Math.Sin(ps), az = z + c * Math.Cos(th) - d * Math.Cos(ps);
         int count = 0;
         points[count] = new Vector2((float)ax, (float)az);
-        if (headings.Length > 0) headings[0] = (float)(ps * Mathf.Rad2Deg);
+        if (headings.Length > 0) headings[0] = (float)((coupled ? ps : th) * Mathf.Rad2Deg);
         count++;
         double travelled = 0, sinceLast = 0;
         double limit = JackknifeAngle * Mathf.Deg2Rad;
@@ -101,21 +113,21 @@ public sealed class TrailerPath
         {
             const double ds = -Step;
             double dth = ds * turn;
-            double dps = (ds * Math.Sin(th - ps) + c * dth * Math.Cos(th - ps)) / d;
+            double dps = coupled ? (ds * Math.Sin(th - ps) + c * dth * Math.Cos(th - ps)) / d : dth;
             // Midpoint headings keep the arc's error small at this step.
             double thm = th + dth * 0.5;
             x += ds * Math.Sin(thm);
             z += ds * Math.Cos(thm);
             th += dth;
             ps += dps;
-            if (Math.Abs(Math.IEEERemainder(th - ps, 2 * Math.PI)) > limit)
+            if (coupled && Math.Abs(Math.IEEERemainder(th - ps, 2 * Math.PI)) > limit)
             {
                 jackknifes = true;
                 break;
             }
             double nx = x + c * Math.Sin(th) - d * Math.Sin(ps), nz = z + c * Math.Cos(th) - d * Math.Cos(ps);
             double moved = Math.Sqrt((nx - ax) * (nx - ax) + (nz - az) * (nz - az));
-            // Points at exact spacings along the axle's track: each one interpolated inside this step.
+            // Points at exact spacings along the followed point's track: each one interpolated inside this step.
             double used = 0;
             while (moved > 1e-9 && sinceLast + (moved - used) >= spacing && count < points.Length)
             {
