@@ -109,7 +109,7 @@ public static class CustomiseUi
 
     private static void BuildSure(Transform screen, TruckDetail detail)
     {
-        RectTransform sure = UiFactory.Panel(screen, "Sure", Vector2.zero, Vector2.one, default, new Vector2(280f, 300f), new Color(0f, 0f, 0f, 0.6f));
+        RectTransform sure = UiFactory.Dim(screen, "Sure", new Color(0f, 0f, 0f, 0.6f));
         RectTransform bg = GarageUi.Dialog(sure, "Bg");
         GarageUi.Label(bg, "Text", TruckDetail.SureCaption, 38, 0f, 115f, 820f, 70f, Color.white);
         GarageUi.Label(bg, "Price", "", 30, 0f, 50f, 820f, 50f, Amber);

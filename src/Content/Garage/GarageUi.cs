@@ -157,7 +157,7 @@ public static class GarageUi
 
     private static void BuildBuy(Transform page)
     {
-        RectTransform buy = UiFactory.Panel(page, "Buy", Vector2.zero, Vector2.one, default, new Vector2(280f, 300f), new Color(0f, 0f, 0f, 0.6f));
+        RectTransform buy = UiFactory.Dim(page, "Buy", new Color(0f, 0f, 0f, 0.6f));
         RectTransform sure = Dialog(buy, "Sure");
         Label(sure, "Text", "", 38, 0f, 95f, 820f, 80f, Color.white);
         UiFactory.Button(sure, "Yes", "看视频", new Vector2(-240f, -40f), new Vector2(260f, 84f), Green, null, 34, Ink, UiSprites.Pill(260, 84, 42));
@@ -174,7 +174,7 @@ public static class GarageUi
 
     private static void BuildWarn(Transform page)
     {
-        RectTransform warn = UiFactory.Panel(page, "Warn", Vector2.zero, Vector2.one, default, new Vector2(280f, 300f), new Color(0f, 0f, 0f, 0.6f));
+        RectTransform warn = UiFactory.Dim(page, "Warn", new Color(0f, 0f, 0f, 0.6f));
         RectTransform box = Dialog(warn, "Bg");
         Label(box, "Text", WarnText, 36, 0f, 50f, 820f, 150f, Color.white);
         Button ok = UiFactory.Button(box, "Ok", "知道了", new Vector2(0f, -110f), new Vector2(260f, 84f), Green,

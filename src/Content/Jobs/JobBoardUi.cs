@@ -120,7 +120,8 @@ public static class JobBoardUi
     {
         if (nav.Find("Nav") != null) return;
         RectTransform holder = UiFactory.Rect(nav, "Nav", MapPosition + view.GetComponent<RectTransform>()!.anchoredPosition, MapSize);
-        holder.SetSiblingIndex(view.GetSiblingIndex());
+        // Under every view of the page, so a view's question dims it like the rest.
+        holder.SetSiblingIndex(0);
         Image frame = UiFactory.Image(holder, "Frame", Vector2.zero, MapSize + new Vector2(12f, 12f), new Color(1f, 1f, 1f, 0.85f), UiSprites.Panel((int)MapSize.x + 12, (int)MapSize.y + 12, 18, 1f, false));
         frame.raycastTarget = false;
         RawImage image = UiFactory.RawImage(holder, "RawImage", Vector2.zero, MapSize, MenuMap.Texture);
@@ -133,7 +134,7 @@ public static class JobBoardUi
     /// <summary>"Warn": the confirmation "Sure" (yes takes the job) and the refusal "NotOk" with its advert button.</summary>
     private static void Warn(Transform view)
     {
-        RectTransform warn = UiFactory.Panel(view, "Warn", Vector2.zero, Vector2.one, new Vector2(0f, 40f), new Vector2(0f, 80f), new Color(0f, 0f, 0f, 0.6f));
+        RectTransform warn = UiFactory.Dim(view, "Warn", new Color(0f, 0f, 0f, 0.6f));
         warn.gameObject.SetActive(false);
 
         Image sure = Box(warn, "Sure");
@@ -154,7 +155,7 @@ public static class JobBoardUi
     /// <summary>"JobFromAd": the offer to take the job by watching an advert.</summary>
     private static void FromAd(Transform view, JobList board)
     {
-        RectTransform holder = UiFactory.Panel(view, "JobFromAd", Vector2.zero, Vector2.one, new Vector2(0f, 40f), new Vector2(0f, 80f), new Color(0f, 0f, 0f, 0.6f));
+        RectTransform holder = UiFactory.Dim(view, "JobFromAd", new Color(0f, 0f, 0f, 0.6f));
         Image box = Box(holder, "Box");
         box.gameObject.SetActive(true);
         UiFactory.Text(box.transform, "Text", FromAdText, 34, new Vector2(0f, 60f), new Vector2(820f, 160f)).horizontalOverflow = HorizontalWrapMode.Wrap;

@@ -23,6 +23,7 @@ public static class CompanyUi
     public static void Build(Transform view)
     {
         view.gameObject.AddComponent<CompanyStats>();
+        view.gameObject.AddComponent<HidesMenuMap>();
         RectTransform content = UiFactory.Rect(view, "Content", new Vector2(-470f, -10f), new Vector2(660f, 660f));
         Text name = UiFactory.Text(content, "Name", "", 44, new Vector2(0f, 280f), new Vector2(620f, 60f), Amber, TextAnchor.MiddleLeft);
         name.fontStyle = FontStyle.Bold;

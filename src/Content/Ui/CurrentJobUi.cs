@@ -49,12 +49,11 @@ public static class CurrentJobUi
         Value(job, "CargoDamage", "货物损坏", -60f);
         Value(job, "KMP", "每千米", -115f);
 
-        RectTransform warn = UiFactory.Rect(job, "Warn", new Vector2(0f, -10f), new Vector2(780f, 460f));
+        RectTransform warn = UiFactory.Dim(job, "Warn", new Color(0f, 0f, 0f, 0.6f));
         UiFactory.Button(job, "Cancel", "取消任务", new Vector2(0f, -190f), new Vector2(300f, 76f), Red, () => warn.gameObject.SetActive(true), 30, Ink,
             UiSprites.Pill(300, 76, 34));
-        // The question covers the whole job view, its buttons included.
+        // The question dims the whole screen, this view's buttons and the map beside it included.
         warn.SetAsLastSibling();
-        warn.gameObject.AddComponent<Image>().color = new Color(0.06f, 0.07f, 0.09f, 0.96f);
         Image sure = UiFactory.Image(warn, "Sure", Vector2.zero, new Vector2(760f, 400f), Color.white, UiSprites.Panel(760, 400, 30, 1f));
         Text q = UiFactory.Text(sure.transform, "Text", "", 34, new Vector2(0f, 70f), new Vector2(700f, 180f), Color.white);
         q.horizontalOverflow = HorizontalWrapMode.Wrap;

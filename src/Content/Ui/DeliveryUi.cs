@@ -123,6 +123,9 @@ public static class DeliveryUi
         UiFactory.Text(content, xp, "", size, new Vector2(400f, y), new Vector2(300f, 54f), color, TextAnchor.MiddleRight);
     }
 
+    /// <summary>The top of the collisions' lines in their row and the height of one line (1.2 × the size 30); seven lines fit.</summary>
+    private const float HitsTop = 95f, HitsLine = 36f;
+
     /// <summary>"Report": the measured figures of the job, with a way back to the result.</summary>
     private static void BuildReport(Transform root, GameObject result)
     {
@@ -136,10 +139,13 @@ public static class DeliveryUi
             bool hits = name == "Hits";
             // Two columns of figures, the collisions across the bottom.
             float x = hits ? 0f : i % 2 == 0 ? -290f : 290f;
-            float y = hits ? -200f : 270f - (i / 2) * 84f;
+            // (The collisions just under the last pair, so their lines have room above the back button.)
+            float y = hits ? -130f : 270f - (i / 2) * 84f;
             RectTransform row = UiFactory.Rect(rows, name, new Vector2(x, y), new Vector2(hits ? 1100f : 560f, hits ? 200f : 70f));
-            UiFactory.Text(row, "Caption", ReportCaptions[i], 30, new Vector2(hits ? -430f : -140f, hits ? 70f : 0f), new Vector2(260f, 56f), Soft, TextAnchor.MiddleLeft);
-            Text value = UiFactory.Text(row, "Value", "", hits ? 26 : 34, new Vector2(hits ? 110f : 130f, hits ? -10f : 0f), new Vector2(hits ? 860f : 300f, hits ? 200f : 56f),
+            // The collisions' first line ("2 次") stands level with its caption, the hits listed under it.
+            UiFactory.Text(row, "Caption", ReportCaptions[i], 30, new Vector2(hits ? -430f : -140f, hits ? HitsTop - HitsLine * 0.5f : 0f), new Vector2(260f, hits ? HitsLine : 56f),
+                Soft, TextAnchor.MiddleLeft);
+            Text value = UiFactory.Text(row, "Value", "", hits ? 30 : 34, new Vector2(hits ? 120f : 130f, hits ? HitsTop - 130f : 0f), new Vector2(hits ? 840f : 300f, hits ? 260f : 56f),
                 Color.white, hits ? TextAnchor.UpperLeft : TextAnchor.MiddleRight);
             value.horizontalOverflow = HorizontalWrapMode.Overflow;
         }

@@ -513,7 +513,7 @@ public static class MainUi
     /// <summary>One column pair of the key help from its left edge <paramref name="x"/>: keys, then what they do.</summary>
     private static void HelpColumn(Transform help, string prefix, (string Keys, string Action)[] rows, float x)
     {
-        const float keysWidth = 190f, actionWidth = 270f, gap = 15f;
+        const float keysWidth = HelpKeysWidth, actionWidth = HelpActionWidth, gap = 15f;
         // The rows share the room between the title and the close button.
         float step = rows.Length > 1 ? MathF.Min(48f, 360f / (rows.Length - 1)) : 0f;
         for (int i = 0; i < rows.Length; i++)
@@ -524,16 +524,19 @@ public static class MainUi
         }
     }
 
+    /// <summary>The key help's two columns of keys and actions, wide enough for the longest line ("转向灯（左摇杆 转向 / 倾斜）").</summary>
+    private const float HelpKeysWidth = 210f, HelpActionWidth = 400f, HelpWidth = 1320f;
+
     private static void BuildKeyHelp(Transform ui)
     {
         // Above the start button, and see-through for fingers: only its close button takes a press.
-        RectTransform help = At(ui, "KeyHelp", 0.5f, 0.5f, 0f, 150f, 1000f, 720f);
+        RectTransform help = At(ui, "KeyHelp", 0.5f, 0.5f, 0f, 150f, HelpWidth, 720f);
         GameObject go = help.gameObject;
-        help.gameObject.AddComponent<Image>().sprite = UiSprites.Panel(1000, 720, 36, 0.92f);
+        help.gameObject.AddComponent<Image>().sprite = UiSprites.Panel((int)HelpWidth, 720, 36, 0.92f);
         help.GetComponent<Image>()!.raycastTarget = false;
         Label(help, "Title", "键盘操作", 44, 0f, 310f, 900f, 64f, new Color(1f, 0.8f, 0.3f, 1f), TextAnchor.MiddleCenter, true);
         // Keys and actions in their own left-aligned columns, so every row lines up whatever the glyphs' widths.
-        HelpColumn(help, "L", KeyboardControls.HelpLeft, -465f);
+        HelpColumn(help, "L", KeyboardControls.HelpLeft, -HelpWidth * 0.5f + 20f);
         HelpColumn(help, "R", KeyboardControls.HelpRight, 25f);
         for (int i = 0; i < KeyboardControls.HelpJobLoop.Length; i++)
             Label(help, "JobLoop" + i, KeyboardControls.HelpJobLoop[i], 24, 0f, -160f - i * 30f, 930f, 30f, new Color(0.75f, 0.9f, 1f, 1f), TextAnchor.MiddleLeft);

@@ -45,6 +45,8 @@ public static class SettingsPanelUi
             if (i > 0) page.gameObject.SetActive(false);
         }
         BuildHeader(panel, pages);
+        // The header lies under the pages (it never meets them), so the dim of a page's question covers it too.
+        panel.Find("Header")!.SetSiblingIndex(card.transform.GetSiblingIndex() + 1);
 
         BuildNavigation(pages[0].transform);
         BuildSettings(pages[1].transform);

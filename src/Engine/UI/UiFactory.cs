@@ -64,6 +64,17 @@ public static class UiFactory
     }
 
     /// <summary>A panel filling its parent.</summary>
+    /// <summary>
+    /// The dim behind a dialog: a panel over the whole screen (a <see cref="ScreenCover"/>), wherever in the layout
+    /// it hangs; its children sit round the screen's middle.
+    /// </summary>
+    public static RectTransform Dim(Transform parent, string name, Color color)
+    {
+        RectTransform rt = Panel(parent, name, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), default, default, color);
+        rt.gameObject.AddComponent<ScreenCover>().Fit();
+        return rt;
+    }
+
     public static RectTransform FullPanel(Transform parent, string name, Color? color = null)
         => Panel(parent, name, Vector2.zero, Vector2.one, default, default, color);
 

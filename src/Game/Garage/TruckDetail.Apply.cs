@@ -77,6 +77,10 @@ public sealed partial class TruckDetail
         gameObject.SetActive(false);
         bottomPriceAdded = topPriceAdded = false;
         TopPrice = MiddlePrice = BottomPrice = 0f;
+        // The screen has closed; the garage, when it is open, shows its trucks (the new paint on the card) rather
+        // than an empty page.
+        GaragePages? pages = transform.parent?.GetComponent<GaragePages>();
+        if (pages != null && pages.isActiveAndEnabled) pages.ShowTrucks();
     }
 
     public override void OnDisable()

@@ -12,7 +12,8 @@ namespace FifthWheel.Game.Tests.Menus;
 /// <summary>
 /// Every screen of the game at the window sizes players have, read from what the UI draws (texts at their size
 /// after the canvas's scaling, every picture and every line of text at its place on the screen): from 800×600 up
-/// no text is under 11 pixels tall, and at every size nothing is cut off by the window's edge or by its own box.
+/// no text is under 11 pixels tall, and at every size nothing is cut off by the window's edge or by its own box,
+/// and no text of a dialog or bar runs past it.
 /// The scenes are built by their own start-up and walked as a player would: the welcome screen with its first-start
 /// dialogs and the leader board, then the drive with the key help, the extra buttons and every page of the menu.
 /// </summary>
@@ -21,6 +22,13 @@ public sealed class ScreenTextLayoutTests
     private const float MinimumText = 11f;
 
     private readonly List<UiDrawItem> items = new();
+
+    /// <summary>Panels whose texts must stay on them: the texts under the first path, the panel at the second.</summary>
+    private static readonly (string Texts, string Panel)[] Panels =
+    {
+        ("UI/Header", "UI/Header"), ("UI/Buttons", "UI/Buttons"), ("UI/EnterName/Bg", "UI/EnterName/Bg"), ("UI/Quality/Bg", "UI/Quality/Bg"),
+        ("UI/LeaderBoard", "UI/LeaderBoard"), ("UI/KeyHelp", "UI/KeyHelp"), ("UI/Warn", "UI/Warn"), ("UI/SettingsPanel", "UI/SettingsPanel/Bg"),
+    };
 
     public static TheoryData<int, int> Screens() => new()
     {
@@ -104,6 +112,11 @@ public sealed class ScreenTextLayoutTests
         int w = Screen.width, h = Screen.height;
         bool legible = w >= 800 && h >= 600;
         UiScene.Collect(items);
+        var panels = new List<(Transform Texts, Rect Box)>();
+        foreach ((string texts, string panel) in Panels)
+        {
+            if (host.Find(texts) is GameObject t && host.Find(panel)?.transform is RectTransform p) panels.Add((t.transform, p.worldRect));
+        }
         foreach (UiDrawItem it in items)
         {
             if (it.color.a < 0.05f || (only != null && !it.graphic.transform.IsChildOf(only))) continue;
@@ -124,15 +137,24 @@ public sealed class ScreenTextLayoutTests
                     // What shows of a line: a scrolled list shows part of its rows, clipped by the list, not by the window.
                     if (!Shown(it, it.FromTopLeft(run.x, run.y), it.FromTopLeft(run.x + run.width, run.y + run.lineHeight), out Rect box)) continue;
                     if (!Inside(w, h, box)) problems.Add($"{state}: \"{run.text}\" ({name}) runs off the screen");
+                    foreach ((Transform texts, Rect panel) in panels)
+                    {
+                        if (!it.graphic.transform.IsChildOf(texts)) continue;
+                        if (!Within(panel, box)) problems.Add($"{state}: \"{run.text}\" ({name}) runs past its panel");
+                        break;
+                    }
                 }
                 if (lastLine + 1 < layout.lineCount) problems.Add($"{state}: \"{layout.plainText}\" ({name}) is cut off by its box");
             }
             else
             {
+                Vector2 c0 = it.Corner(0), c1 = it.Corner(1), c2 = it.Corner(2), c3 = it.Corner(3);
+                if (!Shown(it, Vector2.Min(Vector2.Min(c0, c1), Vector2.Min(c2, c3)), Vector2.Max(Vector2.Max(c0, c1), Vector2.Max(c2, c3)), out Rect box)
+                    || Inside(w, h, box)) continue;
+                // Only a picture whose box leaves the screen is looked at closer (its pixels are painted on demand,
+                // and other tests count on the ones nothing has drawn staying unpainted).
                 (Vector2 lo, Vector2 hi) = PaintedPart(it);
-                if (!Shown(it, lo, hi, out Rect box)) continue;
-                bool inside = Inside(w, h, box);
-                if (!inside) problems.Add($"{state}: {name} leaves the screen ({box})");
+                if (Shown(it, lo, hi, out box) && !Inside(w, h, box)) problems.Add($"{state}: {name} leaves the screen ({box})");
             }
         }
     }
@@ -177,6 +199,12 @@ public sealed class ScreenTextLayoutTests
         Vector2 p0 = it.ToScreen(r.x + uv.xMin * r.width, r.y + uv.yMin * r.height), p1 = it.ToScreen(r.x + uv.xMax * r.width, r.y + uv.yMin * r.height);
         Vector2 p2 = it.ToScreen(r.x + uv.xMax * r.width, r.y + uv.yMax * r.height), p3 = it.ToScreen(r.x + uv.xMin * r.width, r.y + uv.yMax * r.height);
         return (Vector2.Min(Vector2.Min(p0, p1), Vector2.Min(p2, p3)), Vector2.Max(Vector2.Max(p0, p1), Vector2.Max(p2, p3)));
+    }
+
+    private static bool Within(Rect panel, Rect box)
+    {
+        const float slack = 1f;
+        return box.xMin >= panel.xMin - slack && box.yMin >= panel.yMin - slack && box.xMax <= panel.xMax + slack && box.yMax <= panel.yMax + slack;
     }
 
     private static bool Inside(int w, int h, Rect box)
