@@ -137,8 +137,10 @@ public static class GarageUi
         Label(hp, "Value", "", 32, 70f, 0f, 300f, 44f, Color.white, TextAnchor.MiddleRight, true);
         UiFactory.Button(p, "BuyButton", "购买", new Vector2(0f, -265f), new Vector2(320f, 84f), Amber, null, 36, Ink, UiSprites.Pill(320, 84, 42));
         UiFactory.Button(p, "DriveButton", "驾驶", new Vector2(0f, -265f), new Vector2(320f, 84f), Green, null, 36, Ink, UiSprites.Pill(320, 84, 42));
-        UiFactory.Button(p, "Close", "×", new Vector2(240f, 300f), new Vector2(56f, 56f), new Color(1f, 1f, 1f, 0.2f),
+        Button close = UiFactory.Button(p, "Close", "×", new Vector2(240f, 300f), new Vector2(56f, 56f), new Color(1f, 1f, 1f, 0.2f),
             () => detail.gameObject.SetActive(false), 34, Color.white, UiSprites.Pill(56, 56, 28));
+        // Esc closes the card first, then the menu.
+        close.gameObject.AddComponent<BackButton>();
         detail.gameObject.SetActive(false);
     }
 

@@ -42,11 +42,26 @@ public sealed class ModalPanel : Behaviour
     /// <summary>What Enter does: presses the main button when it is shown and interactable.</summary>
     public void Accept() => Stack?.Press(accept);
 
-    /// <summary>What Esc does: presses the cancel button, or hides the panel.</summary>
+    /// <summary>What Esc does: closes a view opened inside the dialog (its <see cref="BackButton"/>), else presses the cancel button, or hides the panel.</summary>
     public void Cancel()
     {
-        if (cancel != null) Stack?.Press(cancel);
+        Button? back = OpenView();
+        if (back != null) Stack?.Press(back);
+        else if (cancel != null) Stack?.Press(cancel);
         else if (escCloses) gameObject.SetActive(false);
+    }
+
+    /// <summary>The way back from the last shown view inside the dialog that has one, if any.</summary>
+    private Button? OpenView()
+    {
+        Button? found = null;
+        // Only on Esc: a search of the dialog's shown objects is cheap enough.
+        foreach (BackButton b in GetComponentsInChildren<BackButton>())
+        {
+            Button? button = b.GetComponent<Button>();
+            if (b.isActiveAndEnabled && button != null && button.isActiveAndEnabled && button.IsInteractable()) found = button;
+        }
+        return found;
     }
 
     internal override void EngineEnable() => EngineRuntime.Current.Module<UiModule>().modals.Open(this);

@@ -21,7 +21,7 @@ internal sealed class UiNavigator
     private Rect[] rects = new Rect[64];
     private readonly Dictionary<GameObject, Selectable> remembered = new();
     private readonly BaseEventData submitData = new();
-    private Selectable? focus;
+    private Selectable? focus, previous;
     private GameObject? scope;
     private Rect lastRect;
     private MoveDirection held;
@@ -42,7 +42,7 @@ internal sealed class UiNavigator
 
     public void Clear()
     {
-        focus = null;
+        focus = previous = null;
         scope = null;
         root = null;
         keyboard = false;
@@ -56,7 +56,7 @@ internal sealed class UiNavigator
     /// <summary>A finger or the mouse went down: the player has left the keys, and the focus ring goes.</summary>
     public void PointerDown()
     {
-        focus = null;
+        focus = previous = null;
         keyboard = false;
     }
 
@@ -131,7 +131,7 @@ internal sealed class UiNavigator
             else remembered.Remove(scope);
         }
         scope = now;
-        focus = null;
+        focus = previous = null;
         held = MoveDirection.None;
         if (now == null) return;
         // Back in a panel the player left by keys: where they were. A dialog opened meanwhile: its main button.
@@ -262,11 +262,19 @@ internal sealed class UiNavigator
     private static bool ReadsBefore(Rect a, Rect b)
         => MathF.Abs(a.yMax - b.yMax) > 8f ? a.yMax > b.yMax : a.xMin < b.xMin;
 
-    /// <summary>The focused control went away (hidden, covered, switched off): the nearest one left takes over.</summary>
+    /// <summary>
+    /// The focused control went away (hidden, covered, switched off): the one focused before it takes over when it
+    /// is still there (a card whose detail view was closed), else the nearest one left.
+    /// </summary>
     private void Rehome()
     {
         focus = null;
         if (!keyboard) return;
+        if (previous != null && Navigable(previous))
+        {
+            Take(previous);
+            return;
+        }
         int n = Collect(null);
         Vector2 c = lastRect.center;
         int best = -1;
@@ -281,6 +289,7 @@ internal sealed class UiNavigator
 
     private void Take(Selectable s)
     {
+        if (focus != s) previous = focus;
         focus = s;
         keyboard = true;
         ListOf((RectTransform)s.transform)?.Reveal((RectTransform)s.transform);

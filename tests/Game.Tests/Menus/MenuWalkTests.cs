@@ -64,6 +64,19 @@ public sealed class MenuWalkTests(ITestOutputHelper output)
         walker.Press(Panel + "Garage/Garage111/ScrollView/Viewport/Content/Daf");
         Assert.NotNull(s.Host.Find(Panel + "Garage/Garage111/Detail/Panel"));
         total += Walk(walker, "garage: a truck's detail");
+        // The card's × closes it and the focus goes back to the truck's card; Esc closes it too, and the menu stays.
+        const string detail = Panel + "Garage/Garage111/Detail/Panel";
+        walker.Press(Panel + "Garage/Garage111/ScrollView/Viewport/Content/Daf");
+        s.Host.PressKey(KeyCode.RightArrow);
+        Assert.Equal("Close", EventSystem.current.focusedGameObject?.name);
+        s.Host.PressKey(KeyCode.Return);
+        Assert.Null(s.Host.Find(detail));
+        Assert.Equal("Daf", EventSystem.current.focusedGameObject?.name);
+        s.Host.PressKey(KeyCode.Return);
+        Assert.NotNull(s.Host.Find(detail));
+        s.Host.PressKey(KeyCode.Escape);
+        Assert.Null(s.Host.Find(detail));
+        Assert.NotNull(s.Host.Find("UI/SettingsPanel"));
         walker.Press(Panel + "Garage/Menu/Trailers");
         total += Walk(walker, "garage: trailers");
         walker.Press(Panel + "Garage/Menu/Customise");

@@ -71,7 +71,10 @@ public sealed class PanelDialogKeyTests
         Assert.False(Shown(r.Host, GarageRig.Page + "Warn"));
         Assert.True(Shown(r.Host, Panel));
         Assert.Equal("Renault", Prefs.CurrentTruck);
-        // With the warning gone the panel's own Esc closes it again.
+        // With the warning gone Esc goes back a step at a time: the truck's card, then the panel.
+        r.Host.PressKey(KeyCode.Escape);
+        Assert.False(Shown(r.Host, DealershipPaths.Detail.TrimEnd('/')));
+        Assert.True(Shown(r.Host, Panel));
         r.Host.PressKey(KeyCode.Escape);
         Assert.False(Shown(r.Host, Panel));
         Assert.Empty(r.Host.Errors);
