@@ -20,8 +20,26 @@ public sealed class ProfileNotice : Behaviour
     public Button? restoreButton;
     public Button? freshButton;
 
+    /// <summary>The scene's dimming behind a choice; a word that lets the drive go on leaves the road clear.</summary>
+    public Image? dim;
+
+    /// <summary>
+    /// Where the dialog's parts go for a word that lets the drive go on (a strip along the top of the screen); the
+    /// built places are the full dialog's, for a choice.
+    /// </summary>
+    public readonly List<Placement> banner = new();
+
+    public struct Placement
+    {
+        public RectTransform rect;
+        public Vector2 position, size;
+        internal Vector2 fullPosition, fullSize;
+        internal bool known;
+    }
+
     // Where the fresh-start button stands beside the restore button; alone it stands in the middle.
     private float? pairedX;
+    private Color dimColour;
 
     // The notice on screen, so the check each second sees a new one without building anything.
     private string? shown;
@@ -77,9 +95,32 @@ public sealed class ProfileNotice : Behaviour
             // A word about saving does not stop the truck; a choice about the profile does.
             modal.allowsDriving = !offer && !freshOnly;
         }
+        Arrange(asBanner: !offer && !freshOnly);
         // Above the scene's other widgets (the fade-in overlay included), whatever was built after it.
         transform.SetAsLastSibling();
         panel.SetActive(true);
+    }
+
+    private void Arrange(bool asBanner)
+    {
+        for (int i = 0; i < banner.Count; i++)
+        {
+            Placement p = banner[i];
+            if (!p.known)
+            {
+                p.fullPosition = p.rect.anchoredPosition;
+                p.fullSize = p.rect.sizeDelta;
+                p.known = true;
+                banner[i] = p;
+            }
+            p.rect.anchoredPosition = asBanner ? p.position : p.fullPosition;
+            p.rect.sizeDelta = asBanner ? p.size : p.fullSize;
+        }
+        if (dim == null) return;
+        if (dimColour.a == 0f) dimColour = dim.color;
+        dim.color = asBanner ? Color.clear : dimColour;
+        // Fingers reach the controls around the strip.
+        dim.raycastTarget = !asBanner;
     }
 
     /// <summary>"知道了": the notice has been read.</summary>

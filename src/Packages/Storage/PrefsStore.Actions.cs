@@ -165,7 +165,8 @@ public sealed partial class PrefsStore
         writeFailureReported = true;
         string what = commitKeys.Count == 1 ? $"profile entry '{commitKeys[0]}'" : $"{commitKeys.Count} profile entries (first '{commitKeys[0]}')";
         Debug.LogError($"Could not save {what} to '{DatabasePath}': {e.Message} (SQLite error {e.SqliteErrorCode}). The game goes on with the values in memory and saves them once the disk takes writes again.");
-        pendingNotice ??= CannotWriteNotice;
+        // A word that saving resumed, not yet read, is out of date now.
+        if (pendingNotice is null or ResumedNotice) pendingNotice = CannotWriteNotice;
     }
 
     private void Resumed()

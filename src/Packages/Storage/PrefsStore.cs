@@ -763,10 +763,10 @@ public sealed partial class PrefsStore : IDisposable
     }
 
     private const string ReadOnlyUnsavedNotice = "存档只能读取，不能写入（文件夹或文件是只读的）。你的进度已载入，但本次游戏的进度将不会被保存。";
-    private const string ReadOnlyNotice = "存档现在只能读取，不能写入（文件夹或文件是只读的）。你的进度已载入，游戏照常进行；一旦可以写入，进度会自动保存。";
-    private const string CannotWriteAtStartNotice = "存档现在无法写入（磁盘已满或没有权限）。你的进度已载入，游戏照常进行；一旦可以写入，进度会自动保存。";
-    private const string CannotWriteNotice = "存档无法写入（磁盘已满或没有权限），进度暂时无法保存。游戏照常进行，未保存的进度会保留，一旦可以写入就会自动保存。";
-    private const string ResumedNotice = "已恢复保存：存档又可以写入了，之前未保存的进度已全部保存。";
+    private const string ReadOnlyNotice = "存档现在只能读取，不能写入（文件夹或文件是只读的），你的进度已载入。\n游戏照常进行，可以写入时自动保存。";
+    private const string CannotWriteAtStartNotice = "存档现在无法写入（磁盘已满或没有写入权限），你的进度已载入。\n游戏照常进行，可以写入时自动保存。";
+    private const string CannotWriteNotice = "磁盘已满或没有写入权限，进度暂时无法保存。\n游戏照常进行，未保存的进度都会保留，可以写入时自动保存。";
+    private const string ResumedNotice = "已恢复保存：磁盘又可以写入了，之前未保存的进度已全部保存。";
     private const string RestoreOfferNotice = "\n\n可以恢复最近的备份，或重新开始。";
     private const string NoBackupNotice = "\n\n没有可以读取的备份，只能重新开始。";
 

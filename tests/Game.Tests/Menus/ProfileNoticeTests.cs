@@ -140,10 +140,14 @@ public sealed class ProfileNoticeTests
         float money = Prefs.Money;
         Assert.True(PrefsStore.Current.IsWaitingToSave);
         Assert.True(host.RunUntil(() => host.Find("UI/ProfileNotice/Panel") != null, 1.05f), "the full disk was not told within a second");
-        Assert.Contains("无法写入", host.Find("UI/ProfileNotice/Panel/Bg/Text")!.GetComponent<Text>()!.text);
+        Assert.Contains("磁盘已满", host.Find("UI/ProfileNotice/Panel/Bg/Text")!.GetComponent<Text>()!.text);
         Assert.NotNull(host.Find("UI/ProfileNotice/Panel/Bg/Ok"));
-        // The drive goes on under it.
+        // The drive goes on under it: a strip along the top, the road neither dimmed nor closed to fingers.
         Assert.False(ModalPanel.DrivingBlocked);
+        Image dim = host.Find("UI/ProfileNotice/Panel")!.GetComponent<Image>()!;
+        Assert.False(dim.raycastTarget);
+        Assert.Equal(0f, dim.color.a);
+        Assert.True(((RectTransform)host.Find("UI/ProfileNotice/Panel/Bg")!.transform).anchoredPosition.y > 200f);
         Press(host, KeyCode.Return);
         Assert.Null(host.Find("UI/ProfileNotice/Panel"));
         // Told once: later refusals while the disk stays full say nothing more.

@@ -265,7 +265,7 @@ public sealed class ProfileRecoveryTests
             Assert.Equal("Ana", Prefs.Player);
             Assert.False(PrefsStore.Current.IsPersistent);
             Assert.Contains("只能读取", PrefsStore.PendingNotice);
-            Assert.Contains("一旦可以写入，进度会自动保存", PrefsStore.TakePendingNotice());
+            Assert.Contains("可以写入时自动保存", PrefsStore.TakePendingNotice());
             // Play goes on in memory: a delivery with its report.
             using (PrefsStore.Action())
             {
