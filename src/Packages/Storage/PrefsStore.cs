@@ -305,6 +305,8 @@ public sealed partial class PrefsStore : IDisposable
 
     private void Open()
     {
+        // The session's first backup in play comes a while after the start, not with its first write.
+        lastBackupTicks = System.Diagnostics.Stopwatch.GetTimestamp();
         if (File.Exists(ProfileDirectory))
         {
             // Nothing is damaged: the path names a file, so there is no profile to read or to put aside.
