@@ -48,6 +48,7 @@ public sealed class JobHint : Behaviour
     [NonSerialized] private string routeText = "";
     [NonSerialized] private Transform? ui;
     [NonSerialized] private Navigation.GuideMarkers? guide;
+    [NonSerialized] private bool nearTrailer;
 
     /// <summary>Whether the line shows: as the settings chose, or until a few jobs are delivered.</summary>
     public static bool IsOn
@@ -133,9 +134,14 @@ public sealed class JobHint : Behaviour
         return fuel != null && fuel.fillAmount < LowFuel;
     }
 
+    /// <summary>Near the trailer from <see cref="BackUpReach"/>, and still near until twice as far: the line does not flicker as the truck turns out in front of it.</summary>
     private bool NearTrailer()
     {
         guide ??= FindObjectOfType<Navigation.GuideMarkers>();
-        return guide == null || guide.Current != Navigation.GuideMarkers.Target.Trailer || guide.TruckDistance() < BackUpReach;
+        if (guide == null || guide.Current != Navigation.GuideMarkers.Target.Trailer) return true;
+        float d = guide.TruckDistance();
+        if (d < BackUpReach) nearTrailer = true;
+        else if (d > BackUpReach * 2f) nearTrailer = false;
+        return nearTrailer;
     }
 }

@@ -151,6 +151,46 @@ public sealed class GuideMarkers : Behaviour
         return true;
     }
 
+    /// <summary>
+    /// The way as the dashboard map shows it, turned with the truck: the bearing in degrees from the truck's heading
+    /// (positive to the right) and the distance of the point <paramref name="ahead"/> metres on along it.
+    /// </summary>
+    public bool WayOnMap(float ahead, out float bearing, out float distance)
+    {
+        bearing = distance = 0f;
+        if (!Truck(out Transform t) || !WayAhead(t.position, ahead, out Vector3 p)) return false;
+        (bearing, distance) = OnMap(t, p);
+        return true;
+    }
+
+    /// <summary>The place's icon as the map shows it: its bearing from the truck's heading and its distance.</summary>
+    public bool PlaceOnMap(out float bearing, out float distance)
+    {
+        bearing = distance = 0f;
+        if (current == Target.None || !Truck(out Transform t)) return false;
+        (bearing, distance) = OnMap(t, targetAt);
+        return true;
+    }
+
+    /// <summary>The way the trailer's icon points on the map, in degrees from the truck's heading (0 without a trailer to couple).</summary>
+    public float TrailerFacingOnMap()
+        => current == Target.Trailer && trailer != null && Truck(out Transform t) ? Mathf.DeltaAngle(t.eulerAngles.y, trailer.transform.eulerAngles.y) : 0f;
+
+    private static (float Bearing, float Distance) OnMap(Transform truck, Vector3 p)
+    {
+        Vector3 d = p - truck.position;
+        d.y = 0f;
+        float yaw = MathF.Atan2(d.x, d.z) * Mathf.Rad2Deg;
+        return (Mathf.DeltaAngle(truck.eulerAngles.y, yaw), d.magnitude);
+    }
+
+    private bool Truck(out Transform t)
+    {
+        if (truck == null || !truck.gameObject.activeInHierarchy) truck = PlayerTruck();
+        t = truck!;
+        return truck != null;
+    }
+
     /// <summary>How far the truck stands from the place on the ground (infinite without a truck or a place).</summary>
     public float TruckDistance()
     {
