@@ -18,13 +18,13 @@ public sealed partial class CameraMouseOrbit
     public float backSwingTime = 1.2f;
 
     /// <summary>Degrees the camera looks down further while it looks back: over the cab at the fifth wheel.</summary>
-    public float backPitch = 15f;
+    public float backPitch = 20f;
 
     /// <summary>Metres behind the truck the camera looks at while looking back alone: about where a kingpin comes in.</summary>
     public float backPivot = 4f;
 
     /// <summary>Extra metres of boom while looking back, and more with a trailer coupled so all of it shows.</summary>
-    public float backDistance = 2f, backRigDistance = 8f;
+    public float backDistance = 6f, backRigDistance = 8f;
 
     /// <summary>With a trailer coupled and looking ahead: degrees higher and metres further back than alone.</summary>
     public float rigPitch = 7f, rigDistance = 10f;
