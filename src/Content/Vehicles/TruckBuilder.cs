@@ -132,6 +132,12 @@ internal static class TruckBuilder
         zb.size = new Vector3(1.4f, 1.5f, 1.4f);
         zb.center = new Vector3(0f, 1.2f, 0f);
         zone.AddComponent<FifthWheel.Game.Jobs.ConnectCollider>();
+        // The fifth wheel's jaw: the kingpin stops against it right over the fifth wheel, inside the zone above.
+        GameObject jaw = VehicleKit.Node("Jaw", stat.transform, new Vector3(0f, 0f, FifthWheel), drivo);
+        BoxCollider jb = jaw.AddComponent<BoxCollider>();
+        jb.size = new Vector3(1.4f, 0.4f, 0.3f);
+        jb.center = new Vector3(0f, 1.2f, 0.45f);
+        jaw.AddComponent<FifthWheel.Game.Jobs.FrameClearance>().stopsAtKingpin = true;
         stat.SetActive(false);
 
         VehicleController vc = root.AddComponent<VehicleController>();

@@ -12,8 +12,8 @@ namespace FifthWheel.Game.Tests.World;
 
 /// <summary>
 /// A job's trailer waits on the line the truck starts on: in every city, a truck standing at the yard's start with a
-/// job just taken there reaches the trailer's kingpin by reversing straight, without touching the steering, and the
-/// couple button comes up.
+/// job just taken there reaches the trailer's kingpin by reversing straight, without touching the steering, the
+/// couple button comes up, and with the pedal still held the truck stops with its fifth wheel under the kingpin.
 /// </summary>
 public sealed class TrailerLineTests(ITestOutputHelper output)
 {
@@ -62,17 +62,26 @@ public sealed class TrailerLineTests(ITestOutputHelper output)
             top = MathF.Min(top, vc.speed);
             return couple.activeSelf;
         }, 60f);
-        d.Host.Input.KeyUp(KeyCode.W);
         Vector3 fifth = vc.transform.Find("Static/ConnectPoint")!.position;
         Vector3 kingpin = trailer.Find("Static/ConnectPoint")!.position;
         float backed = Vector3.Distance(vc.transform.position, start);
         float across = Vector3.Dot(fifth - kingpin, trailer.right);
-        output.WriteLine($"{city}: button {(shown ? "shown" : "not shown")} after {backed:0.0} m at up to {-top:0} km/h; fifth wheel {across:0.00} m beside the kingpin, {Vector3.Dot(fifth - kingpin, trailer.forward):0.00} m along");
         Assert.True(shown, $"{city}: no couple button after backing {backed:0.0} m; fifth wheel {across:0.00} m beside the kingpin");
         Assert.True(vc.direction == -1);
         Assert.InRange(MathF.Abs(across), 0f, 0.5f);
 
-        // T at once couples.
+        // The pedal still held, the kingpin stops the truck in the fifth wheel's jaw, the button still up.
+        d.Host.Run(2f);
+        d.Host.Input.KeyUp(KeyCode.W);
+        fifth = vc.transform.Find("Static/ConnectPoint")!.position;
+        float along = Vector3.Dot(fifth - kingpin, trailer.forward);
+        output.WriteLine($"{city}: button shown after {backed:0.0} m at up to {-top:0} km/h, fifth wheel {across:0.00} m beside the kingpin; stopped {along:0.00} m along it at {vc.speed:0.0} km/h");
+        Assert.True(couple.activeSelf, "the button stays while the truck stands against the kingpin");
+        Assert.InRange(MathF.Abs(vc.speed), 0f, 0.5f);
+        Assert.InRange(along, -0.35f, 0.35f);
+        Assert.True(Vector3.Distance(trailer.position, MapLayout.City(city).TrailerSpawn) < 0.01f, "the trailer stands where it waited");
+
+        // T couples.
         d.Host.PressKey(KeyCode.T);
         Assert.True(d.Host.RunUntil(() => Prefs.IsTrailerContacted, 3f), "T couples");
         Assert.Empty(d.Host.Errors);
