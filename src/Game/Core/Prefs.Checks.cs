@@ -49,6 +49,7 @@ public static partial class Prefs
         using PrefsStore.ActionScope action = PrefsStore.Action();
         _ = Money; _ = Level; _ = Xp; _ = CompetedJobs; _ = DistanceDriven; _ = MoneyEarnt; _ = MoneySpent;
         _ = TrailerDamage; _ = TruckDamage; _ = Fuel; _ = Time;
+        CheckCity();
         _ = LastRotation; _ = LastPosition; _ = LastTrailerRotation;
         _ = Controller; _ = Sensitivity; _ = Resolution; _ = Audio; _ = Camera;
         _ = TruckMiddleItem; _ = TruckBottomItem; _ = TruckTopItem;
@@ -176,7 +177,23 @@ public static partial class Prefs
         PrefsStore.SetObscuredQuaternion(key, q);
     }
 
-    private static bool IsCity(string name) => Enum.TryParse(name, false, out Custom.Cities c) && c.ToString() == name;
+    private static readonly string[] CityNames = Enum.GetNames<Custom.Cities>();
+
+    private static bool IsCity(string name)
+    {
+        for (int i = 0; i < CityNames.Length; i++)
+            if (string.Equals(CityNames[i], name, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    /// <summary>The city zone the truck was in is empty or one of the nine; any other name becomes empty (outside every city).</summary>
+    private static void CheckCity()
+    {
+        string c = CurrentCity;
+        if (c.Length == 0 || IsCity(c)) return;
+        Repaired(CurrentCityKey, "the unknown city \"" + c + "\"", "no city", null);
+        CurrentCity = "";
+    }
 
     private static bool IsTrailer(string name)
     {

@@ -12,6 +12,7 @@ public static partial class Prefs
 {
     private const string LastPositionKey = "ens324oner23";
     private const string LastRotationKey = "en3ss324123";
+    private const string CurrentCityKey = "knyasad3kkkg";
     private const int PartLimit = 3;
 
     // ---- settings (plain) ----
@@ -89,7 +90,7 @@ public static partial class Prefs
     public static string CurrentTruck { get => PrefsStore.GetObscuredString("csad2334lkkdnfnns2", "Renault"); set => PrefsStore.SetObscuredString("csad2334lkkdnfnns2", value); }
 
     /// <summary>The city zone the truck is in; empty outside every city.</summary>
-    public static string CurrentCity { get => PrefsStore.GetObscuredString("knyasad3kkkg", ""); set => PrefsStore.SetObscuredString("knyasad3kkkg", value); }
+    public static string CurrentCity { get => PrefsStore.GetObscuredString(CurrentCityKey, ""); set => PrefsStore.SetObscuredString(CurrentCityKey, value); }
 
     /// <summary>The running job's trailer is coupled to the truck.</summary>
     public static bool IsTrailerContacted { get => PrefsStore.GetObscuredBool("acabaacoo", false); set => PrefsStore.SetObscuredBool("acabaacoo", value); }

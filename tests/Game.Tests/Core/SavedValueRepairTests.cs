@@ -29,7 +29,7 @@ public sealed class SavedValueRepairTests
     {
         "position NaN", "position infinite", "position far off", "rotation NaN", "rotation zero",
         "job to an unknown city", "job from Leipzig to Leipzig", "job with an unknown trailer", "job paying -1e30",
-        "money NaN", "money infinite", "level 0", "level -5", "fuel NaN", "settings NaN",
+        "money NaN", "money infinite", "level 0", "level -5", "fuel NaN", "settings NaN", "unknown city", "unknown truck",
     };
 
     private static void Damage(string c)
@@ -56,6 +56,8 @@ public sealed class SavedValueRepairTests
             case "level 0": PrefsStore.SetObscuredInt(LevelKey, 0); break;
             case "level -5": PrefsStore.SetObscuredInt(LevelKey, -5); break;
             case "fuel NaN": PrefsStore.SetFloat("f33o495959ldsall3Renault", float.NaN); break;
+            case "unknown city": Prefs.CurrentCity = "Atlantis"; break;
+            case "unknown truck": Prefs.CurrentTruck = "Zeppelin"; break;
             case "settings NaN":
                 PrefsStore.SetFloat("xjjsj44jcozbun", float.NaN);
                 PrefsStore.SetFloat("sssveerrr3xahyj", float.PositiveInfinity);
@@ -71,6 +73,7 @@ public sealed class SavedValueRepairTests
         _ when c.StartsWith("job", StringComparison.Ordinal) => "当前任务（已取消，不罚款）",
         _ when c.StartsWith("money", StringComparison.Ordinal) => "金钱",
         _ when c.StartsWith("level", StringComparison.Ordinal) => "等级",
+        "unknown truck" => "当前卡车",
         _ => null,
     };
 
@@ -123,6 +126,15 @@ public sealed class SavedValueRepairTests
                 break;
             case "fuel NaN":
                 Assert.Equal(1f, s.Must("UI/DashBoard/Fuel/Radial").GetComponent<Image>()!.fillAmount);
+                break;
+            case "unknown truck":
+                // The starting truck, which every player owns, is the one that stands there.
+                Assert.Equal("Renault", Prefs.CurrentTruck);
+                Assert.Equal("Renault", init.truck!.name);
+                break;
+            case "unknown city":
+                Assert.Contains(Prefs.CurrentCity, new[] { "", "Berlin" });
+                TakeFirstJob(s);
                 break;
             case "settings NaN":
                 Assert.Equal(1.5f, Prefs.Resolution);
