@@ -42,8 +42,8 @@ public static class MainUi
         BuildOtherButtons(ui, db);
         RectTransform pause = RoundButton(ui, "Pause", 0f, 1f, 80f, -80f, 110f, UiSprites.Pause, "菜单", null);
         ScaleIn(pause.gameObject);
-        BindScreenButtons(ui);
         BuildStartEngine(ui, db);
+        BindScreenButtons(ui);
         BuildWarn(ui);
         BuildKeyHelp(ui);
         ProfileNoticeUi.Build(ui);
@@ -447,6 +447,7 @@ public static class MainUi
         Hint(sb, ui.Find("OtherButtons/Wiper")!, "I", 44f, 46f);
         Hint(sb, ui.Find("OtherButtons/Hazard")!, "X", 44f, 46f);
         Hint(sb, ui.Find("OtherButtons/StartEngine")!, "F", 44f, 46f);
+        Hint(sb, ui.Find("StartEngine/Button")!, "回车", 100f, 80f, 80f);
     }
 
     private static void Hint(ScreenButtons sb, Transform button, string key, float x, float y, float width = 48f)

@@ -12,7 +12,10 @@ public static class UiFactory
     /// <summary>Plain white, for images without a sprite.</summary>
     public static readonly Color White = Color.white;
 
-    /// <summary>A screen canvas scaled from 1920×1080; <paramref name="match"/> 0 follows the width, 1 the height.</summary>
+    /// <summary>
+    /// A screen canvas scaled from 1920×1080; <paramref name="match"/> 0 follows the width, 1 the height. No text is
+    /// drawn under <paramref name="minimumTextPixels"/> pixels tall on a screen of 800×600 or more.
+    /// </summary>
     public static Canvas Canvas(string name, int sortingOrder = 0, float match = 0.5f, Transform? parent = null, float minimumTextPixels = 11f)
     {
         var go = new GameObject(name, parent);

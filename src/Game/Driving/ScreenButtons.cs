@@ -58,7 +58,8 @@ public sealed class ScreenButtons : Behaviour
         {
             if (!Input.GetKeyDown(DrivingKeys[i])) continue;
             watching = false;
-            Set(false);
+            Prefs.ScreenButtons = 0;
+            Apply(false);
             return;
         }
     }
@@ -68,12 +69,6 @@ public sealed class ScreenButtons : Behaviour
     {
         Prefs.ScreenButtons = on ? 1 : 0;
         GameObject.Find("UI/Controls")?.GetComponent<ScreenButtons>()?.Apply(on);
-    }
-
-    private void Set(bool on)
-    {
-        Prefs.ScreenButtons = on ? 1 : 0;
-        Apply(on);
     }
 
     /// <summary>Shows the controls, or makes them invisible and transparent to touches while they stay pressable by keys.</summary>
