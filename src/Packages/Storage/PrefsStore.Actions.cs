@@ -18,8 +18,9 @@ public sealed partial class PrefsStore
     private int commitCount;
 
     /// <summary>
-    /// Test hook, called with the running number of this thread's commits to the file (1, 2, ...) right before
-    /// each one: a single write outside a scope, a whole scope, a job report. A crash test's child process kills
+    /// Test hook, called with the running number of the profile's commits to the file since it was opened (1, 2,
+    /// ...) right before each one: a single write outside a scope, a whole scope, a job report. Set per thread (the
+    /// game's). A crash test's child process kills
     /// itself here; <see cref="CommittingKeys"/> lists what the commit holds.
     /// </summary>
     [ThreadStatic] internal static Action<int>? BeforeCommit;

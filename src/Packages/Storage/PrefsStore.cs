@@ -16,14 +16,17 @@ namespace FifthWheel.Packages.Storage;
 /// <para>
 /// Every write is its own transaction and reaches the file at once, except inside a game action
 /// (<see cref="Action"/>), whose writes reach it together; reads come from a cache loaded at open and kept in step
-/// with every write. Faults never stop the game: an entry that fails its check or is read as the wrong
-/// kind reads as the caller's default (reported once); a corrupt database, or one whose key file is lost, is moved
-/// aside and a fresh profile starts, with the newest good backup offered instead; a profile that can be read but not
-/// written is read and runs unsaved; a write the disk refuses is logged and the value lives on in memory and is
-/// written again later, with whatever else waits, in one transaction. Each of these leaves a notice for the player (<see cref="PendingNotice"/>).
+/// with every write. Faults never stop the game: an entry read as the wrong kind reads as the caller's default
+/// (reported once); a corrupt or emptied database, one whose key file is lost, or one whose sealed entries do not
+/// open with its key (another profile's key, edited entries) is moved aside (where it can be written; else such an
+/// entry reads as its default) and a fresh profile starts, with the
+/// newest backup that reads offered instead; a profile that can be read but not written now (a full disk, a
+/// read-only directory) is read and played from memory, and every write waits until the file takes them, when all
+/// of it goes in one transaction. Each of these leaves a notice for the player (<see cref="PendingNotice"/>).
 /// </para>
 /// <para>
-/// At every clean open the profile is copied with SQLite's online backup into the newest of three rotating backups.
+/// The three backups hold the last three sessions, each read back with its key before it takes its place
+/// (PrefsStore.Backups.cs).
 /// </para>
 /// Each host has its own store (<see cref="Current"/>), opened on first use and closed when the host ends.
 /// </summary>
