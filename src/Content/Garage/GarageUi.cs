@@ -15,7 +15,7 @@ namespace FifthWheel.Content.Garage;
 public static class GarageUi
 {
     public const string WarnText = "挂着拖车时不能更换卡车。\n请先卸下拖车，再来车库提车。";
-    public const string PayWithMoney = "用金币支付";
+    public const string PayWithMoney = "用欧元支付";
 
     private static readonly Color Ink = new(0.08f, 0.09f, 0.1f, 1f);
     private static readonly Color Soft = new(1f, 1f, 1f, 0.78f);

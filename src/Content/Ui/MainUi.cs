@@ -248,7 +248,8 @@ public static class MainUi
 
         // Fuel and condition dials, top left.
         Image fuel = Dial(dash, "Fuel", 220f, UiSprites.FuelIcon, Amber, "燃油");
-        Message(fuel.transform.parent!, "低燃油！", 60f);
+        // Tall enough for the two lines of "卡车\r\n加油！" as well as the one of the low-fuel warning.
+        Message(fuel.transform.parent!, "低燃油！", 84f);
         OfferPanel(fuel.transform.parent!, "FuelRunOut", new Vector2(960f - 220f, -400f), "燃油耗尽",
             "卡车的油箱已经空了，发动机无法启动。\n呼叫路边加油服务，把你送回路上。", "呼叫加油", () => buttons.OnClick("FuelRunOut"));
         Image damage = Dial(dash, "TruckDamage", 360f, UiSprites.WrenchIcon, new Color(0.4f, 0.92f, 0.45f, 1f), "车况");

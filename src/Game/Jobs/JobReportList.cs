@@ -40,7 +40,7 @@ public sealed class JobReportList : Behaviour
                 if (t != null && r != null)
                 {
                     t.text = JobList.MY(r.From) + "→" + JobList.MY(r.To) + (r.Delivered ? "  " : " 已取消 ") + VandoTools.MoneyStr(r.Earned) + "  "
-                        + r.DistanceKm.ToString("0.0", c) + " 千米";
+                        + r.DistanceKm.ToString("0", c) + " 千米";
                     t.color = r.Delivered ? Color.white : Lost;
                 }
             }

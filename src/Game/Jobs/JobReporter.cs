@@ -219,7 +219,7 @@ public sealed class JobReporter : Behaviour
     public static void Fill(Transform page, JobReportRecord r)
     {
         CultureInfo c = CultureInfo.CurrentCulture;
-        Row(page, "Distance", r.DistanceKm.ToString("0.0", c) + " 千米");
+        Row(page, "Distance", r.DistanceKm.ToString("0", c) + " 千米");
         Row(page, "GameTime", JobFunctions.ElapsedText(Math.Max(0L, r.EndedTicks - r.TakenTicks)));
         Row(page, "RealTime", RealTime(r.RealSeconds));
         Row(page, "Fuel", r.FuelLitres.ToString("0", c) + " 升");

@@ -44,7 +44,8 @@ public sealed class JobReporterTests
         Assert.Equal(0.05f * 800f, r.FuelLitres, 1);
         Assert.Equal(r.FuelLitres * 1f, r.FuelCost, 1);
         Assert.Equal(1100f - 4f, r.Earned, 1);
-        Assert.Equal("1.5 千米", TextOf("JobDone/Report/Rows/Distance/Value").Replace(',', '.'));
+        // Whole kilometres, as every other distance the game shows: no decimal mark to clash with the money beside it.
+        Assert.Equal("2 千米", TextOf("JobDone/Report/Rows/Distance/Value"));
         Assert.Equal("40 升", TextOf("JobDone/Report/Rows/Fuel/Value"));
         Assert.StartsWith("1 次", TextOf("JobDone/Report/Rows/Hits/Value"));
         Assert.Equal("72 km/h", TextOf("JobDone/Report/Rows/TopSpeed/Value"));

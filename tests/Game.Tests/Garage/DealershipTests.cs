@@ -160,6 +160,8 @@ public sealed class DealershipTests
 
         Assert.Equal(covered, r.IsShown(GarageRig.Page + "Buy/Sure/Money"));
         Assert.Equal(!covered, r.IsShown(GarageRig.Page + "Buy/NeedMoney"));
+        // The money is euros: the button says so.
+        if (covered) Assert.Equal("用欧元支付", r.Text(GarageRig.Page + "Buy/Sure/Money/Text"));
         list.BuyWithMoney();
 
         Assert.Equal(covered, Prefs.GetTruckBought(name));
