@@ -44,6 +44,8 @@ public static class EnvironmentContent
         flash.color = new Color(0.82f, 0.87f, 1f);
         flash.intensity = 2.6f;
         flash.range = FlashRange;
+        // The sky lights up outside; the cab's inside under its roof stays as it was.
+        flash.cullingMask = ~(1 << LayerMask.NameToLayer("Cab"));
         flash.enabled = false;
         Ligtning l = bolt.AddComponent<Ligtning>();
         l.strikeSound.Add(WeatherSounds.Thunder("Thunder1", 5.5f, 1f, 41));

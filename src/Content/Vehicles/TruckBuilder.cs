@@ -98,7 +98,8 @@ internal static class TruckBuilder
         BuildLights(s, chassis.transform, a, drivo);
         GameObject shadow = VehicleKit.Node("Shadow", chassis.transform, new Vector3(0f, 0.03f, 0f), drivo);
         VehicleKit.Show(shadow, new VehicleKit().Box(new Vector3(2.7f, 0.01f, 7.2f), new Vector3(0f, 0f, 0.1f), VehicleKit.Black).Build("TruckShadow"), a.Shadow);
-        BuildInterior(s, head.transform, a, def);
+        // The cab's inside on a layer of its own: light from outside (a lightning flash) does not reach it through the roof.
+        BuildInterior(s, head.transform, a, LayerMask.NameToLayer("Cab"));
 
         BuildSounds(r, a, drivo);
         VehicleKit.Node("All Audio Sources", r, drivo);

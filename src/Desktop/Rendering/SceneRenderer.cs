@@ -60,6 +60,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly float[] lightScore = new float[ShaderSources.MaxLights];
     private readonly EVec3[] lightAt = new EVec3[ShaderSources.MaxLights];
     private readonly float[] lightReach = new float[ShaderSources.MaxLights];
+    private readonly int[] lightMask = new int[ShaderSources.MaxLights];
     private readonly Vector4[] drawLightPos = new Vector4[ShaderSources.MaxLights];
     private readonly Vector4[] drawLightColor = new Vector4[ShaderSources.MaxLights];
     private readonly Vector4[] drawLightDir = new Vector4[ShaderSources.MaxLights];
@@ -533,7 +534,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (MathF.Abs(c.y) - radius * secY > c.z * tanY) continue;
             }
             Matrix4x4 model = ToRaylib(world4);
-            int touching = LightsTouching(b.center, radius);
+            int touching = LightsTouching(b.center, radius, go.layer);
             int slots = Math.Max(1, r.SlotCount);
             for (int s = 0; s < slots; s++)
             {
@@ -574,11 +575,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>The frame's point lights whose reach overlaps a sphere, as bits of their slots.</summary>
-    private int LightsTouching(EVec3 centre, float radius)
+    private int LightsTouching(EVec3 centre, float radius, int layer)
     {
         int bits = 0;
         for (int l = 0; l < lightCount; l++)
         {
+            // A light lights only the layers of its culling mask.
+            if ((lightMask[l] & (1 << layer)) == 0) continue;
             float reach = lightReach[l] + radius;
             if ((lightAt[l] - centre).sqrMagnitude < reach * reach) bits |= 1 << l;
         }
@@ -785,18 +788,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Light l = lights[i];
             if (l.type == LightType.Directional || !l.isActiveAndEnabled || l.intensity <= 0f) continue;
             float cos = l.type == LightType.Spot ? MathF.Cos(l.spotAngle * 0.5f * MathF.PI / 180f) : -2f;
-            Offer(max, l.transform.position, l.transform.forward, l.color * l.intensity, l.range, cos, eye);
+            Offer(max, l.transform.position, l.transform.forward, l.color * l.intensity, l.range, cos, eye, l.cullingMask);
         }
         List<Projector> projectors = world.Projectors;
         for (int i = 0; i < projectors.Count; i++)
         {
             Projector p = projectors[i];
             if (!p.isActiveAndEnabled || p.material == null) continue;
-            Offer(max, p.transform.position, p.transform.forward, p.material.color * 1.5f, p.farClipPlane, MathF.Cos(p.fieldOfView * 0.5f * MathF.PI / 180f), eye);
+            Offer(max, p.transform.position, p.transform.forward, p.material.color * 1.5f, p.farClipPlane, MathF.Cos(p.fieldOfView * 0.5f * MathF.PI / 180f), eye, -1);
         }
     }
 
-    private void Offer(int max, EVec3 pos, EVec3 dir, EColor col, float range, float cos, EVec3 eye)
+    private void Offer(int max, EVec3 pos, EVec3 dir, EColor col, float range, float cos, EVec3 eye, int cullingMask)
     {
         // Keep the lights nearest the eye, measured against their reach.
         float score = EVec3.Distance(pos, eye) / MathF.Max(0.1f, range);
@@ -819,6 +822,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         lightScore[slot] = score;
         lightAt[slot] = pos;
         lightReach[slot] = MathF.Max(0.1f, range);
+        lightMask[slot] = cullingMask;
     }
 
     // ---- shadows ----

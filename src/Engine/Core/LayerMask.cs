@@ -8,7 +8,7 @@ public struct LayerMask
     {
         "Default", "TransparentFX", "Ignore Raycast", "", "Water", "UI", "", "",
         "Road", "Drivo", "Ground", "Upgrade", "Traffic", "Map", "Zone", "Mirror",
-        "", "", "", "", "", "", "", "",
+        "Cab", "", "", "", "", "", "", "",
         "", "", "", "", "", "", "", "",
     };
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using FifthWheel.Engine.Audio;
 using FifthWheel.Engine.Rendering;
+using FifthWheel.Game.Core;
 using FifthWheel.Game.Driving;
 using FifthWheel.Packages.Sky;
 
@@ -27,6 +28,9 @@ public sealed class Ligtning : Behaviour
     public float brightness;
     public WaitForSeconds shortWait = new(1f);
 
+    /// <summary>The driving scene's controller: the cab's glow follows the sky, and must not keep a flash's flare.</summary>
+    [NonSerialized] private Init? scene;
+
     public override void Start()
     {
         myLight = GetComponent<Light>();
@@ -34,6 +38,7 @@ public sealed class Ligtning : Behaviour
         audio1 = gameObject.AddComponent<AudioSource>();
         audio1.playOnAwake = false;
         cc = GameObject.FindWithTag("MainCamera")?.GetComponent<VehicleCameraController>();
+        scene = GameObject.FindWithTag("MainCamera")?.GetComponent<Init>();
     }
 
     public override void OnEnable() => StartCoroutine(CountStrike());
@@ -99,6 +104,9 @@ public sealed class Ligtning : Behaviour
         {
             isSetFalse = true;
             Flash(false, brightness);
+            // The cab's glow takes the sky's light once a second; one taken during the flash would light the
+            // inside of the cab up for a second after the sky went dark again.
+            scene?._UpdateReflectionIntensity();
         }
     }
 

@@ -16,6 +16,18 @@ internal static class MainSceneStart
         PrefsStore.SetInt("keyhelp", 1);
     }
 
+    /// <summary>A running job of the starting trailer from one city to another: coupled behind the truck, or waiting at the origin's depot.</summary>
+    public static void RunningJob(string from, string to, bool coupled)
+    {
+        Prefs.Job.JobID = 3;
+        Prefs.Job.Name = "CurtainSide";
+        Prefs.Job.From = from;
+        Prefs.Job.To = to;
+        Prefs.Job.Reward = 5000f;
+        Prefs.Job.Km = 585;
+        Prefs.IsTrailerContacted = coupled;
+    }
+
     /// <summary>Loads "Main", starts the engine from the start screen with Enter and waits for the dashboard to fly in.</summary>
     public static VehicleController Drive(GameHost host, bool expectRunning = true)
     {

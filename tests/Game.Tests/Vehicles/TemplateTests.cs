@@ -53,7 +53,8 @@ public sealed class TemplateTests
         int drivo = LayerMask.NameToLayer("Drivo");
         Assert.Equal(drivo, t.transform.Find("Chassis/Head")!.gameObject.layer);
         Assert.Equal(drivo, t.transform.Find("Wheel Models/FL")!.gameObject.layer);
-        Assert.Equal(LayerMask.NameToLayer("Default"), t.transform.Find("Chassis/Head/Interior")!.gameObject.layer);
+        // The inside of the cab has a layer of its own, which the cab camera draws and a lightning flash leaves out.
+        Assert.Equal(LayerMask.NameToLayer("Cab"), t.transform.Find("Chassis/Head/Interior")!.gameObject.layer);
         Assert.NotNull(t.transform.Find("Chassis/Head")!.GetComponent<ConfigurableJoint>());
         Assert.NotNull(t.transform.Find("Chassis/Head")!.GetComponent<Rigidbody>());
         Assert.NotNull(t.transform.Find("Chassis/Head")!.GetComponent<MeshRenderer>()!.sharedMaterial);

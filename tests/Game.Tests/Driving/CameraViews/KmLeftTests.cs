@@ -15,13 +15,7 @@ public sealed class KmLeftTests
         using var p = new TestProfile(nameof(The_kilometres_left_show_in_the_cab_and_the_outside_figure_is_current_when_the_view_comes_back), content: true, seed: 5);
         GameHost h = p.Host;
         MainSceneStart.Returning();
-        Prefs.Job.JobID = 3;
-        Prefs.Job.Name = "CurtainSide";
-        Prefs.Job.From = "Berlin";
-        Prefs.Job.To = "Munich";
-        Prefs.Job.Reward = 5000f;
-        Prefs.Job.Km = 585;
-        Prefs.IsTrailerContacted = true;
+        MainSceneStart.RunningJob("Berlin", "Munich", coupled: true);
         VehicleController truck = MainSceneStart.Drive(h);
         Text outside = h.FindAny("UI/DashBoard/Nav/Text/KmLeft")!.GetComponent<Text>()!;
         Text inside = h.FindAny("UI/DashBoard/InCam/KmLeft")!.GetComponent<Text>()!;

@@ -18,13 +18,7 @@ public sealed class WaitingTrailerTests
         using var p = new TestProfile(nameof(Running_into_the_waiting_trailer_damages_the_jobs_cargo_and_says_so), content: true, seed: 5);
         GameHost h = p.Host;
         MainSceneStart.Returning();
-        Prefs.Job.JobID = 3;
-        Prefs.Job.Name = "CurtainSide";
-        Prefs.Job.From = "Berlin";
-        Prefs.Job.To = "Munich";
-        Prefs.Job.Reward = 5000f;
-        Prefs.Job.Km = 585;
-        Prefs.IsTrailerContacted = false;
+        MainSceneStart.RunningJob("Berlin", "Munich", coupled: false);
         VehicleController truck = MainSceneStart.Drive(h);
         Transform trailer = GameObject.FindWithTag("Trailer")!.transform;
         Assert.True(trailer.GetComponent<Rigidbody>()!.isKinematic, "the trailer waits in its bay");

@@ -24,12 +24,7 @@ public sealed class RescuePoseTests
     private static void CoupledJob()
     {
         Prefs.FirstRun = false;
-        Prefs.Job.JobID = 3;
-        Prefs.Job.Name = "CurtainSide";
-        Prefs.Job.From = From;
-        Prefs.Job.To = To;
-        Prefs.Job.Reward = 5000f;
-        Prefs.IsTrailerContacted = true;
+        MainSceneStart.RunningJob(From, To, coupled: true);
     }
 
     private static GameHost Load(TestProfile p)
