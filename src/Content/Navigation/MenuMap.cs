@@ -1,5 +1,6 @@
 using FifthWheel.Content.World;
 using FifthWheel.Engine.Rendering;
+using FifthWheel.Engine.UI;
 using FifthWheel.Game.Navigation;
 using FifthWheel.Packages.Splines;
 
@@ -118,6 +119,30 @@ public static class MenuMap
             }
         }
         return pts.ToArray();
+    }
+
+    /// <summary>
+    /// "Names" over the map image <paramref name="image"/>: each city's Chinese name above its pin, kept there as the
+    /// map pans and zooms.
+    /// </summary>
+    public static void CityNames(RectTransform image)
+    {
+        Transform? pins = GameObject.Find("Assets")?.transform.Find("MenuNavigation/Canvas/Pins");
+        if (pins == null || image.Find("Names") != null) return;
+        RectTransform names = UiFactory.Rect(image, "Names", Vector2.zero, image.sizeDelta);
+        MenuMapLabels labels = names.gameObject.AddComponent<MenuMapLabels>();
+        labels.NavCam = NavCam;
+        labels.pins = new Transform[pins.childCount];
+        labels.labels = new Text[pins.childCount];
+        for (int i = 0; i < pins.childCount; i++)
+        {
+            Transform pin = pins.GetChild(i);
+            Text t = UiFactory.Text(names, pin.name, Game.Core.Custom.CityDisplayName(pin.name), 26, Vector2.zero, new Vector2(160f, 36f), new Color(0.08f, 0.1f, 0.14f, 1f));
+            t.fontStyle = FontStyle.Bold;
+            t.raycastTarget = false;
+            labels.pins[i] = pin;
+            labels.labels[i] = t;
+        }
     }
 
     /// <summary>"Canvas/Pins/&lt;city&gt;": an ordinary pin "Image" and the destination marker "To" (hidden).</summary>

@@ -14,6 +14,7 @@ public static class NavigationContent
         RouteTemplate.Build();
         MenuMap.Build();
         GuideContent.Build();
+        if (GameObject.Find("UI")?.transform.Find("SettingsPanel/Navigation/Nav/RawImage") is Engine.UI.RectTransform image) MenuMap.CityNames(image);
         // The route's ribbons lie on the map layer: the dashboard map draws them, the driver's view does not.
         Camera? main = GameObject.FindWithTag("MainCamera")?.GetComponent<Camera>();
         if (main != null) main.cullingMask &= ~(1 << LayerMask.NameToLayer("Map"));

@@ -527,7 +527,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             EVec3 c = inv * (b.center - pos);
             float radius = b.extents.magnitude;
             if (c.z + radius < near || c.z - radius > far) continue;
-            if (thin && (c.z - radius > reach || TooSmall(radius, c.z, lodBias)) && !IsBackground(r)) continue;
+            if (thin && (c.z - radius > reach || TooSmall(radius, c.z, lodBias)) && !IsBackground(r) && !IsGuide(r)) continue;
             if (!cam.orthographic)
             {
                 if (MathF.Abs(c.x) - radius * secX > c.z * tanX) continue;
@@ -589,6 +589,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private static bool IsBackground(MeshRenderer r) => r.sharedMaterial is Material m && m.renderQueue < 2000;
+
+    /// <summary>
+    /// Drawn in the maps' flat colours (the menu map's model far below the world, the route, the guide beacons): meant
+    /// to be seen from afar without fog, so the level's draw distance and its small-object cut leave them in.
+    /// </summary>
+    private static bool IsGuide(MeshRenderer r) => r.sharedMaterial is Material m && m.shader.Family == ShaderFamily.MapFlat;
 
     private static Shader? defaultShader;
     private static Material? defaultMaterial;
