@@ -29,6 +29,34 @@ public sealed class RigFramingTests
         Assert.Empty(r.Host.Errors);
     }
 
+    [Fact]
+    public void Restarted_with_the_rig_coupled_the_intro_hands_over_and_the_camera_glides_up_and_back_without_a_jump()
+    {
+        using var r = new RigScene();
+        r.Couple();
+        r.Host.Quit();
+        r.Scene.Profile.Restart();
+        r.Host.LoadScene(Content.ContentRegistry.MainScene);
+        Assert.True(r.Host.RunUntil(() => r.Scene.Init.isLoaded, 10f), "the scene fades in");
+        r.Scene.Must("UI/StartEngine").GetComponentInChildren<Engine.UI.Button>()!.onClick.Invoke();
+        Assert.True(r.Host.RunUntil(() => r.Scene.Init.isCamActivated, 40f), "the intro hands over");
+        Assert.True(r.Rig.mouseOrbit.isTrailerAttached);
+        Vector3 last = r.Eye.position;
+        float most = 0f;
+        for (int i = 0; i < 180; i++)
+        {
+            r.Host.Step();
+            most = MathF.Max(most, Vector3.Distance(last, r.Eye.position));
+            last = r.Eye.position;
+        }
+        Assert.True(most < 1.5f, $"the camera jumped {most} m in a frame");
+        // Settled higher and further back than the hand-over left it.
+        float far = r.Rig.mouseOrbit.distance + r.Rig.mouseOrbit._distance;
+        Assert.True(Vector3.Distance(r.Eye.position, r.Truck.position) > far + 5f, $"camera {Vector3.Distance(r.Eye.position, r.Truck.position)} m from the truck");
+        Assert.True(r.InView(r.Cab) && r.InView(r.TrailerTail));
+        Assert.Empty(r.Host.Errors);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
