@@ -34,10 +34,13 @@ public sealed class EventSystem
     public bool TryGetFocusRect(out Rect screenRect) => module.navigator.TryGetFocusRect(out screenRect);
 
     /// <summary>The scene's own controls the focus moves between while no dialog is open (a menu scene's UI); null while driving.</summary>
-    public GameObject? navigationRoot
+    public GameObject? navigationRoot => module.navigator.root;
+
+    /// <summary>Makes a menu scene's UI navigable while no dialog is open, the focus starting on its main control.</summary>
+    public void SetNavigationRoot(GameObject? root, GameObject? main = null)
     {
-        get => module.navigator.root;
-        set => module.navigator.root = value;
+        module.navigator.root = root;
+        module.navigator.rootMain = main?.GetComponent<Selectable>();
     }
 
     /// <summary>The focus took this frame's arrow, Tab or Enter: a scene's own Enter key should leave it alone.</summary>

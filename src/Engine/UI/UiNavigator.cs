@@ -33,6 +33,9 @@ internal sealed class UiNavigator
     /// <summary>The scene's own controls, navigable while no dialog is open (none while driving).</summary>
     public GameObject? root;
 
+    /// <summary>The main control of <see cref="root"/> (a menu's play button), where the focus starts there.</summary>
+    public Selectable? rootMain;
+
     /// <summary>The focus took this frame's arrow, Tab or Enter.</summary>
     public bool tookKeys;
 
@@ -45,6 +48,7 @@ internal sealed class UiNavigator
         focus = previous = null;
         scope = null;
         root = null;
+        rootMain = null;
         keyboard = false;
         held = MoveDirection.None;
         remembered.Clear();
@@ -136,8 +140,11 @@ internal sealed class UiNavigator
         if (now == null) return;
         // Back in a panel the player left by keys: where they were. A dialog opened meanwhile: its main button.
         if (remembered.TryGetValue(now, out Selectable? back) && !back.destroyed && Navigable(back)) Take(back);
-        else if (keyboard && top?.accept is { } accept && Navigable(accept)) Take(accept);
+        else if (keyboard && Main(top) is { } main && Navigable(main)) Take(main);
     }
+
+    /// <summary>The scope's main control: the dialog's accept button, or the scene menu's own.</summary>
+    private Selectable? Main(ModalPanel? top) => top != null ? top.accept : rootMain is { destroyed: false } m ? m : null;
 
     private static bool Under(Transform t, GameObject ancestor)
     {
@@ -233,10 +240,10 @@ internal sealed class UiNavigator
         if (next >= 0) Take(candidates[next]);
     }
 
-    /// <summary>Where the focus starts in a scope: the dialog's main button, else the first control in reading order.</summary>
+    /// <summary>Where the focus starts in a scope: its main control, else the first control in reading order.</summary>
     private Selectable? Entry()
     {
-        if (ui.modals.Top?.accept is { } accept && Navigable(accept)) return accept;
+        if (Main(ui.modals.Top) is { } main && Navigable(main)) return main;
         int n = Collect(null);
         int first = -1;
         for (int i = 0; i < n; i++) if (first < 0 || ReadsBefore(rects[i], rects[first])) first = i;

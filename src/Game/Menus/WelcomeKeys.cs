@@ -19,8 +19,8 @@ public sealed class WelcomeKeys : Behaviour
     private float nextDemoPress = DemoPressEvery;
     private bool demoPlayed;
 
-    // The canvas is the scene's own navigable UI: with no dialog open the focus moves over its buttons.
-    public override void Start() => EventSystem.current.navigationRoot = gameObject;
+    // The canvas is the scene's own navigable UI: with no dialog open the focus moves over its buttons, from Play.
+    public override void Start() => EventSystem.current.SetNavigationRoot(gameObject, GameObject.Find("UI/Buttons/Play"));
 
     public override void Update()
     {

@@ -48,6 +48,8 @@ public sealed class WelcomeKeysTests(ITestOutputHelper output) : IDisposable
             Host.PressKey(KeyCode.Return);
         }
         Assert.Null(ModalPanel.Top);
+        // Played by keys so far, the menu shows its focus on Play at once.
+        Assert.Equal("Play", Focused);
 
         // The menu itself: the name, the leaderboard, play and quit.
         output.WriteLine($"menu: {walker.WalkAll()} controls");
