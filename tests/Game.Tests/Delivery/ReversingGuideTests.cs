@@ -1,11 +1,7 @@
-using FifthWheel.Content.World;
 using FifthWheel.Engine.Rendering;
-using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
 using FifthWheel.Game.Jobs;
 using FifthWheel.Game.Tests.Vehicles;
-using FifthWheel.Packages.Storage;
-using FifthWheel.Packages.Traffic;
 using FifthWheel.Packages.Vehicles;
 using Xunit.Abstractions;
 
@@ -141,27 +137,7 @@ public sealed class ReversingGuideTests(ITestOutputHelper output)
         Assert.True(heading < 3f, $"the truck's heading was {heading:0.0}° off");
     }
 
-    /// <summary>A returning player in Berlin's yard with a job just taken there: the trailer waits in its bay.</summary>
-    private static DeliveryScene WaitingTrailer(string name)
-    {
-        var d = new DeliveryScene("coupling-guide-" + name)
-        {
-            Seed = () =>
-            {
-                DeliveryScene.Job("Berlin", "Leipzig", 1000f, false);
-                Prefs.CurrentCity = "Berlin";
-                Prefs.LastPosition = MapLayout.City("Berlin").PlayerSpawn;
-                Prefs.LastRotation = MapLayout.City("Berlin").FacingOut;
-                PrefsStore.SetInt("keyhelp", 1);
-            },
-        }.Load();
-        TrafficSystem.TrafficOn = false;
-        Assert.True(d.Host.RunUntil(() => d.Init.isLoaded, 8f));
-        d.Host.Find("UI/StartEngine")?.GetComponentInChildren<Button>()?.onClick.Invoke();
-        Assert.True(d.Host.RunUntil(() => d.Truck.engineRunning && d.Init.isCamActivated, 40f));
-        d.Host.FindAny("UI/Warn")?.SetActive(false);
-        return d;
-    }
+    private static DeliveryScene WaitingTrailer(string name) => World.YardScene.WithWaitingTrailer("Berlin", "coupling-guide-" + name);
 
     /// <summary>Stands the truck facing away from the waiting trailer: the fifth wheel <paramref name="ahead"/> m in front of the kingpin, <paramref name="across"/> m to the trailer's right, turned by <paramref name="turn"/>.</summary>
     private static void InFrontOfTrailer(DeliveryScene d, float ahead, float across, float turn)

@@ -1,10 +1,6 @@
 using FifthWheel.Content.World;
-using FifthWheel.Engine.Physics;
-using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
 using FifthWheel.Game.Tests.Delivery;
-using FifthWheel.Packages.Storage;
-using FifthWheel.Packages.Traffic;
 using FifthWheel.Packages.Vehicles;
 using Xunit.Abstractions;
 
@@ -30,23 +26,8 @@ public sealed class TrailerLineTests(ITestOutputHelper output)
     public void From_the_start_a_straight_reverse_brings_up_the_couple_button(string city)
     {
         CityLayout c = MapLayout.City(city);
-        using var d = new DeliveryScene("line-" + city)
-        {
-            Seed = () =>
-            {
-                DeliveryScene.Job(city, city == "Berlin" ? "Leipzig" : "Berlin", 1000f, false);
-                Prefs.CurrentCity = city;
-                Prefs.LastPosition = c.PlayerSpawn;
-                Prefs.LastRotation = c.FacingOut;
-                PrefsStore.SetInt("keyhelp", 1);
-            },
-        }.Load();
-        TrafficSystem.TrafficOn = false;
-        Assert.True(d.Host.RunUntil(() => d.Init.isLoaded, 8f));
-        d.Host.Find("UI/StartEngine")?.GetComponentInChildren<Button>()?.onClick.Invoke();
+        using DeliveryScene d = YardScene.WithWaitingTrailer(city, "line-" + city);
         VehicleController vc = d.Truck;
-        Assert.True(d.Host.RunUntil(() => vc.engineRunning && d.Init.isCamActivated, 40f));
-        d.Host.FindAny("UI/Warn")?.SetActive(false);
         Transform trailer = d.Trailer!.transform;
         Vector3 start = vc.transform.position;
         Assert.True(Vector3.Distance(start, c.PlayerSpawn) < 1f, $"the truck starts at the yard's start ({start} against {c.PlayerSpawn})");
