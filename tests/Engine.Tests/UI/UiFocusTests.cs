@@ -131,6 +131,21 @@ public class UiFocusTests
         Assert.Equal("Row0", Focused);
         AssertInView("Row0");
         Assert.InRange(list.content!.anchoredPosition.y, 0f, 10f);
+        // A held arrow waits a moment, then repeats.
+        ui.Host.Input.KeyDown(KeyCode.DownArrow);
+        ui.Host.Step();
+        Assert.Equal("Row1", Focused);
+        ui.Host.Run(0.3f);
+        Assert.Equal("Row1", Focused);
+        ui.Host.Run(0.6f);
+        ui.Host.Input.KeyUp(KeyCode.DownArrow);
+        ui.Host.Step();
+        string held = Focused!;
+        Assert.InRange(int.Parse(held.AsSpan(3), System.Globalization.CultureInfo.InvariantCulture), 4, 7);
+        AssertInView(held);
+        // Let go, it stops.
+        ui.Host.Run(0.5f);
+        Assert.Equal(held, Focused);
     }
 
     /// <summary>Scrolled so the row is wholly inside the window, and a finger on it would press it.</summary>

@@ -64,6 +64,12 @@ public sealed class MenuWalkTests(ITestOutputHelper output)
         walker.Press(Panel + "Garage/Garage111/ScrollView/Viewport/Content/Daf");
         Assert.NotNull(s.Host.Find(Panel + "Garage/Garage111/Detail/Panel"));
         total += Walk(walker, "garage: a truck's detail");
+        // The purchase question over it, walked and left with Esc.
+        walker.Press(Panel + "Garage/Garage111/Detail/Panel/BuyButton");
+        Assert.Same(s.Host.Find(Panel + "Garage/Buy"), ModalPanel.Top?.gameObject);
+        total += Walk(walker, "garage: buy the truck?");
+        s.Host.PressKey(KeyCode.Escape);
+        Assert.Null(s.Host.Find(Panel + "Garage/Buy"));
         // The card's × closes it and the focus goes back to the truck's card; Esc closes it too, and the menu stays.
         const string detail = Panel + "Garage/Garage111/Detail/Panel";
         walker.Press(Panel + "Garage/Garage111/ScrollView/Viewport/Content/Daf");
