@@ -943,8 +943,14 @@ internal sealed partial class PhysicsModule : EngineModule
     {
         if (ignoredPairs.Count == 0 || c.id == 0) return;
         long id = c.id;
-        ignoredPairs.RemoveWhere(k => (k >> 32) == id || (k & 0xFFFFFFFFL) == id);
+        // PERF: most destroyed colliders (traffic, props) have no such pair; finding that allocates nothing.
+        bool any = false;
+        foreach (long k in ignoredPairs) any |= (k >> 32) == id || (k & 0xFFFFFFFFL) == id;
+        if (any) RemovePairsOf(id);
     }
+
+    // The lambda's captured id lives here, so a collider without pairs allocates nothing for it.
+    private void RemovePairsOf(long id) => ignoredPairs.RemoveWhere(k => (k >> 32) == id || (k & 0xFFFFFFFFL) == id);
 
     public bool GetIgnoreCollision(Collider a, Collider b) => a.id != 0 && b.id != 0 && ignoredPairs.Contains(Key(a, b));
 

@@ -30,8 +30,11 @@ public sealed class YardWallTests(ITestOutputHelper output)
         _ => (-44f, -24f, 1, 12f),
     };
 
-    /// <summary>Local z of the truck's ends (cab front, frame's rear bar) and of the trailer's (nose, rear), metres.</summary>
-    private const float CabFront = 3.3f, FrameRear = -2.8f, TrailerNose = 7f, TrailerRear = -6.6f;
+    /// <summary>
+    /// Along each body's length (local z, metres) as the templates build them: the truck's cab front, the rear bar of
+    /// its frame and its fifth wheel; the trailer's nose, rear and kingpin.
+    /// </summary>
+    private const float CabFront = 3.3f, FrameRear = -2.8f, FifthWheel = -1.2f, TrailerNose = 7f, TrailerRear = -6.6f, Kingpin = 6f;
 
     private const float Lead = 3f;
 
@@ -70,7 +73,7 @@ public sealed class YardWallTests(ITestOutputHelper output)
             foreach (float kmh in new[] { 10f, 30f, 60f })
             {
                 // The leading end (the cab, or the frame's or the trailer's rear) 3 m short of the face, already at speed.
-                float lead = gear == 1 ? CabFront : coupled ? TrailerRear - (TrailerBuilderKingpin - TruckFifthWheel) : FrameRear;
+                float lead = gear == 1 ? CabFront : coupled ? TrailerRear - (Kingpin - FifthWheel) : FrameRear;
                 float facing = gear == 1 ? 1f : -1f;
                 // The root's z such that root + facing·towards·lead sits Lead metres before the face.
                 float rootZ = face - towards * Lead - towards * facing * lead;
@@ -114,8 +117,6 @@ public sealed class YardWallTests(ITestOutputHelper output)
         Assert.False(failed, table.ToString());
         Assert.Empty(d.Host.Errors);
     }
-
-    private const float TrailerBuilderKingpin = 6f, TruckFifthWheel = -1.2f;
 
     /// <summary>How far a point on the object's length axis lies beyond the face (negative: short of it).</summary>
     private static float Past(CityLayout c, Transform t, float localZ, float face, int towards)
