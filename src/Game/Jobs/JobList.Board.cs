@@ -19,7 +19,7 @@ public sealed partial class JobList
     public const int TrailerRedraws = 11;
 
     /// <summary>The row shown; 0 for none.</summary>
-    [NonSerialized] private int keyRow;
+    [NonSerialized] private int shownRow;
 
     /// <summary>Opens the list: regenerates on the first opening and when the current city changed.</summary>
     public void SetList()
@@ -122,7 +122,7 @@ public sealed partial class JobList
         if (content == null) return;
         // At once: the new rows take the same names, and the first row is looked up right after.
         for (int i = content.childCount - 1; i >= 0; i--) DestroyImmediate(content.GetChild(i).gameObject);
-        keyRow = 0;
+        shownRow = 0;
     }
 
     private void BuildRows(int level)
@@ -205,7 +205,7 @@ public sealed partial class JobList
         Job? job = GetJobByID(JobID);
         if (job == null) return;
         RowHighlights(JobID);
-        keyRow = JobID;
+        shownRow = JobID;
 
         SplinePath? route = ShowRoutes(job.From, job.To);
         ResetPins();
@@ -243,7 +243,7 @@ public sealed partial class JobList
         ShowRoutes("", "");
         ResetPins();
         RowHighlights(0);
-        keyRow = 0;
+        shownRow = 0;
     }
 
     /// <summary>Asks to take a job: the confirmation when the player may, else the refusal with the advert offer.</summary>
@@ -391,7 +391,7 @@ public sealed partial class JobList
         GameObject? focused = EventSystem.current.focusedGameObject;
         if (focused == null) return;
         JobRow? row = focused.GetComponent<JobRow>();
-        if (row == null || row.jobId == keyRow || !row.transform.IsChildOf(transform)) return;
+        if (row == null || row.jobId == shownRow || !row.transform.IsChildOf(transform)) return;
         ShowJob(row.jobId, false);
     }
 
