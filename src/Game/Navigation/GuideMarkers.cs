@@ -38,6 +38,9 @@ public sealed class GuideMarkers : Behaviour
     /// <summary>The beacon is fully lit from this far from the camera and fades to <see cref="nearAlpha"/> close up.</summary>
     public float fadeFrom = 70f, fadeTo = 18f, nearAlpha = 0.12f;
 
+    /// <summary>How far from the camera a beacon is drawn at most (it stands in smaller on the same line).</summary>
+    public float standIn = 200f;
+
     /// <summary>Seconds of real time between looks at the job's state.</summary>
     public float refresh = 0.2f;
 
@@ -79,6 +82,22 @@ public sealed class GuideMarkers : Behaviour
         Beacon(current)?.transform.Find("Icon")?.Rotate(0f, spin * Time.unscaledDeltaTime, 0f);
         Fade();
         PlaceLine();
+    }
+
+    /// <summary>
+    /// A far beacon stands in, shrunk, on the line from the camera at <see cref="standIn"/> metres: it looks the same
+    /// from there, and stays inside the nearest draw distance of every graphics level.
+    /// </summary>
+    public override void LateUpdate()
+    {
+        GameObject? beacon = Beacon(current);
+        Camera? cam = Camera.main;
+        if (beacon == null || cam == null) return;
+        Vector3 at = targetAt + (current == Target.Trailer ? Vector3.up * trailerLift : Vector3.zero);
+        Vector3 eye = cam.transform.position, v = at - eye;
+        float d = v.magnitude, k = d > standIn ? standIn / d : 1f;
+        beacon.transform.position = eye + v * k;
+        beacon.transform.localScale = new Vector3(k, k, k);
     }
 
     /// <summary>Works out the current place from the profile and the scene, and shows its markers only.</summary>

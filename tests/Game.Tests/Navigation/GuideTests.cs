@@ -1,3 +1,4 @@
+using FifthWheel.Engine.Rendering;
 using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
 using FifthWheel.Game.Jobs;
@@ -99,7 +100,14 @@ public sealed class GuideTests
         Assert.Equal(GuideMarkers.Target.Bay, g.Current);
         AssertShown(s, "BayBeacon", "BayIcon");
         Assert.False(s.Must("Guide/MapLine").activeSelf);
-        Assert.Equal(s.Must("Areas/DeliverAreas/" + Prefs.Job.To + "/ParkSpot(Clone)").transform.position, s.Must("Guide/BayBeacon").transform.position);
+        // The bay lies in another city: its beacon stands in, smaller, on the line from the camera to it.
+        s.Host.Step();
+        Vector3 bay = s.Must("Areas/DeliverAreas/" + Prefs.Job.To + "/ParkSpot(Clone)").transform.position;
+        Transform beacon = s.Must("Guide/BayBeacon").transform, eye = Camera.main!.transform;
+        // (placed before the camera's own late step, so a frame's move of the camera apart)
+        Assert.InRange((beacon.position - eye.position).magnitude, g.standIn - 3f, g.standIn + 3f);
+        Assert.True(Vector3.Dot((beacon.position - eye.position).normalized, (bay - eye.position).normalized) > 0.999f);
+        Assert.Equal(g.standIn / (bay - eye.position).magnitude, beacon.localScale.x, 2);
         Assert.Equal(JobHint.FollowRoute + JobList.MY(Prefs.Job.To), Hint(s));
         // The way ahead runs along the route, away from the trailer's bay.
         Assert.True(g.WayAhead(t.position, 20f, out Vector3 ahead));
