@@ -205,6 +205,9 @@ internal sealed partial class PhysicsModule : EngineModule
         Body b = world.CreateBody(PhysicsMath.ToPlane(t.position), PhysicsMath.AngleOfYaw(PhysicsMath.YawOf(t.rotation)),
             rb.isKinematic ? BodyType.Kinematic : BodyType.Dynamic);
         b.Tag = rb;
+        // PERF: as for static shapes below, the time-of-impact pass would allocate on every step a body moves near
+        // a kinematic one (a parked or passing vehicle); the ordinary step finds those contacts too.
+        b.IgnoreCCD = true;
         b.LinearDamping = rb.drag;
         b.AngularDamping = rb.angularDrag;
         rb.TakeStartState(out Vector3 v, out float yawRate, out bool asleep);

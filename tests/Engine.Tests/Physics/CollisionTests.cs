@@ -37,14 +37,17 @@ public class CollisionTests
     }
 
     [Theory]
-    [InlineData(35f, 0f)]   // head-on at 126 km/h
-    [InlineData(35f, 60f)]  // glancing
-    public void ATruckAtTopSpeedDoesNotPassThroughAThinFence(float speed, float angle)
+    [InlineData(35f, 0f, false)]   // head-on at 126 km/h
+    [InlineData(35f, 60f, false)]  // glancing
+    [InlineData(35f, 0f, true)]    // a fence that moves by game code (a gate, a parked vehicle's side)
+    [InlineData(35f, 60f, true)]
+    public void ATruckAtTopSpeedDoesNotPassThroughAThinFence(float speed, float angle, bool kinematic)
     {
         // Without a time-of-impact pass a body must never cross a thin wall between two steps: a truck travels
         // 0.7 m per step at this speed, far less than its own length.
         using var f = new PhysicsFixture();
-        PhysicsFixture.Box("Fence", new Vector3(0f, 0f, 10f), new Vector3(40f, 2f, 0.2f));
+        GameObject fence = PhysicsFixture.Box("Fence", new Vector3(0f, 0f, 10f), new Vector3(40f, 2f, 0.2f));
+        if (kinematic) PhysicsFixture.Body(fence, kinematic: true);
         GameObject truck = PhysicsFixture.Box("Truck", Vector3.zero, new Vector3(2.5f, 3f, 6f));
         truck.transform.rotation = Quaternion.Euler(0f, angle, 0f);
         Rigidbody rb = PhysicsFixture.Body(truck, 8000f);
@@ -52,6 +55,30 @@ public class CollisionTests
         rb.velocity = Quaternion.Euler(0f, angle, 0f) * new Vector3(0f, 0f, speed);
         f.Steps(100);
         Assert.True(truck.transform.position.z < 10f, $"passed the fence: {truck.transform.position}");
+    }
+
+    [Fact]
+    public void ATruckPressedAgainstAParkedVehicleAllocatesNothingPerStep()
+    {
+        // A truck pressed sideways and forwards against a parked (kinematic) vehicle, and another standing just
+        // off it: the world finds their contacts each step without building anything (a time-of-impact pass would
+        // allocate for every such pair on every step).
+        using var f = new PhysicsFixture();
+        GameObject parked = PhysicsFixture.Box("Parked", new Vector3(0f, 0f, 0f), new Vector3(2.5f, 3f, 12f));
+        PhysicsFixture.Body(parked, kinematic: true);
+        GameObject truck = PhysicsFixture.Box("Truck", new Vector3(2.6f, 0f, -2f), new Vector3(2.5f, 3f, 6f));
+        Rigidbody rb = PhysicsFixture.Body(truck, 8000f);
+        var pusher = truck.AddComponent<Pusher>();
+        pusher.rb = rb;
+        pusher.force = new Vector3(-40000f, 0f, 10000f);
+        GameObject near = PhysicsFixture.Box("Near", new Vector3(-2.8f, 0f, 0f), new Vector3(2.5f, 3f, 6f));
+        PhysicsFixture.Body(near, 8000f);
+        f.Steps(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Steps(60);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.InRange(truck.transform.position.x, 2.4f, 2.7f); // against the parked vehicle's side, not through it
+        Assert.Equal(0L, bytes);
     }
 
     [Fact]
