@@ -85,9 +85,9 @@ internal sealed class DesktopApp : IDisposable
         audio = new DesktopAudio();
         startup.Mark("programs, fonts and sound");
         host.MakeCurrent();
-        FifthWheel.Packages.Device.DeviceScore.DrawWorkload = DeviceDrawRating.Run;
         AdvertPresenter.Install();
         UpdateScreenSize();
+        if (RatingScreen.Wanted(o, start) && !Rate()) return 0;
         host.LoadScene(start);
         StartupWarmup.PaintShown();
         startup.Mark("scene " + start);
@@ -170,6 +170,50 @@ internal sealed class DesktopApp : IDisposable
             }
         }
         return 0;
+    }
+
+    /// <summary>
+    /// The first start's rating, on its own screen before the menu: one frame of the hidden driving scene per window
+    /// frame, and the screen saying how far it is. False when the window was closed meanwhile.
+    /// </summary>
+    private bool Rate()
+    {
+        RatingScreen.Register();
+        host.LoadScene(RatingScreen.Scene);
+        var probe = new FrameProbe(scene!);
+        try
+        {
+            var clock = Stopwatch.StartNew();
+            double last = 0;
+            while (!probe.Done)
+            {
+                if (Raylib.WindowShouldClose()) return false;
+                double now = clock.Elapsed.TotalSeconds;
+                host.Frame((float)(now - last), RatingFrame);
+                last = now;
+                host.MakeCurrent();
+                RatingScreen.Show(probe);
+                // The first step loads the hidden scene: the screen above is already showing.
+                probe.Step(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                host.MakeCurrent();
+            }
+            FifthWheel.Packages.Device.DeviceScore.Measured = probe.Result();
+            Console.WriteLine($"rating: {probe.Result()} in {clock.Elapsed.TotalSeconds:F1} s");
+            return true;
+        }
+        finally
+        {
+            probe.Dispose();
+            host.MakeCurrent();
+        }
+    }
+
+    private void RatingFrame()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(23, 28, 36, 255));
+        ui!.Paint(1f);
+        Raylib.EndDrawing();
     }
 
     private GcCounts gcStart;

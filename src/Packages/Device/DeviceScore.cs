@@ -1,68 +1,67 @@
-using System.Diagnostics;
-using nkast.Aether.Physics2D.Dynamics;
-using nkast.Aether.Physics2D.Dynamics.Joints;
-using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using System.Globalization;
 
 namespace FifthWheel.Packages.Device;
 
 /// <summary>
-/// A short rating of this machine, used once to pick a first graphics quality. Two fixed workloads are timed: the
-/// processor steps a small yard of articulated truck rigs through their physics for a few seconds of game time, and
-/// the renderer (when there is a window) draws a fixed batch of shaded meshes off screen. Each gives up to 10 points
-/// against a reference machine (a current desktop processor, a mid-range graphics card); the total is their sum,
-/// so about 12 and under is a slow device and 16 and over a fast one. Without a window the processor's points count
-/// for both parts. Both workloads together stay well under a second.
+/// The rating of this machine behind the first graphics quality. The window measures it before the menu opens: the
+/// driving scene (Berlin's depot yard in a shower, mirrors and map on) is drawn off screen at the window's size for
+/// about half a second at quality 3 and at 6, and each level's 99th-percentile frame is kept. The choice is the
+/// highest level whose p99 stays under the 60-a-second budget with a margin; the total score is the same run told
+/// as points (about 12 and under: quality 0, over 12 to 15: quality 3, 16 and over: quality 6). Without a renderer
+/// (tests, a headless host) there is nothing to measure and the rating is the middle level, every time.
 /// </summary>
 public sealed class DeviceScore : Behaviour
 {
-    /// <summary>Seconds the reference machine needs for the processor workload.</summary>
-    public const double CpuReferenceSeconds = 0.045;
-    /// <summary>Seconds the reference machine needs for the drawing workload.</summary>
-    public const double DrawReferenceSeconds = 0.004;
-    public const float MaxPartScore = 10f;
+    /// <summary>One frame at 60 a second, in milliseconds.</summary>
+    public const double BudgetMs = 1000.0 / 60.0;
+    /// <summary>A level is chosen when its p99 frame is under this share of the budget: room for a busier scene than the probe's.</summary>
+    public const double Margin = 0.8;
+    /// <summary>The score of a host with no renderer to measure: the middle level.</summary>
+    public const float HeadlessScore = 13.5f;
 
-    /// <summary>The processor's points (0..10), the renderer's (0..10, or -1 when nothing was drawn) and their total.</summary>
-    public float cpuScore, drawScore = -1f, totalScore;
-    /// <summary>Seconds each workload took, and the whole rating.</summary>
-    public double cpuSeconds, drawSeconds, rateSeconds;
+    /// <summary>The measured run, when there was one.</summary>
+    public FrameRating? rating;
+    /// <summary>The score the first choice of quality reads (0 to 20).</summary>
+    public float totalScore;
+    /// <summary>The level the figures choose: 0, 3 or 6.</summary>
+    public int chosenLevel = 3;
     public bool isRated;
 
-    /// <summary>Times a fixed drawing workload through the renderer and returns its seconds; the window sets it.</summary>
-    public static Func<double>? DrawWorkload
+    /// <summary>The window's measurement, handed over before the menu asks for the rating.</summary>
+    public static FrameRating? Measured
     {
-        get => HostServices.Get(static () => new Hook()).Draw;
-        set => HostServices.Get(static () => new Hook()).Draw = value;
+        get => HostServices.Get(static () => new Hook()).Measured;
+        set => HostServices.Get(static () => new Hook()).Measured = value;
+    }
+
+    /// <summary>Set by the settings' "重新检测": the window measures again and applies the new choice.</summary>
+    public static bool RerateRequested
+    {
+        get => HostServices.Get(static () => new Hook()).Rerate;
+        set => HostServices.Get(static () => new Hook()).Rerate = value;
     }
 
     private sealed class Hook
     {
-        public Func<double>? Draw;
+        public FrameRating? Measured;
+        public bool Rerate;
     }
 
-    /// <summary>Rates the device (once; later calls keep the first result) and logs the figures.</summary>
+    /// <summary>Takes the window's measurement (once; later calls keep the first result). Nothing is drawn here.</summary>
     public void Rate()
     {
         if (isRated) return;
-        long start = Stopwatch.GetTimestamp();
-        // One untimed round first: the physics code is compiled and its caches are warm before the clock runs.
-        RunPhysicsWorkload(2, 10);
-        long t0 = Stopwatch.GetTimestamp();
-        RunPhysicsWorkload(Rigs, Steps);
-        cpuSeconds = Stopwatch.GetElapsedTime(t0).TotalSeconds;
-        cpuScore = Points(CpuReferenceSeconds, cpuSeconds);
-
-        Func<double>? draw = DrawWorkload;
-        if (draw != null)
+        rating = Measured;
+        if (rating is FrameRating r)
         {
-            drawSeconds = draw();
-            drawScore = Points(DrawReferenceSeconds, drawSeconds);
-            totalScore = cpuScore + drawScore;
+            chosenLevel = ChooseLevel(r.P99Medium, r.P99High);
+            totalScore = ScoreOf(r.P99Medium, r.P99High);
         }
         else
         {
-            totalScore = cpuScore * 2f;
+            chosenLevel = 3;
+            totalScore = HeadlessScore;
         }
-        rateSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
         isRated = true;
         Debug.Log(Describe());
     }
@@ -70,67 +69,40 @@ public sealed class DeviceScore : Behaviour
     /// <summary>The figures as one log line.</summary>
     public string Describe()
     {
-        var ci = System.Globalization.CultureInfo.InvariantCulture;
-        string drawPart = drawScore >= 0f
-            ? string.Format(ci, ", drawing {0:F1} ({1:F0} ms)", drawScore, drawSeconds * 1000.0)
-            : ", drawing not rated (no window)";
-        return string.Format(ci, "DeviceScore {0:F1}: processor {1:F1} ({2:F0} ms){3}; rated in {4:F0} ms",
-            totalScore, cpuScore, cpuSeconds * 1000.0, drawPart, rateSeconds * 1000.0);
+        if (rating is not FrameRating r) return string.Format(CultureInfo.InvariantCulture, "DeviceScore {0:F1}: no renderer to measure, quality {1}", totalScore, chosenLevel);
+        return string.Format(CultureInfo.InvariantCulture,
+            "DeviceScore {0:F1}: quality {1} chosen at {2}x{3}; quality 3 median {4:F1} ms p99 {5:F1} ms, quality 6 median {6:F1} ms p99 {7:F1} ms ({8} frames each, limit {9:F1} ms)",
+            totalScore, chosenLevel, r.Width, r.Height, r.MedianMedium, r.P99Medium, r.MedianHigh, r.P99High, r.FramesEach, BudgetMs * Margin);
     }
 
-    /// <summary>Points for a workload: 10 at the reference time or faster, falling in proportion to the time taken.</summary>
-    public static float Points(double referenceSeconds, double seconds)
+    /// <summary>The highest level whose p99 frame (ms) is under the budget with the margin: 6, else 3, else 0.</summary>
+    public static int ChooseLevel(double p99Medium, double p99High)
     {
-        if (!(seconds > 0.0)) return MaxPartScore;
-        return (float)Math.Clamp(MaxPartScore * referenceSeconds / seconds, 0.0, MaxPartScore);
+        double limit = BudgetMs * Margin;
+        return p99High < limit ? 6 : p99Medium < limit ? 3 : 0;
     }
-
-    // ---- the processor workload ----
-
-    private const int Rigs = 12, Steps = 250;
 
     /// <summary>
-    /// Articulated rigs (tractor and semi-trailer on a hitch) driving circles in a walled yard, bumping into each
-    /// other and the walls, stepped at 50 Hz: the same solver work the game's own trucks give the physics.
+    /// The run as points, in the bands the first choice reads: 16 to 20 when quality 6 fits (more the more room it
+    /// leaves), over 12 to 15 when only quality 3 does (nearer 15 the nearer quality 6 came), 0 to 12 when neither
+    /// (nearer 12 the nearer quality 3 came).
     /// </summary>
-    public static void RunPhysicsWorkload(int rigs, int steps)
+    public static float ScoreOf(double p99Medium, double p99High)
     {
-        var world = new World(AVec.Zero);
-        const float yard = 60f;
-        world.CreateRectangle(yard * 2f, 1f, 1f, new AVec(0f, yard), 0f, BodyType.Static);
-        world.CreateRectangle(yard * 2f, 1f, 1f, new AVec(0f, -yard), 0f, BodyType.Static);
-        world.CreateRectangle(1f, yard * 2f, 1f, new AVec(yard, 0f), 0f, BodyType.Static);
-        world.CreateRectangle(1f, yard * 2f, 1f, new AVec(-yard, 0f), 0f, BodyType.Static);
-        var tractors = new Body[rigs];
-        for (int i = 0; i < rigs; i++)
+        double limit = BudgetMs * Margin;
+        double room6 = limit / Math.Max(0.01, p99High), room3 = limit / Math.Max(0.01, p99Medium);
+        double s = ChooseLevel(p99Medium, p99High) switch
         {
-            float a = i * MathF.Tau / rigs;
-            var at = new AVec(MathF.Cos(a) * 25f, MathF.Sin(a) * 25f);
-            Body tractor = world.CreateRectangle(2.5f, 6f, 500f, at, a, BodyType.Dynamic);
-            Body trailer = world.CreateRectangle(2.5f, 13f, 400f, at - Rotate(new AVec(0f, 8f), a), a, BodyType.Dynamic);
-            tractor.LinearDamping = trailer.LinearDamping = 0.3f;
-            tractor.AngularDamping = trailer.AngularDamping = 2f;
-            var hitch = new RevoluteJoint(tractor, trailer, new AVec(0f, -1.5f), new AVec(0f, 6f), false) { LimitEnabled = true };
-            hitch.SetLimits(-1.4f, 1.4f);
-            world.Add(hitch);
-            tractors[i] = tractor;
-        }
-        for (int s = 0; s < steps; s++)
-        {
-            for (int i = 0; i < rigs; i++)
-            {
-                Body b = tractors[i];
-                AVec forward = Rotate(new AVec(0f, 1f), b.Rotation);
-                b.ApplyForce(forward * 60000f);
-                b.ApplyTorque((i % 2 == 0 ? 1f : -1f) * 90000f);
-            }
-            world.Step(1f / 50f);
-        }
-    }
-
-    private static AVec Rotate(AVec v, float angle)
-    {
-        float c = MathF.Cos(angle), s = MathF.Sin(angle);
-        return new AVec(v.X * c - v.Y * s, v.X * s + v.Y * c);
+            6 => 16.0 + Math.Min(4.0, 4.0 * (room6 - 1.0)),
+            3 => 12.0 + Math.Clamp(3.0 * room6, 0.01, 3.0),
+            _ => Math.Min(12.0, 12.0 * room3),
+        };
+        return (float)s;
     }
 }
+
+/// <summary>
+/// What the window measured: the median and 99th-percentile frame (ms) of the driving scene at quality 3 and at 6,
+/// at this window size, over this many frames each.
+/// </summary>
+public readonly record struct FrameRating(double MedianMedium, double P99Medium, double MedianHigh, double P99High, int Width, int Height, int FramesEach);

@@ -216,6 +216,44 @@ public sealed class WelcomeSceneTests : IDisposable
         Assert.Null(host.Find("UI/Quality"));
     }
 
+    /// <summary>
+    /// The window's measured frames choose the level: the highest whose p99 frame stays under 80 % of a 60-a-second
+    /// frame (13.3 ms), and the score the notice is chosen by falls in that level's band.
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720, 6.9, 10.1, "High")]
+    [InlineData(1280, 720, 9.0, 13.2, "High")]
+    [InlineData(1280, 720, 9.0, 13.4, "Medium")] // under the budget, inside the margin
+    [InlineData(1920, 1080, 12.0, 19.5, "Medium")]
+    [InlineData(1920, 1080, 13.4, 19.5, "Low")]
+    [InlineData(2560, 1440, 25.0, 40.0, "Low")]
+    [InlineData(1280, 720, 14.0, 12.0, "High")] // a steadier run at 6 still counts
+    public void The_first_quality_is_the_highest_level_whose_measured_p99_frame_fits_with_room_to_spare(int w, int h, double p99Medium, double p99High, string chosen)
+    {
+        host.MakeCurrent();
+        DeviceScore.Measured = new FrameRating(p99Medium * 0.7, p99Medium, p99High * 0.7, p99High, w, h, 90);
+        LoadWelcome();
+        host.Find("UI/EnterName/Bg/OK")!.GetComponent<Button>()!.onClick.Invoke();
+        host.Step(2);
+        Assert.Equal(chosen, Prefs.Quality);
+        DeviceScore d = host.FindAny("Bg/RenderCam")!.GetComponent<DeviceScore>()!;
+        Assert.Equal(SettingMenuButtons.LevelOf(chosen), d.chosenLevel);
+        Assert.Equal(new[] { "Low", "Medium", "High" }[WelcomeInit.Band(d.totalScore)], chosen);
+        Assert.NotNull(host.Find("UI/Quality/Bg/" + chosen + "/Green"));
+    }
+
+    [Fact]
+    public void Without_a_renderer_to_measure_the_rating_is_the_middle_level_every_time()
+    {
+        for (int run = 0; run < 2; run++)
+        {
+            var d = new GameObject("Rated").AddComponent<DeviceScore>();
+            d.Rate();
+            Assert.Equal((3, DeviceScore.HeadlessScore), (d.chosenLevel, d.totalScore));
+            Assert.Equal(1, WelcomeInit.Band(d.totalScore));
+        }
+    }
+
     [Theory]
     [InlineData("P2", "P2")]
     [InlineData("ab12", "ab12")]

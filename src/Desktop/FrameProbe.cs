@@ -1,0 +1,135 @@
+using System.Diagnostics;
+using FifthWheel.Content;
+using FifthWheel.Desktop.Rendering;
+using FifthWheel.Engine.Hosting;
+using FifthWheel.Engine.Rendering;
+using FifthWheel.Packages.Device;
+using Raylib_cs;
+
+namespace FifthWheel.Desktop;
+
+/// <summary>
+/// The machine's rating, measured on what it rates: a second, hidden copy of the game (its own throw-away profile)
+/// loads the driving scene, a fresh start at Berlin's depot, puts a shower over it and the mirrors and the map
+/// on, and its frames (game logic and drawing, at the window's size, into a picture nobody sees) are timed at
+/// quality 3 and then at 6 (quality 6 counted with the multisampling the window adds). One probe frame is taken per <see cref="Step"/>, so the window can say what is going on
+/// between them. The player's own profile is never touched.
+/// </summary>
+internal sealed unsafe class FrameProbe : IDisposable
+{
+    /// <summary>Frames of each level that are timed, and the untimed ones before (the new level's programs and shadow map).</summary>
+    public const int FramesEach = 90, WarmFrames = 6;
+
+    private readonly SceneRenderer renderer;
+    private readonly string profileDir;
+    private readonly Action render;
+    private GameHost? probe;
+    private RenderTexture2D target;
+    private int width, height, step;
+    private readonly List<double> medium = new(FramesEach), high = new(FramesEach);
+
+    public FrameProbe(SceneRenderer renderer)
+    {
+        this.renderer = renderer;
+        profileDir = Path.Combine(Path.GetTempPath(), "fifthwheel-rating-" + Environment.ProcessId);
+        render = Render;
+    }
+
+    /// <summary>How far the rating is, 0 to 1.</summary>
+    public float Progress => Math.Min(1f, step / (float)Total);
+
+    /// <summary>The level being measured now (3, then 6).</summary>
+    public int Level => step < 1 + WarmFrames + FramesEach ? 3 : 6;
+
+    private static int Total => 1 + 2 * (WarmFrames + FramesEach);
+
+    /// <summary>Whether every frame has been measured.</summary>
+    public bool Done => step >= Total;
+
+    /// <summary>One step: the scene's load first, then one frame of the hidden game at the window's size.</summary>
+    public void Step(int windowW, int windowH)
+    {
+        if (Done) return;
+        if (probe == null)
+        {
+            Start(windowW, windowH);
+            step++;
+            return;
+        }
+        int i = step - 1, perLevel = WarmFrames + FramesEach;
+        int level = i < perLevel ? 3 : 6, k = i % perLevel;
+        probe.MakeCurrent();
+        if (k == 0) QualitySettings.SetQualityLevel(level);
+        long t0 = Stopwatch.GetTimestamp();
+        probe.Frame(1f / 60f, render);
+        double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        if (k >= WarmFrames) (level == 3 ? medium : high).Add(ms);
+        step++;
+    }
+
+    private void Start(int w, int h)
+    {
+        width = Math.Max(1, w);
+        height = Math.Max(1, h);
+        if (Directory.Exists(profileDir)) Directory.Delete(profileDir, true);
+        probe = GameHost.CreateWindowed(new GameOptions { HasWindow = true, ScreenWidth = width, ScreenHeight = height, Seed = 7, ProfileDirectory = profileDir });
+        ContentRegistry.Register(probe);
+        probe.LoadScene(ContentRegistry.MainScene);
+        // The scene's start, its fade and the first uploads, untimed.
+        for (int f = 0; f < 3; f++) probe.Frame(1f / 60f, render);
+        ScriptWeather.Shower(1f);
+        ScriptWeather.Views(true);
+        target = Raylib.LoadRenderTexture(width, height);
+    }
+
+    private void Render()
+    {
+        RenderWorld world = EngineRuntime.Current.Module<RenderWorld>();
+        Screen.width = width;
+        Screen.height = height;
+        renderer.RenderOffscreen(world);
+        if (target.Id == 0) return;
+        Raylib.BeginTextureMode(target);
+        renderer.RenderScreen(world, width, height);
+        // One pixel read back: the picture is finished before the clock stops.
+        Rlgl.DrawRenderBatchActive();
+        byte* px = Rlgl.ReadScreenPixels(1, 1);
+        Raylib.MemFree(px);
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>
+    /// What quality 6's multisampling adds to its frames in the window: a picture drawn off screen has none, and
+    /// on a software renderer 4× samples cost about a third more (the town at 1280×720: 7.5 ms off screen, about
+    /// 10 ms in the window).
+    /// </summary>
+    public const double MultisampleCost = 1.35;
+
+    /// <summary>The figures, once <see cref="Done"/>.</summary>
+    public FrameRating Result()
+    {
+        medium.Sort();
+        high.Sort();
+        return new FrameRating(Program.Percentile(medium, 0.5), Program.Percentile(medium, 0.99), Program.Percentile(high, 0.5) * MultisampleCost,
+            Program.Percentile(high, 0.99) * MultisampleCost, width, height, FramesEach);
+    }
+
+    public void Dispose()
+    {
+        if (probe != null)
+        {
+            probe.Dispose();
+            probe = null;
+        }
+        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        target = default;
+        try
+        {
+            if (Directory.Exists(profileDir)) Directory.Delete(profileDir, true);
+        }
+        catch (IOException)
+        {
+            // A profile left in the temporary directory is harmless.
+        }
+    }
+}
