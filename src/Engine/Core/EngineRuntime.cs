@@ -32,6 +32,8 @@ internal sealed class EngineRuntime
     public float DeltaTime, UnscaledDeltaTime;
     public double ScaledTime, RealTime, FixedTime, SceneStartTime;
     public int FrameCount;
+    /// <summary>Reads of the pixels of pictures painted on first use, made on this host's thread (see <see cref="Rendering.Texture2D"/>).</summary>
+    public int PicturesRead;
     public float TimeScale = 1f, FixedDeltaTime = 0.02f, MaximumDeltaTime = 1f / 3f;
     public bool InFixedStep, InFrame, QuitRequested, Quitting;
     private double fixedAccumulator;

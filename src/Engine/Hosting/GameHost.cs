@@ -39,6 +39,13 @@ public sealed class GameHost : IDisposable
     /// <summary>Exceptions thrown by game code and caught by the engine, newest last.</summary>
     public IReadOnlyList<string> Errors => rt.Errors;
 
+    /// <summary>
+    /// How often code running on this host read the pixels of a picture painted on first use (the hidden panels'
+    /// pictures, shared by every host in the process): the count says what this host's game read, whoever painted
+    /// the picture first. Painting ahead (<see cref="Rendering.Texture2D.PaintNow"/>) is not a read.
+    /// </summary>
+    public int PicturesRead => rt.PicturesRead;
+
     /// <summary>Whether the game asked to quit (Application.Quit).</summary>
     public bool QuitRequested => rt.QuitRequested;
 

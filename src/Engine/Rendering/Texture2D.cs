@@ -8,6 +8,7 @@ public sealed class Texture2D : Texture
     private readonly int w, h;
     private Color[] pixels;
     private Action<Color[]>? paint;
+    private readonly bool paintedOnUse;
 
     public Texture2D(int width, int height)
     {
@@ -28,6 +29,7 @@ public sealed class Texture2D : Texture
         h = Math.Max(1, height);
         pixels = Array.Empty<Color>();
         this.paint = paint;
+        paintedOnUse = true;
         version = 1;
     }
 
@@ -44,6 +46,7 @@ public sealed class Texture2D : Texture
     {
         get
         {
+            if (paintedOnUse && EngineRuntime.HasCurrent) EngineRuntime.Current.PicturesRead++;
             if (Volatile.Read(ref paint) != null) PaintNow();
             return pixels;
         }

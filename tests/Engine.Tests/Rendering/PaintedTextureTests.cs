@@ -45,6 +45,22 @@ public class PaintedTextureTests
     }
 
     [Fact]
+    public void Each_host_counts_the_reads_its_own_game_made_whoever_painted_the_picture()
+    {
+        Texture2D shared = Gradient(4, 2);
+        using var first = new TestHost();
+        using var second = new TestHost();
+        first.Host.MakeCurrent();
+        shared.PaintNow();
+        Assert.Equal(0, first.Host.PicturesRead);
+        _ = shared.GetPixel(1, 1);
+        second.Host.MakeCurrent();
+        _ = shared.RawPixels;
+        _ = new Texture2D(2, 2).GetPixel(0, 0); // a picture made whole at once is not counted
+        Assert.Equal((1, 1), (first.Host.PicturesRead, second.Host.PicturesRead));
+    }
+
+    [Fact]
     public void Threads_asking_at_once_see_one_paint_and_the_whole_picture()
     {
         int paints = 0;

@@ -88,13 +88,14 @@ public sealed class SettingsPanelTests : IDisposable
     {
         LoadMain();
         // Nothing reads the hidden panel's pictures while the scene loads, so they cost nothing until they are
-        // painted ahead (after the window's first frame) or drawn. Sprites are shared by the whole process, so only
-        // this test paints this one.
+        // painted ahead (after the window's first frame) or drawn. Sprites are shared by the whole process and
+        // another test may have painted this one already, so what counts is what this host read.
         var card = (Texture2D)Panel.transform.Find("Bg")!.GetComponent<Image>()!.sprite!.texture;
-        Assert.False(card.IsPainted);
+        Assert.Equal(0, host.PicturesRead);
 
         Content.Ui.UiSprites.PaintAll();
         Assert.True(card.IsPainted);
+        Assert.Equal(0, host.PicturesRead);
         Assert.False(Panel.activeSelf);
         Assert.Equal((1720, 1000), (card.width, card.height));
         Assert.Equal(0f, card.GetPixel(0, 0).a);
