@@ -27,6 +27,8 @@ public sealed class JobHint : Behaviour
     public const string Park = "倒车进入停车位，或按 P 自动停车";
     public const string Continue = "按回车继续";
     public const string Refuel = "油量不足：开到货运站大门旁的加油区加油";
+    public const string CallFuel = "油箱空了：按回车呼叫加油";
+    public const string CallRepair = "卡车坏了：按回车呼叫维修";
 
     /// <summary>Deliveries after which the line hides by itself (unless the settings switched it on).</summary>
     public const int ShownUntilJobs = 3;
@@ -93,6 +95,8 @@ public sealed class JobHint : Behaviour
             if (Is(top, "ShowJobList")) return OpenBoard;
             if (Is(top, "Warn")) return CloseNotice;
             if (Is(top, "SettingsPanel/Navigation/Jobs/Warn/Sure")) return TakeJob;
+            if (Is(top, "DashBoard/Fuel/FuelRunOut")) return CallFuel;
+            if (Is(top, "DashBoard/TruckDamage/Wreck")) return CallRepair;
         }
         if (Shows("Tutorial(Clone)")) return StartDriving;
         if (Shows("SettingsPanel"))

@@ -117,6 +117,14 @@ public sealed class GuideTests
         s.Must("UI/DashBoard/Fuel/Radial").GetComponent<Image>()!.fillAmount = 0.1f;
         Assert.Equal(JobHint.Refuel, Hint(s));
         s.Must("UI/DashBoard/Fuel/Radial").GetComponent<Image>()!.fillAmount = 1f;
+        // An empty tank's offer takes Enter, and the line says so.
+        GameObject runOut = s.Must("UI/DashBoard/Fuel/FuelRunOut");
+        runOut.SetActive(true);
+        s.Host.Step();
+        Assert.Equal(JobHint.CallFuel, Hint(s));
+        runOut.SetActive(false);
+        s.Host.Step();
+        Assert.Equal(JobHint.FollowRoute + JobList.MY(Prefs.Job.To), Hint(s));
         Assert.Empty(s.Host.Errors);
     }
 
