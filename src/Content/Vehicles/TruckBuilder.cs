@@ -326,9 +326,10 @@ internal static class TruckBuilder
         beam.transform.localRotation = Quaternion.Euler(8f, 0f, 0f);
         Light l = beam.AddComponent<Light>();
         l.type = LightType.Spot;
-        l.range = 45f;
-        l.spotAngle = 60f;
-        l.intensity = 1.6f;
+        // An aimed beam that keeps its strength to about 50 m and is gone by 70 m (see LightFalloff).
+        l.range = 70f;
+        l.spotAngle = 50f;
+        l.intensity = 1.2f;
         l.color = new Color(1f, 0.96f, 0.85f, 1f);
         head.SetActive(false);
 

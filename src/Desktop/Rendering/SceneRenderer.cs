@@ -172,7 +172,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Overdraw = overdraw;
         standard = new GpuProgram("standard", "SPECULAR", "DETAIL", "EMISSION", "POINT_LIGHTS", "SHADOWS");
         diffuse = new GpuProgram("diffuse", "DETAIL", "EMISSION", "POINT_LIGHTS", "SHADOWS");
-        mobile = new GpuProgram("mobile", "VERTEX_LIT", "DETAIL", "SHADOWS");
+        mobile = new GpuProgram("mobile", "VERTEX_LIT", "DETAIL", "SHADOWS", "POINT_LIGHTS");
         unlit = new GpuProgram("unlit", "UNLIT");
         cutout = new GpuProgram("cutout", "UNLIT", "CUTOUT");
         transparent = new GpuProgram("transparent", "VERTEX_LIT");
@@ -787,12 +787,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         lightCount = 0;
         int max = Math.Min(ShaderSources.MaxLights, world.PixelLightCount);
-        if (max == 0) return;
+        // Headlamps light the road at every level: a level that draws no lamps per pixel still draws the one beam
+        // nearest the eye (the player's own, as a rule), so a night drive never goes dark ahead of the truck.
+        bool beamsOnly = max == 0;
+        if (beamsOnly) max = 1;
         List<Light> lights = world.Lights;
         for (int i = 0; i < lights.Count; i++)
         {
             Light l = lights[i];
             if (l.type == LightType.Directional || !l.isActiveAndEnabled || l.intensity <= 0f) continue;
+            if (beamsOnly && l.type != LightType.Spot) continue;
             float cos = l.type == LightType.Spot ? MathF.Cos(l.spotAngle * 0.5f * MathF.PI / 180f) : -2f;
             Offer(max, l.transform.position, l.transform.forward, l.color * l.intensity, l.range, cos, eye, l.cullingMask);
         }
@@ -801,7 +805,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             Projector p = projectors[i];
             if (!p.isActiveAndEnabled || p.material == null) continue;
-            Offer(max, p.transform.position, p.transform.forward, p.material.color * 1.5f, p.farClipPlane, MathF.Cos(p.fieldOfView * 0.5f * MathF.PI / 180f), eye, -1);
+            Offer(max, p.transform.position, p.transform.forward, p.material.color * LightFalloff.ProjectorStrength, p.farClipPlane, MathF.Cos(p.fieldOfView * 0.5f * MathF.PI / 180f), eye, -1);
         }
     }
 

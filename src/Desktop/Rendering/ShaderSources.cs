@@ -2,7 +2,7 @@ namespace FifthWheel.Desktop.Rendering;
 
 /// <summary>
 /// The GLSL 330 programs. One source, compiled into variants by defines, so the cheap programs really skip work:
-/// MOBILE lights per vertex with the sun only (the shadow map and a painted detail map are its per-pixel extras), DIFFUSE lights per pixel without highlights, STANDARD adds
+/// MOBILE lights per vertex with the sun (the shadow map, a painted detail map and the lamps near it, such as headlights, are its per-pixel extras), DIFFUSE lights per pixel without highlights, STANDARD adds
 /// highlights, detail albedo, emission, point lights and the shadow map. NO_TEXTURE skips the picture for the many
 /// surfaces coloured by their vertices alone; CUTOUT discards the clear texels of an opaque surface.
 /// </summary>
@@ -113,6 +113,38 @@ float sunShadow() {
 }
 #endif
 
+#ifdef POINT_LIGHTS
+// The point and spot lights near the surface, as LightFalloff in the engine works them out (change both together):
+// a point light fades with the square of the share of its range; a spot light is an aimed beam, full out to three
+// quarters of its range and brighter than the plain angle on surfaces it grazes, so a headlamp reaches the far road.
+vec3 pointLights(vec3 n) {
+    vec3 sum = vec3(0.0);
+    for (int i = 0; i < lightCount; i++) {
+        // PERF: a draw is given every lamp whose reach touches its bounds, and a town's buildings are one draw, so
+        // most of its pixels lie out of reach or face away: they leave before the costly part.
+        vec3 l = lightPos[i].xyz - fragPos;
+        float d2 = dot(l, l);
+        float range = lightPos[i].w;
+        if (d2 >= range * range) continue;
+        float dist = sqrt(d2);
+        l /= max(dist, 0.0001);
+        float ndl = dot(n, l);
+        if (ndl <= 0.0) continue;
+        float att;
+        if (lightColor[i].w > -1.5) {
+            att = smoothstep(lightColor[i].w, lightColor[i].w + 0.08, dot(-l, lightDir[i].xyz));
+            att *= 1.0 - smoothstep(0.75 * range, range, dist);
+            ndl = min(1.0, ndl * (1.0 + dist * 0.3));
+        } else {
+            att = clamp(1.0 - dist / range, 0.0, 1.0);
+            att *= att;
+        }
+        sum += lightColor[i].rgb * ndl * att;
+    }
+    return sum;
+}
+#endif
+
 void main() {
 #ifdef OVERDRAW
     finalColor = vec4(0.125, 0.0625, 0.0625, 1.0);
@@ -141,7 +173,11 @@ void main() {
 #ifdef SHADOWS
     shadow = sunShadow();
 #endif
-    color = albedo.rgb * (vertLight + vertSun * shadow);
+    vec3 light = vertLight + vertSun * shadow;
+#ifdef POINT_LIGHTS
+    light += pointLights(n);
+#endif
+    color = albedo.rgb * light;
 #else
     float up = n.y * 0.5 + 0.5;
     vec3 ambient = mix(ambGround, ambSky, up) * mix(1.0, 0.6, occlusion);
@@ -163,18 +199,7 @@ void main() {
     }
 #endif
 #ifdef POINT_LIGHTS
-    for (int i = 0; i < lightCount; i++) {
-        vec3 l = lightPos[i].xyz - fragPos;
-        float dist = length(l);
-        l /= max(dist, 0.0001);
-        float att = clamp(1.0 - dist / lightPos[i].w, 0.0, 1.0);
-        att *= att;
-        if (lightColor[i].w > -1.5) {
-            float cd = dot(-l, lightDir[i].xyz);
-            att *= smoothstep(lightColor[i].w, lightColor[i].w + 0.08, cd);
-        }
-        diffuse += lightColor[i].rgb * max(dot(n, l), 0.0) * att;
-    }
+    diffuse += pointLights(n);
 #endif
     color = albedo.rgb * diffuse + spec;
 #endif

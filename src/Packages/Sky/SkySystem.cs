@@ -242,7 +242,8 @@ public sealed class SkySystem : Behaviour
     {
         RenderSettings.fogColor = fogColor;
         Color dayAmbient = new(0.50f, 0.53f, 0.58f);
-        Color nightAmbient = new(0.09f, 0.10f, 0.16f);
+        // Moon and sky light: a clear night is dark but the road's edges, the verges and the rig still read.
+        Color nightAmbient = new(0.15f, 0.17f, 0.25f);
         Color amb = Color.Lerp(nightAmbient, dayAmbient, blend);
         amb = Color.Lerp(amb, amb * new Color(1f, 0.8f, 0.65f), SunsetWeight() * 0.4f);
         amb *= 1f - 0.15f * Mathf.Clamp01(atmosphereFogginess);
