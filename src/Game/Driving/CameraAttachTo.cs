@@ -15,6 +15,11 @@ namespace FifthWheel.Game.Driving;
 [Serializable]
 public sealed class CameraAttachTo : CameraMode
 {
+    /// <summary>The cab's lens: wider than the chase view's, so the windscreen, the mirrors and the dash all fit.</summary>
+    public const float InCabFieldOfView = 68f;
+
+    public override float? FieldOfView => InCabFieldOfView;
+
     private const float MaxDrive = 3.402823e38f;
 
     public Transform? attachTarget;

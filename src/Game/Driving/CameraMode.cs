@@ -13,6 +13,12 @@ public class CameraMode
     [NonSerialized] private Vector2 mouseDelta;
     [NonSerialized] private int mouseFrame = -10;
 
+    /// <summary>
+    /// The vertical field of view the view draws with (degrees), or null for a view that sets its own lens. The
+    /// picture's width follows the window, so a wide window sees more to the sides and nothing bends more.
+    /// </summary>
+    public virtual float? FieldOfView => null;
+
     public virtual void Initialize(Transform self) { }
 
     public virtual void Activate(Transform self, Transform? target, Vector3 targetOffset) { }

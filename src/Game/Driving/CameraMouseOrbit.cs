@@ -11,6 +11,11 @@ namespace FifthWheel.Game.Driving;
 [Serializable]
 public sealed partial class CameraMouseOrbit : CameraMode
 {
+    /// <summary>The chase view's lens: narrow enough that the town's walls stand upright at the picture's edges.</summary>
+    public const float ChaseFieldOfView = 55f;
+
+    public override float? FieldOfView => ChaseFieldOfView;
+
     public float distance = 10f;
     public float minVerticalAngle = -20f;
     public float maxVerticalAngle = 80f;

@@ -23,6 +23,7 @@ public sealed class VehicleCameraController : Behaviour
     public CameraLookAt lookAt = new();
     public float z;
     [NonSerialized] private Transform? m_transform;
+    [NonSerialized] private Camera? m_camera;
     [NonSerialized] private int m_prevMode;
     [NonSerialized] private CameraMode[]? m_cameraModes;
     [NonSerialized] private Transform? m_prevTarget;
@@ -52,6 +53,7 @@ public sealed class VehicleCameraController : Behaviour
     {
         target = PlayerTruck.Find(null)?.transform;
         m_transform = transform;
+        m_camera = GetComponent<Camera>();
         m_cameraModes = new CameraMode[] { attachTo, mouseOrbit, lookAt };
         for (int i = 0; i < m_cameraModes.Length; i++) m_cameraModes[i].Initialize(m_transform);
         m_prevTarget = target;
@@ -77,8 +79,12 @@ public sealed class VehicleCameraController : Behaviour
             modes[mode].Activate(m_transform, target, m_targetOffset);
             modes[mode].Reset(m_transform, target, m_targetOffset);
             m_prevMode = mode;
+            if (m_camera != null && modes[mode].FieldOfView is float lens) m_camera.fieldOfView = lens;
         }
         modes[mode].Tick(m_transform, target, m_targetOffset, z);
+        // A view switched to takes its lens at once; from the intro's lens the view eases in.
+        if (m_camera != null && modes[mode].FieldOfView is float fov)
+            m_camera.fieldOfView += (fov - m_camera.fieldOfView) * Mathf.Clamp(3f * Time.deltaTime, 0f, 1f);
     }
 
     public override void OnDisable()

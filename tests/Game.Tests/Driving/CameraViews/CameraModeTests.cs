@@ -1,4 +1,5 @@
 using FifthWheel.Game.Core;
+using FifthWheel.Game.Driving;
 
 namespace FifthWheel.Game.Tests.Driving.CameraViews;
 
@@ -18,8 +19,10 @@ public sealed class CameraModeTests
         f.Start(stored);
         Assert.Equal(active, f.Rig.ActiveMode);
         Assert.Equal(active, f.Rig.mode);
-        // The look-at view sets its own lens; the others keep the camera's.
-        Assert.Equal(active == 2, f.Cam.fieldOfView != 60f);
+        // The in-cab view takes its lens at once; the chase view eases in from the intro's; the look-at view sets its own.
+        if (active == 0) Assert.Equal(CameraAttachTo.InCabFieldOfView, f.Cam.fieldOfView);
+        else if (active == 1) Assert.InRange(f.Cam.fieldOfView, CameraMouseOrbit.ChaseFieldOfView, 60f);
+        else Assert.NotEqual(60f, f.Cam.fieldOfView);
         Assert.Empty(f.Host.Errors);
     }
 
@@ -35,8 +38,8 @@ public sealed class CameraModeTests
             Assert.Equal(next, f.Rig.mode);
             f.Host.Step();
             Assert.Equal(next, f.Rig.ActiveMode);
-            // Each view's marks: the look-at view narrows the lens, the in-cab view hides the exterior layer.
-            Assert.Equal(next == 2, f.Cam.fieldOfView != 60f);
+            // Each view's marks: its own lens, and the in-cab view hides the exterior layer.
+            if (next != 2) Assert.Equal(next == 0 ? CameraAttachTo.InCabFieldOfView : CameraMouseOrbit.ChaseFieldOfView, f.Cam.fieldOfView);
             Assert.Equal(next == 0, (f.Cam.cullingMask & (1 << LayerMask.NameToLayer("Drivo"))) == 0);
         }
         Assert.Empty(f.Host.Errors);
