@@ -1,3 +1,4 @@
+using FifthWheel.Content.Ui;
 using FifthWheel.Content.World;
 using FifthWheel.Engine.Rendering;
 using FifthWheel.Engine.UI;
@@ -96,15 +97,17 @@ public static class DrivingContent
         root.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.6f);
         ClosePanel closer = root.AddComponent<ClosePanel>();
 
-        Image start = UiFactory.Image(rt, "Start", Vector2.zero, new Vector2(1400f, 800f), new Color(0.1f, 0.12f, 0.16f, 0.97f));
+        // The game's panel: its glass, its corners and its bold title, like every other dialog.
+        Image start = UiFactory.Image(rt, "Start", Vector2.zero, new Vector2(1400f, 800f), Color.white, UiSprites.Panel(1400, 800, 0.96f));
         RectTransform page = UiFactory.Rect(start.transform, "Page1");
         page.Anchors(0f, 0f, 1f, 1f).Stretch();
         // A dark band behind the greeting keeps it readable over any background.
-        Image shadow = UiFactory.Image(page, "Shadow", new Vector2(0f, 280f), new Vector2(1200f, 120f), new Color(0f, 0f, 0f, 0.45f));
-        UiFactory.Text(shadow.transform, "Welcome", "Welcome", 64, Vector2.zero, new Vector2(1200f, 120f), new Color(1f, 0.85f, 0.2f, 1f));
+        Image shadow = UiFactory.Image(page, "Shadow", new Vector2(0f, 280f), new Vector2(1200f, 120f), new Color(0f, 0f, 0f, 0.45f), UiSprites.Panel(1200, 120, 1f, false));
+        UiFactory.Text(shadow.transform, "Welcome", "Welcome", 64, Vector2.zero, new Vector2(1200f, 120f), new Color(1f, 0.85f, 0.2f, 1f)).fontStyle = FontStyle.Bold;
         UiFactory.Text(page, "Intro", TutorialIntro, 40, new Vector2(0f, 110f), new Vector2(1240f, 180f));
         UiFactory.Text(page, "Keys", TutorialKeys, 30, new Vector2(0f, -90f), new Vector2(1300f, 200f), new Color(0.85f, 0.9f, 1f, 1f));
-        Button go = UiFactory.Button(page, "Close", TutorialButton, new Vector2(0f, -300f), new Vector2(420f, 110f), new Color(0.4f, 1f, 0.16078432f, 1f), null, 44);
+        Button go = UiFactory.Button(page, "Close", TutorialButton, new Vector2(0f, -300f), new Vector2(420f, 110f), new Color(0.4f, 1f, 0.16078432f, 1f), null, 44, null, UiSprites.Pill(420, 110, 32));
+        go.transform.Find("Text")!.GetComponent<Text>()!.fontStyle = FontStyle.Bold;
         go.onClick.AddPersistentListener(closer, nameof(ClosePanel.Close));
         // Enter or Esc closes the greeting; the truck waits behind it.
         UiFactory.Modal(root, go, null);

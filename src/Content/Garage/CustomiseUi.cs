@@ -92,8 +92,8 @@ public static class CustomiseUi
                     _ => () => detail.InstiateBottom(item),
                 };
                 string number = n.ToString(CultureInfo.InvariantCulture);
-                Button b = UiFactory.Button(row, number, null, new Vector2(-95f + (n - 1) * 115f, 0f), new Vector2(105f, 96f), Tile, pick, 20, null, UiSprites.Panel(105, 96, 16, 1f));
-                Image selected = UiFactory.Image(b.transform, "Selected", Vector2.zero, new Vector2(105f, 96f), Green, UiSprites.Panel(105, 96, 16, 0.45f));
+                Button b = UiFactory.Button(row, number, null, new Vector2(-95f + (n - 1) * 115f, 0f), new Vector2(105f, 96f), Tile, pick, 20, null, UiSprites.RoundedBox(105, 96, 16, 1f));
+                Image selected = UiFactory.Image(b.transform, "Selected", Vector2.zero, new Vector2(105f, 96f), Green, UiSprites.RoundedBox(105, 96, 16, 0.45f));
                 selected.raycastTarget = false;
                 selected.gameObject.SetActive(false);
                 GarageUi.Label(b.transform, "Number", "款式 " + number, 24, 0f, 22f, 105f, 34f, Color.white, TextAnchor.MiddleCenter, true);

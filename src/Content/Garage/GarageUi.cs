@@ -102,7 +102,7 @@ public static class GarageUi
 
     private static RectTransform CardRect(Transform parent, string name, float w, float h)
     {
-        Button b = UiFactory.Button(parent, name, null, Vector2.zero, new Vector2(w, h), Card, null, 30, null, UiSprites.Panel((int)w, (int)h, 22, 1f));
+        Button b = UiFactory.Button(parent, name, null, Vector2.zero, new Vector2(w, h), Card, null, 30, null, UiSprites.RoundedBox((int)w, (int)h, 22, 1f));
         RectTransform rt = b.GetComponent<RectTransform>()!;
         rt.anchorMin = new Vector2(0f, 1f);
         rt.anchorMax = new Vector2(0f, 1f);
@@ -121,7 +121,7 @@ public static class GarageUi
     private static void BuildDetail(Transform garage)
     {
         RectTransform detail = UiFactory.Rect(garage, "Detail", new Vector2(530f, ListY), new Vector2(560f, ListHeight));
-        Image panelBg = UiFactory.Image(detail, "Panel", Vector2.zero, new Vector2(560f, ListHeight), new Color(0.1f, 0.12f, 0.15f, 0.96f), UiSprites.Panel(560, 680, 26, 1f));
+        Image panelBg = UiFactory.Image(detail, "Panel", Vector2.zero, new Vector2(560f, ListHeight), new Color(0.1f, 0.12f, 0.15f, 0.96f), UiSprites.Panel(560, 680, 1f));
         Transform p = panelBg.transform;
         RectTransform header = UiFactory.Rect(p, "Header", new Vector2(0f, 290f), new Vector2(520f, 70f));
         Label(header, "Name", "", 40, 0f, 12f, 520f, 50f, Color.white, TextAnchor.MiddleCenter, true);
@@ -187,7 +187,7 @@ public static class GarageUi
 
     internal static RectTransform Dialog(Transform parent, string name)
     {
-        Image box = UiFactory.Image(parent, name, Vector2.zero, new Vector2(900f, 380f), Box, UiSprites.Panel(900, 380, 30, 1f));
+        Image box = UiFactory.Image(parent, name, Vector2.zero, new Vector2(900f, 380f), Box, UiSprites.Panel(900, 380, 1f));
         return box.rectTransform;
     }
 

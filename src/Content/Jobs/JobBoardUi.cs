@@ -71,7 +71,7 @@ public static class JobBoardUi
     /// </summary>
     private static GameObject Row(Transform view)
     {
-        Image row = UiFactory.Image(view, "SampleJob", Vector2.zero, RowSize, Green, UiSprites.Panel((int)RowSize.x, (int)RowSize.y, 22, 1f, false));
+        Image row = UiFactory.Image(view, "SampleJob", Vector2.zero, RowSize, Green, UiSprites.RoundedBox((int)RowSize.x, (int)RowSize.y, 22, 1f, false));
         RectTransform rt = row.rectTransform;
         rt.anchorMin = rt.anchorMax = new Vector2(0f, 1f);
         rt.pivot = new Vector2(0f, 0f);
@@ -79,7 +79,7 @@ public static class JobBoardUi
         Button b = row.gameObject.AddComponent<Button>();
         row.gameObject.AddComponent<JobRow>();
         Image card = UiFactory.Image(rt, "Bg", Vector2.zero, RowSize - new Vector2(14f, 14f), new Color(0.1f, 0.12f, 0.15f, 0.8f),
-            UiSprites.Panel((int)RowSize.x - 14, (int)RowSize.y - 14, 20, 1f, false));
+            UiSprites.RoundedBox((int)RowSize.x - 14, (int)RowSize.y - 14, 20, 1f, false));
         card.raycastTarget = true;
         b.targetGraphic = card;
 
@@ -122,7 +122,7 @@ public static class JobBoardUi
         RectTransform holder = UiFactory.Rect(nav, "Nav", MapPosition + view.GetComponent<RectTransform>()!.anchoredPosition, MapSize);
         // Under every view of the page, so a view's question dims it like the rest.
         holder.SetSiblingIndex(0);
-        Image frame = UiFactory.Image(holder, "Frame", Vector2.zero, MapSize + new Vector2(12f, 12f), new Color(1f, 1f, 1f, 0.85f), UiSprites.Panel((int)MapSize.x + 12, (int)MapSize.y + 12, 18, 1f, false));
+        Image frame = UiFactory.Image(holder, "Frame", Vector2.zero, MapSize + new Vector2(12f, 12f), new Color(1f, 1f, 1f, 0.85f), UiSprites.RoundedBox((int)MapSize.x + 12, (int)MapSize.y + 12, 18, 1f, false));
         frame.raycastTarget = false;
         RawImage image = UiFactory.RawImage(holder, "RawImage", Vector2.zero, MapSize, MenuMap.Texture);
         image.raycastTarget = true;
@@ -167,7 +167,7 @@ public static class JobBoardUi
 
     private static Image Box(Transform parent, string name)
     {
-        Image box = UiFactory.Image(parent, name, new Vector2(0f, 0f), new Vector2(960f, 420f), Color.white, UiSprites.Panel(960, 420, 34, 0.95f));
+        Image box = UiFactory.Image(parent, name, new Vector2(0f, 0f), new Vector2(960f, 420f), Color.white, UiSprites.Panel(960, 420, 0.95f));
         box.gameObject.SetActive(false);
         return box;
     }

@@ -38,7 +38,7 @@ public static class JobsContent
     private static void OfferPanel(Transform ui)
     {
         RectTransform root = UiFactory.FullPanel(ui, "ShowJobList");
-        Image bg = UiFactory.Image(root, "Bg", new Vector2(0f, 250f), new Vector2(820f, 300f), Color.white, UiSprites.Panel(820, 300, 30, 0.92f));
+        Image bg = UiFactory.Image(root, "Bg", new Vector2(0f, 250f), new Vector2(820f, 300f), Color.white, UiSprites.Panel(820, 300, 0.92f));
         UiFactory.Text(bg.transform, "Title", OfferTitle, 40, new Vector2(0f, 95f), new Vector2(760f, 56f), new Color(1f, 0.8f, 0.3f, 1f)).fontStyle = FontStyle.Bold;
         UiFactory.Text(bg.transform, "Text", OfferText, 32, new Vector2(0f, 25f), new Vector2(760f, 60f));
         Button yes = UiFactory.Button(bg.transform, "Yes", "查看任务", new Vector2(-160f, -80f), new Vector2(270f, 80f), new Color(0.4f, 1f, 0.16078432f, 1f), null, 32, Ink, UiSprites.Pill(270, 80, 34));

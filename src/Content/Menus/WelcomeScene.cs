@@ -163,10 +163,11 @@ public static class WelcomeScene
     {
         RectTransform panel = UiFactory.FullPanel(ui, "EnterName", new Color(0f, 0f, 0f, 0.6f));
         RectTransform bg = UiFactory.Rect(panel, "Bg", Vector2.zero, new Vector2(900f, 460f));
-        bg.gameObject.AddComponent<Image>().sprite = UiSprites.Panel(900, 460, 36, 0.95f);
+        bg.gameObject.AddComponent<Image>().sprite = UiSprites.Panel(900, 460, 0.95f);
         Label(bg, "Title", "你叫什么名字？", 46, 0f, 160f, 800f, 64f, Amber, TextAnchor.MiddleCenter, true);
         Label(bg, "Body", "名字显示在菜单和公司页上，随时可以修改。", 26, 0f, 95f, 800f, 40f, Soft);
         InputField field = UiFactory.InputField(bg, "InputField", new Vector2(0f, 0f), new Vector2(640f, 90f), "输入名字", 40, 24);
+        field.GetComponent<Image>()!.sprite = UiSprites.Pill(640, 90, 20);
         // Any character goes in as typed (letters, digits, Chinese); confirming cleans the name for the header.
         field.contentType = InputField.ContentType.Standard;
         GameObject ok = WelcomeButton(bg, "EnterName", "确定", new Vector2(0f, -140f), new Vector2(300f, 86f), Green, 36);
@@ -178,7 +179,7 @@ public static class WelcomeScene
     private static void BuildLeaderBoard(Transform ui, WelcomeInit init)
     {
         RectTransform board = UiFactory.Rect(ui, "LeaderBoard", new Vector2(0f, 0f), new Vector2(1100f, 720f));
-        board.gameObject.AddComponent<Image>().sprite = UiSprites.Panel(1100, 720, 36, 0.94f);
+        board.gameObject.AddComponent<Image>().sprite = UiSprites.Panel(1100, 720, 0.94f);
         Label(board, "Title", "排行榜", 46, 0f, 300f, 900f, 64f, Amber, TextAnchor.MiddleCenter, true);
         RectTransform show = UiFactory.Rect(board, "Show", new Vector2(0f, 220f), new Vector2(800f, 70f));
         ToggleGroup group = UiFactory.ToggleGroup(show.gameObject);
@@ -215,7 +216,7 @@ public static class WelcomeScene
     {
         RectTransform panel = UiFactory.FullPanel(ui, "Quality", new Color(0f, 0f, 0f, 0.55f));
         RectTransform bg = UiFactory.Rect(panel, "Bg", Vector2.zero, new Vector2(960f, 480f));
-        bg.gameObject.AddComponent<Image>().sprite = UiSprites.Panel(960, 480, 36, 0.95f);
+        bg.gameObject.AddComponent<Image>().sprite = UiSprites.Panel(960, 480, 0.95f);
         Label(bg, "Title", "画质", 46, 0f, 180f, 800f, 64f, Amber, TextAnchor.MiddleCenter, true);
         string[] levels = { "Low", "Medium", "High" };
         string[] captions = { "低", "中", "高" };

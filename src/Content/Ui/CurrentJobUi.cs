@@ -54,7 +54,7 @@ public static class CurrentJobUi
             UiSprites.Pill(300, 76, 34));
         // The question dims the whole screen, this view's buttons and the map beside it included.
         warn.SetAsLastSibling();
-        Image sure = UiFactory.Image(warn, "Sure", Vector2.zero, new Vector2(760f, 400f), Color.white, UiSprites.Panel(760, 400, 30, 1f));
+        Image sure = UiFactory.Image(warn, "Sure", Vector2.zero, new Vector2(760f, 400f), Color.white, UiSprites.Panel(760, 400, 1f));
         Text q = UiFactory.Text(sure.transform, "Text", "", 34, new Vector2(0f, 70f), new Vector2(700f, 180f), Color.white);
         q.horizontalOverflow = HorizontalWrapMode.Wrap;
         Button yes = UiFactory.Button(sure.transform, "Yes", "确定", new Vector2(-170f, -120f), new Vector2(260f, 84f), Red, () =>

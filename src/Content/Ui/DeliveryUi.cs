@@ -45,7 +45,7 @@ public static class DeliveryUi
         RectTransform root = UiFactory.Rect(ui, "Autopark", ParkHome, new Vector2(620f, 150f));
         root.Anchors(0.5f, 1f, 0.5f, 1f);
         root.anchoredPosition = ParkHome;
-        Image bg = UiFactory.Image(root, "Bg", Vector2.zero, new Vector2(620f, 150f), Color.white, UiSprites.Panel(620, 150, 30, 0.8f));
+        Image bg = UiFactory.Image(root, "Bg", Vector2.zero, new Vector2(620f, 150f), Color.white, UiSprites.Panel(620, 150, 0.8f));
         bg.raycastTarget = false;
         Button park = UiFactory.Button(bg.transform, "Button", AutoParkCaption, Vector2.zero, new Vector2(420f, 100f), Green, null, 40, Ink, UiSprites.Pill(420, 100, 44));
         KeyCap.Add(park.transform, "P", 160f, 0f);
@@ -73,7 +73,7 @@ public static class DeliveryUi
     {
         RectTransform root = UiFactory.FullPanel(ui, "JobDone", new Color(0f, 0f, 0f, 0.55f));
         JobFunctions jf = root.gameObject.AddComponent<JobFunctions>();
-        Image panelBg = UiFactory.Image(root, "Panel", new Vector2(0f, 10f), new Vector2(1240f, 860f), Color.white, UiSprites.Panel(1240, 860, 40, 0.92f));
+        Image panelBg = UiFactory.Image(root, "Panel", new Vector2(0f, 10f), new Vector2(1240f, 860f), Color.white, UiSprites.Panel(1240, 860, 0.92f));
         Transform panel = panelBg.transform;
         UiFactory.Text(panel, "Title", "任务完成", 50, new Vector2(0f, 370f), new Vector2(800f, 70f), Gold).fontStyle = FontStyle.Bold;
 
@@ -129,7 +129,7 @@ public static class DeliveryUi
     /// <summary>"Report": the measured figures of the job, with a way back to the result.</summary>
     private static void BuildReport(Transform root, GameObject result)
     {
-        Image bg = UiFactory.Image(root, "Report", new Vector2(0f, 10f), new Vector2(1240f, 860f), Color.white, UiSprites.Panel(1240, 860, 40, 0.94f));
+        Image bg = UiFactory.Image(root, "Report", new Vector2(0f, 10f), new Vector2(1240f, 860f), Color.white, UiSprites.Panel(1240, 860, 0.94f));
         GameObject page = bg.gameObject;
         UiFactory.Text(bg.transform, "Title", "任务报告", 48, new Vector2(0f, 370f), new Vector2(800f, 70f), Gold).fontStyle = FontStyle.Bold;
         RectTransform rows = UiFactory.Rect(bg.transform, "Rows", new Vector2(0f, 20f), new Vector2(1160f, 620f));

@@ -186,7 +186,7 @@ public static class MainUi
         rpm.localEulerAngles = new Vector3(0f, 0f, UiSprites.RpmTilt);
         RectTransform face = At(rpm, "Face", 0.5f, 0.5f, 0f, 0f, UiSprites.RpmW, UiSprites.RpmH);
         face.localEulerAngles = new Vector3(0f, 0f, -UiSprites.RpmTilt);
-        Img(face, "Plate", 0f, 0f, UiSprites.RpmW, UiSprites.RpmH, UiSprites.Panel(UiSprites.RpmW, UiSprites.RpmH, 28), Color.white);
+        Img(face, "Plate", 0f, 0f, UiSprites.RpmW, UiSprites.RpmH, UiSprites.Panel(UiSprites.RpmW, UiSprites.RpmH), Color.white);
         Img(face, "Scale", 0f, 0f, UiSprites.RpmW, UiSprites.RpmH, UiSprites.RpmScale, Color.white);
         float pivotY = -UiSprites.RpmH * 0.5f + UiSprites.RpmPivotY;
         for (int i = 0; i <= 25; i += 5)
@@ -234,7 +234,7 @@ public static class MainUi
         RectTransform bottom = At(dash, "BottomBg", 0.5f, 0f, 0f, 30f, 1400f, 60f);
         bottom.pivot = new Vector2(0.5f, 0f);
         bottom.anchoredPosition = Vector2.zero;
-        bottom.gameObject.AddComponent<Image>().sprite = UiSprites.Panel(1400, 60, 24, 0.6f, false);
+        bottom.gameObject.AddComponent<Image>().sprite = UiSprites.RoundedBox(1400, 60, 24, 0.6f, false);
         bottom.GetComponent<Image>()!.raycastTarget = false;
         Text job = Label(bottom, "CurrentJob", "", 28, 0f, 0f, 840f, 60f, Color.white, TextAnchor.MiddleLeft);
         job.rectTransform.Anchors(0.5f, 0f, 0.5f, 0f).Pos(-250f, 30f);
@@ -271,7 +271,7 @@ public static class MainUi
         // The in-cab overlay: a compact speed, gear and distance line at the top of the windscreen, clear of the
         // cab's steering wheel and its instruments in the lower half of the view.
         RectTransform inCam = At(dash, "InCam", 0.5f, 1f, 0f, -70f, 560f, 76f);
-        inCam.gameObject.AddComponent<Image>().sprite = UiSprites.Panel(560, 76, 30);
+        inCam.gameObject.AddComponent<Image>().sprite = UiSprites.Panel(560, 76);
         inCam.GetComponent<Image>()!.raycastTarget = false;
         Text speedIn = Label(inCam, "Speed", "0", 48, -190f, 0f, 120f, 70f, Color.white, TextAnchor.MiddleRight, true);
         Label(inCam, "Unit", "km/h", 22, -100f, -8f, 70f, 30f, Soft, TextAnchor.MiddleLeft);
@@ -311,7 +311,7 @@ public static class MainUi
     private static void Message(Transform gauge, string text, float height)
     {
         RectTransform box = At(gauge, "Message", 0.5f, 0.5f, 0f, -110f - height * 0.5f, 190f, height);
-        Image bg = Img(box, "Image", 0f, 0f, 190f, height, UiSprites.Panel(190, (int)height, 18, 0.85f), new Color(1f, 0.55f, 0.5f, 1f));
+        Image bg = Img(box, "Image", 0f, 0f, 190f, height, UiSprites.RoundedBox(190, (int)height, 18, 0.85f), new Color(1f, 0.55f, 0.5f, 1f));
         Label(bg.transform, "Text", text, 30, 0f, 0f, 180f, height, Color.white, TextAnchor.MiddleCenter, true).horizontalOverflow = HorizontalWrapMode.Wrap;
         box.gameObject.SetActive(false);
     }
@@ -320,7 +320,7 @@ public static class MainUi
     private static void OfferPanel(Transform gauge, string name, Vector2 offset, string title, string body, string action, Action click)
     {
         RectTransform p = At(gauge, name, 0.5f, 0.5f, offset.x, offset.y, 680f, 330f);
-        p.gameObject.AddComponent<Image>().sprite = UiSprites.Panel(680, 330, 30, 0.88f);
+        p.gameObject.AddComponent<Image>().sprite = UiSprites.Panel(680, 330, 0.88f);
         Label(p, "Title", title, 40, 0f, 115f, 600f, 56f, new Color(1f, 0.8f, 0.3f, 1f), TextAnchor.MiddleCenter, true);
         Text b = Label(p, "Body", body, 28, 0f, 20f, 600f, 110f, Color.white);
         b.horizontalOverflow = HorizontalWrapMode.Wrap;
@@ -368,7 +368,7 @@ public static class MainUi
         // Automatic selector (D/R lever) and, for manual gears, up and down.
         RectTransform gearBtn = At(controls, "Gear", 1f, 0f, -495f, 185f, 140f, 190f);
         Image gate = gearBtn.gameObject.AddComponent<Image>();
-        gate.sprite = UiSprites.Panel(140, 190, 30, 0.7f);
+        gate.sprite = UiSprites.Panel(140, 190, 0.7f);
         gearBtn.gameObject.AddComponent<Button>().onClick.AddListener(() => db.OnClick("Gear"));
         Label(gearBtn, "D", "D", 22, -48f, 66f, 30f, 30f, new Color(1f, 1f, 1f, 0.55f));
         Label(gearBtn, "R", "R", 22, -48f, -66f, 30f, 30f, new Color(1f, 1f, 1f, 0.55f));
@@ -411,7 +411,7 @@ public static class MainUi
     private static void GearButton(RectTransform rt, string caption, Sprite icon, Action click)
     {
         Image img = rt.gameObject.AddComponent<Image>();
-        img.sprite = UiSprites.Panel(160, 85, 30, 0.7f);
+        img.sprite = UiSprites.Panel(160, 85, 0.7f);
         img.color = Color.white;
         rt.gameObject.AddComponent<Button>().onClick.AddListener(click);
         Img(rt, "Icon", -44f, 0f, 64f, 64f, icon, Color.white);
@@ -501,7 +501,7 @@ public static class MainUi
     {
         RectTransform warn = At(ui, "Warn", 0.5f, 0.5f, 0f, 60f, 780f, 360f);
         GameObject go = warn.gameObject;
-        warn.gameObject.AddComponent<Image>().sprite = UiSprites.Panel(780, 360, 32, 0.9f);
+        warn.gameObject.AddComponent<Image>().sprite = UiSprites.Panel(780, 360, 0.9f);
         Label(warn, "Title", "安全提示", 42, 0f, 125f, 700f, 60f, new Color(1f, 0.8f, 0.3f, 1f), TextAnchor.MiddleCenter, true);
         Text body = Label(warn, "Body", "驾驶真实车辆时请勿使用手机。\n游戏中也请遵守交通规则，长途驾驶记得休息。", 28, 0f, 25f, 700f, 120f, Color.white);
         body.horizontalOverflow = HorizontalWrapMode.Wrap;
@@ -534,7 +534,7 @@ public static class MainUi
         // Above the start button, and see-through for fingers: only its close button takes a press.
         RectTransform help = At(ui, "KeyHelp", 0.5f, 0.5f, 0f, 150f, HelpWidth, 720f);
         GameObject go = help.gameObject;
-        help.gameObject.AddComponent<Image>().sprite = UiSprites.Panel((int)HelpWidth, 720, 36, 0.92f);
+        help.gameObject.AddComponent<Image>().sprite = UiSprites.Panel((int)HelpWidth, 720, 0.92f);
         help.GetComponent<Image>()!.raycastTarget = false;
         Label(help, "Title", "键盘操作", 44, 0f, 310f, 900f, 64f, new Color(1f, 0.8f, 0.3f, 1f), TextAnchor.MiddleCenter, true);
         // Keys and actions in their own left-aligned columns, so every row lines up whatever the glyphs' widths.

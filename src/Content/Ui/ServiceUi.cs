@@ -42,7 +42,7 @@ public static class ServiceUi
         root.GetComponent<Image>()!.raycastTarget = false;
         GameObject go = root.gameObject;
         // Above the middle of the screen, clear of the pedals, the wheel and the cruise-control button.
-        Image bg = UiFactory.Image(root, "Bg", new Vector2(0f, 120f), new Vector2(860f, 480f), Color.white, UiSprites.Panel(860, 480, 34, 0.92f));
+        Image bg = UiFactory.Image(root, "Bg", new Vector2(0f, 120f), new Vector2(860f, 480f), Color.white, UiSprites.Panel(860, 480, 0.92f));
         UiFactory.Text(bg.transform, "Title", OfferTitle, 42, new Vector2(0f, 190f), new Vector2(760f, 60f), Gold).fontStyle = FontStyle.Bold;
         Text body = UiFactory.Text(bg.transform, "Text", "", 30, new Vector2(0f, 40f), new Vector2(790f, 220f));
         body.horizontalOverflow = HorizontalWrapMode.Wrap;
@@ -59,7 +59,7 @@ public static class ServiceUi
     {
         RectTransform root = UiFactory.FullPanel(ui, "RescueMenu", new Color(0f, 0f, 0f, 0.55f));
         RescueTruck rescue = root.gameObject.AddComponent<RescueTruck>();
-        Image window = UiFactory.Image(root, "Window", new Vector2(0f, 40f), new Vector2(900f, 560f), Color.white, UiSprites.Panel(900, 560, 34, 0.92f));
+        Image window = UiFactory.Image(root, "Window", new Vector2(0f, 40f), new Vector2(900f, 560f), Color.white, UiSprites.Panel(900, 560, 0.92f));
         UiFactory.Text(window.transform, "Title", RescueTitle, 42, new Vector2(0f, 225f), new Vector2(800f, 60f), Gold).fontStyle = FontStyle.Bold;
         Text body = UiFactory.Text(window.transform, "Text", "", 30, new Vector2(0f, 60f), new Vector2(820f, 240f));
         body.horizontalOverflow = HorizontalWrapMode.Wrap;

@@ -34,7 +34,7 @@ public static class SettingsPanelUi
     {
         RectTransform panel = UiFactory.FullPanel(ui, "SettingsPanel", new Color(0f, 0f, 0f, 0.72f));
         panel.gameObject.AddComponent<DellSpr>();
-        Image card = UiFactory.Image(panel, "Bg", new Vector2(0f, 0f), new Vector2(1720f, 1000f), Color.white, UiSprites.Panel(1720, 1000, 40, 0.92f));
+        Image card = UiFactory.Image(panel, "Bg", new Vector2(0f, 0f), new Vector2(1720f, 1000f), Color.white, UiSprites.Panel(1720, 1000, 0.92f));
         card.raycastTarget = false;
 
         var pages = new GameObject[Tabs.Length];

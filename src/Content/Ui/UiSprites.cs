@@ -326,8 +326,14 @@ public static class UiSprites
 
     // ---- panels ----
 
-    /// <summary>A rounded panel of a given pixel size (sprites stretch, so each aspect gets its own).</summary>
-    public static Sprite Panel(int w, int h, int radius, float alpha = 0.72f, bool rim = true)
+    /// <summary>The corner radius of every panel and dialog (pixels of the reference canvas), so they all have one shape.</summary>
+    public const int PanelRadius = 32;
+
+    /// <summary>A panel or dialog of a given pixel size, with the shared corner radius (sprites stretch, so each aspect gets its own).</summary>
+    public static Sprite Panel(int w, int h, float alpha = 0.72f, bool rim = true) => RoundedBox(w, h, PanelRadius, alpha, rim);
+
+    /// <summary>A rounded box of the panels' glass for the smaller pieces inside them (rows, tiles, notices).</summary>
+    public static Sprite RoundedBox(int w, int h, int radius, float alpha = 0.72f, bool rim = true)
         => Get("panel-" + w + "x" + h + "-" + radius + "-" + alpha + (rim ? "r" : ""), w, h, (x, y) =>
         {
             Color c = Over(Clear, new Color(Plate.r, Plate.g, Plate.b, alpha), Cover(Box(x, y, w * 0.5f, h * 0.5f, w * 0.5f - 1f, h * 0.5f - 1f, radius)));
