@@ -44,10 +44,8 @@ public sealed class OnSettingsEnable : Behaviour
             TurnOn(s, "Resolution", res == 1f ? "100" : res == 1.5f ? "75" : "50");
             string q = Prefs.Quality;
             TurnOn(s, "Graphics", q is "High" or "Medium" ? q : "Low");
-            TurnOn(s, "Shadows", Prefs.Shadows == "On" ? "On" : "Off");
             SetSlider(s, "Sound/Slider", Prefs.Audio);
-            TurnOn(s, "ImageEffects", Prefs.ColorGrading ? "On" : "Off");
-            TurnOn(s, "Bloom", Prefs.Bloom ? "On" : "Off");
+            TurnOnEffects(s);
             TurnOn(s, "DayLength", Prefs.DayLength.ToString(System.Globalization.CultureInfo.InvariantCulture));
             s.Find("Traffic/TrafficOn")?.GetComponent<Toggle>()?.isOn = Packages.Traffic.TrafficSystem.TrafficOn;
         }
@@ -101,6 +99,22 @@ public sealed class OnSettingsEnable : Behaviour
                 if (b != null) b.triggerChange = trigger;
             }
         }
+    }
+
+    /// <summary>The shadow, colour-grading and bloom toggles show the stored choice, running none of their actions.</summary>
+    public void ShowEffects()
+    {
+        if (settings == null) return;
+        SetTrigger(false, settings);
+        TurnOnEffects(settings.transform);
+        SetTrigger(true, settings);
+    }
+
+    private static void TurnOnEffects(Transform s)
+    {
+        TurnOn(s, "Shadows", Prefs.Shadows == "On" ? "On" : "Off");
+        TurnOn(s, "ImageEffects", Prefs.ColorGrading ? "On" : "Off");
+        TurnOn(s, "Bloom", Prefs.Bloom ? "On" : "Off");
     }
 
     private TruckList? GarageList() => garage != null ? garage.transform.Find("Garage111")?.GetComponent<TruckList>() : null;

@@ -193,6 +193,26 @@ public sealed class SettingMenuButtons : Behaviour
         SetRoads(low ? mobile : specular);
 
         Prefs.Quality = low ? "Low" : high ? "High" : "Medium";
+        SetEffects(low ? LevelLow : high ? LevelHigh : LevelMedium);
+    }
+
+    /// <summary>
+    /// The effects a level brings (shadows, colour grading, bloom): all of them at 6 (whose engine level adds the
+    /// multisampling and the full draw distance), shadows and grading at 3, none at 0. Each stays the player's to
+    /// switch afterwards.
+    /// </summary>
+    public static (bool shadows, bool grading, bool bloom) EffectsOf(int level)
+        => level >= LevelHigh ? (true, true, true) : level >= LevelMedium ? (true, true, false) : (false, false, false);
+
+    /// <summary>Switches the level's effects on and off and shows them in the settings panel.</summary>
+    private static void SetEffects(int level)
+    {
+        (bool shadows, bool grading, bool bloom) = EffectsOf(level);
+        SetShadows(shadows);
+        Prefs.ColorGrading = grading;
+        Prefs.Bloom = bloom;
+        MainInit()?._setPostEffects();
+        FindObjectOfType<OnSettingsEnable>()?.ShowEffects();
     }
 
     private static void SetTruckMaterial(Transform? part, Shader? shader, bool low)

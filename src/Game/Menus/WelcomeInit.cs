@@ -228,12 +228,13 @@ public sealed class WelcomeInit : Behaviour
                 int band = Band(Score());
                 if (band >= 0)
                 {
-                    bool low = band == 0;
-                    Prefs.Bloom = !low;
-                    Prefs.ColorGrading = !low;
+                    // The level's own effects, as the settings' quality switch gives them.
+                    (bool shadows, bool grading, bool bloom) = SettingMenuButtons.EffectsOf(SettingMenuButtons.LevelOf(BandNames[band]));
+                    Prefs.Bloom = bloom;
+                    Prefs.ColorGrading = grading;
                     Prefs.Quality = BandNames[band];
                     PrefsStore.SetInt(Prefs.DeviceClassKey, band);
-                    Prefs.Shadows = band == 2 ? "On" : "Off";
+                    Prefs.Shadows = shadows ? "On" : "Off";
                     GameObject.Find("UI")?.transform.Find("Quality/Bg/" + BandNames[band] + "/Green")?.gameObject.SetActive(true);
                     Text? notice = GameObject.Find("UI")?.transform.Find("Quality/Bg/Text")?.GetComponent<Text>();
                     if (notice != null) notice.text = BandNotices[band];

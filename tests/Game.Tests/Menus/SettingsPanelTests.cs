@@ -329,6 +329,49 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     /// <summary>Shows the toggle's tab (as a player would) and switches the toggle on.</summary>
+    /// <summary>
+    /// A level brings its own effects (the sun's shadows, colour grading, bloom), shown at once by their toggles;
+    /// a flag the player switches afterwards sticks, through a reopened panel and into the next drive.
+    /// </summary>
+    [Theory]
+    [InlineData("Low", 0, false, false, false)]
+    [InlineData("Medium", 3, true, true, false)]
+    [InlineData("High", 6, true, true, true)]
+    public void A_quality_level_sets_its_effects_and_a_later_switch_of_one_sticks(string level, int engine, bool shadows, bool grading, bool bloom)
+    {
+        LoadMain(() =>
+        {
+            PrefsStore.SetInt(Prefs.IsQualitySetKey, 1);
+            // Every effect the other way round first, so each one is seen to follow the level.
+            Prefs.Quality = level == "Low" ? "High" : "Low";
+            Prefs.Shadows = shadows ? "Off" : "On";
+            Prefs.ColorGrading = !grading;
+            Prefs.Bloom = !bloom;
+        });
+        Open();
+        Light sun = GameObject.Find("Assets/Sky Dome/Light")!.GetComponent<Light>()!;
+        Pick("Settings/Graphics/" + level);
+        Assert.Equal((engine, shadows ? "On" : "Off", shadows ? LightShadows.Hard : LightShadows.None, grading, bloom),
+            (QualitySettings.GetQualityLevel(), Prefs.Shadows, sun.shadows, Prefs.ColorGrading, Prefs.Bloom));
+        Assert.True(Toggle("Settings/Shadows/" + (shadows ? "On" : "Off")).isOn);
+        Assert.True(Toggle("Settings/ImageEffects/" + (grading ? "On" : "Off")).isOn);
+        Assert.True(Toggle("Settings/Bloom/" + (bloom ? "On" : "Off")).isOn);
+        Assert.False(Toggle("Settings/Bloom/" + (bloom ? "Off" : "On")).isOn);
+
+        Pick("Settings/Bloom/" + (bloom ? "Off" : "On"));
+        Close();
+        host.Step(2);
+        Open();
+        Assert.Equal((level, !bloom, grading), (Prefs.Quality, Prefs.Bloom, Prefs.ColorGrading));
+        Assert.True(Toggle("Settings/Bloom/" + (bloom ? "Off" : "On")).isOn);
+        Assert.True(Toggle("Settings/Graphics/" + level).isOn);
+
+        LoadMain();
+        Assert.Equal((engine, !bloom, shadows ? LightShadows.Hard : LightShadows.None),
+            (QualitySettings.GetQualityLevel(), Prefs.Bloom, GameObject.Find("Assets/Sky Dome/Light")!.GetComponent<Light>()!.shadows));
+        Assert.Empty(host.Errors);
+    }
+
     private void Pick(string path)
     {
         Click("UI/SettingsPanel/Header/" + path[..path.IndexOf('/')]);

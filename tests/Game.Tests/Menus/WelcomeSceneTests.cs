@@ -335,16 +335,16 @@ public sealed class WelcomeSceneTests : IDisposable
     }
 
     [Theory]
-    [InlineData(3f, "Low", false, "Off", 0)]
-    [InlineData(12f, "Low", false, "Off", 0)]
-    [InlineData(12.5f, "Medium", true, "Off", 1)]
-    [InlineData(15f, "Medium", true, "Off", 1)]
-    [InlineData(16f, "High", true, "On", 2)]
-    [InlineData(19.5f, "High", true, "On", 2)]
-    public void The_first_quality_follows_the_device_band(float score, string quality, bool effects, string shadows, int marker)
+    [InlineData(3f, "Low", "Off", false, false, 0)]
+    [InlineData(12f, "Low", "Off", false, false, 0)]
+    [InlineData(12.5f, "Medium", "On", true, false, 1)]
+    [InlineData(15f, "Medium", "On", true, false, 1)]
+    [InlineData(16f, "High", "On", true, true, 2)]
+    [InlineData(19.5f, "High", "On", true, true, 2)]
+    public void The_first_quality_follows_the_device_band_with_its_levels_effects(float score, string quality, string shadows, bool grading, bool bloom, int marker)
     {
         LoadWelcome(() => Prefs.Player = "Ana", score: score);
-        Assert.Equal((quality, effects, effects, shadows), (Prefs.Quality, Prefs.Bloom, Prefs.ColorGrading, Prefs.Shadows));
+        Assert.Equal((quality, shadows, grading, bloom), (Prefs.Quality, Prefs.Shadows, Prefs.ColorGrading, Prefs.Bloom));
         string[] levels = { "Low", "Medium", "High" };
         for (int i = 0; i < levels.Length; i++) Assert.Equal(i == marker, host.Find("UI/Quality/Bg/" + levels[i] + "/Green") != null);
         Assert.Equal(2, PrefsStore.GetInt(Prefs.DeviceClassKey)); // not a phone: always the top class
