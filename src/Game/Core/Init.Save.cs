@@ -9,13 +9,14 @@ namespace FifthWheel.Game.Core;
 // Saving: what the profile does not already hold by itself (clock, the truck's place, the trailer's heading, the
 // route's progress, the live fuel level) is written whenever the game goes to the background, comes back or ends,
 // at each step of a job (taken, coupled, arrived) and every half minute of driving, so a crash on the road puts the
-// truck back where it was moments ago. Each save is one transaction.
+// truck back where it was moments ago. Each save is one transaction, the running job's figures in it.
 public sealed partial class Init
 {
     /// <summary>Seconds of play (scaled time: not while a menu stops the world) between two saves of the drive.</summary>
     public const float DriveSaveInterval = 30f;
 
     [NonSerialized] private float sinceSave;
+    [NonSerialized] private Jobs.JobReporter? reporter;
 
     /// <summary>Saves of the drive made so far in this process and the time they took, for the frame report.</summary>
     public static int DriveSaves => driveSaves;
@@ -56,6 +57,9 @@ public sealed partial class Init
         Prefs.NavPercentage = RouteRecordToSave();
         Image? fuel = FindImage("UI/DashBoard/Fuel/Radial");
         if (fuel != null) Prefs.Fuel = fuel.fillAmount;
+        // The running job's figures go with the drive, so a pause, a quit or a crash keeps both from one moment.
+        if (reporter == null) reporter = FindObjectOfType<Jobs.JobReporter>();
+        reporter?.Keep();
     }
 
     /// <summary>Both ways: going to the background and coming back.</summary>

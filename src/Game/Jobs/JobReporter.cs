@@ -164,11 +164,7 @@ public sealed class JobReporter : Behaviour
 
     // ---- the running job across sessions ----
 
-    public override void OnApplicationPause(bool pause) => Keep();
-
-    public override void OnApplicationQuit() => Keep();
-
-    /// <summary>Writes the running job's figures into the profile.</summary>
+    /// <summary>Writes the running job's figures into the profile; each save of the game calls it inside its own transaction.</summary>
     public void Keep()
     {
         if (!running) return;

@@ -6,7 +6,7 @@ using static FifthWheel.Game.Tests.Delivery.DeliveryScene;
 
 namespace FifthWheel.Game.Tests.Delivery;
 
-/// <summary>The running job's report on the driving scene: what it counts, and that a restart goes on counting.</summary>
+/// <summary>The running job's report on the driving scene: what it counts, that it is saved with the drive, and that a restart goes on counting.</summary>
 public sealed class JobReporterTests
 {
     [Fact]
@@ -28,6 +28,23 @@ public sealed class JobReporterTests
         Assert.Equal(0.02f, hit.CargoDamage, 3);
         reporter.metres += 1500f;
         reporter.topSpeed = 72f;
+
+        // The game goes to the background: the drive and the running figures reach the file in one commit.
+        var commits = new List<string[]>();
+        PrefsStore.BeforeCommit = _ => commits.Add(PrefsStore.CommittingKeys.ToArray());
+        try
+        {
+            d.Host.Pause(true);
+        }
+        finally
+        {
+            PrefsStore.BeforeCommit = null;
+        }
+        string[] pause = Assert.Single(commits);
+        Assert.Contains(JobReporter.RunningKey, pause);
+        Assert.True(pause.Length > 1, "the pause's commit holds only the job's figures");
+        Assert.Contains("1500", PrefsStore.GetString(JobReporter.RunningKey, ""));
+        d.Host.Pause(false);
 
         // The game ends mid-job and comes back: the figures go on from where they were.
         d.Restart();
