@@ -138,7 +138,8 @@ public sealed class GuideMarkers : Behaviour
             shownAlpha = -1f;
         }
         if (current == Target.None) return;
-        Show(Beacon(current), targetAt + (current == Target.Trailer ? Vector3.up * trailerLift : Vector3.zero));
+        // The beacon is placed each frame after the camera has moved.
+        Beacon(current)?.SetActive(true);
         Show(MapIcon(current), targetAt);
         // The trailer's icon points the way the trailer faces: the truck backs up to its front.
         if (current == Target.Trailer && trailerIcon != null && trailer != null)
@@ -213,9 +214,8 @@ public sealed class GuideMarkers : Behaviour
     /// <summary>How far the truck stands from the place on the ground (infinite without a truck or a place).</summary>
     public float TruckDistance()
     {
-        if (truck == null || !truck.gameObject.activeInHierarchy) truck = PlayerTruck();
-        if (truck == null || current == Target.None) return float.PositiveInfinity;
-        Vector3 d = targetAt - truck.position;
+        if (current == Target.None || !Truck(out Transform t)) return float.PositiveInfinity;
+        Vector3 d = targetAt - t.position;
         d.y = 0f;
         return d.magnitude;
     }
@@ -249,13 +249,12 @@ public sealed class GuideMarkers : Behaviour
             }
             boards = found.ToArray();
         }
-        if (truck == null || !truck.gameObject.activeInHierarchy) truck = PlayerTruck();
-        if (truck == null) return null;
+        if (!Truck(out Transform t)) return null;
         Transform? best = null;
         float bestD = float.MaxValue;
         for (int i = 0; i < boards.Length; i++)
         {
-            float d = (boards[i].position - truck.position).sqrMagnitude;
+            float d = (boards[i].position - t.position).sqrMagnitude;
             if (d < bestD)
             {
                 bestD = d;
@@ -324,10 +323,8 @@ public sealed class GuideMarkers : Behaviour
     /// <summary>The dashboard map's line runs from the truck to the place.</summary>
     private void PlaceLine()
     {
-        if (mapLine == null || !mapLine.activeSelf) return;
-        if (truck == null || !truck.gameObject.activeInHierarchy) truck = PlayerTruck();
-        if (truck == null) return;
-        Vector3 from = truck.position, d = targetAt - from;
+        if (mapLine == null || !mapLine.activeSelf || !Truck(out Transform truckAt)) return;
+        Vector3 from = truckAt.position, d = targetAt - from;
         d.y = 0f;
         float length = d.magnitude;
         if (length < 0.5f) return;
