@@ -34,25 +34,21 @@ public sealed class HeadlightReachTests
 
         Vector3 ahead = truck.transform.forward;
         ahead = new Vector3(ahead.x, 0f, ahead.z).normalized;
-        float Road(float metres)
+        Vector3 RoadAt(float metres)
         {
             Vector3 at = truck.transform.position + ahead * metres;
-            at = new Vector3(at.x, truck.transform.position.y, at.z);
-            float cone = MathF.Cos(beam.spotAngle * 0.5f * MathF.PI / 180f);
-            float fromBeam = Brightness(beam.color) * beam.intensity
-                * LightFalloff.Received(beam.transform.position, beam.transform.forward, beam.range, cone, at, Vector3.up);
-            float projCone = MathF.Cos(projector.fieldOfView * 0.5f * MathF.PI / 180f);
-            float fromProjector = Brightness(projector.material!.color) * LightFalloff.ProjectorStrength
-                * LightFalloff.Received(projector.transform.position, projector.transform.forward, projector.farClipPlane, projCone, at, Vector3.up);
-            return fromBeam + fromProjector;
+            return new Vector3(at.x, truck.transform.position.y, at.z);
         }
+        static float Cone(float angle) => MathF.Cos(angle * 0.5f * MathF.PI / 180f);
+        float Beam(float metres) => beam.intensity
+            * LightFalloff.Received(beam.transform.position, beam.transform.forward, beam.range, Cone(beam.spotAngle), RoadAt(metres), Vector3.up);
+        float Road(float metres) => Brightness(beam.color) * Beam(metres) + Brightness(projector.material!.color) * LightFalloff.ProjectorStrength
+            * LightFalloff.Received(projector.transform.position, projector.transform.forward, projector.farClipPlane, Cone(projector.fieldOfView), RoadAt(metres), Vector3.up);
+
         foreach (float m in new[] { 10f, 25f, 40f, 50f, 60f })
             Assert.True(Road(m) > 1.5f * sky, $"the road {m} m ahead gets {Road(m):0.000} from the lamps against {sky:0.000} from the sky");
         // The beam alone, the one lamp the cheapest picture draws, still reaches 50 m.
-        float only = MathF.Cos(beam.spotAngle * 0.5f * MathF.PI / 180f);
-        Vector3 fifty = truck.transform.position + ahead * 50f;
-        Assert.True(beam.intensity * LightFalloff.Received(beam.transform.position, beam.transform.forward, beam.range, only,
-            new Vector3(fifty.x, truck.transform.position.y, fifty.z), Vector3.up) > sky, "the beam alone lights the road 50 m ahead");
+        Assert.True(Beam(50f) > sky, "the beam alone lights the road 50 m ahead: " + Beam(50f));
         Assert.Equal(0f, Road(80f));
         // Nothing behind the lamps.
         Assert.Equal(0f, Road(-10f));
