@@ -135,6 +135,7 @@ internal sealed class DesktopApp : IDisposable
             screenshotThisFrame = o.Screenshot != null && o.Frames > 0 && frames == o.Frames;
             long frameStart = Stopwatch.GetTimestamp();
             host.Frame(frames == 1 ? 1f / 60f : dt, render);
+            Rerate();
             if (frames == 1) { startup.Mark("first frame (uploads)"); StartupWarmup.AfterFirstFrame(); }
             if (measuring) breakdown.AddFrame(Stopwatch.GetTimestamp() - frameStart);
             pixels?.EndFrame(measuring);
@@ -206,6 +207,29 @@ internal sealed class DesktopApp : IDisposable
             probe.Dispose();
             host.MakeCurrent();
         }
+    }
+
+    private FrameProbe? rerating;
+
+    /// <summary>The settings' "重新检测": one probe frame after each window frame until the new rating is in.</summary>
+    private void Rerate()
+    {
+        if (rerating == null)
+        {
+            if (!FifthWheel.Packages.Device.DeviceScore.RerateRequested) return;
+            rerating = new FrameProbe(scene!);
+        }
+        rerating.Step(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        host.MakeCurrent();
+        if (!rerating.Done) return;
+        FifthWheel.Packages.Device.FrameRating r = rerating.Result();
+        rerating.Dispose();
+        rerating = null;
+        host.MakeCurrent();
+        FifthWheel.Packages.Device.DeviceScore.Measured = r;
+        FifthWheel.Packages.Device.DeviceScore.RerateRequested = false;
+        Console.WriteLine($"rating again: {r}");
+        FifthWheel.Game.Menus.SettingMenuButtons.ApplyRating(r);
     }
 
     private void RatingFrame()
@@ -416,6 +440,7 @@ internal sealed class DesktopApp : IDisposable
 
     public void Dispose()
     {
+        rerating?.Dispose();
         host.Dispose();
         if (!windowOpen) return;
         audio?.Dispose();

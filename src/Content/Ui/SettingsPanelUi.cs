@@ -170,6 +170,12 @@ public static class SettingsPanelUi
     private static void BuildSettings(Transform page)
     {
         Options(page, "Graphics", "画质", 300f, ("High", "高", "QualityHigh"), ("Medium", "中", "QualityMedium"), ("Low", "低", "QualityLow"));
+        // Rates the machine again on the driving scene and picks the level it holds at 60 frames a second.
+        Button rerate = UiFactory.Button(page.Find("Graphics")!, "Rerate", "重新检测", new Vector2(420f, 0f), new Vector2(200f, 70f), Amber, null, 28, Ink,
+            UiSprites.Pill(200, 70, 30));
+        SettingMenuButtons rerateSetting = rerate.gameObject.AddComponent<SettingMenuButtons>();
+        rerateSetting.Button = "Rerate";
+        rerate.onClick.AddListener(rerateSetting.OnClicked);
         Options(page, "Resolution", "分辨率", 200f, ("100", "100%", "Res100"), ("75", "75%", "Res75"), ("50", "50%", "Res50"));
         Options(page, "Shadows", "阴影", 100f, ("On", "开", "ShadowOn"), ("Off", "关", "ShadowOff"));
         // The chase view's mirror insets, level with the shadows but not in their row, whose choices the panel sets.

@@ -110,6 +110,17 @@ public sealed class OnSettingsEnable : Behaviour
         SetTrigger(true, settings);
     }
 
+    /// <summary>The graphics row and the effect toggles show the stored choice, running none of their actions.</summary>
+    public void ShowQuality()
+    {
+        if (settings == null) return;
+        SetTrigger(false, settings);
+        string q = Prefs.Quality;
+        TurnOn(settings.transform, "Graphics", q is "High" or "Medium" ? q : "Low");
+        TurnOnEffects(settings.transform);
+        SetTrigger(true, settings);
+    }
+
     private static void TurnOnEffects(Transform s)
     {
         TurnOn(s, "Shadows", Prefs.Shadows == "On" ? "On" : "Off");

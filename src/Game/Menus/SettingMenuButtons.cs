@@ -3,6 +3,7 @@ using FifthWheel.Engine.Rendering;
 using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
 using FifthWheel.Game.Driving;
+using FifthWheel.Packages.Device;
 using FifthWheel.Packages.Sky;
 using FifthWheel.Packages.Storage;
 using FifthWheel.Packages.Traffic;
@@ -59,6 +60,7 @@ public sealed class SettingMenuButtons : Behaviour
             case "GearAutomatic": SetGear(true); break;
             case "GearManual": SetGear(false); break;
             case "Time": AdvanceClock(); break;
+            case "Rerate": AskForRating(); break;
             case "Day24": SetDayLength(24); break;
             case "Day48": SetDayLength(48); break;
             case "Day72": SetDayLength(72); break;
@@ -123,6 +125,37 @@ public sealed class SettingMenuButtons : Behaviour
         Prefs.DayLength = minutes;
         SkySystem? sky = GameObject.Find("Assets/Sky Dome")?.GetComponent<SkySystem>();
         if (sky != null) sky.dayLengthInMinutes = Prefs.DayLength;
+    }
+
+    // ---- rating the machine again ----
+
+    /// <summary>The window measures the machine again; the button says so until <see cref="ApplyRating"/>.</summary>
+    private void AskForRating()
+    {
+        if (DeviceScore.RerateRequested) return;
+        DeviceScore.RerateRequested = true;
+        SetRerateLabel("正在检测…");
+    }
+
+    private static readonly string[] LevelLabels = { "低", "中", "高" };
+
+    /// <summary>
+    /// A new rating has been measured: its level is switched on as if the player had picked it (its effects
+    /// with it), the graphics row shows it and the button names it.
+    /// </summary>
+    public static void ApplyRating(FrameRating rating)
+    {
+        int level = DeviceScore.ChooseLevel(rating.P99Medium, rating.P99High);
+        string name = level >= LevelHigh ? "High" : level >= LevelMedium ? "Medium" : "Low";
+        SetQuality("Quality" + name);
+        FindObjectOfType<OnSettingsEnable>()?.ShowQuality();
+        SetRerateLabel("检测完成：" + LevelLabels[level >= LevelHigh ? 2 : level >= LevelMedium ? 1 : 0]);
+    }
+
+    private static void SetRerateLabel(string text)
+    {
+        Text? label = GameObject.Find("UI/SettingsPanel/Settings/Graphics/Rerate")?.GetComponentInChildren<Text>();
+        if (label != null) label.text = text;
     }
 
     // ---- the quality switch ----

@@ -7,6 +7,7 @@ using FifthWheel.Game.Core;
 using FifthWheel.Game.Driving;
 using FifthWheel.Game.Menus;
 using FifthWheel.Game.Tests.Storage;
+using FifthWheel.Packages.Device;
 using FifthWheel.Packages.Sky;
 using FifthWheel.Packages.Storage;
 using FifthWheel.Packages.Traffic;
@@ -369,6 +370,36 @@ public sealed class SettingsPanelTests : IDisposable
         LoadMain();
         Assert.Equal((engine, !bloom, shadows ? LightShadows.Hard : LightShadows.None),
             (QualitySettings.GetQualityLevel(), Prefs.Bloom, GameObject.Find("Assets/Sky Dome/Light")!.GetComponent<Light>()!.shadows));
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
+    public void Rating_again_asks_the_window_to_measure_and_its_figures_switch_the_level_shown_in_the_panel()
+    {
+        LoadMain(() =>
+        {
+            PrefsStore.SetInt(Prefs.IsQualitySetKey, 1);
+            Prefs.Quality = "Low";
+        });
+        Open();
+        Click("UI/SettingsPanel/Header/Settings");
+        Button rerate = host.FindAny("UI/SettingsPanel/Settings/Graphics/Rerate")!.GetComponent<Button>()!;
+        Text label = rerate.GetComponentInChildren<Text>()!;
+        Assert.Equal("重新检测", label.text);
+        host.Input.Touch(0, EventSystem.ScreenPointOf(rerate.gameObject));
+        host.Step(1);
+        host.Input.Release(0);
+        host.Step(1);
+        Assert.True(DeviceScore.RerateRequested);
+        Assert.Equal("正在检测…", label.text);
+
+        // The window's figures: quality 6 misses the limit, quality 3 holds it.
+        SettingMenuButtons.ApplyRating(new FrameRating(6.5, 11.6, 11.8, 20.1, 1280, 720, 90));
+        Assert.Equal(("Medium", 3, true), (Prefs.Quality, QualitySettings.GetQualityLevel(), Prefs.ColorGrading));
+        Assert.True(Toggle("Settings/Graphics/Medium").isOn);
+        Assert.False(Toggle("Settings/Graphics/Low").isOn);
+        Assert.True(Toggle("Settings/ImageEffects/On").isOn);
+        Assert.Equal("检测完成：中", label.text);
         Assert.Empty(host.Errors);
     }
 
