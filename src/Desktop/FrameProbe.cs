@@ -59,7 +59,7 @@ internal sealed unsafe class FrameProbe : IDisposable
         int i = step - 1, perLevel = WarmFrames + FramesEach;
         int level = i < perLevel ? 3 : 6, k = i % perLevel;
         probe.MakeCurrent();
-        if (k == 0) QualitySettings.SetQualityLevel(level);
+        if (k == 0) FifthWheel.Game.Menus.SettingMenuButtons.ShowLevelForRun(level);
         long t0 = Stopwatch.GetTimestamp();
         probe.Frame(1f / 60f, render);
         double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;

@@ -45,7 +45,7 @@ internal sealed unsafe class GpuProgram : IDisposable
     public readonly bool Specular, Detail, Shadows, PointLights, Emission, Lit;
     public readonly int LocTexST, LocViewPos, LocFogColor, LocFogParams, LocSunDir, LocSunColor, LocAmbSky, LocAmbGround,
         LocSpecParams, LocSpecColor, LocEmission, LocSelfLight, LocHasDetail, LocOcclusion, LocLightCount, LocLightPos, LocLightColor,
-        LocLightDir, LocLightVP, LocShadowParams;
+        LocLightDir, LocLightVP, LocShadowParams, LocGrade;
 
     public GpuProgram(string name, params string[] defines)
     {
@@ -65,6 +65,7 @@ internal sealed unsafe class GpuProgram : IDisposable
         LocViewPos = Loc("viewPos");
         LocFogColor = Loc("fogColor");
         LocFogParams = Loc("fogParams");
+        LocGrade = Loc("grade");
         LocSunDir = Loc("sunDir");
         LocSunColor = Loc("sunColor");
         LocAmbSky = Loc("ambSky");

@@ -681,6 +681,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         p.Set(p.LocViewPos, eye);
         p.Set(p.LocFogColor, new Vector3(env.FogColor.r, env.FogColor.g, env.FogColor.b));
         p.Set(p.LocFogParams, new Vector4(env.FogStart, env.FogEnd, env.FogDensity, env.Fog ? (float)(int)env.FogMode : 0f));
+        p.Set(p.LocGrade, env.Grading);
         if (!p.Lit) return;
         Vector3 sunDir = new(0.3f, -0.8f, 0.5f);
         Vector3 sunCol = Vector3.Zero;

@@ -91,6 +91,7 @@ uniform vec4 lightPos[4];
 uniform vec4 lightColor[4];
 uniform vec4 lightDir[4];
 uniform vec4 shadowParams;
+uniform float grade;
 out vec4 finalColor;
 
 float fogFactor(float d) {
@@ -210,6 +211,11 @@ void main() {
     float f = fogFactor(length(viewPos - fragPos));
     color = mix(fogColor, color, f);
 #endif
+    // Colour grading: a fifth more saturation, a touch more contrast about the mid-tones, a warm tint.
+    if (grade > 0.0) {
+        float l = dot(color, vec3(0.299, 0.587, 0.114));
+        color = max(((mix(vec3(l), color, 1.22) - 0.42) * 1.1 + 0.42) * vec3(1.04, 1.0, 0.94), 0.0);
+    }
 #ifdef ADDITIVE
     finalColor = vec4(color * albedo.a, albedo.a);
 #else

@@ -10,6 +10,8 @@ internal struct RenderEnvironment
     public Color AmbientSky, AmbientEquator, AmbientGround;
     public float AmbientIntensity;
     public float ReflectionIntensity;
+    /// <summary>The colour grading of the picture: 0 none, 1 the game's full grade.</summary>
+    public float Grading;
 
     public static RenderEnvironment Defaults => new()
     {

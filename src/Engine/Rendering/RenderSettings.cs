@@ -27,6 +27,9 @@ public static class RenderSettings
     /// <summary>How much the sky reflects in shiny materials; the renderer uses it as a brightness term.</summary>
     public static float reflectionIntensity { get => W.Environment.ReflectionIntensity; set => W.Environment.ReflectionIntensity = Mathf.Clamp01(value); }
 
+    /// <summary>Whether the picture is colour graded (richer colour, a touch more contrast, a warm tint).</summary>
+    public static bool colorGrading { get => W.Environment.Grading > 0f; set => W.Environment.Grading = value ? 1f : 0f; }
+
     public static Material? skybox { get => W.Skybox; set => W.Skybox = value; }
 
     /// <summary>The sun; when unset the renderer takes the brightest enabled directional light.</summary>

@@ -146,8 +146,9 @@ public sealed partial class Init
     /// <summary>Colour grading ranges the sky in HDR, bloom alone in LDR; with both off the scene's range stays.</summary>
     public void _setPostEffects()
     {
-        if (sky == null) return;
         bool grading = Prefs.ColorGrading;
+        RenderSettings.colorGrading = grading;
+        if (sky == null) return;
         if (Prefs.Bloom || grading) sky.colorRange = grading ? SkyColorRange.HDR : SkyColorRange.LDR;
     }
 

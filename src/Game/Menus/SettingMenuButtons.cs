@@ -173,7 +173,8 @@ public sealed class SettingMenuButtons : Behaviour
 
     /// <summary>
     /// Set when the level was chosen for this run from outside the profile (the desktop's --quality option): the
-    /// stored choice then leaves the engine level alone at the scene's start.
+    /// stored choice then leaves the engine level alone at the scene's start, and the level's own shadows and
+    /// grading hold for the run.
     /// </summary>
     public static bool KeepStartLevel
     {
@@ -194,10 +195,28 @@ public sealed class SettingMenuButtons : Behaviour
     /// </summary>
     public static void ApplyStoredGraphics()
     {
+        if (KeepStartLevel)
+        {
+            ShowLevelForRun(QualitySettings.GetQualityLevel());
+            return;
+        }
         if (!HasGraphicsChoice) return;
-        if (!KeepStartLevel) QualitySettings.SetQualityLevel(LevelOf(Prefs.Quality), true);
+        QualitySettings.SetQualityLevel(LevelOf(Prefs.Quality), true);
         Light? sun = GameObject.Find("Assets/Sky Dome/Light")?.GetComponent<Light>();
         if (sun != null) sun.shadows = Prefs.Shadows == "On" ? LightShadows.Hard : LightShadows.None;
+    }
+
+    /// <summary>
+    /// A level with its own shadows and grading for this run only, the profile keeping its choice: a level given
+    /// on the command line, and the machine's rating drawing each level as it would look.
+    /// </summary>
+    public static void ShowLevelForRun(int level)
+    {
+        QualitySettings.SetQualityLevel(level, true);
+        (bool shadows, bool grading, _) = EffectsOf(level);
+        Light? sun = GameObject.Find("Assets/Sky Dome/Light")?.GetComponent<Light>();
+        if (sun != null) sun.shadows = shadows ? LightShadows.Hard : LightShadows.None;
+        RenderSettings.colorGrading = grading;
     }
 
     /// <summary>

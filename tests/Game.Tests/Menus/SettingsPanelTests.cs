@@ -354,6 +354,7 @@ public sealed class SettingsPanelTests : IDisposable
         Pick("Settings/Graphics/" + level);
         Assert.Equal((engine, shadows ? "On" : "Off", shadows ? LightShadows.Hard : LightShadows.None, grading, bloom),
             (QualitySettings.GetQualityLevel(), Prefs.Shadows, sun.shadows, Prefs.ColorGrading, Prefs.Bloom));
+        Assert.Equal(grading, RenderSettings.colorGrading);
         Assert.True(Toggle("Settings/Shadows/" + (shadows ? "On" : "Off")).isOn);
         Assert.True(Toggle("Settings/ImageEffects/" + (grading ? "On" : "Off")).isOn);
         Assert.True(Toggle("Settings/Bloom/" + (bloom ? "On" : "Off")).isOn);
