@@ -16,17 +16,17 @@ internal sealed unsafe class GpuProgram : IDisposable
     public int BoundLights = -1;
 
     private readonly string[] defines;
-    private readonly GpuProgram?[] variants = new GpuProgram?[8];
+    private readonly GpuProgram?[] variants = new GpuProgram?[16];
 
     /// <summary>
-    /// This program without the parts a draw does not use: the picture, the detail map, the sun's shadows. The
+    /// This program without the parts a draw does not use: the picture, the detail map, the sun's shadows, the lamps. The
     /// software rasteriser runs both sides of a branch on a uniform for every pixel, so a texture fetch behind a
     /// switched-off flag still costs its full price; a variant compiled without it does not. Made on first use and
     /// handed to <paramref name="made"/> (the renderer sets the frame's uniforms on every program it holds).
     /// </summary>
-    public GpuProgram Variant(bool texture, bool detail, bool shadows, List<GpuProgram> made)
+    public GpuProgram Variant(bool texture, bool detail, bool shadows, bool lamps, List<GpuProgram> made)
     {
-        int key = (texture ? 0 : 1) | (detail || !Detail ? 0 : 2) | (shadows || !Shadows ? 0 : 4);
+        int key = (texture ? 0 : 1) | (detail || !Detail ? 0 : 2) | (shadows || !Shadows ? 0 : 4) | (lamps || !PointLights ? 0 : 8);
         if (key == 0) return this;
         if (variants[key] is GpuProgram v) return v;
         var d = new List<string>(defines.Length + 1);
@@ -34,10 +34,11 @@ internal sealed unsafe class GpuProgram : IDisposable
         {
             if ((key & 2) != 0 && x == "DETAIL") continue;
             if ((key & 4) != 0 && x == "SHADOWS") continue;
+            if ((key & 8) != 0 && x == "POINT_LIGHTS") continue;
             d.Add(x);
         }
         if ((key & 1) != 0) d.Add("NO_TEXTURE");
-        v = new GpuProgram(Name + ((key & 1) != 0 ? " plain" : "") + ((key & 2) != 0 ? " no detail" : "") + ((key & 4) != 0 ? " unshadowed" : ""), d.ToArray());
+        v = new GpuProgram(Name + ((key & 1) != 0 ? " plain" : "") + ((key & 2) != 0 ? " no detail" : "") + ((key & 4) != 0 ? " unshadowed" : "") + ((key & 8) != 0 ? " unlamped" : ""), d.ToArray());
         variants[key] = v;
         made.Add(v);
         return v;

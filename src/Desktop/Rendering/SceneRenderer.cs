@@ -550,10 +550,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 // or two in the haze, and the horizon band is where the most layers pile up.
                 if (prog == cutout && thin && c.z - radius > paneReach) continue;
                 // Most of the world has its colours in the vertices and no picture, few surfaces have a detail map, and
-                // shadows fall only with a shadow map on receivers: each draw gets the program without what it lacks.
+                // shadows fall only with a shadow map on receivers, and most draws lie out of every lamp's reach (all of
+                // them by day): each draw gets the program without what it lacks.
                 if (prog == standard || prog == diffuse || prog == mobile || prog == unlit)
                     prog = prog.Variant(m != null && m.mainTexture != null, m != null && m.GetTexture("_DetailAlbedoMap") != null,
-                        shadowReady && r.receiveShadows, all);
+                        shadowReady && r.receiveShadows, touching != 0, all);
                 var item = new DrawItem
                 {
                     Renderer = r,

@@ -121,8 +121,8 @@ float sunShadow() {
 vec3 pointLights(vec3 n) {
     vec3 sum = vec3(0.0);
     for (int i = 0; i < lightCount; i++) {
-        // PERF: a draw is given every lamp whose reach touches its bounds, and a town's buildings are one draw, so
-        // most of its pixels lie out of reach or face away: they leave before the costly part.
+        // A draw is given every lamp whose reach touches its bounds, and a town's buildings are one draw, so most of
+        // its pixels lie out of reach or face away: on a graphics card they leave before the costly part.
         vec3 l = lightPos[i].xyz - fragPos;
         float d2 = dot(l, l);
         float range = lightPos[i].w;
