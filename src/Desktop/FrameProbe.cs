@@ -17,7 +17,10 @@ namespace FifthWheel.Desktop;
 /// </summary>
 internal sealed unsafe class FrameProbe : IDisposable
 {
-    /// <summary>Frames of each level that are timed, and the untimed ones before (the new level's programs and shadow map).</summary>
+    /// <summary>
+    /// Frames of each level that are timed (under 100, so their 99th percentile is the slowest of them), and the
+    /// untimed ones before (the new level's programs and shadow map).
+    /// </summary>
     public const int FramesEach = 90, WarmFrames = 6;
 
     private readonly SceneRenderer renderer;

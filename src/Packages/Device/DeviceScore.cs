@@ -69,7 +69,7 @@ public sealed class DeviceScore : Behaviour
     /// <summary>The figures as one log line.</summary>
     public string Describe()
     {
-        if (rating is not FrameRating r) return string.Format(CultureInfo.InvariantCulture, "DeviceScore {0:F1}: no renderer to measure, quality {1}", totalScore, chosenLevel);
+        if (rating is not FrameRating r) return string.Format(CultureInfo.InvariantCulture, "DeviceScore {0:F1}: nothing measured (no window, or a level given for the run), quality {1}", totalScore, chosenLevel);
         return string.Format(CultureInfo.InvariantCulture,
             "DeviceScore {0:F1}: quality {1} chosen at {2}x{3}; quality 3 median {4:F1} ms p99 {5:F1} ms, quality 6 median {6:F1} ms p99 {7:F1} ms ({8} frames each, limit {9:F1} ms)",
             totalScore, chosenLevel, r.Width, r.Height, r.MedianMedium, r.P99Medium, r.MedianHigh, r.P99High, r.FramesEach, BudgetMs * Margin);
