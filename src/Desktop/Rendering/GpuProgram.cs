@@ -52,7 +52,7 @@ internal sealed unsafe class GpuProgram : IDisposable
     {
         Name = name;
         this.defines = defines;
-        string head = "#version 330\n";
+        string head = "#version 330\n" + ShaderSources.LightFigures;
         foreach (string d in defines) head += "#define " + d + "\n";
         Shader = Raylib.LoadShaderFromMemory(head + ShaderSources.Vertex, head + ShaderSources.Fragment);
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The " + name + " shader did not compile.");

@@ -1,3 +1,5 @@
+using FifthWheel.Engine.Rendering;
+
 namespace FifthWheel.Desktop.Rendering;
 
 /// <summary>
@@ -9,6 +11,10 @@ namespace FifthWheel.Desktop.Rendering;
 internal static class ShaderSources
 {
     public const int MaxLights = 4;
+
+    /// <summary>The lamp figures of the engine's light model, handed to every program so the two never differ.</summary>
+    public static readonly string LightFigures = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+        $"#define BEAM_FADE_FROM {LightFalloff.BeamFadeFrom:0.0###}\n#define BEAM_GAIN {LightFalloff.BeamGainPerMetre:0.0###}\n#define CONE_EDGE {LightFalloff.ConeEdge:0.0###}\n");
 
     public const string Vertex = """
 in vec3 vertexPosition;
@@ -115,7 +121,8 @@ float sunShadow() {
 #endif
 
 #ifdef POINT_LIGHTS
-// The point and spot lights near the surface, as LightFalloff in the engine works them out (change both together):
+// The point and spot lights near the surface, as LightFalloff in the engine works them out (its figures come in as
+// defines):
 // a point light fades with the square of the share of its range; a spot light is an aimed beam, full out to three
 // quarters of its range and brighter than the plain angle on surfaces it grazes, so a headlamp reaches the far road.
 vec3 pointLights(vec3 n) {
@@ -133,9 +140,9 @@ vec3 pointLights(vec3 n) {
         if (ndl <= 0.0) continue;
         float att;
         if (lightColor[i].w > -1.5) {
-            att = smoothstep(lightColor[i].w, lightColor[i].w + 0.08, dot(-l, lightDir[i].xyz));
-            att *= 1.0 - smoothstep(0.75 * range, range, dist);
-            ndl = min(1.0, ndl * (1.0 + dist * 0.3));
+            att = smoothstep(lightColor[i].w, lightColor[i].w + CONE_EDGE, dot(-l, lightDir[i].xyz));
+            att *= 1.0 - smoothstep(BEAM_FADE_FROM * range, range, dist);
+            ndl = min(1.0, ndl * (1.0 + dist * BEAM_GAIN));
         } else {
             att = clamp(1.0 - dist / range, 0.0, 1.0);
             att *= att;

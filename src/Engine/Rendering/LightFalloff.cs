@@ -2,7 +2,7 @@ namespace FifthWheel.Engine.Rendering;
 
 /// <summary>
 /// How much of a point or spot light a surface receives, as the desktop renderer's programs light it per pixel
-/// (its fragment program repeats these lines; change both together).
+/// (its fragment program repeats these lines and takes the figures below as defines).
 /// A point light fades with the square of the share of its range covered. A spot light (and a projector, drawn as
 /// one) is an aimed beam: it keeps its strength out to three quarters of its range and fades over the last quarter,
 /// and it is brighter along the road than the plain angle to a flat surface would give, as a headlamp aimed at the
