@@ -21,10 +21,10 @@ public sealed class JobHint : Behaviour
     public const string TakeJob = "按回车接受这个任务";
     public const string BackToDriving = "按 Esc 回到驾驶";
     public const string DriveToTrailer = "开到挂车前面（绿色光柱），车尾对准挂车";
-    public const string BackUnderTrailer = "倒车到挂车下面，按 T 连接";
+    public const string BackUnderTrailer = "按 R 挂倒挡，按 W 倒车到挂车下面，按 T 连接";
     public const string Couple = "按 T 连接挂车";
     public const string FollowRoute = "沿着蓝色路线开到";
-    public const string Park = "倒车进入停车位，或按 P 自动停车";
+    public const string Park = "按 R 挂倒挡倒进停车位，或按 P 自动停车";
     public const string Continue = "按回车继续";
     public const string Refuel = "油量不足：开到货运站大门旁的加油区加油";
     public const string CallFuel = "油箱空了：按回车呼叫加油";

@@ -101,7 +101,7 @@ public sealed class NaivePlayerTests(ITestOutputHelper output)
         }
 
         private static bool IsTrailerStep(string hint)
-            => hint.StartsWith("倒车到挂车下面", StringComparison.Ordinal) || hint.StartsWith("开到挂车前面", StringComparison.Ordinal);
+            => hint.Contains("倒车到挂车下面", StringComparison.Ordinal) || hint.StartsWith("开到挂车前面", StringComparison.Ordinal);
 
         private string Hint()
         {
