@@ -31,7 +31,7 @@ public sealed class KeyboardControls : Behaviour
     /// <summary>The key help, right column.</summary>
     public static readonly (string Keys, string Action)[] HelpRight =
     {
-        ("C", "切换视角"),
+        ("C", "视角回到车后 / 切换视角"),
         ("R", "自动挡 D / R"),
         ("PgUp / PgDn", "升挡 / 降挡"),
         ("K", "定速巡航"),
@@ -56,7 +56,7 @@ public sealed class KeyboardControls : Behaviour
     public static readonly string[] HelpJobLoop =
     {
         "接任务：开到货运站的任务板（橙色光柱），按回车查看任务，选一个接受",
-        "挂挂车：开到挂车前（绿色光柱），倒车到挂车下面，按 T 连接",
+        "挂挂车：开到挂车前（绿色光柱），按 R 倒车到挂车下面，按 T 连接",
         "送货：沿着蓝色路线开到目的地（蓝色光柱），倒车进停车位或按 P 自动停车",
     };
 
