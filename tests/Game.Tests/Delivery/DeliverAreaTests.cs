@@ -65,5 +65,17 @@ public sealed class DeliverAreaTests
         LookAtFollower follow = arrow.GetComponent<LookAtFollower>()!;
         Assert.Same(d.Trailer!.transform, follow.lookAtTarget);
         Assert.Same(d.Truck.transform.Find("Chassis/Head"), follow.followTarget);
+
+        // It points level at the trailer with its face turned to the camera, so the chase view sees an arrow, not a
+        // flat band edge-on: the face's normal (either face is drawn) is the camera's direction square to the way it points.
+        d.Host.Run(2f);
+        Transform a = arrow.transform;
+        Vector3 toTrailer = d.Trailer.transform.position - a.position;
+        toTrailer.y = 0f;
+        Assert.True(Vector3.Angle(a.forward, toTrailer) < 2f, $"points at the trailer: {Vector3.Angle(a.forward, toTrailer):0.0}°");
+        Vector3 toCamera = Engine.Rendering.Camera.main!.transform.position - a.position;
+        toCamera -= a.forward * Vector3.Dot(toCamera, a.forward);
+        float facing = MathF.Abs(Vector3.Dot(a.up, toCamera.normalized));
+        Assert.True(facing > 0.99f, $"faces the camera: {facing:0.00}");
     }
 }
