@@ -18,10 +18,11 @@ namespace FifthWheel.Desktop;
 internal sealed unsafe class FrameProbe : IDisposable
 {
     /// <summary>
-    /// Frames of each level that are timed (under 100, so their 99th percentile is the slowest of them), and the
-    /// untimed ones before (the new level's programs and shadow map).
+    /// Frames of each level that are timed (about a second each; at 100 their 99th percentile is the second slowest,
+    /// so one frame held up by another program does not decide), and the untimed ones before (the new level's
+    /// programs and shadow map).
     /// </summary>
-    public const int FramesEach = 90, WarmFrames = 6;
+    public const int FramesEach = 100, WarmFrames = 6;
 
     private readonly SceneRenderer renderer;
     private readonly string profileDir;

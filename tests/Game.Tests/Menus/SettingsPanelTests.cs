@@ -395,7 +395,7 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal("正在检测…", label.text);
 
         // The window's figures: quality 6 misses the limit, quality 3 holds it.
-        SettingMenuButtons.ApplyRating(new FrameRating(6.5, 11.6, 11.8, 20.1, 1280, 720, 90));
+        SettingMenuButtons.ApplyRating(new FrameRating(6.5, 11.6, 11.8, 20.1, 1280, 720, 100));
         Assert.Equal(("Medium", 3, true), (Prefs.Quality, QualitySettings.GetQualityLevel(), Prefs.ColorGrading));
         Assert.True(Toggle("Settings/Graphics/Medium").isOn);
         Assert.False(Toggle("Settings/Graphics/Low").isOn);

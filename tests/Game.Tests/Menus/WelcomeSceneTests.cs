@@ -231,7 +231,7 @@ public sealed class WelcomeSceneTests : IDisposable
     public void The_first_quality_is_the_highest_level_whose_measured_p99_frame_fits_with_room_to_spare(int w, int h, double p99Medium, double p99High, string chosen)
     {
         host.MakeCurrent();
-        DeviceScore.Measured = new FrameRating(p99Medium * 0.7, p99Medium, p99High * 0.7, p99High, w, h, 90);
+        DeviceScore.Measured = new FrameRating(p99Medium * 0.7, p99Medium, p99High * 0.7, p99High, w, h, 100);
         LoadWelcome();
         host.Find("UI/EnterName/Bg/OK")!.GetComponent<Button>()!.onClick.Invoke();
         host.Step(2);
