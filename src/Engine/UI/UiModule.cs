@@ -155,16 +155,10 @@ internal sealed class UiModule : EngineModule
         {
             Component c = cs[i];
             if (c.destroyed || !rect) continue;
-            if (c is Mask m && m.enabled)
+            if (MaskRect(c, (RectTransform)t, out Rect by))
             {
-                hideOwn = !m.showMaskGraphic;
-                Narrow(ref childClip, ref childClipped, ((RectTransform)t).worldRect);
-            }
-            else if (c is RectMask2D r2 && r2.enabled)
-            {
-                Rect w = ((RectTransform)t).worldRect;
-                Vector4 p = r2.padding;
-                Narrow(ref childClip, ref childClipped, Rect.MinMaxRect(w.xMin + p.x, w.yMin + p.y, w.xMax - p.z, w.yMax - p.w));
+                if (c is Mask m) hideOwn = !m.showMaskGraphic;
+                Narrow(ref childClip, ref childClipped, by);
             }
             else if (c is InputField f && f.enabled && f.isFocused) field = f;
         }
@@ -182,6 +176,38 @@ internal sealed class UiModule : EngineModule
         {
             entries.Add(new Entry { graphic = field.textComponent, caretOf = field, clip = childClip, clipped = childClipped, alpha = alpha, blocks = false, visible = true });
         }
+    }
+
+    /// <summary>The rect an enabled mask component clips its children to; false for any other component.</summary>
+    private static bool MaskRect(Component c, RectTransform t, out Rect clip)
+    {
+        clip = default;
+        if (c is Mask m && m.enabled) clip = t.worldRect;
+        else if (c is RectMask2D r2 && r2.enabled)
+        {
+            Rect w = t.worldRect;
+            Vector4 p = r2.padding;
+            clip = Rect.MinMaxRect(w.xMin + p.x, w.yMin + p.y, w.xMax - p.z, w.yMax - p.w);
+        }
+        else return false;
+        return true;
+    }
+
+    /// <summary>The clip the masks above <paramref name="t"/> give its graphics, as the draw list has it; false when none clips it.</summary>
+    public static bool ClipOf(Transform t, out Rect clip)
+    {
+        clip = default;
+        bool clipped = false;
+        for (Transform? p = t.parent; p != null; p = p.parent)
+        {
+            if (p is not RectTransform rt) continue;
+            List<Component> cs = p.gameObject.components;
+            for (int i = 0; i < cs.Count; i++)
+            {
+                if (!cs[i].destroyed && MaskRect(cs[i], rt, out Rect by)) Narrow(ref clip, ref clipped, by);
+            }
+        }
+        return clipped;
     }
 
     private static void Narrow(ref Rect clip, ref bool clipped, Rect by)

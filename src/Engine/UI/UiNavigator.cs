@@ -115,12 +115,17 @@ internal sealed class UiNavigator
         return true;
     }
 
-    public bool TryGetFocusRect(out Rect rect)
+    public bool TryGetFocusRect(out Rect rect) => TryGetFocusRect(out rect, out _, out _);
+
+    /// <summary>The focused control's rect and the clip its masks give it (a row of a scrolled list: the list's view).</summary>
+    public bool TryGetFocusRect(out Rect rect, out bool clipped, out Rect clip)
     {
-        rect = default;
+        rect = clip = default;
+        clipped = false;
         Selectable? f = Focus;
         if (f == null || !f.isActiveAndEnabled || f.transform is not RectTransform) return false;
         rect = RectOf(f);
+        clipped = UiModule.ClipOf(f.transform, out clip);
         return true;
     }
 

@@ -31,12 +31,16 @@ public static class UiScene
         m.Collect(items);
     }
 
-    /// <summary>Where to draw the focus ring: the screen rect of the control the keys would press, when there is one.</summary>
-    public static bool FocusRing(out Rect screenRect)
+    /// <summary>
+    /// Where to draw the focus ring: the screen rect of the control the keys would press, when there is one, and
+    /// the clip of the masks it lies in (to be clipped as the control is).
+    /// </summary>
+    public static bool FocusRing(out Rect screenRect, out bool clipped, out Rect clip)
     {
-        screenRect = default;
+        screenRect = clip = default;
+        clipped = false;
         UiModule? m = EngineRuntime.Current.ModuleIfAny<UiModule>();
-        return m != null && m.navigator.TryGetFocusRect(out screenRect);
+        return m != null && m.navigator.TryGetFocusRect(out screenRect, out clipped, out clip);
     }
 
     /// <summary>The topmost raycast target at a screen point.</summary>

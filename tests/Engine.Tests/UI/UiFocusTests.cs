@@ -127,6 +127,13 @@ public class UiFocusTests
         for (int i = 1; i <= 6; i++) Key(ui, KeyCode.DownArrow);
         Assert.Equal("Row6", Focused);
         AssertInView("Row6");
+        // The ring is clipped as the row itself is drawn: by the list's view.
+        Assert.True(UiScene.FocusRing(out _, out bool clipped, out Rect clip));
+        var items = new List<UiDrawItem>();
+        UiScene.Collect(items);
+        UiDrawItem drawn = items.Find(it => it.graphic != null && it.graphic.gameObject.name == "Row6");
+        Assert.True(drawn.clipped && clipped);
+        Assert.Equal(drawn.clip, clip);
         for (int i = 0; i < 6; i++) Key(ui, KeyCode.UpArrow);
         Assert.Equal("Row0", Focused);
         AssertInView("Row0");
