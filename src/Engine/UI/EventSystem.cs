@@ -30,6 +30,16 @@ public sealed class EventSystem
         return s != null && module.navigator.SetFocus(s);
     }
 
+    /// <summary>
+    /// A view the game has just filled (a list's rows): its first control takes the focus as soon as it is laid out
+    /// and can take it, when the player is steering the focus by keys; with the mouse nothing changes.
+    /// </summary>
+    public void FocusWhenShown(GameObject go)
+    {
+        Selectable? s = go.GetComponent<Selectable>();
+        if (s != null) module.navigator.FocusWhenShown(s);
+    }
+
     /// <summary>The screen rect of the focused control (for the focus ring); false with no focus.</summary>
     public bool TryGetFocusRect(out Rect screenRect) => module.navigator.TryGetFocusRect(out screenRect);
 

@@ -22,6 +22,11 @@ internal sealed class UiNavigator
     private readonly Dictionary<GameObject, Selectable> remembered = new();
     private readonly BaseEventData submitData = new();
     private Selectable? focus, previous;
+
+    /// <summary>Where the focus goes as soon as that control can take it (a list's rows made this frame), and until when.</summary>
+    private Selectable? wanted;
+    private float wantedUntil;
+    private const float WantedFor = 1f;
     private GameObject? scope;
     private Rect lastRect;
     private MoveDirection held;
@@ -45,7 +50,7 @@ internal sealed class UiNavigator
 
     public void Clear()
     {
-        focus = previous = null;
+        focus = previous = wanted = null;
         scope = null;
         root = null;
         rootMain = null;
@@ -60,7 +65,7 @@ internal sealed class UiNavigator
     /// <summary>A finger or the mouse went down: the player has left the keys, and the focus ring goes.</summary>
     public void PointerDown()
     {
-        focus = previous = null;
+        focus = previous = wanted = null;
         keyboard = false;
     }
 
@@ -74,6 +79,7 @@ internal sealed class UiNavigator
         if (now == null) return;
 
         bool editing = ui.selected is { destroyed: false } sel && sel.GetComponent<InputField>() is { isFocused: true };
+        if (wanted != null) TakeWanted();
         if (focus != null)
         {
             if (Navigable(focus)) lastRect = RectOf(focus);
@@ -84,6 +90,7 @@ internal sealed class UiNavigator
         if (editing && dir is MoveDirection.Left or MoveDirection.Right) dir = MoveDirection.None;
         if (dir != MoveDirection.None)
         {
+            wanted = null;
             Move(dir);
             tookKeys = true;
         }
@@ -113,6 +120,29 @@ internal sealed class UiNavigator
         if (!Navigable(s)) return false;
         Take(s);
         return true;
+    }
+
+    /// <summary>
+    /// The game opened a view whose first control should take the focus (a list it has just filled): it does so as
+    /// soon as it is shown and can take it, within a second, if the player is steering the focus by keys.
+    /// </summary>
+    public void FocusWhenShown(Selectable s)
+    {
+        if (!keyboard) return;
+        wanted = s;
+        wantedUntil = Time.unscaledTime + WantedFor;
+        TakeWanted();
+    }
+
+    private void TakeWanted()
+    {
+        Selectable w = wanted!;
+        if (w.destroyed || Time.unscaledTime > wantedUntil) wanted = null;
+        else if (Navigable(w))
+        {
+            wanted = null;
+            Take(w);
+        }
     }
 
     public bool TryGetFocusRect(out Rect rect) => TryGetFocusRect(out rect, out _, out _);

@@ -28,6 +28,7 @@ public sealed partial class JobList
         if (Find(Rows)?.transform is RectTransform content) content.anchoredPosition = Vector2.zero;
         Find("Company")?.SetActive(false);
         Find("Panel")?.SetActive(false);
+        FocusFirstRow();
 
         string current = Prefs.CurrentCity;
         if (!canRefresh && city == current) return;
@@ -48,6 +49,14 @@ public sealed partial class JobList
         notice?.SetActive(false);
         city = current;
         RefreshList();
+        FocusFirstRow();
+    }
+
+    /// <summary>A player on the keys lands on the first job, not back on the tab they came from.</summary>
+    private void FocusFirstRow()
+    {
+        GameObject? first = Find(Rows + "/Job1");
+        if (first != null) EventSystem.current.FocusWhenShown(first);
     }
 
     /// <summary>Makes a new list for the current city and its rows.</summary>

@@ -143,4 +143,21 @@ public sealed class MenuWalkTests(ITestOutputHelper output)
         Assert.Equal(0, Prefs.Job.JobID);
         Assert.Empty(s.Host.Errors);
     }
+
+    [Fact]
+    public void The_overviews_open_board_button_pressed_by_Enter_leaves_the_focus_on_the_first_job()
+    {
+        using BoardScene s = AtTheDepot();
+        var walker = new KeyWalker(s.Host);
+        // The board from the depot's offer, then the overview, and back to the board by its own button.
+        s.Host.PressKey(KeyCode.Return);
+        walker.Press(Panel + "Navigation/Views/Panel");
+        walker.Press(Panel + "Navigation/Panel/NoJob/Button");
+        s.Host.Step();
+        Assert.NotNull(s.Host.Find(Panel + "Navigation/Jobs"));
+        Assert.Equal("Job1", EventSystem.current.focusedGameObject?.name);
+        s.Host.PressKey(KeyCode.DownArrow);
+        Assert.Equal("Job2", EventSystem.current.focusedGameObject?.name);
+        Assert.Empty(s.Host.Errors);
+    }
 }
