@@ -145,6 +145,13 @@ public sealed class TrafficCar : Behaviour
     /// </summary>
     public bool BlockedByPlayer => active && !wasHit && blockedByRig;
 
+    /// <summary>
+    /// How long it has not moved, s: standing in a queue, at a line, or after a crash (a wreck never moves again
+    /// until it is taken back). 0 while it rolls and for a vehicle not on the road. The autopilot reads it to tell
+    /// a vehicle that has stood in front of it for long from one that is about to pull away.
+    /// </summary>
+    public float StandingSeconds => active ? stoppedFor : 0f;
+
     /// <summary>How long it has stood still held up by the player's rig, s.</summary>
     public float StoodForPlayerSeconds => active ? stoodForRig : 0f;
 

@@ -378,6 +378,7 @@ public sealed partial class TrafficSystem : Behaviour
             TrafficCar c = pool[i];
             if (!c.active) continue;
             if (!c.wasHit) Move(c, dt);
+            else c.stoppedFor += dt;
             Pose(c);
             Lights(c);
         }

@@ -33,6 +33,8 @@ public sealed class TrafficDrivingTests
         Assert.InRange(gap, IntelligentDriver.StandstillGap - 0.3f, IntelligentDriver.StandstillGap + 1.5f);
         Assert.True(closest > IntelligentDriver.StandstillGap - 0.5f, "never closer than the standstill gap: " + closest);
         Assert.True(braked, "brake lights showed");
+        // It has stood a while behind the truck, and says so: less than the whole run, which began with it rolling.
+        Assert.InRange(car.StandingSeconds, 2f, 29f);
         Assert.False(car.IsHit);
         Assert.Equal(1f, Prefs.TruckDamage);
         Assert.Empty(scene.Host.Errors);
