@@ -31,8 +31,9 @@ public static class ProfileNoticeUi
         UiFactory.Modal(panel.gameObject, notice.okButton, notice.okButton, layer: Layer);
         notice.panel = panel.gameObject;
         notice.dim = panel.GetComponent<Image>();
-        // A word that lets the drive go on: a strip along the top, clear of the road and the dashboard.
-        Place(notice, box.rectTransform, new Vector2(0f, 370f), new Vector2(1080f, 300f));
+        // A word that lets the drive go on: a strip along the top, clear of the road and the dashboard, and under the
+        // job's hint line (which keeps the top 63 units at the canvas's least height).
+        Place(notice, box.rectTransform, new Vector2(0f, 312f), new Vector2(1080f, 300f));
         Place(notice, title.rectTransform, new Vector2(0f, 108f), new Vector2(1040f, 60f));
         Place(notice, notice.body.rectTransform, new Vector2(0f, 18f), new Vector2(1040f, 110f));
         Place(notice, (RectTransform)notice.okButton.transform, new Vector2(0f, -95f), new Vector2(260f, 76f));

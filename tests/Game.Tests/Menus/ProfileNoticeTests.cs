@@ -147,7 +147,9 @@ public sealed class ProfileNoticeTests
         Image dim = host.Find("UI/ProfileNotice/Panel")!.GetComponent<Image>()!;
         Assert.False(dim.raycastTarget);
         Assert.Equal(0f, dim.color.a);
-        Assert.True(((RectTransform)host.Find("UI/ProfileNotice/Panel/Bg")!.transform).anchoredPosition.y > 200f);
+        Rect strip = ((RectTransform)host.Find("UI/ProfileNotice/Panel/Bg")!.transform).worldRect;
+        Assert.True(strip.yMin > 0f, "the strip lies over the road");
+        Assert.False(strip.Overlaps(((RectTransform)host.Find("UI/JobHint")!.transform).worldRect), "the strip covers the hint line");
         Press(host, KeyCode.Return);
         Assert.Null(host.Find("UI/ProfileNotice/Panel"));
         // Told once: later refusals while the disk stays full say nothing more.
