@@ -37,6 +37,7 @@ internal sealed class DesktopApp : IDisposable
     private bool measuring;
     private int msaaSamples = 1;
     private readonly StartupTimes startup = new();
+    private RunFrames? run;
 
     /// <summary>
     /// The least variance of the pixels' brightness (0..255 squared) a drawn frame has. A window that drew nothing
@@ -52,6 +53,7 @@ internal sealed class DesktopApp : IDisposable
         TemplateViewScene.Register(o);
         render = Render;
         if (o.Script != null) script = new ScriptPlayer(o.Script);
+        if (o.Measure || o.Report) run = new RunFrames();
     }
 
     public int Run()
@@ -139,6 +141,7 @@ internal sealed class DesktopApp : IDisposable
             if (frames == 1) { startup.Mark("first frame (uploads)"); StartupWarmup.AfterFirstFrame(); }
             if (measuring) breakdown.AddFrame(Stopwatch.GetTimestamp() - frameStart);
             pixels?.EndFrame(measuring);
+            run?.EndFrame();
             audio.Update();
             // The scene's controller restores the profile's clock as it starts, so the asked-for hour goes in after it.
             if (frames == 2 && o.TimeOfDay is TimeSpan tod) ScriptPlayer.SetHour((float)tod.TotalHours);
@@ -149,7 +152,11 @@ internal sealed class DesktopApp : IDisposable
         GcCounts gcEnd = GcNow();
         if (o.Screenshot != null && o.Frames <= 0) Console.Error.WriteLine("--screenshot is taken at the last frame of a --frames run.");
         host.Quit();
-        if (o.Measure || o.Report) Report(times, measuredFrames, allocated, gcEnd - gcStart);
+        if (o.Measure || o.Report)
+        {
+            Report(times, measuredFrames, allocated, gcEnd - gcStart);
+            Console.WriteLine(run!.Describe());
+        }
         foreach (string e in host.Errors) Console.Error.WriteLine(e);
         if (o.RequireNonBlank)
         {
@@ -192,6 +199,7 @@ internal sealed class DesktopApp : IDisposable
                 double now = clock.Elapsed.TotalSeconds;
                 host.Frame((float)(now - last), RatingFrame);
                 last = now;
+                run?.EndFrame();
                 host.MakeCurrent();
                 RatingScreen.Show(probe);
                 // The first step loads the hidden scene: the screen above is already showing.

@@ -122,10 +122,10 @@ internal sealed class FrameBreakdown
             $"\nprocessor time per frame ms (mean): game thread {main:F2}  other threads (rasteriser, runtime) {Math.Max(0, all - main):F2}  (of {all:F2})");
     }
 
-    private const int RusageSelf = 0, RusageThread = 1;
+    internal const int RusageSelf = 0, RusageThread = 1;
 
     /// <summary>User and system time of the process or the calling thread, in microseconds (0 where not available).</summary>
-    private static long CpuMicroseconds(int who)
+    internal static long CpuMicroseconds(int who)
     {
         if (!OperatingSystem.IsLinux()) return 0;
         try

@@ -22,7 +22,12 @@ internal sealed unsafe class GpuMesh : IDisposable
             m.GpuData = g;
             Live.Add(g);
         }
-        if (g.Version != m.version) g.Upload(m);
+        if (g.Version != m.version)
+        {
+            long begun = FrameNotes.Begin();
+            g.Upload(m);
+            FrameNotes.End("mesh uploaded", begun);
+        }
         return g;
     }
 

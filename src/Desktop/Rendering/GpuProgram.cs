@@ -54,7 +54,9 @@ internal sealed unsafe class GpuProgram : IDisposable
         this.defines = defines;
         string head = "#version 330\n" + ShaderSources.LightFigures;
         foreach (string d in defines) head += "#define " + d + "\n";
+        long begun = FrameNotes.Begin();
         Shader = Raylib.LoadShaderFromMemory(head + ShaderSources.Vertex, head + ShaderSources.Fragment);
+        FrameNotes.End("program compiled", begun);
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The " + name + " shader did not compile.");
         Specular = Array.IndexOf(defines, "SPECULAR") >= 0;
         Detail = Array.IndexOf(defines, "DETAIL") >= 0;

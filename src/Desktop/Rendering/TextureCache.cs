@@ -51,7 +51,9 @@ internal static unsafe class TextureCache
         }
         if (g.Version != t.version)
         {
+            long begun = FrameNotes.Begin();
             Upload(t2, g);
+            FrameNotes.End("texture uploaded", begun);
         }
         return g.Texture;
     }

@@ -236,15 +236,22 @@ internal sealed class EngineRuntime
 
     private void RunPendingStarts()
     {
+        if (pendingStarts.Count == 0) return;
+        long begun = FrameNotes.Begin();
+        int started = 0;
         for (int i = 0; i < pendingStarts.Count; i++)
         {
             Behaviour b = pendingStarts[i];
             b.startQueued = false;
             if (b.started || !b.IsLive) continue;
             b.started = true;
+            started++;
+            long one = FrameNotes.Begin();
             try { b.Start(); }
             catch (Exception e) { Report(e, b, "Start"); }
+            FrameNotes.Slow(b.GetType(), one);
         }
+        if (started > 0) FrameNotes.Add("Start", started, begun == 0 ? 0 : System.Diagnostics.Stopwatch.GetTimestamp() - begun);
         pendingStarts.Clear();
     }
 
@@ -299,7 +306,9 @@ internal sealed class EngineRuntime
             if (c is Behaviour ba)
             {
                 ba.tickFlags = MethodCache.TicksOf(ba.GetType());
+                long one = FrameNotes.Begin();
                 try { ba.Awake(); } catch (Exception e) { Report(e, ba, "Awake"); }
+                FrameNotes.Slow(ba.GetType(), one);
             }
             if (c.destroyed || c.owner == null) return;
         }
@@ -535,18 +544,27 @@ internal sealed class EngineRuntime
     private void SwitchScene(string name)
     {
         Scene old = ActiveScene;
+        long begun = FrameNotes.Begin();
         for (int i = 0; i < modules.Count; i++) modules[i].SceneUnloading(old);
         foreach (GameObject go in old.roots.ToArray()) DestroyNow(go);
         old.roots.Clear();
         old.isLoaded = false;
         delayedDestroys.Clear();
+        FrameNotes.End("scene unloaded", begun);
         var scene = new Scene(name) { isLoaded = true };
         ActiveScene = scene;
         SceneStartTime = ScaledTime;
         Suspend();
+        begun = FrameNotes.Begin();
         try { SceneBuilders[name](); }
         catch (Exception e) { Report(e, null, "building scene " + name); }
-        finally { Resume(); }
+        finally
+        {
+            FrameNotes.End("scene built", begun);
+            begun = FrameNotes.Begin();
+            Resume();
+            FrameNotes.End("scene woken (Awake, OnEnable)", begun);
+        }
     }
 
     // ---- application events ----

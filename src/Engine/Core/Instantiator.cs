@@ -21,6 +21,7 @@ internal static class Instantiator
         if (srcGo == null) throw new ArgumentException($"Only objects and components can be copied, not {original.GetType().Name}.", nameof(original));
 
         EngineRuntime rt = EngineRuntime.Current;
+        long begun = FrameNotes.Begin();
         rt.Suspend();
         GameObject copy;
         try
@@ -49,6 +50,7 @@ internal static class Instantiator
         finally
         {
             rt.Resume();
+            FrameNotes.End("template copied", begun);
         }
         if (original is GameObject) return (T)(Object)copy;
         return (T)(Object)MapComponent((Component)(Object)original, srcGo, copy);

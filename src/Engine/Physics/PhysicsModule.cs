@@ -182,6 +182,7 @@ internal sealed partial class PhysicsModule : EngineModule
     public void SyncStructure()
     {
         if (!structureDirty) return;
+        long begun = FrameNotes.Begin();
         for (int i = 0; i < bodies.Count; i++)
         {
             if (bodies[i].body == null) CreateBody(bodies[i]);
@@ -197,6 +198,7 @@ internal sealed partial class PhysicsModule : EngineModule
             if (bodies[i].massDirty) ApplyMass(bodies[i]);
         }
         structureDirty = false;
+        FrameNotes.End("physics bodies and shapes made", begun);
     }
 
     private void CreateBody(Rigidbody rb)

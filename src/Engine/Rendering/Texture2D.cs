@@ -60,9 +60,11 @@ public sealed class Texture2D : Texture
         lock (p)
         {
             if (paint == null) return;
+            long begun = FrameNotes.Begin();
             var px = new Color[w * h];
             p(px);
             pixels = px;
+            FrameNotes.End("picture painted", begun);
             Volatile.Write(ref paint, null);
         }
     }

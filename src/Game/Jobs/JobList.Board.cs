@@ -318,9 +318,15 @@ public sealed partial class JobList
         Init? init = GameObject.FindWithTag("MainCamera")?.GetComponent<Init>();
         if (init != null)
         {
+            long begun = FrameNotes.Begin();
             init.SpawnTrailer();
+            FrameNotes.End("job: trailer spawned", begun);
+            begun = FrameNotes.Begin();
             init.SetNavigation(true, false);
+            FrameNotes.End("job: route built", begun);
+            begun = FrameNotes.Begin();
             init.SaveGame();
+            FrameNotes.End("job: saved", begun);
         }
         SetCurrentJobMenu();
         string here = Prefs.CurrentCity;
