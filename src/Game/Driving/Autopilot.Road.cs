@@ -116,6 +116,7 @@ public sealed partial class Autopilot
         }
         if (Time.timeScale < 0.99f) return;
         delivered++;
+        attempts = 0;
         Enter(AutopilotPhase.Start);
     }
 
@@ -391,8 +392,9 @@ public sealed partial class Autopilot
             if (step == 0 && Click("UI/DashBoard/Tow Button")) { step = 1; Pause(0.5f); return; }
             if (step == 1 && Time.timeScale > 0.5f)
             {
+                // Back on the route it was driving, or, called after a give-up, the job loop from where it now stands.
                 path?.Track(AutopilotPath.Flat(car!.transform.position), true);
-                Enter(AutopilotPhase.Road);
+                Enter(path != null ? AutopilotPhase.Road : AutopilotPhase.Start);
             }
             return;
         }

@@ -222,6 +222,7 @@ public sealed partial class Autopilot
         if (trailer == null) { GiveUp("拖车不见了"); return; }
         if (Prefs.IsTrailerContacted)
         {
+            attempts = 0;
             Enter(AutopilotPhase.Road);
             return;
         }

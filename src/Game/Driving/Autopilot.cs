@@ -1,3 +1,4 @@
+using FifthWheel.Game.Core;
 using FifthWheel.Engine.UI;
 using FifthWheel.Packages.Vehicles;
 
@@ -9,7 +10,8 @@ namespace FifthWheel.Game.Driving;
 /// auto-parks at the destination. It uses only what the player has: the pedals and the steering the touch controls
 /// feed the truck, the gear selector and the on-screen buttons, pressed through the event system. F9 switches it;
 /// any pedal or steering of the player's own takes the truck back at once. When it cannot go on it stops the truck,
-/// hands it back and says why.
+/// says why and tries again from where it stands: after a second give-up in a row it calls the road rescue first,
+/// and after a fourth it cancels the job and starts over at the depot. Only without a truck does it hand back.
 /// </summary>
 public sealed partial class Autopilot : Behaviour
 {
@@ -37,6 +39,12 @@ public sealed partial class Autopilot : Behaviour
 
     /// <summary>What it is doing now.</summary>
     public AutopilotPhase phase = AutopilotPhase.Off;
+
+    /// <summary>Seconds it stands after giving up before it tries again.</summary>
+    public float retrySeconds = 8f;
+
+    /// <summary>Give-ups in a row since the job loop last got on (a job taken, a trailer coupled, a delivery).</summary>
+    [NonSerialized] private int attempts;
 
     [NonSerialized] private VehicleController? car;
     [NonSerialized] private Drivo_MobileButtons? mobile;
@@ -77,6 +85,7 @@ public sealed partial class Autopilot : Behaviour
         mobile = GameObject.Find("UI/Controls")?.GetComponent<Drivo_MobileButtons>();
         if (car != null) wheelBase = WheelBase(car);
         path = null;
+        attempts = 0;
         Enter(AutopilotPhase.Start);
         if (badge != null) badge.SetActive(true);
     }
@@ -95,12 +104,12 @@ public sealed partial class Autopilot : Behaviour
         if (badge != null) badge.SetActive(false);
     }
 
-    /// <summary>Stops, hands the truck back and tells the player why.</summary>
+    /// <summary>Stops the truck, tells the player why and tries again in a moment (<see cref="RetryStep"/>).</summary>
     public void GiveUp(string reason)
     {
         failures++;
+        attempts++;
         lastFailure = reason;
-        Say("自动驾驶已停止：" + reason);
         GiveBackTurns();
         if (car != null)
         {
@@ -108,8 +117,72 @@ public sealed partial class Autopilot : Behaviour
             car.brakeInput = 1f;
             car.steerInput = 0f;
         }
-        phase = AutopilotPhase.Off;
-        if (badge != null) badge.SetActive(false);
+        if (car == null)
+        {
+            // Nothing to drive: the truck goes back to the player, who sees why.
+            Say("自动驾驶已停止：" + reason);
+            phase = AutopilotPhase.Off;
+            if (badge != null) badge.SetActive(false);
+            return;
+        }
+        Say("自动驾驶：" + reason + "，稍后重试");
+        Enter(AutopilotPhase.Retry);
+    }
+
+    /// <summary>
+    /// After a give-up: the truck stands a moment, then the job loop starts again from where it stands. Failing again
+    /// straight after, the road rescue puts the rig back on its route (or the bare truck at the nearest depot) first;
+    /// failing a fourth time in a row, the job is cancelled and the truck taken to a depot for the next one.
+    /// </summary>
+    private void RetryStep()
+    {
+        brake = 1f;
+        if (phaseTime < retrySeconds || !Ready()) return;
+        CloseMenu();
+        path = null;
+        if (attempts >= 4 && Prefs.Job.JobID != 0) { Enter(AutopilotPhase.Cancel); return; }
+        if (attempts >= 2 || (Prefs.Job.JobID == 0 && Prefs.CurrentCity.Length == 0))
+        {
+            rescues++;
+            Enter(AutopilotPhase.Rescue);
+            return;
+        }
+        Enter(AutopilotPhase.Start);
+    }
+
+    /// <summary>The menu's job page, its cancel button and the fine's confirmation, one press at a time.</summary>
+    private void CancelStep()
+    {
+        brake = 1f;
+        if (!Ready()) return;
+        if (Prefs.Job.JobID == 0)
+        {
+            CloseMenu();
+            // Cancelled on the road: the bare truck is taken to the nearest depot.
+            Enter(Prefs.CurrentCity.Length == 0 ? AutopilotPhase.Rescue : AutopilotPhase.Start);
+            return;
+        }
+        if (phaseTime > 20f) { CloseMenu(); GiveUp("没能取消工作"); return; }
+        if (MathF.Abs(car!.speed) > 1f) return;
+        switch (step)
+        {
+            case 0:
+                if (GameObject.Find("UI/SettingsPanel") == null && !Click("UI/Pause")) return;
+                step++;
+                break;
+            case 1:
+                Click("UI/SettingsPanel/Header/Navigation");
+                step++;
+                break;
+            case 2:
+                if (!Click(Board + "Panel/CurrentJob/Cancel")) return;
+                step++;
+                break;
+            case 3:
+                Click(Board + "Panel/CurrentJob/Warn/Sure/Yes");
+                break;
+        }
+        Pause(0.3f);
     }
 
     private void Say(string text)
@@ -145,6 +218,8 @@ public sealed partial class Autopilot : Behaviour
             case AutopilotPhase.Park: ParkStep(); break;
             case AutopilotPhase.Result: ResultStep(); break;
             case AutopilotPhase.Rescue: RescueStep(); break;
+            case AutopilotPhase.Retry: RetryStep(); break;
+            case AutopilotPhase.Cancel: CancelStep(); break;
         }
         if (!Driving || car == null) return;
         if (Time.timeScale > 0f)

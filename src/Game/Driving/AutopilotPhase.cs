@@ -22,4 +22,8 @@ public enum AutopilotPhase
     Result,
     /// <summary>Calling the road rescue after getting stuck.</summary>
     Rescue,
+    /// <summary>Standing a moment after giving up, then trying again from where the truck stands.</summary>
+    Retry,
+    /// <summary>Cancelling a job it could not carry on with, from the menu, against the fine.</summary>
+    Cancel,
 }

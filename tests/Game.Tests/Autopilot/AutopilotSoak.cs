@@ -10,19 +10,30 @@ namespace FifthWheel.Game.Tests.Autopilot;
 /// The soak run (FIFTHWHEEL_BENCH=1, not part of the ordinary test run): an hour of the game's simulated real time
 /// of the autopilot doing one job after another at the top quality with traffic and the weather's own showers. Each
 /// minute it records the jobs delivered, the times it gave up and why, the errors game code threw and the managed
-/// memory. After giving up it is switched on again where it stands, as a player pressing F9 would. Every time and
-/// per-hour figure is in simulated real time (the sky's clock runs a day in the player's chosen day length).
+/// memory. It never switches the autopilot on again: after giving up the autopilot tries again by itself, and the run
+/// fails on a standstill, the truck within a few metres of one place, longer than <see cref="LongestStandstill"/>.
+/// FIFTHWHEEL_SOAK_TRAILERS=all starts with every trailer owned instead of only the first. Every time and per-hour
+/// figure is in simulated real time (the sky's clock runs a day in the player's chosen day length).
 /// </summary>
 public sealed class AutopilotSoak(ITestOutputHelper output)
 {
+    /// <summary>The longest the truck may stand in one place (the board, a queue, a junction, a give-up), simulated seconds.</summary>
+    private const double LongestStandstill = 300;
+
+    /// <summary>Moving less than this from where a standstill began does not end it, metres.</summary>
+    private const float StandstillRadius = 3f;
+
     [Fact]
     public void An_hour_of_jobs()
     {
         if (System.Environment.GetEnvironmentVariable("FIFTHWHEEL_BENCH") != "1") return;
         // Seed 7 unless FIFTHWHEEL_SOAK_SEED asks for another run of the dice (traffic, weather, jobs).
         int seed = int.TryParse(System.Environment.GetEnvironmentVariable("FIFTHWHEEL_SOAK_SEED"), out int sd) ? sd : 7;
-        using var g = new AutopilotGame(nameof(An_hour_of_jobs) + seed, seed: seed);
+        bool allTrailers = System.Environment.GetEnvironmentVariable("FIFTHWHEEL_SOAK_TRAILERS") == "all";
+        using var g = new AutopilotGame(nameof(An_hour_of_jobs) + seed + (allTrailers ? "all" : ""), seed: seed);
         TrafficSystem.TrafficOn = true;
+        if (allTrailers)
+            foreach (var trailer in Content.Garage.GarageCatalogue.TrailerTable) Prefs.SetTruckBought(trailer.name);
         g.LoadMain();
         QualitySettings.SetQualityLevel(6, true);
         Game.Driving.Autopilot pilot = g.Pilot;
@@ -49,6 +60,12 @@ public sealed class AutopilotSoak(ITestOutputHelper output)
         bool hadJob = Prefs.Job.JobID != 0, hadTrailer = Prefs.IsTrailerContacted;
         double routeMetres = 0;
         long jobStart = startTicks;
+        // The standstill going on (where and since when) and the longest so far (how long, when it began, where, doing what).
+        Vector3 stillAt = g.Truck.transform.position;
+        long stillSince = startTicks, longestStill = 0, longestStillFrom = 0;
+        string longestStillWhat = "";
+        var sky = GameObject.Find("Assets/Sky Dome")?.GetComponent<Packages.Sky.SkySystem>();
+        long skyStart = sky?.Ticks ?? 0;
         // The record of every minute, one line each, in a file beside the test's output.
         string csv = Path.Combine(Path.GetTempPath(), $"fifthwheel-soak-seed{seed}-{soakHours:0.##}h.csv");
         using var record = new StreamWriter(csv);
@@ -62,6 +79,18 @@ public sealed class AutopilotSoak(ITestOutputHelper output)
             hadJob = Prefs.Job.JobID != 0;
             hadTrailer = Prefs.IsTrailerContacted;
             if (pilot.phase == AutopilotPhase.Road) routeMetres += MathF.Abs(g.Truck.speed) / 3.6f * Time.deltaTime;
+            Vector3 here = g.Truck.transform.position;
+            if ((here - stillAt).magnitude > StandstillRadius)
+            {
+                stillAt = here;
+                stillSince = Now();
+            }
+            else if (Now() - stillSince > longestStill)
+            {
+                longestStill = Now() - stillSince;
+                longestStillFrom = stillSince - startTicks;
+                longestStillWhat = $"at ({here.x:0},{here.z:0}) in {pilot.phase}, {Prefs.Job.From} to {Prefs.Job.To}, last give-up \"{pilot.lastFailure}\"";
+            }
             if (pilot.delivered != deliveredSeen)
             {
                 deliveredSeen = pilot.delivered;
@@ -124,7 +153,6 @@ public sealed class AutopilotSoak(ITestOutputHelper output)
                         output.WriteLine($"   {c.Describe()} hit={c.IsHit}");
                         if (c.WaitingAt != null) output.WriteLine($"      junction {c.WaitingAt.Id} holders: {c.WaitingAt.DescribeHolders()}");
                     }
-                pilot.SwitchOn();
             }
             if (Now() >= nextMark)
             {
@@ -144,7 +172,8 @@ public sealed class AutopilotSoak(ITestOutputHelper output)
             }
         }
         double hours = (Now() - startTicks) / (double)TimeSpan.TicksPerHour;
-        output.WriteLine($"soak (seed {seed}): {hours:0.00} hours of simulated real time ({Time.time:0} s of scaled game time, {wall.Elapsed.TotalSeconds:0} s on the wall clock)");
+        double skyHours = sky != null ? (sky.Ticks - skyStart) / (double)TimeSpan.TicksPerHour : 0;
+        output.WriteLine($"soak (seed {seed}, {(allTrailers ? "every trailer owned" : "the first trailer owned")}): {hours:0.00} hours of simulated real time ({Time.time:0} s of scaled game time, {skyHours:0} hours of the sky's clock, {wall.Elapsed.TotalSeconds:0} s on the wall clock), level {Prefs.Level}");
         output.WriteLine($"jobs delivered {pilot.delivered} ({pilot.delivered / hours:0.00} per hour), failures {failures}, rescues {pilot.rescues}, backed away from a stand-off {pilot.backedAway}, traffic contacts {traffic.Hits}, errors {g.Host.Errors.Count}");
         // A short run may end inside a job: how far the job loop got shows its pace all the same.
         string progress = pilot.phase == AutopilotPhase.Road && pilot.CurrentPath is { } rp ? $", the running job {rp.Along * 100 / rp.Length:0} % along its route" : "";
@@ -154,6 +183,10 @@ public sealed class AutopilotSoak(ITestOutputHelper output)
         times.Write(output, pilot.delivered);
         output.WriteLine($"managed memory: start {memStart / 1048576.0:0.0} MB, end {memEnd / 1048576.0:0.0} MB ({(memEnd - memStart) * 100.0 / memStart:+0.0;-0.0} %), peak {memMax / 1048576.0:0.0} MB");
         output.WriteLine("every minute: " + csv);
+        string still = $"longest standstill {longestStill / (double)TimeSpan.TicksPerSecond:0} s from {longestStillFrom / (double)TimeSpan.TicksPerHour:0.00} h {longestStillWhat}";
+        output.WriteLine(still);
+        Assert.True(longestStill <= LongestStandstill * TimeSpan.TicksPerSecond, still);
+        Assert.Empty(g.Host.Errors);
     }
 
     /// <summary>The game's simulated real time (its clock since start-up) as date-time ticks.</summary>
@@ -183,6 +216,8 @@ internal sealed class SoakTimes
             AutopilotPhase.Park => "parking",
             AutopilotPhase.Result => "result panel",
             AutopilotPhase.Rescue => "road rescue",
+            AutopilotPhase.Retry => "given up, about to try again",
+            AutopilotPhase.Cancel => "cancelling the job",
             _ => "off (given up)",
         };
         var (s, m) = parts.GetValueOrDefault(part);

@@ -1,0 +1,115 @@
+using FifthWheel.Game.Core;
+using FifthWheel.Game.Driving;
+using FifthWheel.Game.Jobs;
+using FifthWheel.Packages.Ads;
+using FifthWheel.Packages.Traffic;
+using Xunit.Abstractions;
+
+namespace FifthWheel.Game.Tests.Autopilot;
+
+/// <summary>The autopilot's job loop never stops for good: a board with no job for its trailers, a give-up.</summary>
+public sealed class RecoveryTests(ITestOutputHelper output)
+{
+    /// <summary>
+    /// Level 8 with only the first trailer owned, and a board whose every offer needs another trailer. With the money
+    /// for one it buys, in the garage and from the balance, the cheapest trailer one of the offers needs, and takes
+    /// that job; short of money it takes the nearest offer by the board's advert, which lends the trailer for that
+    /// job alone. Either way it couples the trailer and sets off.
+    /// </summary>
+    [Theory]
+    [InlineData(200000f)]
+    [InlineData(0f)]
+    public void A_board_with_no_job_for_the_trailers_owned_is_opened_by_a_trailer_bought_or_the_advert(float money)
+    {
+        using var g = new AutopilotGame("NoJobFits" + money, seed: 3);
+        TrafficSystem.TrafficOn = false;
+        Prefs.Level = 8;
+        Prefs.Money = money;
+        g.LoadMain();
+        Assert.True(Prefs.GetTruckBought("CurtainSide"));
+        // The board as the depot offers it, drawn again until no offer is for the first trailer.
+        JobList board = g.Host.FindAny("UI/SettingsPanel/Navigation")!.GetComponent<JobList>()!;
+        board.SetList();
+        for (int i = 0; i < 200 && board.jobs.Any(j => Prefs.GetTruckBought(j.Name)); i++) board.RefreshList();
+        Assert.DoesNotContain(board.jobs, j => Prefs.GetTruckBought(j.Name));
+        var offers = board.jobs.Select(j => (j.JobID, j.Name, j.Km, Price: board.trailers.First(t => t.Name == j.Name).Price)).ToList();
+        output.WriteLine(string.Join(", ", offers.Select(o => $"{o.Name} {o.Km} km at {o.Price:0}")));
+        float spent = Prefs.MoneySpent;
+        int videos = AdService.VideosShown;
+
+        Game.Driving.Autopilot pilot = g.Pilot;
+        pilot.SwitchOn();
+        Assert.True(g.Host.RunUntil(() => Prefs.IsTrailerContacted || pilot.failures > 0, 240f), "in " + pilot.phase);
+        Assert.True(pilot.failures == 0, pilot.lastFailure);
+        Assert.True(g.Host.RunUntil(() => pilot.phase == AutopilotPhase.Road && g.Truck.speed > 10f, 60f), "set off: " + pilot.phase);
+
+        if (money > 0f)
+        {
+            // The cheapest trailer on offer, paid from the balance, is owned now and pulls its job.
+            var cheapest = offers.MinBy(o => o.Price);
+            Assert.Equal(cheapest.Name, Prefs.Job.Name);
+            Assert.True(Prefs.GetTruckBought(cheapest.Name));
+            Assert.Equal(money - cheapest.Price, Prefs.Money, 1);
+            Assert.Equal(spent + cheapest.Price, Prefs.MoneySpent, 1);
+            Assert.Equal((1, 0), (pilot.trailersBought, pilot.waivers));
+        }
+        else
+        {
+            // The nearest offer, by the advert: the trailer is lent for the job, not bought.
+            var nearest = offers.MinBy(o => o.Km);
+            Assert.Equal(nearest.Name, Prefs.Job.Name);
+            Assert.False(Prefs.GetTruckBought(nearest.Name));
+            Assert.Equal(spent, Prefs.MoneySpent, 1);
+            Assert.Equal(videos + 1, AdService.VideosShown);
+            Assert.Equal((0, 1), (pilot.trailersBought, pilot.waivers));
+        }
+        Assert.Null(g.Host.Find("UI/SettingsPanel"));
+        Assert.Empty(g.Host.Errors);
+    }
+
+    /// <summary>
+    /// Switched on out on the open road with no job, it cannot take one there and says so; it does not stop for
+    /// good: a moment later it calls the road rescue, which takes the bare truck to the nearest depot, and takes a
+    /// job from the board there.
+    /// </summary>
+    [Fact]
+    public void After_giving_up_on_the_open_road_it_tries_again_and_takes_a_job_at_the_nearest_depot()
+    {
+        using var g = new AutopilotGame("GiveUpResume");
+        TrafficSystem.TrafficOn = false;
+        Prefs.FirstRun = false;
+        Prefs.Job.JobID = 1;
+        Prefs.Job.Name = "CurtainSide";
+        Prefs.Job.From = "Leipzig";
+        Prefs.Job.To = "Berlin";
+        Prefs.IsTrailerContacted = true;
+        g.LoadMain();
+        AutopilotPath route = AutopilotPath.FromRoute(GameObject.Find("NavigationPath")!.transform)!;
+        float s = route.Length * 0.5f;
+        Vector2 at = route.PointAt(s), dir = route.DirectionAt(s);
+        g.Restart();
+        Prefs.Job.JobID = 0;
+        Prefs.IsTrailerContacted = false;
+        Prefs.CurrentCity = "";
+        Prefs.LastPosition = new Vector3(at.x, 1f, at.y);
+        Prefs.LastRotation = Quaternion.Euler(0f, MathF.Atan2(dir.x, dir.y) * Mathf.Rad2Deg, 0f);
+        g.LoadMain();
+        Assert.Equal("", Prefs.CurrentCity);
+        float spent = Prefs.MoneySpent;
+
+        Game.Driving.Autopilot pilot = g.Pilot;
+        pilot.SwitchOn();
+        Assert.True(g.Host.RunUntil(() => pilot.failures > 0, 30f));
+        Assert.Equal("请先开到一个城市的车场里", pilot.lastFailure);
+        Assert.Equal("自动驾驶：请先开到一个城市的车场里，稍后重试", pilot.noticeText!.text);
+        Assert.True(pilot.notice!.activeSelf);
+        Assert.True(pilot.Driving);
+        Assert.True(g.Host.RunUntil(() => Prefs.Job.JobID != 0, 240f), $"in {pilot.phase} after {pilot.failures} give-ups: {pilot.lastFailure}");
+        output.WriteLine($"took a job from {Prefs.Job.From} to {Prefs.Job.To} after {pilot.failures} give-ups and {pilot.rescues} rescue");
+        Assert.Equal(1, pilot.failures);
+        Assert.Equal(1, pilot.rescues);
+        Assert.Equal(Prefs.CurrentCity, Prefs.Job.From);
+        Assert.True(Prefs.MoneySpent > spent, "the rescue is paid");
+        Assert.Empty(g.Host.Errors);
+    }
+}
