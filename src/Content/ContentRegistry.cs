@@ -1,3 +1,4 @@
+using System.Collections;
 using FifthWheel.Content.Vehicles;
 using FifthWheel.Content.World;
 using FifthWheel.Engine.Hosting;
@@ -19,13 +20,17 @@ public static class ContentRegistry
         SceneManager.Register("Gallery", Gallery.GalleryScene.Build);
     }
 
-    /// <summary>The driving scene: the world first, then its screen, then the controller that binds them.</summary>
-    private static void BuildMain()
+    /// <summary>
+    /// The driving scene: the world first, then its screen, then the controller that binds them. Built in steps of
+    /// a few milliseconds each, so the loading screen keeps moving while the menu loads it.
+    /// </summary>
+    private static IEnumerable BuildMain()
     {
-        World.MainScene.Build();
-        Ui.MainUi.Build();
-        Driving.DrivingContent.Build();
+        foreach (object? step in World.MainScene.BuildSteps()) yield return step;
+        foreach (object? step in Ui.MainUi.BuildSteps()) yield return step;
+        foreach (object? step in Driving.DrivingContent.BuildSteps()) yield return step;
         Environment.EnvironmentContent.Build();
+        yield return "weather";
         Views.ViewsContent.Build();
     }
 }

@@ -45,6 +45,45 @@ internal static class StartupWarmup
         }
     });
 
+    /// <summary>
+    /// PERF: compiles the code that is compiled as it runs (the outside components' package and the physics library,
+    /// which ship without native code) on a background thread while the menu shows, so the driving scene's first
+    /// frames find it compiled. Without it the scene's start compiled about a thousand of their methods on the game's
+    /// thread, some 40–60 ms in its first frame and 30 ms in the menu's second. The runtime still moves the hot ones
+    /// to its best code as they warm up.
+    /// </summary>
+    private static void CompileAhead() => new Thread(static () =>
+    {
+        foreach (Assembly a in new[] { typeof(FifthWheel.Packages.Traffic.TrafficSystem).Assembly, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly })
+        {
+            Type[] types;
+            try { types = a.GetTypes(); }
+            catch (ReflectionTypeLoadException e) { types = Array.FindAll(e.Types, static t => t != null)!; }
+            foreach (Type t in types)
+            {
+                if (t.IsGenericTypeDefinition || t.IsInterface) continue;
+                const BindingFlags all = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+                foreach (MethodBase m in t.GetMethods(all)) Prepare(m);
+                foreach (MethodBase m in t.GetConstructors(all)) Prepare(m);
+            }
+        }
+    })
+    { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "compile ahead" }.Start();
+
+    private static void Prepare(MethodBase m)
+    {
+        if (m.IsAbstract || m.ContainsGenericParameters || (m.MethodImplementationFlags & MethodImplAttributes.InternalCall) != 0
+            || (m.Attributes & MethodAttributes.PinvokeImpl) != 0) return;
+        try
+        {
+            System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(m.MethodHandle);
+        }
+        catch (Exception)
+        {
+            // A method that cannot be compiled ahead is compiled when it first runs, as it would have been.
+        }
+    }
+
     public static void Start()
     {
         _ = Task.Run(static () =>
@@ -54,6 +93,7 @@ internal static class StartupWarmup
         });
         TrafficRoads.BuildAhead();
         _ = Task.Run(PaintDashboard);
+        CompileAhead();
     }
 
     /// <summary>

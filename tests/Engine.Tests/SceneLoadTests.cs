@@ -1,3 +1,5 @@
+using System.Collections;
+
 namespace FifthWheel.Engine.Tests;
 
 public class SceneLoadTests
@@ -29,5 +31,73 @@ public class SceneLoadTests
         {
             FrameNotes.Enabled = false;
         }
+    }
+
+    /// <summary>A scene of <paramref name="steps"/> steps, each making one object that logs its Awake and Start.</summary>
+    private static IEnumerable Stepped(List<string> log, int steps, int msEach)
+    {
+        var found = new GameObject("First");
+        for (int i = 0; i < steps; i++)
+        {
+            var go = new GameObject("Step" + i);
+            Recorder r = go.AddComponent<Recorder>();
+            r.log = log;
+            r.label = "s" + i;
+            // A later step finds what an earlier one made, though the running scene is another.
+            Assert.NotNull(GameObject.Find("First"));
+            if (msEach > 0) Thread.Sleep(msEach);
+            yield return null;
+        }
+        _ = found;
+    }
+
+    [Fact]
+    public void AnAsynchronousLoadBuildsInStepsBehindTheRunningSceneThenAllWakeTogether()
+    {
+        using var t = new TestHost();
+        var log = new List<string>();
+        SceneManager.Register("Stepped", () => Stepped(log, 12, 3));
+        var running = new GameObject("Running");
+        AsyncOperation op = SceneManager.LoadSceneAsync("Stepped");
+        t.Host.Step();
+        // A frame builds a few steps within its budget, not the whole scene; nothing built wakes or shows yet.
+        int built = Object.FindObjectsOfType<Recorder>().Length;
+        Assert.Equal(0, built);
+        Assert.Null(GameObject.Find("Step0"));
+        Assert.NotNull(GameObject.Find("Running"));
+        Assert.Empty(log);
+        var progress = new List<float> { op.progress };
+        Assert.True(t.Host.RunUntil(() =>
+        {
+            progress.Add(op.progress);
+            return op.isDone;
+        }, 5f));
+        Assert.True(progress.Count >= 4, "the steps took several frames");
+        Assert.Equal(progress.OrderBy(p => p), progress);
+        Assert.True(running == null);
+        Assert.NotNull(GameObject.Find("Step11"));
+        // Every step's objects woke at the switch, in the order they were made, and start on the next frame.
+        Assert.Equal(Enumerable.Range(0, 12).SelectMany(i => new[] { $"s{i}.Awake", $"s{i}.OnEnable" }), log.Where(l => !l.EndsWith("Start")).Take(24));
+        t.Host.Step();
+        Assert.Contains("s11.Start", log);
+    }
+
+    [Fact]
+    public void ALoadAtOnceRunsEveryStepAndALaterLoadDropsAHalfBuiltScene()
+    {
+        using var t = new TestHost();
+        var log = new List<string>();
+        SceneManager.Register("Stepped", () => Stepped(log, 6, 5));
+        SceneManager.Register("Plain", static () => new GameObject("Plain"));
+        t.Host.LoadScene("Stepped");
+        Assert.NotNull(GameObject.Find("Step5"));
+
+        SceneManager.LoadSceneAsync("Stepped");
+        t.Host.Step();
+        t.Host.LoadScene("Plain");
+        Assert.NotNull(GameObject.Find("Plain"));
+        t.Host.Step(10);
+        Assert.Null(GameObject.Find("Step0"));
+        Assert.Empty(Object.FindObjectsOfType<Recorder>());
     }
 }

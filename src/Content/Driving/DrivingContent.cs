@@ -1,3 +1,4 @@
+using System.Collections;
 using FifthWheel.Content.Ui;
 using FifthWheel.Content.World;
 using FifthWheel.Engine.Rendering;
@@ -27,6 +28,12 @@ public static class DrivingContent
 
     public static void Build()
     {
+        foreach (object? _ in BuildSteps()) { }
+    }
+
+    /// <summary>The scene's controller, the tutorial, the zones, the services, the routes and the jobs, in steps.</summary>
+    public static IEnumerable BuildSteps()
+    {
         Init init = MainCamera();
         init.setMobileButtons = false;
         init.startAnimate = true;
@@ -34,12 +41,17 @@ public static class DrivingContent
         if (Resources.Load("Tutorial") == null) BuildTutorial();
         GameObject? ui = GameObject.Find("UI");
         if (ui != null) Overlays(ui.transform);
+        yield return "scene controller and tutorial";
         CityZones();
         MapZones();
         CouplingZones();
+        yield return "zones";
         ServiceContent.Build();
+        yield return "services";
         Navigation.NavigationContent.Build();
+        yield return "routes";
         Jobs.JobsContent.Build();
+        yield return "job board";
         Jobs.DeliveryContent.Build();
     }
 

@@ -18,6 +18,7 @@ public static class TrafficContent
         }
         system.spawner = GameObject.Find("Truck/Camera/" + TrafficSystem.SpawnerName)?.transform;
         system.Network = TrafficRoads.Build();
+        system.PrepareAhead();
         return system;
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using FifthWheel.Engine.Audio;
 using FifthWheel.Engine.Rendering;
 using FifthWheel.Engine.UI;
@@ -26,6 +27,13 @@ public static class MainUi
 
     public static GameObject Build()
     {
+        foreach (object? _ in BuildSteps()) { }
+        return GameObject.Find("UI")!;
+    }
+
+    /// <summary>The screen in steps: the dashboard, the controls, the notices, then each panel.</summary>
+    public static IEnumerable BuildSteps()
+    {
         Canvas canvas = UiFactory.Canvas("UI", 0, 0.5f);
         // The whole 1920×1080 layout always fits: a narrower screen (4:3, 16:10) gets room above and below, a wider
         // one (21:9) at the sides, and the corners' controls never meet the middle's.
@@ -37,7 +45,9 @@ public static class MainUi
         orbit.gameObject.AddComponent<HoldButton>();
 
         BuildMap(ui);
+        yield return "map";
         GameObject dash = BuildDashboard(ui, out DashboardButtons db);
+        yield return "dashboard";
         BuildControls(ui, db);
         BuildOtherButtons(ui, db);
         RectTransform pause = RoundButton(ui, "Pause", 0f, 1f, 80f, -80f, 110f, UiSprites.Pause, "菜单", null);
@@ -48,16 +58,18 @@ public static class MainUi
         BuildKeyHelp(ui);
         ProfileNoticeUi.Build(ui);
         AutopilotUi.Build(ui);
+        yield return "controls and notices";
 
         canvas.gameObject.AddComponent<KeyboardControls>();
         RectTransform transition = UiFactory.FullPanel(ui, "Transition", Color.black);
         transition.GetComponent<Image>()!.raycastTarget = false;
         _ = dash;
         ServiceUi.Build(ui);
+        yield return "service panel";
         SettingsPanelUi.Build(ui);
+        yield return "settings panel";
         DeliveryUi.Build(ui);
         JobHintUi.Build(ui);
-        return canvas.gameObject;
     }
 
     // ---- helpers ----

@@ -1,3 +1,4 @@
+using System.Collections;
 using FifthWheel.Engine.Physics;
 using FifthWheel.Engine.Rendering;
 using FifthWheel.Packages.Sky;
@@ -15,6 +16,12 @@ public static class MainScene
     public const int GroundLayer = 10;
 
     public static void Build()
+    {
+        foreach (object? _ in BuildSteps()) { }
+    }
+
+    /// <summary>The scene's world in steps (a map section, the cities, the roads, the truck, the traffic, the sky ...).</summary>
+    public static IEnumerable BuildSteps()
     {
         WorldGeometry world = WorldGeometry.Instance;
         var mats = new WorldMaterials();
@@ -44,6 +51,7 @@ public static class MainScene
             if (pool != null) poolRenderers.Add(pool);
             Solids(section, s.Solids);
             Zone(loadMap.transform, s.Name + "Load", s.LoadZone.center, Quaternion.identity, s.LoadZone.size, zoneLayer);
+            yield return s.Name;
         }
 
         foreach (CityLayout c in MapLayout.Cities)
@@ -68,11 +76,17 @@ public static class MainScene
         GameObject spawnPoint = Point(areas.transform, "PlayerSpawn", start.PlayerSpawn, start.FacingOut);
         spawnPoint.tag = "SpawnPoint";
 
+        yield return "cities and zones";
         RoadNetwork();
+        yield return "road splines";
         Truck(mats, start, zoneLayer);
+        yield return "truck";
         Traffic.TrafficContent.Build();
+        yield return "traffic";
         SkySystem sky = Assets(world, mats);
+        yield return "sky and assets";
         WorldEdge.Build(GameObject.Find("Assets")!.transform, mats.Scenery, world);
+        yield return "world edge";
         GameObject ground = GameObject.Find("Assets")!.transform.Find("Ground")!.gameObject;
         foreach (SectionGeometry s in world.Sections)
             if (!s.IsCity) GroundTile(ground, s.Name, s.GroundTile, mats.GroundPlain);

@@ -1,3 +1,4 @@
+using System.Collections;
 using FifthWheel.Engine.Hosting;
 
 namespace FifthWheel.Engine;
@@ -18,7 +19,7 @@ internal sealed class EngineRuntime
     public System.Random Rng;
     public readonly CoroutineScheduler Coroutines;
     public readonly InputState Input = new();
-    public readonly Dictionary<string, Action> SceneBuilders = new(StringComparer.Ordinal);
+    public readonly Dictionary<string, Func<IEnumerable>> SceneBuilders = new(StringComparer.Ordinal);
     public readonly Dictionary<string, object> Assets = new(StringComparer.Ordinal);
     public readonly Scene TemplateStorage = new("(templates)", templateStorage: true) { isLoaded = true };
     public readonly Scene KeptScene = new("DontDestroyOnLoad") { isLoaded = true };
@@ -50,6 +51,25 @@ internal sealed class EngineRuntime
     private string? pendingScene;
     private AsyncOperation? pendingSceneOp;
     private int pendingSceneFrames;
+
+    // A scene put together step by step behind the running one (an asynchronous load): its objects wait for their
+    // Awake until it takes over.
+    private Scene? building;
+    private IEnumerator? buildSteps;
+    private int stepsDone;
+    private readonly List<GameObject> buildingTouched = new();
+    private readonly Dictionary<string, int> stepsOfScene = new(StringComparer.Ordinal);
+    private Task? painting;
+    private int paintingFrames;
+
+    /// <summary>How many frames a built scene waits for its pictures to be painted ahead before it takes over anyway.</summary>
+    public const int PaintingPatience = 180;
+
+    /// <summary>
+    /// How long the steps of an asynchronous load may take in one frame, seconds: the frame's own work and its
+    /// drawing come on top, and a loading screen must keep moving.
+    /// </summary>
+    public const double BuildBudget = 0.008;
 
     public EngineRuntime(GameOptions options)
     {
@@ -500,7 +520,12 @@ internal sealed class EngineRuntime
             Debug.LogError($"Scene '{name}' is not registered.");
             return;
         }
-        if (InFrame) { pendingScene = name; pendingSceneFrames = 0; return; }
+        // A switch at once overrides an asynchronous load under way.
+        DropBuilding();
+        pendingSceneOp = null;
+        pendingSceneFrames = 0;
+        if (InFrame) { pendingScene = name; return; }
+        pendingScene = null;
         SwitchScene(name);
     }
 
@@ -513,12 +538,18 @@ internal sealed class EngineRuntime
             op.Complete();
             return op;
         }
+        DropBuilding();
         pendingScene = name;
         pendingSceneOp = op;
         pendingSceneFrames = 0;
         return op;
     }
 
+    /// <summary>
+    /// At the end of a frame: a switch asked for during the frame happens; an asynchronous load builds its next
+    /// steps within <see cref="BuildBudget"/>, its progress climbs to 0.9, and once it is built and allowed the
+    /// new scene takes over.
+    /// </summary>
     private void AdvanceSceneLoad()
     {
         if (pendingScene == null) return;
@@ -529,19 +560,113 @@ internal sealed class EngineRuntime
             SwitchScene(s);
             return;
         }
-        // A load takes a few frames; progress climbs to 0.9 and waits there for activation.
         pendingSceneFrames++;
-        pendingSceneOp.progress = MathF.Min(0.9f, pendingSceneFrames * 0.15f);
-        if (pendingSceneOp.progress < 0.9f || !pendingSceneOp.allowSceneActivation) return;
-        string name = pendingScene;
         AsyncOperation op = pendingSceneOp;
+        string name = pendingScene;
+        if (building == null && buildSteps == null)
+        {
+            building = new Scene(name);
+            buildSteps = SceneBuilders[name]().GetEnumerator();
+            stepsDone = 0;
+        }
+        long begun = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (buildSteps != null && BuildStep() && System.Diagnostics.Stopwatch.GetElapsedTime(begun).TotalSeconds < BuildBudget) { }
+        // Progress follows the steps built (as many as the last load of the scene had), and climbs over a few
+        // frames at the least; it waits at 0.9 for activation.
+        float built = buildSteps == null ? 1f : stepsDone / (float)Math.Max(stepsDone + 1, stepsOfScene.GetValueOrDefault(name, 30));
+        op.progress = MathF.Min(0.9f, MathF.Min(pendingSceneFrames * 0.15f, 0.9f * built));
+        if (buildSteps != null || op.progress < 0.9f || !op.allowSceneActivation) return;
+        if (painting is { IsCompleted: false } && ++paintingFrames < PaintingPatience) return;
+        painting = null;
         pendingScene = null;
         pendingSceneOp = null;
-        SwitchScene(name);
+        Scene next = building!;
+        building = null;
+        TakeOver(next, () =>
+        {
+            foreach (GameObject go in buildingTouched)
+                if (!go.destroyed) touched.Add(go);
+            buildingTouched.Clear();
+        });
         op.Complete();
     }
 
+    /// <summary>One step of the scene being built behind the running one; false when the scene is complete.</summary>
+    private bool BuildStep()
+    {
+        Scene running = ActiveScene;
+        ActiveScene = building!;
+        building!.isLoaded = true;
+        int before = touched.Count;
+        suspend++;
+        bool more;
+        long begun = FrameNotes.Begin();
+        try
+        {
+            more = buildSteps!.MoveNext();
+            if (more && buildSteps.Current is string step) FrameNotes.Slow(step, begun);
+        }
+        catch (Exception e)
+        {
+            Report(e, null, "building scene " + building.name);
+            more = false;
+        }
+        finally
+        {
+            suspend--;
+            ActiveScene = running;
+            for (int i = before; i < touched.Count; i++) buildingTouched.Add(touched[i]);
+            touched.RemoveRange(before, touched.Count - before);
+            FrameNotes.End("scene step built", begun);
+        }
+        stepsDone++;
+        if (more) return true;
+        (buildSteps as IDisposable)?.Dispose();
+        buildSteps = null;
+        stepsOfScene[building.name] = stepsDone;
+        // Only a window draws the pictures; a headless game paints one only when its pixels are read.
+        if (Options.HasWindow) painting = ScenePictures.PaintAhead(building);
+        paintingFrames = 0;
+        return false;
+    }
+
+    /// <summary>Throws away a scene half built behind the running one (another load was asked for).</summary>
+    private void DropBuilding()
+    {
+        (buildSteps as IDisposable)?.Dispose();
+        buildSteps = null;
+        buildingTouched.Clear();
+        painting = null;
+        if (building == null) return;
+        foreach (GameObject go in building.roots.ToArray()) DestroyNow(go);
+        building = null;
+    }
+
     private void SwitchScene(string name)
+    {
+        var scene = new Scene(name);
+        TakeOver(scene, () =>
+        {
+            long begun = FrameNotes.Begin();
+            IEnumerator steps = SceneBuilders[name]().GetEnumerator();
+            try
+            {
+                while (steps.MoveNext()) { }
+            }
+            catch (Exception e) { Report(e, null, "building scene " + name); }
+            finally
+            {
+                (steps as IDisposable)?.Dispose();
+                FrameNotes.End("scene built", begun);
+            }
+        });
+    }
+
+    /// <summary>
+    /// Ends the running scene and makes <paramref name="scene"/> the active one; <paramref name="build"/> puts its
+    /// objects together (or hands over those built already), and they all wake together afterwards.
+    /// </summary>
+    private void TakeOver(Scene scene, Action build)
     {
         Scene old = ActiveScene;
         long begun = FrameNotes.Begin();
@@ -551,16 +676,13 @@ internal sealed class EngineRuntime
         old.isLoaded = false;
         delayedDestroys.Clear();
         FrameNotes.End("scene unloaded", begun);
-        var scene = new Scene(name) { isLoaded = true };
+        scene.isLoaded = true;
         ActiveScene = scene;
         SceneStartTime = ScaledTime;
         Suspend();
-        begun = FrameNotes.Begin();
-        try { SceneBuilders[name](); }
-        catch (Exception e) { Report(e, null, "building scene " + name); }
+        try { build(); }
         finally
         {
-            FrameNotes.End("scene built", begun);
             begun = FrameNotes.Begin();
             Resume();
             FrameNotes.End("scene woken (Awake, OnEnable)", begun);

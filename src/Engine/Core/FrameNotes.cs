@@ -68,9 +68,15 @@ public static class FrameNotes
     /// <summary>Notes one component's step by its type's name when it took more than a millisecond (diagnosis only).</summary>
     public static void Slow(Type type, long begun)
     {
+        if (notes != null && begun != 0) Slow(type.Name, begun);
+    }
+
+    /// <summary>Notes one piece of work by its own name (a picture's, say) when it took more than a millisecond.</summary>
+    public static void Slow(string name, long begun)
+    {
         if (notes == null || begun == 0) return;
         long t = Stopwatch.GetTimestamp() - begun;
-        if (t * 1000 > Stopwatch.Frequency) Add(type.Name, 1, t);
+        if (t * 1000 > Stopwatch.Frequency) Add(name, 1, t);
     }
 
     /// <summary>The notes of the frame so far; <see cref="Clear"/> starts the next frame's.</summary>

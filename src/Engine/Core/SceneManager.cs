@@ -1,10 +1,25 @@
+using System.Collections;
+
 namespace FifthWheel.Engine;
 
 /// <summary>Scenes registered by name and switched synchronously or over several frames.</summary>
 public static class SceneManager
 {
     /// <summary>Registers the code that builds a scene's objects.</summary>
-    public static void Register(string sceneName, Action build) => EngineRuntime.Current.SceneBuilders[sceneName] = build;
+    public static void Register(string sceneName, Action build) => EngineRuntime.Current.SceneBuilders[sceneName] = () => Once(build);
+
+    /// <summary>
+    /// Registers a scene built in steps: each <c>yield return</c> ends one. A load at once runs them all; an
+    /// asynchronous load runs a few each frame behind the running scene, which goes on (its loading screen moving)
+    /// until the new one is complete and takes over. The objects of all steps wake together when it does.
+    /// </summary>
+    public static void Register(string sceneName, Func<IEnumerable> buildSteps) => EngineRuntime.Current.SceneBuilders[sceneName] = buildSteps;
+
+    private static IEnumerable Once(Action build)
+    {
+        build();
+        yield break;
+    }
 
     public static bool IsRegistered(string sceneName) => EngineRuntime.Current.SceneBuilders.ContainsKey(sceneName);
 

@@ -65,6 +65,7 @@ public sealed class Texture2D : Texture
             p(px);
             pixels = px;
             FrameNotes.End("picture painted", begun);
+            FrameNotes.Slow(name, begun);
             Volatile.Write(ref paint, null);
         }
     }

@@ -157,7 +157,9 @@ public sealed partial class TrafficSystem : Behaviour
         occluderMask = 1 << 0;
         enabledSetting = TrafficOn;
         FillPool();
-        ApplySweeps();
+        if (sweepsAhead != null) sweepsAhead.GetAwaiter().GetResult();
+        else ApplySweeps();
+        sweepsAhead = null;
         ReserveRoom();
         AcquirePlayer();
         RefreshSky();
@@ -291,8 +293,25 @@ public sealed partial class TrafficSystem : Behaviour
 
     private readonly List<int> templateIndex = new();
 
+    [NonSerialized] private Task? sweepsAhead;
+
+    /// <summary>
+    /// PERF: works out the junctions' stop lines (<see cref="ApplySweeps"/>, some tens of milliseconds of geometry)
+    /// on a worker while the scene is still loading, so the scene's first frame does not wait for it; the start
+    /// takes the result. Called once the templates and the built road graph are set; the worker reads only the
+    /// templates' measurements and writes only the graph, which nothing else touches before the start.
+    /// </summary>
+    public void PrepareAhead()
+    {
+        if (network is not { IsBuilt: true } net || sweepsAhead != null) return;
+        List<TrafficCar> shapes = Shapes();
+        sweepsAhead = Task.Run(() => TrafficSweeps.Apply(net, shapes));
+    }
+
     /// <summary>Sets the junctions' stop lines and right of way for what the pool's long vehicles sweep when turning.</summary>
-    private void ApplySweeps()
+    private void ApplySweeps() => TrafficSweeps.Apply(network!, Shapes());
+
+    private List<TrafficCar> Shapes()
     {
         var shapes = new List<TrafficCar>(templates.Count);
         for (int t = 0; t < templates.Count; t++)
@@ -300,7 +319,7 @@ public sealed partial class TrafficSystem : Behaviour
             TrafficCar? car = templates[t] != null ? templates[t].GetComponent<TrafficCar>() : null;
             if (car != null) shapes.Add(car);
         }
-        TrafficSweeps.Apply(network!, shapes);
+        return shapes;
     }
 
     /// <summary>PERF: every list the traffic fills while it runs is made big enough for the whole pool at once.</summary>
