@@ -17,11 +17,13 @@ namespace FifthWheel.Content.Driving;
 /// </summary>
 public static class DrivingContent
 {
-    /// <summary>Texts of the tutorial and the notice; the greeting itself is written by the controller.</summary>
+    /// <summary>Texts of the tutorial (its keys a template of the player's keys) and the notice; the greeting itself is written by the controller.</summary>
     public const string TutorialIntro = "在城市车场的任务板接下货运任务，倒车挂上拖车，跟着导航把货物安全送到目的地，赚取金钱和经验。";
     public const string TutorialKeys =
-        "键盘：W/↑ 油门　S/↓ 刹车　A/D 或 ←/→ 转向　空格 缓速器　H 喇叭　L 大灯　Q/E 转向灯　X 双闪\n" +
-        "C 切换视角　R 前进/倒车　PgUp/PgDn 手动换挡　K 定速巡航　I 雨刷　F 启动/熄火　Enter 启动　Esc 暂停　F1 按键说明";
+        "键盘：{Gas}/↑ 油门　{Brake}/↓ 刹车　{SteerLeft}/{SteerRight} 或 ←/→ 转向　{Retarder} 缓速器　{Horn} 喇叭　{Headlights} 大灯　" +
+        "{IndicatorLeft}/{IndicatorRight} 转向灯　{Hazard} 双闪\n" +
+        "{Camera} 切换视角　{Gear} 前进/倒车　{GearUp}/{GearDown} 手动换挡　{Cruise} 定速巡航　{Wiper} 雨刷　{Engine} 启动/熄火　" +
+        "Enter 启动　Esc 暂停　{Help} 按键说明";
     public const string TutorialButton = "开始驾驶";
     public const string WarnText = "提示：开到城市车场的任务板前即可接取任务。拖车挂好后，导航会显示剩余里程。";
     public const string WarnButton = "知道了";
@@ -117,7 +119,7 @@ public static class DrivingContent
         Image shadow = UiFactory.Image(page, "Shadow", new Vector2(0f, 280f), new Vector2(1200f, 120f), new Color(0f, 0f, 0f, 0.45f), UiSprites.Panel(1200, 120, 1f, false));
         UiFactory.Text(shadow.transform, "Welcome", "Welcome", 64, Vector2.zero, new Vector2(1200f, 120f), new Color(1f, 0.85f, 0.2f, 1f)).fontStyle = FontStyle.Bold;
         UiFactory.Text(page, "Intro", TutorialIntro, 40, new Vector2(0f, 110f), new Vector2(1240f, 180f));
-        UiFactory.Text(page, "Keys", TutorialKeys, 30, new Vector2(0f, -90f), new Vector2(1300f, 200f), new Color(0.85f, 0.9f, 1f, 1f));
+        KeyText.On(UiFactory.Text(page, "Keys", "", 30, new Vector2(0f, -90f), new Vector2(1300f, 200f), new Color(0.85f, 0.9f, 1f, 1f)), TutorialKeys);
         Button go = UiFactory.Button(page, "Close", TutorialButton, new Vector2(0f, -300f), new Vector2(420f, 110f), new Color(0.4f, 1f, 0.16078432f, 1f), null, 44, null, UiSprites.Pill(420, 110, 32));
         go.transform.Find("Text")!.GetComponent<Text>()!.fontStyle = FontStyle.Bold;
         go.onClick.AddPersistentListener(closer, nameof(ClosePanel.Close));

@@ -48,7 +48,7 @@ public static class DeliveryUi
         Image bg = UiFactory.Image(root, "Bg", Vector2.zero, new Vector2(620f, 150f), Color.white, UiSprites.Panel(620, 150, 0.8f));
         bg.raycastTarget = false;
         Button park = UiFactory.Button(bg.transform, "Button", AutoParkCaption, Vector2.zero, new Vector2(420f, 100f), Green, null, 40, Ink, UiSprites.Pill(420, 100, 44));
-        KeyCap.Add(park.transform, "P", 160f, 0f);
+        KeyCap.Add(park.transform, "{AutoPark}", 160f, 0f);
 
         Slider meter = UiFactory.Slider(bg.transform, "Slider", new Vector2(0f, -22f), new Vector2(520f, 56f), 0f, 1f, 0.1f, false, Green, false);
         meter.interactable = false;

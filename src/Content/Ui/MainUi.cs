@@ -2,6 +2,7 @@ using System.Collections;
 using FifthWheel.Engine.Audio;
 using FifthWheel.Engine.Rendering;
 using FifthWheel.Engine.UI;
+using FifthWheel.Game.Core;
 using FifthWheel.Game.Driving;
 using FifthWheel.Packages.Vehicles;
 
@@ -404,7 +405,7 @@ public static class MainUi
         connect.gameObject.AddComponent<Button>().onClick.AddListener(() => db.OnClick("ConnectTrailer"));
         Img(connect, "Icon", -130f, 0f, 76f, 76f, UiSprites.Hitch, Color.white);
         Label(connect, "Text", "连接挂车", 38, 20f, 0f, 220f, 80f, Ink, TextAnchor.MiddleCenter, true);
-        KeyCap.Add(connect, "T", 148f, 0f);
+        KeyCap.Add(connect, "{Couple}", 148f, 0f);
         connect.gameObject.SetActive(false);
 
         mobile.gasButton = gas;
@@ -450,27 +451,23 @@ public static class MainUi
             sb.touchOnly.Add(controls.Find(path)!.gameObject);
         foreach (string group in new[] { "Button", "SteeeringWheel", "Accelerometer" })
         {
-            Hint(sb, controls.Find(group + "/SignalLeft")!, "Q", 40f, 44f);
-            Hint(sb, controls.Find(group + "/Horn")!, "H", 40f, 44f);
-            Hint(sb, controls.Find(group + "/SignalRight")!, "E", 40f, 44f);
+            Hint(sb, controls.Find(group + "/SignalLeft")!, "{IndicatorLeft}", 40f, 44f);
+            Hint(sb, controls.Find(group + "/Horn")!, "{Horn}", 40f, 44f);
+            Hint(sb, controls.Find(group + "/SignalRight")!, "{IndicatorRight}", 40f, 44f);
         }
-        Hint(sb, ui.Find("DashBoard/Change Camera Button")!, "C", -60f, 48f);
-        Hint(sb, ui.Find("DashBoard/Headlights Button")!, "L", -60f, 48f);
-        Hint(sb, ui.Find("Pause")!, "Esc", 60f, 48f, 64f);
-        Hint(sb, ui.Find("OtherButtons/Wiper")!, "I", 44f, 46f);
-        Hint(sb, ui.Find("OtherButtons/Hazard")!, "X", 44f, 46f);
-        Hint(sb, ui.Find("OtherButtons/StartEngine")!, "F", 44f, 46f);
-        Hint(sb, ui.Find("StartEngine/Button")!, "回车", 100f, 80f, 80f);
+        Hint(sb, ui.Find("DashBoard/Change Camera Button")!, "{Camera}", -60f, 48f);
+        Hint(sb, ui.Find("DashBoard/Headlights Button")!, "{Headlights}", -60f, 48f);
+        Hint(sb, ui.Find("Pause")!, "{Menu}", 60f, 48f, 64f);
+        Hint(sb, ui.Find("OtherButtons/Wiper")!, "{Wiper}", 44f, 46f);
+        Hint(sb, ui.Find("OtherButtons/Hazard")!, "{Hazard}", 44f, 46f);
+        Hint(sb, ui.Find("OtherButtons/StartEngine")!, "{Engine}", 44f, 46f);
+        Hint(sb, ui.Find("StartEngine/Button")!, "{StartEngine}", 100f, 80f, 80f);
     }
 
     private static void Hint(ScreenButtons sb, Transform button, string key, float x, float y, float width = 48f)
     {
-        Image cap = KeyCap.Add(button, key, x, y, 48f);
+        Image cap = KeyCap.Add(button, key, x, y, 48f, width);
         cap.gameObject.name = "KeyHint";
-        cap.rectTransform.sizeDelta = new Vector2(width, 48f);
-        Text t = cap.transform.Find("Text")!.GetComponent<Text>()!;
-        t.rectTransform.sizeDelta = new Vector2(width, 48f);
-        t.horizontalOverflow = HorizontalWrapMode.Overflow;
         cap.gameObject.SetActive(false);
         sb.keyHints.Add(cap.gameObject);
     }
@@ -533,7 +530,7 @@ public static class MainUi
         for (int i = 0; i < rows.Length; i++)
         {
             float y = 240f - i * step;
-            Label(help, prefix + i, rows[i].Keys, 28, x + keysWidth * 0.5f, y, keysWidth, 44f, Amber, TextAnchor.MiddleLeft);
+            KeyText.On(Label(help, prefix + i, rows[i].Keys, 28, x + keysWidth * 0.5f, y, keysWidth, 44f, Amber, TextAnchor.MiddleLeft), rows[i].Keys);
             Label(help, prefix + i + "Action", rows[i].Action, 28, x + keysWidth + gap + actionWidth * 0.5f, y, actionWidth, 44f, Color.white, TextAnchor.MiddleLeft);
         }
     }
@@ -553,8 +550,11 @@ public static class MainUi
         HelpColumn(help, "L", KeyboardControls.HelpLeft, -HelpWidth * 0.5f + 20f);
         HelpColumn(help, "R", KeyboardControls.HelpRight, 25f);
         for (int i = 0; i < KeyboardControls.HelpJobLoop.Length; i++)
-            Label(help, "JobLoop" + i, KeyboardControls.HelpJobLoop[i], 24, 0f, -160f - i * 30f, 930f, 30f, new Color(0.75f, 0.9f, 1f, 1f), TextAnchor.MiddleLeft);
-        Label(help, "Footer", "按 F1 或 Esc 关闭，F1 随时再打开　　" + Autopilot.HelpLine, 24, 0f, -328f, 900f, 34f, Soft);
+        {
+            Text line = Label(help, "JobLoop" + i, "", 24, 0f, -160f - i * 30f, 930f, 30f, new Color(0.75f, 0.9f, 1f, 1f), TextAnchor.MiddleLeft);
+            KeyText.On(line, KeyboardControls.HelpJobLoop[i]);
+        }
+        KeyText.On(Label(help, "Footer", "", 24, 0f, -328f, 900f, 34f, Soft), KeyboardControls.HelpFooter);
         Button close = UiFactory.Button(help, "Close", "开始驾驶", new Vector2(0f, -270f), new Vector2(280f, 64f), new Color(0.35f, 0.85f, 0.4f, 1f),
             () => go.SetActive(false), 30, Ink, UiSprites.Pill(280, 70, 30));
         // Above every other dialog; the truck can be driven with it open.

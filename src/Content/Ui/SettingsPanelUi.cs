@@ -12,7 +12,7 @@ namespace FifthWheel.Content.Ui;
 /// The driving scene's settings panel "UI/SettingsPanel", opened by the pause button: the tab header and the four
 /// tabs. "Navigation" holds the job board's views "Jobs", "Panel" (profile and current job) and "Company";
 /// "Settings" the display and sound settings and the clock button; "Controls" the steering scheme, gears and
-/// sensitivity; "Garage" the dealership "Garage111". Each view has its own builder, so the pages that fill a view
+/// sensitivity, and beside them the player's keys ("Keys"); "Garage" the dealership "Garage111". Each view has its own builder, so the pages that fill a view
 /// add to it from their own files.
 /// </summary>
 public static class SettingsPanelUi
@@ -222,6 +222,8 @@ public static class SettingsPanelUi
         screen.gameObject.AddComponent<ScreenButtonsToggle>();
         screen.onValueChanged.AddListener(ScreenButtons.Store);
         Label(page, "ScreenButtonsHint", "关闭后隐藏方向、踏板、挡位和定速巡航按钮，用键盘或手柄驾驶。", 24, 120f, -180f, 1000f, 34f, Soft, TextAnchor.MiddleLeft);
+        // Above the rows: the switch to the list of keys.
+        KeyBindingsUi.Build(page, PageWidth, PageHeight);
     }
 
     // ---- garage ----

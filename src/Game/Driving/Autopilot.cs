@@ -8,7 +8,7 @@ namespace FifthWheel.Game.Driving;
 /// A driver that does the whole job loop by itself: takes a job from the board, drives up to the waiting trailer,
 /// backs under it and couples, follows the route in its lane at a speed the bends and the traffic ahead allow, and
 /// auto-parks at the destination. It uses only what the player has: the pedals and the steering the touch controls
-/// feed the truck, the gear selector and the on-screen buttons, pressed through the event system. F9 switches it;
+/// feed the truck, the gear selector and the on-screen buttons, pressed through the event system. F9 (or the player's key) switches it;
 /// any pedal or steering of the player's own takes the truck back at once. When it cannot go on it stops the truck,
 /// says why and tries again from where it stands: after a second give-up in a row it calls the road rescue first,
 /// and after a fourth it cancels the job and starts over at the depot. Only without a truck does it hand back.
@@ -18,8 +18,8 @@ public sealed partial class Autopilot : Behaviour
     /// <summary>The badge shown while the autopilot drives.</summary>
     public const string BadgeText = "自动驾驶";
 
-    /// <summary>The key help's line for it.</summary>
-    public const string HelpLine = "F9 自动驾驶 开 / 关";
+    /// <summary>The key help's line for it, with the player's key (see <see cref="Core.KeyBindings.Text"/>).</summary>
+    public const string HelpLine = "{Autopilot} 自动驾驶 开 / 关";
 
     /// <summary>Switched on when the driving scene starts (a demonstration run, <c>--autopilot</c>).</summary>
     public static bool StartOn;
@@ -69,7 +69,7 @@ public sealed partial class Autopilot : Behaviour
     public override void Update()
     {
         // A driving control: it works under the dialogs that let the truck be driven (the key help), not under the others.
-        if (Input.GetKeyDown(KeyCode.F9) && !ModalPanel.DrivingBlocked)
+        if (!ModalPanel.DrivingBlocked && Core.KeyBindings.Current.Pressed(Core.KeyAction.Autopilot))
         {
             if (Driving) SwitchOff();
             else SwitchOn();

@@ -1,4 +1,6 @@
 using FifthWheel.Engine.UI;
+using FifthWheel.Game.Core;
+using FifthWheel.Game.Menus;
 using FifthWheel.Packages.Storage;
 using FifthWheel.Packages.Vehicles;
 
@@ -6,24 +8,25 @@ namespace FifthWheel.Game.Driving;
 
 /// <summary>
 /// Desktop keys for the touch controls: each key presses and holds the on-screen control a finger would, through the
-/// event system, so the game runs exactly the paths a touch runs. In the wheel scheme the steering keys turn the
-/// wheel with a virtual finger on its rim. F1 shows the key help, which also appears once on the first start.
+/// event system, so the game runs exactly the paths a touch runs. The keys are the player's own
+/// (<see cref="KeyBindings"/>). In the wheel scheme the steering keys turn the wheel with a virtual finger on its
+/// rim. The help key (F1) shows the key help, which also appears once on the first start.
 /// </summary>
 public sealed class KeyboardControls : Behaviour
 {
-    /// <summary>The key help, left column: the keys, and what they do.</summary>
+    /// <summary>The key help, left column: the keys (templates of <see cref="KeyBindings.Text"/>), and what they do.</summary>
     public static readonly (string Keys, string Action)[] HelpLeft =
     {
-        ("W / ↑", "油门"),
-        ("S / ↓", "刹车"),
-        ("A D / ← →", "转向"),
-        ("空格", "缓速器"),
-        ("H", "喇叭"),
-        ("L", "大灯（近光 / 远光 / 关）"),
-        ("Q / E", "左 / 右转向灯"),
-        ("X", "双闪"),
-        ("T", "连接挂车"),
-        ("P", "自动停车"),
+        ("{Gas+}", "油门"),
+        ("{Brake+}", "刹车"),
+        ("{SteerLeft} {SteerRight} / ← →", "转向"),
+        ("{Retarder}", "缓速器"),
+        ("{Horn}", "喇叭"),
+        ("{Headlights}", "大灯（近光 / 远光 / 关）"),
+        ("{IndicatorLeft} / {IndicatorRight}", "左 / 右转向灯"),
+        ("{Hazard}", "双闪"),
+        ("{Couple}", "连接挂车"),
+        ("{AutoPark}", "自动停车"),
         ("手柄 RT / LT", "油门 / 刹车"),
         ("手柄 A / X", "缓速器 / 喇叭"),
     };
@@ -31,20 +34,23 @@ public sealed class KeyboardControls : Behaviour
     /// <summary>The key help, right column.</summary>
     public static readonly (string Keys, string Action)[] HelpRight =
     {
-        ("C", "视角回到车后 / 切换视角"),
-        ("R", "自动挡 D / R"),
-        ("PgUp / PgDn", "升挡 / 降挡"),
-        ("K", "定速巡航"),
-        ("I", "雨刷"),
-        ("F", "发动机启动 / 熄火"),
-        ("回车", "启动引擎 / 确认"),
-        ("Esc / Tab / 1-4", "菜单 / 关闭 / 换页"),
+        ("{Camera}", "视角回到车后 / 切换视角"),
+        ("{Gear}", "自动挡 D / R"),
+        ("{GearUp} / {GearDown}", "升挡 / 降挡"),
+        ("{Cruise}", "定速巡航"),
+        ("{Wiper}", "雨刷"),
+        ("{Engine}", "发动机启动 / 熄火"),
+        ("{StartEngine+}", "启动引擎 / 确认"),
+        ("{Menu+} / Tab / 1-4", "菜单 / 关闭 / 换页"),
         ("↑ ↓ ← →", "菜单里移动选择框"),
         ("手柄 Y / B", "视角 / 大灯"),
         ("手柄 LB / RB", "转向灯（左摇杆 转向 / 倾斜）"),
         ("手柄 ↑ / ↓", "连接挂车 / 自动停车"),
         ("手柄 十字键", "菜单里移动（A 按下 B 返回）"),
     };
+
+    /// <summary>The key help's last line: how it closes, and the autopilot's key.</summary>
+    public const string HelpFooter = "按{Help}或 Esc 关闭，{Help}随时再打开　　" + Autopilot.HelpLine;
 
     /// <summary>The couple button, shown by the coupling zone while the truck's hitch touches the trailer's.</summary>
     public const string CoupleButton = "UI/Controls/ConnectTrailer";
@@ -56,8 +62,8 @@ public sealed class KeyboardControls : Behaviour
     public static readonly string[] HelpJobLoop =
     {
         "接任务：开到货运站的任务板（橙色光柱），按回车查看任务，选一个接受",
-        "挂挂车：开到挂车前（绿色光柱），按 R 倒车到挂车下面，按 T 连接",
-        "送货：沿着蓝色路线开到目的地（蓝色光柱），倒车进停车位或按 P 自动停车",
+        "挂挂车：开到挂车前（绿色光柱），按{Gear}倒车到挂车下面，按{Couple}连接",
+        "送货：沿着蓝色路线开到目的地（蓝色光柱），倒车进停车位或按{AutoPark}自动停车",
     };
 
     /// <summary>The key help's dialog layer: above every other dialog.</summary>
@@ -68,22 +74,27 @@ public sealed class KeyboardControls : Behaviour
 
     private enum Hold { Gas, Brake, Retarder, Left, Right, Horn, Count }
 
-    // Three inputs per held control (a letter, an arrow, a gamepad button), each its own virtual finger. The
-    // gamepad's third slot for steering is the left stick, which the desktop reports as the device's tilt.
+    // Three inputs per held control (the player's key, the arrow it always answers, a gamepad button), each its own
+    // virtual finger. The gamepad's slot for steering is the left stick, which the desktop reports as the device's tilt.
     private const int PerHold = 3;
     private const float StickDeadZone = 0.5f;
 
-    private static readonly KeyCode[] HoldKeys =
+    private static readonly KeyAction[] HoldActions =
     {
-        KeyCode.W, KeyCode.UpArrow, KeyCode.JoystickButton7,        // gas: right trigger
-        KeyCode.S, KeyCode.DownArrow, KeyCode.JoystickButton5,      // brake: left trigger
-        KeyCode.Space, KeyCode.None, KeyCode.JoystickButton2,       // retarder: A
-        KeyCode.A, KeyCode.LeftArrow, KeyCode.None,                 // left: stick
-        KeyCode.D, KeyCode.RightArrow, KeyCode.None,                // right: stick
-        KeyCode.H, KeyCode.None, KeyCode.JoystickButton3,           // horn: X
+        KeyAction.Gas, KeyAction.Brake, KeyAction.Retarder, KeyAction.SteerLeft, KeyAction.SteerRight, KeyAction.Horn,
     };
 
-    [NonSerialized] private readonly bool[] held = new bool[HoldKeys.Length];
+    private static readonly KeyCode[] HoldPads =
+    {
+        KeyCode.JoystickButton7,    // gas: right trigger
+        KeyCode.JoystickButton5,    // brake: left trigger
+        KeyCode.JoystickButton2,    // retarder: A
+        KeyCode.None,               // left: stick
+        KeyCode.None,               // right: stick
+        KeyCode.JoystickButton3,    // horn: X
+    };
+
+    [NonSerialized] private readonly bool[] held = new bool[(int)Hold.Count * PerHold];
     [NonSerialized] private Drivo_MobileButtons? mobile;
     [NonSerialized] private DashboardButtons? dash;
     [NonSerialized] private SteeringWheel? wheel;
@@ -93,6 +104,7 @@ public sealed class KeyboardControls : Behaviour
 
     public override void Start()
     {
+        _ = KeyBindings.Current;
         if (PrefsStore.GetInt("keyhelp") != 0) return;
         PrefsStore.SetInt("keyhelp", 1);
         // The first-run tutorial lists the keys already; the help would only cover it.
@@ -101,18 +113,22 @@ public sealed class KeyboardControls : Behaviour
 
     public override void Update()
     {
-        // F1 works over every dialog: the help is the topmost one.
-        if (Input.GetKeyDown(KeyCode.F1)) ToggleHelp();
+        KeyBindings keys = KeyBindings.Current;
+        // While a new key is being chosen, the key pressed is only that.
+        if (ModalPanel.Top is { } top && top.GetComponent<KeyCapture>() != null) return;
+        // The help's key works over every dialog: the help is the topmost one.
+        if (keys.Pressed(KeyAction.Help)) ToggleHelp();
         bool keysBlocked = ModalPanel.KeysBlocked;
         // The settings panel is a dialog that stops the game: its own keys are the tabs; nothing behind it is held.
         bool drivingBlocked = ModalPanel.DrivingBlocked;
         MenuKeys();
-        for (int i = 0; i < HoldKeys.Length; i++)
+        for (int i = 0; i < held.Length; i++)
         {
             var what = (Hold)(i / PerHold);
             // A dialog keeps the pedals and the steering only when the game goes on under it; the horn is a control behind it.
             bool off = what == Hold.Horn ? keysBlocked : drivingBlocked;
-            bool down = !off && (HoldKeys[i] != KeyCode.None ? Input.GetKey(HoldKeys[i]) : StickHeld(i));
+            KeyCode key = HoldKey(keys, i);
+            bool down = !off && (key != KeyCode.None ? Input.GetKey(key) : StickHeld(i));
             if (down && !held[i]) PressHold(i);
             else if (!down && held[i]) ReleaseHold(i);
         }
@@ -120,21 +136,21 @@ public sealed class KeyboardControls : Behaviour
         // Enter and Esc belong to the open dialog; every other key would reach the controls behind it.
         if (keysBlocked) return;
 
-        if (Input.GetKeyDown(KeyCode.L)) Click("UI/DashBoard/Headlights Button");
-        if (Input.GetKeyDown(KeyCode.Q)) ClickIndicator(true);
-        if (Input.GetKeyDown(KeyCode.E)) ClickIndicator(false);
-        if (Input.GetKeyDown(KeyCode.X)) ClickExtra("Hazard", "HazardLights");
-        if (Input.GetKeyDown(KeyCode.I)) ClickExtra("Wiper", "Wiper");
-        if (Input.GetKeyDown(KeyCode.F)) ClickExtra("StartEngine", "StartStop");
-        if (Input.GetKeyDown(KeyCode.C)) Click("UI/DashBoard/Change Camera Button");
-        if (Input.GetKeyDown(KeyCode.R)) Click("UI/Controls/Gear");
-        if (Input.GetKeyDown(KeyCode.PageUp)) Click("UI/Controls/ManualGear/Up");
-        if (Input.GetKeyDown(KeyCode.PageDown)) Click("UI/Controls/ManualGear/Down");
-        if (Input.GetKeyDown(KeyCode.K)) Click("UI/Controls/CC/CC");
-        if (Input.GetKeyDown(KeyCode.Return)) Click("UI/StartEngine/Button");
-        if (Input.GetKeyDown(KeyCode.Escape)) Click("UI/Pause");
-        if (Input.GetKeyDown(KeyCode.T) || Input.GetKeyDown(KeyCode.DpadUp)) Click(CoupleButton);
-        if (Input.GetKeyDown(KeyCode.P) || Input.GetKeyDown(KeyCode.DpadDown)) Click(AutoParkButton);
+        if (keys.Pressed(KeyAction.Headlights)) Click("UI/DashBoard/Headlights Button");
+        if (keys.Pressed(KeyAction.IndicatorLeft)) ClickIndicator(true);
+        if (keys.Pressed(KeyAction.IndicatorRight)) ClickIndicator(false);
+        if (keys.Pressed(KeyAction.Hazard)) ClickExtra("Hazard", "HazardLights");
+        if (keys.Pressed(KeyAction.Wiper)) ClickExtra("Wiper", "Wiper");
+        if (keys.Pressed(KeyAction.Engine)) ClickExtra("StartEngine", "StartStop");
+        if (keys.Pressed(KeyAction.Camera)) Click("UI/DashBoard/Change Camera Button");
+        if (keys.Pressed(KeyAction.Gear)) Click("UI/Controls/Gear");
+        if (keys.Pressed(KeyAction.GearUp)) Click("UI/Controls/ManualGear/Up");
+        if (keys.Pressed(KeyAction.GearDown)) Click("UI/Controls/ManualGear/Down");
+        if (keys.Pressed(KeyAction.Cruise)) Click("UI/Controls/CC/CC");
+        if (keys.Pressed(KeyAction.StartEngine)) Click("UI/StartEngine/Button");
+        if (keys.Pressed(KeyAction.Menu)) Click("UI/Pause");
+        if (keys.Pressed(KeyAction.Couple) || Input.GetKeyDown(KeyCode.DpadUp)) Click(CoupleButton);
+        if (keys.Pressed(KeyAction.AutoPark) || Input.GetKeyDown(KeyCode.DpadDown)) Click(AutoParkButton);
 
         if (Input.GetKeyDown(KeyCode.JoystickButton0)) Click("UI/DashBoard/Change Camera Button");
         if (Input.GetKeyDown(KeyCode.JoystickButton1)) Click("UI/DashBoard/Headlights Button");
@@ -142,6 +158,18 @@ public sealed class KeyboardControls : Behaviour
         if (Input.GetKeyDown(KeyCode.JoystickButton6)) ClickIndicator(false);
         if (Input.GetKeyDown(KeyCode.JoystickButton8)) Click("UI/StartEngine/Button");
         if (Input.GetKeyDown(KeyCode.JoystickButton9) || Input.GetKeyDown(KeyCode.GamepadStart)) Click("UI/Pause");
+    }
+
+    /// <summary>The input of a held control's slot: the player's key, the fixed arrow, the gamepad button (none for the stick).</summary>
+    private static KeyCode HoldKey(KeyBindings keys, int slot)
+    {
+        KeyAction action = HoldActions[slot / PerHold];
+        return (slot % PerHold) switch
+        {
+            0 => keys[action],
+            1 => KeyBindings.All[(int)action].Fixed,
+            _ => HoldPads[slot / PerHold],
+        };
     }
 
     private static readonly string[] MenuTabs = { "Navigation", "Settings", "Controls", "Garage" };

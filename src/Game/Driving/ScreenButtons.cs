@@ -22,12 +22,17 @@ public sealed class ScreenButtons : Behaviour
     /// <summary>The key hints beside the remaining buttons (scene content), shown while the controls are hidden.</summary>
     public List<GameObject> keyHints = new();
 
-    /// <summary>Keys that drive (or work the dashboard) and every gamepad button: pressing one shows a keyboard player.</summary>
-    private static readonly KeyCode[] DrivingKeys =
+    /// <summary>The actions that drive (or work the dashboard): pressing one of their keys shows a keyboard player.</summary>
+    private static readonly KeyAction[] DrivingActions =
     {
-        KeyCode.W, KeyCode.A, KeyCode.S, KeyCode.D, KeyCode.UpArrow, KeyCode.DownArrow, KeyCode.LeftArrow, KeyCode.RightArrow,
-        KeyCode.Space, KeyCode.H, KeyCode.L, KeyCode.Q, KeyCode.E, KeyCode.X, KeyCode.R, KeyCode.K, KeyCode.C, KeyCode.I,
-        KeyCode.PageUp, KeyCode.PageDown,
+        KeyAction.Gas, KeyAction.Brake, KeyAction.SteerLeft, KeyAction.SteerRight, KeyAction.Retarder, KeyAction.Horn,
+        KeyAction.Headlights, KeyAction.IndicatorLeft, KeyAction.IndicatorRight, KeyAction.Hazard, KeyAction.Gear,
+        KeyAction.Cruise, KeyAction.Camera, KeyAction.Wiper, KeyAction.GearUp, KeyAction.GearDown,
+    };
+
+    /// <summary>Every gamepad button, which shows a player away from the screen as well.</summary>
+    private static readonly KeyCode[] PadKeys =
+    {
         KeyCode.JoystickButton0, KeyCode.JoystickButton1, KeyCode.JoystickButton2, KeyCode.JoystickButton3, KeyCode.JoystickButton4,
         KeyCode.JoystickButton5, KeyCode.JoystickButton6, KeyCode.JoystickButton7, KeyCode.JoystickButton8, KeyCode.JoystickButton9,
         KeyCode.DpadUp, KeyCode.DpadDown, KeyCode.DpadLeft, KeyCode.DpadRight, KeyCode.GamepadStart,
@@ -53,15 +58,15 @@ public sealed class ScreenButtons : Behaviour
     {
         if (!watching) return;
         if (Time.realtimeSinceStartup - startedAt > DecideWithin || Prefs.ScreenButtons >= 0) { watching = false; return; }
-        // PERF: a plain array walk, and only in the first minute of an undecided profile.
-        for (int i = 0; i < DrivingKeys.Length; i++)
-        {
-            if (!Input.GetKeyDown(DrivingKeys[i])) continue;
-            watching = false;
-            Prefs.ScreenButtons = 0;
-            Apply(false);
-            return;
-        }
+        // PERF: plain array walks, and only in the first minute of an undecided profile.
+        KeyBindings keys = KeyBindings.Current;
+        bool pressed = false;
+        for (int i = 0; i < DrivingActions.Length && !pressed; i++) pressed = keys.Pressed(DrivingActions[i]);
+        for (int i = 0; i < PadKeys.Length && !pressed; i++) pressed = Input.GetKeyDown(PadKeys[i]);
+        if (!pressed) return;
+        watching = false;
+        Prefs.ScreenButtons = 0;
+        Apply(false);
     }
 
     /// <summary>The settings toggle's action: stores the choice and shows or hides the controls.</summary>

@@ -8,11 +8,14 @@ namespace FifthWheel.Game.Jobs;
 /// start the engine, drive to the depot's job board, open it, take a job, back under the trailer and couple it,
 /// follow the route, park, and continue from the result; low fuel sends the player to the pumps first. It reads
 /// what the screen shows (the panels, the buttons, the profile's job) a few times a second and changes as each step
-/// is done. It shows until the player has delivered <see cref="ShownUntilJobs"/> jobs, or as the settings choose.
+/// is done. The keys it names are the player's own. It shows until the player has delivered
+/// <see cref="ShownUntilJobs"/> jobs, or as the settings choose.
 /// </summary>
 public sealed class JobHint : Behaviour
 {
-    public const string StartEngine = "按回车启动引擎";
+    // The steps that name a driving key are made from the player's keys (see KeyBindings.Text); the dialogs' keys
+    // (Enter, Esc, the arrows) never move.
+    public static string StartEngine => KeyBindings.Text("按{StartEngine}启动引擎");
     public const string StartDriving = "按回车开始驾驶";
     public const string CloseNotice = "按回车关闭提示";
     public const string DriveToBoard = "开到货运站的任务板（橙色光柱）";
@@ -21,10 +24,10 @@ public sealed class JobHint : Behaviour
     public const string TakeJob = "按回车接受这个任务";
     public const string BackToDriving = "按 Esc 回到驾驶";
     public const string DriveToTrailer = "开到挂车前面（绿色光柱），车尾对准挂车";
-    public const string BackUnderTrailer = "按 R 挂倒挡，按 W 倒车到挂车下面，按 T 连接";
-    public const string Couple = "按 T 连接挂车";
+    public static string BackUnderTrailer => KeyBindings.Text("按{Gear}挂倒挡，按{Gas}倒车到挂车下面，按{Couple}连接");
+    public static string Couple => KeyBindings.Text("按{Couple}连接挂车");
     public const string FollowRoute = "沿着蓝色路线开到";
-    public const string Park = "按 R 挂倒挡倒进停车位，或按 P 自动停车";
+    public static string Park => KeyBindings.Text("按{Gear}挂倒挡倒进停车位，或按{AutoPark}自动停车");
     public const string Continue = "按回车继续";
     public const string Refuel = "油量不足：开到货运站大门旁的加油区加油";
     public const string CallFuel = "油箱空了：按回车呼叫加油";
