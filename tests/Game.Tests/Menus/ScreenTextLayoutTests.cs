@@ -102,6 +102,13 @@ public sealed class ScreenTextLayoutTests
             host.Step(2);
             Check(host, "menu, " + tab, problems);
         }
+        host.Find("UI/SettingsPanel/Header/Controls")!.GetComponent<Button>()!.onClick.Invoke();
+        host.Find("UI/SettingsPanel/Controls/Views/Keys")!.GetComponent<Button>()!.onClick.Invoke();
+        host.Step(2);
+        Check(host, "menu, keys", problems);
+        host.Find("UI/SettingsPanel/Controls/Keys/Couple")!.GetComponent<Button>()!.onClick.Invoke();
+        host.Step(2);
+        Check(host, "menu, a new key", problems);
         Assert.True(problems.Count == 0, problems.Count + " problems:\n" + string.Join("\n", problems));
         Assert.Empty(host.Errors);
     }
