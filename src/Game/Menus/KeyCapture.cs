@@ -61,7 +61,7 @@ public sealed class KeyCapture : Behaviour, IPointerClickHandler
             string? refused = KeyBindings.Current.Rebind(action, k);
             if (refused != null)
             {
-                if (message != null) message.text = refused + "　" + Cancel;
+                if (message != null) message.text = refused + "\n" + Cancel;
                 return;
             }
             done = true;

@@ -105,7 +105,7 @@ public sealed class KeyBindingTests
 
         walker.Press(Keys + "Couple");
         s.Key(KeyCode.H);
-        Assert.Equal("H 已用于「喇叭」，请换一个键　" + Game.Menus.KeyCapture.Cancel, s.Text("UI/SettingsPanel/KeyCapture/Card/Message"));
+        Assert.Equal("H 已用于「喇叭」，请换一个键\n" + Game.Menus.KeyCapture.Cancel, s.Text("UI/SettingsPanel/KeyCapture/Card/Message"));
         Assert.NotNull(s.Host.Find("UI/SettingsPanel/KeyCapture"));
         Assert.Equal(KeyCode.T, KeyBindings.Current[KeyAction.Couple]);
         // Esc leaves the question, not the menu, and nothing changed.
