@@ -38,6 +38,7 @@ internal sealed class DesktopApp : IDisposable
     private int msaaSamples = 1;
     private readonly StartupTimes startup = new();
     private RunFrames? run;
+    private readonly UploadAhead uploads = new();
 
     /// <summary>
     /// The least variance of the pixels' brightness (0..255 squared) a drawn frame has. A window that drew nothing
@@ -138,6 +139,7 @@ internal sealed class DesktopApp : IDisposable
             long frameStart = Stopwatch.GetTimestamp();
             host.Frame(frames == 1 ? 1f / 60f : dt, render);
             Rerate();
+            uploads.Step(host);
             if (frames == 1) { startup.Mark("first frame (uploads)"); StartupWarmup.AfterFirstFrame(); }
             if (measuring) breakdown.AddFrame(Stopwatch.GetTimestamp() - frameStart);
             pixels?.EndFrame(measuring);

@@ -105,6 +105,19 @@ internal sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
     {
         if (!dirty || data.Length == 0) return false;
         dirty = false;
+        long begun = FrameNotes.Begin();
+        try
+        {
+            return Rebuild();
+        }
+        finally
+        {
+            FrameNotes.End("font atlas grown", begun);
+        }
+    }
+
+    private bool Rebuild()
+    {
         int[] cps = new int[codepoints.Count];
         codepoints.CopyTo(cps);
         Array.Sort(cps);

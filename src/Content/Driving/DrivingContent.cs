@@ -50,8 +50,8 @@ public static class DrivingContent
         yield return "zones";
         ServiceContent.Build();
         yield return "services";
-        Navigation.NavigationContent.Build();
-        yield return "routes";
+        foreach (object? step in Navigation.NavigationContent.BuildSteps()) yield return step;
+        yield return "guide";
         Jobs.JobsContent.Build();
         yield return "job board";
         Jobs.DeliveryContent.Build();

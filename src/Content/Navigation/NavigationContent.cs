@@ -1,3 +1,4 @@
+using System.Collections;
 using FifthWheel.Engine.Rendering;
 
 namespace FifthWheel.Content.Navigation;
@@ -9,10 +10,13 @@ namespace FifthWheel.Content.Navigation;
 /// </summary>
 public static class NavigationContent
 {
-    public static void Build()
+    /// <summary>The route pieces, the menu's map and the coupling guide, in steps.</summary>
+    public static IEnumerable BuildSteps()
     {
         RouteTemplate.Build();
+        yield return "route pieces";
         MenuMap.Build();
+        yield return "menu map";
         GuideContent.Build();
         if (GameObject.Find("UI")?.transform.Find("SettingsPanel/Navigation/Nav/RawImage") is Engine.UI.RectTransform image) MenuMap.CityNames(image);
         // The route's ribbons lie on the map layer: the dashboard map draws them, the driver's view does not.

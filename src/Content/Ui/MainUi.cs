@@ -67,8 +67,7 @@ public static class MainUi
         _ = dash;
         ServiceUi.Build(ui);
         yield return "service panel";
-        SettingsPanelUi.Build(ui);
-        yield return "settings panel";
+        foreach (object? step in SettingsPanelUi.BuildSteps(ui)) yield return step;
         DeliveryUi.Build(ui);
         JobHintUi.Build(ui);
     }

@@ -1,3 +1,4 @@
+using System.Collections;
 using FifthWheel.Content.Menus;
 using FifthWheel.Engine.UI;
 using FifthWheel.Game.Driving;
@@ -32,6 +33,13 @@ public static class SettingsPanelUi
     /// <summary>Builds the panel under the canvas <paramref name="ui"/> (hidden) and binds the pause button to it.</summary>
     public static GameObject Build(Transform ui)
     {
+        foreach (object? _ in BuildSteps(ui)) { }
+        return ui.Find("SettingsPanel")!.gameObject;
+    }
+
+    /// <summary>The panel in steps: its frame and header, then each page.</summary>
+    public static IEnumerable BuildSteps(Transform ui)
+    {
         RectTransform panel = UiFactory.FullPanel(ui, "SettingsPanel", new Color(0f, 0f, 0f, 0.72f));
         panel.gameObject.AddComponent<DellSpr>();
         Image card = UiFactory.Image(panel, "Bg", new Vector2(0f, 0f), new Vector2(1720f, 1000f), Color.white, UiSprites.Panel(1720, 1000, 0.92f));
@@ -48,10 +56,15 @@ public static class SettingsPanelUi
         // The header lies under the pages (it never meets them), so the dim of a page's question covers it too.
         panel.Find("Header")!.SetSiblingIndex(card.transform.GetSiblingIndex() + 1);
 
+        yield return "settings panel frame";
         BuildNavigation(pages[0].transform);
+        yield return "navigation page";
         BuildSettings(pages[1].transform);
+        yield return "settings page";
         BuildControls(pages[2].transform);
+        yield return "controls page";
         BuildGarage(pages[3].transform);
+        yield return "garage page";
 
         OnSettingsEnable refresh = panel.gameObject.AddComponent<OnSettingsEnable>();
         refresh.nav = pages[0];
@@ -72,7 +85,6 @@ public static class SettingsPanelUi
             }
         }
         panel.gameObject.SetActive(false);
-        return panel.gameObject;
     }
 
     // ---- header ----

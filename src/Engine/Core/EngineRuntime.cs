@@ -62,8 +62,17 @@ internal sealed class EngineRuntime
     private Task? painting;
     private int paintingFrames;
 
-    /// <summary>How many frames a built scene waits for its pictures to be painted ahead before it takes over anyway.</summary>
+    /// <summary>
+    /// How many frames a built scene waits for its pictures to be painted ahead (and for the window to upload them,
+    /// <see cref="HoldSceneSwitch"/>) before it takes over anyway.
+    /// </summary>
     public const int PaintingPatience = 180;
+
+    /// <summary>While set, a scene built behind the running one waits to take over (the window uploads its pictures).</summary>
+    public bool HoldSceneSwitch;
+
+    /// <summary>The scene an asynchronous load has built behind the running one, before it takes over; else null.</summary>
+    public Scene? SceneBuiltBehind => buildSteps == null ? building : null;
 
     /// <summary>
     /// How long the steps of an asynchronous load may take in one frame, seconds: the frame's own work and its
@@ -576,7 +585,7 @@ internal sealed class EngineRuntime
         float built = buildSteps == null ? 1f : stepsDone / (float)Math.Max(stepsDone + 1, stepsOfScene.GetValueOrDefault(name, 30));
         op.progress = MathF.Min(0.9f, MathF.Min(pendingSceneFrames * 0.15f, 0.9f * built));
         if (buildSteps != null || op.progress < 0.9f || !op.allowSceneActivation) return;
-        if (painting is { IsCompleted: false } && ++paintingFrames < PaintingPatience) return;
+        if ((HoldSceneSwitch || painting is { IsCompleted: false }) && ++paintingFrames < PaintingPatience) return;
         painting = null;
         pendingScene = null;
         pendingSceneOp = null;
@@ -625,7 +634,7 @@ internal sealed class EngineRuntime
         buildSteps = null;
         stepsOfScene[building.name] = stepsDone;
         // Only a window draws the pictures; a headless game paints one only when its pixels are read.
-        if (Options.HasWindow) painting = ScenePictures.PaintAhead(building);
+        if (Options.HasWindow) painting = Rendering.SceneAssets.PaintAhead(building);
         paintingFrames = 0;
         return false;
     }

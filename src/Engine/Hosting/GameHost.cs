@@ -46,6 +46,19 @@ public sealed class GameHost : IDisposable
     /// </summary>
     public int PicturesRead => rt.PicturesRead;
 
+    /// <summary>
+    /// The scene an asynchronous load has built behind the running one and not yet switched to (null otherwise):
+    /// the window uploads its pictures and meshes meanwhile, holding the switch with <see cref="HoldSceneSwitch"/>.
+    /// </summary>
+    public Scene? SceneBuiltBehind => rt.SceneBuiltBehind;
+
+    /// <summary>While set, a built scene waits to take over, for a few seconds at most.</summary>
+    public bool HoldSceneSwitch
+    {
+        get => rt.HoldSceneSwitch;
+        set => rt.HoldSceneSwitch = value;
+    }
+
     /// <summary>Whether the game asked to quit (Application.Quit).</summary>
     public bool QuitRequested => rt.QuitRequested;
 
