@@ -9,6 +9,12 @@ public static class TrafficRoads
     /// <summary>Speed limits, m/s: 90 km/h on country roads, 50 in town, 30 on the street to the depot.</summary>
     public const float CountryLimit = 25f, TownLimit = 13.9f, DepotLimit = 8.4f;
 
+    /// <summary>
+    /// How the roads rank where they meet: traffic on a town's ring street goes before the roads that join it, as on
+    /// a roundabout, and the country roads before the depot street.
+    /// </summary>
+    public const int RingRank = 2, CountryRank = 1, DepotRank = 0;
+
     /// <summary>Where the depot street's traffic turns round, short of the yard gate.</summary>
     public const float DepotTurnShortOfGate = 8f;
 
@@ -35,16 +41,16 @@ public static class TrafficRoads
         // The roads' own centre lines, worked out as the world's geometry does, so the graph need not wait for it.
         var net = new TrafficNetwork();
         foreach (RoadDefinition r in MapLayout.Roads)
-            net.AddRoad(WorldGeometry.EvenPoints(r).Points, MapLayout.LaneWidth * 0.5f, CountryLimit, 14f);
+            net.AddRoad(WorldGeometry.EvenPoints(r).Points, MapLayout.LaneWidth * 0.5f, CountryLimit, 14f, CountryRank);
         foreach (CityLayout c in MapLayout.Cities)
         {
             var (ring, _, depot, _) = CityGenerator.Streets(c);
-            net.AddRoad(ring, CityGenerator.StreetHalfWidth * 0.5f, TownLimit, 11f);
+            net.AddRoad(ring, CityGenerator.StreetHalfWidth * 0.5f, TownLimit, 11f, RingRank);
             var street = new List<Vector3>();
             float gate = Vector3.Distance(c.Centre, c.Gate) - DepotTurnShortOfGate;
             foreach (Vector3 p in depot)
                 if (Vector3.Distance(p, c.Centre) <= gate) street.Add(p);
-            net.AddRoad(street, CityGenerator.StreetHalfWidth * 0.5f, DepotLimit, 11f);
+            net.AddRoad(street, CityGenerator.StreetHalfWidth * 0.5f, DepotLimit, 11f, DepotRank);
         }
         net.Build();
         return net;

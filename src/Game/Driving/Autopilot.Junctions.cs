@@ -2,8 +2,8 @@ using FifthWheel.Packages.Traffic;
 
 namespace FifthWheel.Game.Driving;
 
-// Giving way at junctions: before the line of each junction on the route the autopilot asks the traffic whether its
-// way through is free, and stops at the line while a vehicle is let through or is about to drive through on a path
+// Giving way at junctions: before the line of each junction on the route the autopilot asks the road model whether
+// its way through is free, and stops at the line while a vehicle is let through or is about to drive through on a path
 // near its own, or while the exit has no room for the whole rig. Standing or creeping at the line it asks the traffic
 // for its turn there, as the drivers around it do, and keeps that turn until the trailer's tail is out of the
 // junction; with it no vehicle is let onto a path near its own, and it goes once those already on one are past.
@@ -20,7 +20,7 @@ public sealed partial class Autopilot
     public bool waitingAtJunction;
 
     /// <summary>The vehicle it waited for there (for the soak's log).</summary>
-    [NonSerialized] public TrafficCar? junctionBlocker;
+    [NonSerialized] public RoadUser? junctionBlocker;
 
     [NonSerialized] private float junctionWait;
     [NonSerialized] private int waitCrossing = -1;
@@ -28,8 +28,11 @@ public sealed partial class Autopilot
     /// <summary>Whether it has been braking to stop at that junction's line because its way through was not free.</summary>
     [NonSerialized] private bool stoppingAtLine;
 
-    /// <summary>Speed over the line of a junction where roads cross or meet, km/h.</summary>
-    public float junctionSpeed = 20f;
+    /// <summary>
+    /// Speed over the line of a junction where roads cross or meet, km/h; along the main road or straight on with
+    /// its way booked while it rolls up, as fast as the bends allow up to <see cref="throughSpeed"/>.
+    /// </summary>
+    public float junctionSpeed = 20f, throughSpeed = 45f;
 
     /// <summary>Degrees of turn beyond which the trailer sweeps across the junction's middle: such a turn waits until the junction is clear.</summary>
     public float sharpTurn = 100f;
@@ -57,25 +60,31 @@ public sealed partial class Autopilot
         if (i != waitCrossing) { waitCrossing = i; junctionWait = 0f; stoppingAtLine = false; }
         float toLine = x.Line - front;
         if (x.Connector.Junction == null || x.Connector.Junction.Arms < 3) return float.MaxValue;
+        RoadModel road = traffic.Road;
+        bool sharp = Sharp(x.Connector);
+        // Along the main road, or straight on, the way is booked while the rig rolls up: the side roads wait for
+        // the gap behind it, and it need not slow to a crawl. A turn off a side road is asked for at the line.
+        bool rolling = x.Connector.Priority || (x.Connector.Turn == 0 && !sharp);
+        float over = rolling ? throughSpeed : junctionSpeed;
         // Up to a real junction no faster than it can still stop for a vehicle pulling out in front of it.
-        float approach = MathF.Sqrt(junctionSpeed * junctionSpeed / 12.96f + 2f * planBraking * MathF.Max(0f, toLine));
+        float approach = MathF.Sqrt(over * over / 12.96f + 2f * planBraking * MathF.Max(0f, toLine));
+        float askFrom = v * v / (2f * planBraking) + (rolling ? 30f : 15f);
         // Far off, or too close to stop at a gentle pace: the way is asked for nearer the line, or the truck goes on.
         // Not when it has been braking for this line already and is only slower to slow down than planned: going
         // on then, it would drive in without its turn and meet the vehicle let through meanwhile in the junction.
-        if (toLine > v * v / (2f * planBraking) + 15f || (!stoppingAtLine && toLine < v * v / (2f * 3f) - 0.5f)) return approach;
-        bool sharp = Sharp(x.Connector);
+        if (toLine > askFrom || (!stoppingAtLine && !Asked(x.Connector) && toLine < v * v / (2f * 3f) - 0.5f)) return approach;
         // Standing or creeping up to the line it asks for its turn; once asked it asks again each frame.
         bool turn = false;
-        if (v < CreepSpeed || Asked(x.Connector))
+        if (rolling || v < CreepSpeed || Asked(x.Connector))
         {
             if (!Asked(x.Connector) && turns.Count < turns.Capacity) turns.Add((x.Connector, x.End, p));
-            turn = traffic.RequestWayForPlayer(x.Connector, sharp, junctionWait, RigLength);
+            turn = road.RequestWayForRig(x.Connector, sharp, junctionWait, RigLength);
         }
         hasTurn = turn;
         lineOf = x.Connector;
         // Once it has asked it goes only with its turn: slipping through a gap without one, it would meet the
         // vehicles that come up to their lines meanwhile, kept clear of a rig that has its turn only.
-        if ((turn || !Asked(x.Connector)) && traffic.CrossingFree(x.Connector, RigLength, sharp, turn, out junctionBlocker)) return approach;
+        if ((turn || !Asked(x.Connector)) && road.CrossingFree(x.Connector, RigLength, sharp, turn, out junctionBlocker)) return approach;
         waitingAtJunction = true;
         stoppingAtLine = true;
         if (MathF.Abs(car!.speed) < 1f) junctionWait += Time.deltaTime;
@@ -117,10 +126,10 @@ public sealed partial class Autopilot
             var (connector, end, on) = turns[i];
             if (on == p && p.Along - (RigLength - FrontReach) < end + 2f && traffic != null)
             {
-                traffic.RequestWayForPlayer(connector, Sharp(connector), junctionWait, RigLength);
+                traffic.Road.RequestWayForRig(connector, Sharp(connector), junctionWait, RigLength);
                 continue;
             }
-            traffic?.ReleaseWayForPlayer(connector);
+            traffic?.Road.ReleaseWayForRig(connector);
             turns.RemoveAt(i);
         }
     }
@@ -128,7 +137,7 @@ public sealed partial class Autopilot
     /// <summary>Gives back every turn at a junction: the drive ends, changes or the player takes the truck.</summary>
     private void GiveBackTurns()
     {
-        if (turns.Count > 0) traffic?.ReleaseAllForPlayer();
+        if (turns.Count > 0) traffic?.Road.ReleaseAllForRig();
         turns.Clear();
         hasTurn = false;
     }

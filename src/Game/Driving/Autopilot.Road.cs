@@ -228,7 +228,7 @@ public sealed partial class Autopilot
             // Nor where it stands and waits for the rig, and the trailer would still clear its body, if narrowly:
             // it will not go first, and the rig standing too, neither would ever move.
             float reach = tc.width * 0.5f + 1.6f, beside = sweeping ? SweepGap(0, bf, bb, tk, tr) : float.MaxValue;
-            float squeeze = !moving && TrafficSystem.IsWaitingForPlayer(tc) ? tc.width * 0.5f + TrailerHalfWidth + SqueezeClearance : reach;
+            float squeeze = !moving && tc.WaitsForPlayer ? tc.width * 0.5f + TrailerHalfWidth + SqueezeClearance : reach;
             for (int i = 1; i < AheadPoints; i++)
             {
                 float swept = sweeping ? SweepGap(i, bf, bb, tk, tr) : float.MaxValue;

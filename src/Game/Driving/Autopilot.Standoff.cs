@@ -41,12 +41,12 @@ public sealed partial class Autopilot
         if (Time.time < backWaitUntil)
         {
             // The other goes by first; held at the line of a way it keeps free.
-            if (blocker != null && blocker.Speed < 0.3f && TrafficSystem.IsWaitingForPlayer(blocker)) { brake = 1f; return true; }
+            if (blocker != null && blocker.Speed < 0.3f && blocker.WaitsForPlayer) { brake = 1f; return true; }
             backWaitUntil = 0f;
         }
         bool facing = blocker != null && MathF.Abs(car!.speed) < 0.5f && blocker.Speed < 0.3f
             && Vector2.Dot(AutopilotPath.Flat(blocker.transform.forward), AutopilotYardPlan.Heading(VehicleController.Yaw(car.transform))) < -0.5f
-            && TrafficSystem.IsWaitingForPlayer(blocker);
+            && blocker.WaitsForPlayer;
         standoffTime = facing ? standoffTime + Time.deltaTime : 0f;
         if (standoffTime < standoffSeconds) return false;
         standoffTime = 0f;

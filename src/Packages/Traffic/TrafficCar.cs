@@ -52,26 +52,29 @@ public sealed class TrafficCar : Behaviour
     // ---- run-time state, kept by the traffic system ----
     [NonSerialized] internal TrafficSystem? system;
     [NonSerialized] internal int poolIndex;
-    [NonSerialized] internal bool active;
-    [NonSerialized] internal bool wasHit;
+    /// <summary>The vehicle as the road model sees it: where it is on the lanes and what it holds and waits for.</summary>
+    [NonSerialized] internal readonly RoadUser road = new("", TrafficVehicleKind.Car, 4.2f, 1.8f);
+
+    // The road state lives in the road model's record; these read and write it there.
+    internal bool active { get => road.active; set => road.active = value; }
+    internal bool wasHit { get => road.wasHit; set => road.wasHit = value; }
+    internal TrafficLane? lane { get => road.lane; set => road.lane = value; }
+    internal float s { get => road.s; set => road.s = value; }
+    internal float speed { get => road.speed; set => road.speed = value; }
+    internal float acceleration { get => road.acceleration; set => road.acceleration = value; }
+    internal float gapAhead { get => road.gapAhead; set => road.gapAhead = value; }
+    internal float stoppedFor { get => road.stoppedFor; set => road.stoppedFor = value; }
+    internal float waitedFor { get => road.waitedFor; set => road.waitedFor = value; }
+    internal TrafficLane? waitingFor { get => road.waitingFor; set => road.waitingFor = value; }
+    internal bool blockedByRig { get => road.blockedByRig; set => road.blockedByRig = value; }
+    internal float stoodForRig { get => road.stoodForRig; set => road.stoodForRig = value; }
+    internal int backCount { get => road.backCount; set => road.backCount = value; }
+    internal TrafficLane?[] plan => road.plan;
+    internal TrafficLane?[] backLanes => road.backLanes;
+    internal float[] backStart => road.backStart;
+    internal List<TrafficLane> holds => road.holds;
     [NonSerialized] internal float hitOutOfView;
-    [NonSerialized] internal TrafficLane? lane;
-    [NonSerialized] internal float s;
-    [NonSerialized] internal float speed;
-    [NonSerialized] internal float acceleration;
-    [NonSerialized] internal float gapAhead;
     [NonSerialized] internal float desiredSpeed;
-    [NonSerialized] internal float stoppedFor;
-    [NonSerialized] internal float waitedFor;
-    [NonSerialized] internal TrafficLane? waitingFor;
-    [NonSerialized] internal TrafficCar? leader;
-    [NonSerialized] internal bool blockedByRig;
-    [NonSerialized] internal float stoodForRig;
-    [NonSerialized] internal readonly TrafficLane?[] plan = new TrafficLane?[PlanLength];
-    [NonSerialized] internal readonly TrafficLane?[] backLanes = new TrafficLane?[MaxBackLanes];
-    [NonSerialized] internal readonly float[] backStart = new float[MaxBackLanes];
-    [NonSerialized] internal int backCount;
-    [NonSerialized] internal readonly List<TrafficLane> holds = new(8);
     [NonSerialized] internal Renderer[] allRenderers = Array.Empty<Renderer>();
     [NonSerialized] internal bool[] rendererShown = Array.Empty<bool>();
     [NonSerialized] internal Rigidbody? body;
@@ -82,14 +85,14 @@ public sealed class TrafficCar : Behaviour
     /// <summary>The two points of its path, as parts of its length behind the front, that set a vehicle's body on the road.</summary>
     internal const float PoseFront = 0.22f, PoseRear = 0.78f;
 
-    internal const int PlanLength = 3;
-    internal const int MaxBackLanes = 6;
+    internal const int PlanLength = RoadUser.PlanLength;
+    internal const int MaxBackLanes = RoadUser.MaxBackLanes;
 
     /// <summary>Whether this vehicle is a truck pulling a trailer.</summary>
     public bool IsTruckWithTrailer => kind == TrafficVehicleKind.Truck && trailer != null;
 
     /// <summary>A bus or a truck with a trailer: it sweeps wide of its path in a turn.</summary>
-    internal bool IsLong => trailer != null || length > TrafficSweeps.LongVehicle;
+    internal bool IsLong => road.IsLong;
 
     /// <summary>Whether the vehicle is out on the road now (not waiting in the pool).</summary>
     public bool IsDriving => active;
@@ -137,7 +140,7 @@ public sealed class TrafficCar : Behaviour
     }
 
     /// <summary>The vehicle ahead it keeps its distance to, if one is near enough to matter.</summary>
-    public TrafficCar? Leader => active ? leader : null;
+    public TrafficCar? Leader => active ? road.leader?.car : null;
 
     /// <summary>
     /// Whether the player's truck or trailer is what holds it up: it stands in the vehicle's way nearer than any
@@ -152,6 +155,15 @@ public sealed class TrafficCar : Behaviour
     /// </summary>
     public float StandingSeconds => active ? stoppedFor : 0f;
 
+    /// <summary>
+    /// Whether it will not move on until the player's rig does: the rig stands in its way, or it queues behind or
+    /// waits at its line for one that waits for the rig (see <see cref="RoadModel.WaitsForRig(RoadUser)"/>).
+    /// </summary>
+    public bool WaitsForPlayer => active && RoadModel.WaitsForRig(road);
+
+    /// <summary>The vehicle as the road model sees it.</summary>
+    public RoadUser Road => road;
+
     /// <summary>How long it has stood still held up by the player's rig, s.</summary>
     public float StoodForPlayerSeconds => active ? stoodForRig : 0f;
 
@@ -162,16 +174,10 @@ public sealed class TrafficCar : Behaviour
     public string Describe()
         => $"{name} lane {lane?.Id} ({(lane != null && lane.IsConnector ? "junction" : "road")}, {s:F1} of {lane?.Length:F1} m) speed {speed:F1} gap {gapAhead:F1} "
             + $"waiting for {waitingFor?.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "-"} {waitedFor:F0} s, holds {holds.Count}, next {plan[0]?.Id} at {transform.position}"
-            + (blockedByRig ? $", held up by the player's rig {stoodForRig:F0} s" : leader != null ? $", behind {leader.name}" : "");
+            + (blockedByRig ? $", held up by the player's rig {stoodForRig:F0} s" : road.leader != null ? $", behind {road.leader.Name}" : "");
 
     /// <summary>Where this vehicle's front is on a lane it covers (its own or one its body still reaches back onto).</summary>
-    internal float FrontOn(TrafficLane l)
-    {
-        if (l == lane) return s;
-        for (int i = 0; i < backCount; i++)
-            if (backLanes[i] == l) return backStart[i] + s;
-        return float.NaN;
-    }
+    internal float FrontOn(TrafficLane l) => road.FrontOn(l);
 
     public override void OnCollisionEnter(Collision collision)
     {

@@ -4,7 +4,8 @@ namespace FifthWheel.Packages.Traffic;
 /// A place where lanes meet: its connectors and who may drive through them now. A driver asks for its connector
 /// before the stop line; it is let through when no car holds a connector that crosses, merges with or leaves the
 /// same lane as its own (unless that car's tail is already past every point near the new path), when its exit lane
-/// has room, and when no driver who has waited much longer wants a crossing path. It keeps the right of way until
+/// has room, and when no driver who has waited much longer wants a crossing path. Where a main road runs through,
+/// its drivers go first and those from the side roads go on a gap in its stream. It keeps the right of way until
 /// its tail has cleared the junction.
 /// </summary>
 public sealed class TrafficJunction
@@ -30,14 +31,14 @@ public sealed class TrafficJunction
     public List<TrafficLane> Connectors { get; } = new();
 
     /// <summary>The connectors driven now and by whom.</summary>
-    private readonly List<(TrafficCar Car, TrafficLane Connector)> holders = new(8);
+    private readonly List<(RoadUser Car, TrafficLane Connector)> holders = new(8);
 
     // The driver that has waited longest in the last step and how long, refreshed each step by the waiting drivers.
-    private TrafficCar? longest, longestNext;
+    private RoadUser? longest, longestNext;
     private float longestWait, longestNextWait;
 
     /// <summary>Called by a waiting driver each step: the one that has waited longest gets priority next step.</summary>
-    internal void NoteWaiting(TrafficCar car, float waited)
+    internal void NoteWaiting(RoadUser car, float waited)
     {
         if (longestNext == null || waited > longestNextWait) { longestNext = car; longestNextWait = waited; }
     }
@@ -65,12 +66,16 @@ public sealed class TrafficJunction
     }
 
     /// <summary>Asks for the way through a connector; on yes the driver holds it until <see cref="Release"/>.</summary>
-    internal bool TryEnter(TrafficCar car, TrafficLane connector, float waited)
+    internal bool TryEnter(RoadUser car, TrafficLane connector, float waited)
     {
         if (rigGranted && RigClash(connector)) return false;
+        bool main = connector.Priority;
+        // On the main road a driver goes before the side roads' however long they have waited: they go on a gap.
+        bool rigAside = main && rigPath != null && !rigPath.Priority;
+        if (!main && MainComing(car, connector)) return false;
         // The rig waiting long enough goes before newcomers; not before one already standing where the rig's
         // trailer would sweep, which must be out of its way first.
-        if (rigPath != null && !rigGranted && !RigYields && !InRigWay(car))
+        if (rigPath != null && !rigAside && !rigGranted && !RigYields && !InRigWay(car))
         {
             if (RigClash(connector) && rigWaited > waited + PatienceSeconds) return false;
             if (rigWaited > LongWaitSeconds && rigWaited >= waited) return false;
@@ -78,7 +83,7 @@ public sealed class TrafficJunction
         // Waiting for room on its exit, the rig waiting longer leaves it to no newcomer bound there: else the cars
         // filling each gap a few metres long would keep the whole rig's length from ever coming free. So it does
         // for a vehicle in its sweep it lets go first that waits for room on its own exit.
-        if (rigPath != null && rigWaited > waited + PatienceSeconds && car != rigYieldsTo && !InRigWay(car))
+        if (rigPath != null && !rigAside && rigWaited > waited + PatienceSeconds && car != rigYieldsTo && !InRigWay(car))
         {
             if (rigNoRoom && connector.To == rigPath.To && connector.From != rigPath.From) return false;
             if (rigYieldsTo != null && rigYieldsTo.plan[0]?.To == connector.To) return false;
@@ -90,7 +95,7 @@ public sealed class TrafficJunction
             if (Clash(car, connector, other, held) && !Past(other, held, connector, car.IsLong || other.IsLong)) return false;
         }
         // The one in the rig's sweep goes before those kept waiting for it.
-        if (longest != null && longest != car && car != rigYieldsTo && longest.waitingFor is { } theirs && theirs != connector)
+        if (longest != null && longest != car && car != rigYieldsTo && longest.waitingFor is { } theirs && theirs != connector && !(main && !theirs.Priority))
         {
             // A driver kept waiting long goes before newcomers on paths near its own; kept waiting very long,
             // before everyone, so no one ever waits for ever. Waiting for room on its exit, it still goes before
@@ -110,7 +115,7 @@ public sealed class TrafficJunction
     private float rigWaited;
 
     /// <summary>A vehicle standing where the rig's trailer would sweep, which the rig lets go first.</summary>
-    private TrafficCar? rigYieldsTo;
+    private RoadUser? rigYieldsTo;
 
     /// <summary>Whether the rig, asking, lets others go first: for want of room beyond, or for one in its sweep.</summary>
     private bool RigYields => rigNoRoom || rigYieldsTo != null;
@@ -157,7 +162,7 @@ public sealed class TrafficJunction
         {
             TrafficLane from = Connectors[i].From!;
             if (from == connector.From) continue;
-            List<TrafficCar> occ = from.Occupants;
+            List<RoadUser> occ = from.Occupants;
             for (int k = 0; k < occ.Count && rigYieldsTo == null; k++)
                 if (occ[k].lane == from && InRigWay(occ[k])) rigYieldsTo = occ[k];
         }
@@ -168,7 +173,7 @@ public sealed class TrafficJunction
             if (!RigClash(held)) continue;
             if (whole || !Past(other, held, connector, true)) return false;
         }
-        if (LongestCanGo)
+        if (LongestCanGo && !(connector.Priority && !longest!.waitingFor!.Priority))
         {
             if (RigClash(longest!.waitingFor!) && longestWait > waited + PatienceSeconds) return false;
             if (longestWait > LongWaitSeconds && longestWait > waited) return false;
@@ -178,7 +183,7 @@ public sealed class TrafficJunction
     }
 
     /// <summary>Whether a vehicle waits before this junction, not yet let through, over the line that keeps clear of the rig's sweep.</summary>
-    private bool InRigWay(TrafficCar car)
+    private bool InRigWay(RoadUser car)
     {
         TrafficLane? l = car.lane;
         TrafficLane? next = car.plan[0];
@@ -196,15 +201,41 @@ public sealed class TrafficJunction
         rigWaited = 0f;
     }
 
+    /// <summary>
+    /// Whether a driver from a side road must let the main road's stream go first: a vehicle coming along the main
+    /// road on a way near its own would reach the junction before the gap it needs is over, or stands first at its
+    /// line with room to go, or the rig asks for its way along the main road there.
+    /// </summary>
+    private bool MainComing(RoadUser car, TrafficLane connector)
+    {
+        if (rigPath != null && rigPath.Priority && !rigNoRoom && rigPath.From != connector.From && RigClash(connector)) return true;
+        float gap = car.IsLong ? RoadModel.LongGapSeconds : RoadModel.GapSeconds;
+        for (int i = 0; i < Connectors.Count; i++)
+        {
+            TrafficLane p = Connectors[i];
+            if (!p.Priority || p.From == connector.From) continue;
+            List<RoadUser> occ = p.From!.Occupants;
+            for (int k = 0; k < occ.Count; k++)
+            {
+                RoadUser o = occ[k];
+                if (o.lane != p.From || o.plan[0] != p || o.wasHit || o.holds.Contains(p) || !Clash(car, connector, o, p)) continue;
+                float toLine = p.From.Length - o.s;
+                bool coming = o.speed > 0.5f ? toLine < o.speed * gap + 3f : toLine < 10f && HasRoom(p.To!, o.TotalLength + 3f);
+                if (coming) return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>Whether two vehicles' paths through the junction come too close for both to drive at once.</summary>
-    private static bool Clash(TrafficCar a, TrafficLane pa, TrafficCar b, TrafficLane pb)
+    private static bool Clash(RoadUser a, TrafficLane pa, RoadUser b, TrafficLane pb)
         => (a.IsLong || b.IsLong ? pa.TrailerConflicts : pa.Conflicts).Contains(pb);
 
     /// <summary>
     /// Whether a vehicle driving a connector has its tail beyond every point where that comes near the other path:
     /// it can no longer meet a vehicle there, though it keeps its right of way until it is out of the junction.
     /// </summary>
-    private static bool Past(TrafficCar car, TrafficLane held, TrafficLane other, bool longVehicle)
+    private static bool Past(RoadUser car, TrafficLane held, TrafficLane other, bool longVehicle)
     {
         float tail = car.FrontOn(held) - car.TotalLength;
         return tail > held.ClearOf(other, longVehicle) + ClearMargin;
@@ -214,12 +245,12 @@ public sealed class TrafficJunction
     private const float ClearMargin = 1.5f;
 
     /// <summary>Whether a vehicle that holds a path crossing <paramref name="connector"/> waits for the player's rig.</summary>
-    internal bool HeldUpBy(TrafficCar car, TrafficLane connector, int depth)
+    internal bool HeldUpBy(RoadUser car, TrafficLane connector, int depth)
     {
         for (int i = 0; i < holders.Count; i++)
         {
             var (other, held) = holders[i];
-            if (other != car && held != connector && Clash(car, connector, other, held) && TrafficSystem.WaitsForRig(other, depth)) return true;
+            if (other != car && held != connector && Clash(car, connector, other, held) && RoadModel.WaitsForRig(other, depth)) return true;
         }
         return false;
     }
@@ -231,13 +262,13 @@ public sealed class TrafficJunction
     public string DescribeHolders()
     {
         var sb = new System.Text.StringBuilder();
-        foreach (var (car, connector) in holders) sb.Append(car.name).Append(" on ").Append(connector.Id).Append(": ").Append(car.Describe()).Append("; ");
+        foreach (var (car, connector) in holders) sb.Append(car.Name).Append(" on ").Append(connector.Id).Append(": ").Append(car.car?.Describe() ?? car.Name).Append("; ");
         if (rigPath != null) sb.Append("the player's rig ").Append(rigGranted ? "on " : "asks for ").Append(rigPath.Id).Append(", waited ").Append(rigWaited.ToString("F0", System.Globalization.CultureInfo.InvariantCulture)).Append(" s; ");
-        if (longest != null) sb.Append("longest wait ").Append(longest.name).Append(' ').Append(longestWait.ToString("F0", System.Globalization.CultureInfo.InvariantCulture)).Append(" s; ");
+        if (longest != null) sb.Append("longest wait ").Append(longest.Name).Append(' ').Append(longestWait.ToString("F0", System.Globalization.CultureInfo.InvariantCulture)).Append(" s; ");
         return sb.ToString();
     }
 
-    internal void Release(TrafficCar car, TrafficLane connector)
+    internal void Release(RoadUser car, TrafficLane connector)
     {
         for (int i = holders.Count - 1; i >= 0; i--)
             if (holders[i].Car == car && holders[i].Connector == connector) holders.RemoveAt(i);
@@ -249,10 +280,10 @@ public sealed class TrafficJunction
     /// </summary>
     private static bool HasRoom(TrafficLane lane, float need, float moving = 3f)
     {
-        List<TrafficCar> occ = lane.Occupants;
+        List<RoadUser> occ = lane.Occupants;
         for (int i = 0; i < occ.Count; i++)
         {
-            TrafficCar c = occ[i];
+            RoadUser c = occ[i];
             float front = c.FrontOn(lane);
             if (front - c.TotalLength < need && c.speed < moving) return false;
         }
@@ -265,13 +296,13 @@ public sealed class TrafficJunction
     /// junctions could lock each other for good. An empty lane always has room. A vehicle that does not fit waits
     /// at its line without asking, so it does not hold up the junction as one kept waiting long.
     /// </summary>
-    internal static bool Fits(TrafficLane lane, TrafficCar car)
+    internal static bool Fits(TrafficLane lane, RoadUser car)
     {
-        List<TrafficCar> occ = lane.Occupants;
+        List<RoadUser> occ = lane.Occupants;
         float queued = 0f;
         for (int i = 0; i < occ.Count; i++)
         {
-            TrafficCar c = occ[i];
+            RoadUser c = occ[i];
             if (c.lane == lane && c != car) queued += c.TotalLength + IntelligentDriver.StandstillGap + 0.5f;
         }
         return queued == 0f || lane.StopLine - 1f - queued >= car.TotalLength + 0.5f;

@@ -28,7 +28,7 @@ public sealed class TrafficLane
         IsConnector = connector;
         StopLine = Length - 0.5f;
         RigStopLine = StopLine;
-        Occupants = new List<TrafficCar>();
+        Occupants = new List<RoadUser>();
         curveSpeed = new float[points.Length];
         // However tight a turn, it can be crept round.
         for (int i = 0; i < points.Length; i++) curveSpeed[i] = MathF.Max(MinCurveSpeed, CurveSpeedAt(i));
@@ -63,6 +63,16 @@ public sealed class TrafficLane
     /// <summary>The road lane running the other way on the same piece of road.</summary>
     public TrafficLane? Opposite { get; internal set; }
 
+    /// <summary>
+    /// For a connector: whether it leads on from the junction's main road, whose drivers go before those of the
+    /// side roads (a town's ring street past the roads that join it, the road running through a T).
+    /// </summary>
+    public bool Priority { get; internal set; }
+
+    /// <summary>For a road lane: which of the network's road lines it belongs to, and how that line ranks among roads.</summary>
+    internal int Line { get; set; } = -1;
+    internal int Rank { get; set; }
+
     /// <summary>-1 a left turn, 0 straight on, 1 a right turn (connectors only).</summary>
     public int Turn { get; internal set; }
 
@@ -95,7 +105,7 @@ public sealed class TrafficLane
     }
 
     /// <summary>The vehicles whose front is on this lane, and those whose body still reaches back onto it.</summary>
-    internal List<TrafficCar> Occupants { get; }
+    internal List<RoadUser> Occupants { get; }
 
     public int PointCount => points.Length;
     public Vector3 FirstPoint => points[0];

@@ -49,16 +49,18 @@ public sealed class TrafficNetwork
     /// <summary>
     /// Adds a two-way road by its centre line (points a few metres apart). Lanes run <paramref name="laneOffset"/> m
     /// right of the line in each direction; <paramref name="speedLimit"/> is in m/s; <paramref name="junctionRadius"/>
-    /// is how far from a junction's centre its lanes end.
+    /// is how far from a junction's centre its lanes end. Where a road of a higher <paramref name="rank"/> runs on
+    /// through a junction that no other road of its rank runs through, it is the main road there and its drivers
+    /// go first (a town's ring street ranks above the roads that join it).
     /// </summary>
-    public void AddRoad(IReadOnlyList<Vector3> centreLine, float laneOffset, float speedLimit, float junctionRadius = 12f)
+    public void AddRoad(IReadOnlyList<Vector3> centreLine, float laneOffset, float speedLimit, float junctionRadius = 12f, int rank = 1)
     {
         if (IsBuilt) throw new InvalidOperationException("the road graph is already built");
         if (centreLine.Count < 2) return;
         var pts = new List<Vector3>(centreLine.Count);
         foreach (Vector3 p in centreLine)
             if (pts.Count == 0 || TrafficGeometry.Flat(pts[^1], p) > 0.05f) pts.Add(new Vector3(p.x, 0f, p.z));
-        if (pts.Count >= 2) roads.Add(new RoadLine(pts, laneOffset, speedLimit, junctionRadius));
+        if (pts.Count >= 2) roads.Add(new RoadLine(pts, laneOffset, speedLimit, junctionRadius) { Index = roads.Count, Rank = rank });
     }
 
     /// <summary>Finds the junctions, cuts the roads into pieces, makes their lanes and connectors and the spawn slots.</summary>
@@ -172,6 +174,8 @@ public sealed class TrafficNetwork
             p.Backward = AddLane(TrafficGeometry.Offset(back, p.Line.LaneOffset), p.Line.SpeedLimit, false);
             p.Forward.Opposite = p.Backward;
             p.Backward.Opposite = p.Forward;
+            p.Forward.Line = p.Backward.Line = p.Line.Index;
+            p.Forward.Rank = p.Backward.Rank = p.Line.Rank;
             roadLanes.Add(p.Forward);
             roadLanes.Add(p.Backward);
             nodes[p.To].Arriving.Add(p.Forward);
@@ -195,6 +199,7 @@ public sealed class TrafficNetwork
                     Connect(j, inLane, outLane, uTurn);
                 }
             }
+            MarkMainRoad(j);
             foreach (TrafficLane a in j.Connectors)
                 foreach (TrafficLane b in j.Connectors)
                 {
@@ -252,6 +257,26 @@ public sealed class TrafficNetwork
         j.Connectors.Add(c);
     }
 
+    /// <summary>
+    /// The main road of a junction of three or more arms: the one road line of the highest rank that runs on through
+    /// it (a way from one of its lanes to another of its lanes, not turning back), when no other road of that rank
+    /// runs through (a road that ends there, as a T's stem, does not). The ways on from its lanes have priority.
+    /// </summary>
+    private static void MarkMainRoad(TrafficJunction j)
+    {
+        if (j.Arms < 3) return;
+        int main = -1, mainRank = int.MinValue, tied = 0;
+        foreach (TrafficLane c in j.Connectors)
+        {
+            TrafficLane a = c.From!, b = c.To!;
+            if (a.Line < 0 || a.Line != b.Line || b == a.Opposite || a.Line == main) continue;
+            if (a.Rank > mainRank) { main = a.Line; mainRank = a.Rank; tied = 0; }
+            else if (a.Rank == mainRank) tied++;
+        }
+        if (main < 0 || tied > 0) return;
+        foreach (TrafficLane c in j.Connectors) c.Priority = c.From!.Line == main;
+    }
+
     private static float PolyLength(List<Vector3> p)
     {
         float s = 0f;
@@ -296,6 +321,7 @@ public sealed class TrafficNetwork
         public readonly List<Vector3> Points;
         public readonly float[] Arc;
         public readonly float Length, LaneOffset, SpeedLimit, JunctionRadius;
+        public int Index, Rank;
         public readonly Bounds Box;
 
         /// <summary>The line from s0 to s1, without what lies within the junctions' radii at either end.</summary>

@@ -65,6 +65,7 @@ public sealed partial class TrafficSystem : Behaviour
     private readonly Collider[] overlapHits = new Collider[16];
     private int pathCount;
     private TrafficNetwork? network;
+    private RoadModel? road;
     private SkySystem? sky;
     private Transform? player;
     private Rigidbody? playerBody, trailerBody;
@@ -82,6 +83,9 @@ public sealed partial class TrafficSystem : Behaviour
         get => network;
         set => network = value;
     }
+
+    /// <summary>Who may drive where: the road model the vehicles are moved by, and the player's rig asks.</summary>
+    public RoadModel Road => road ??= new RoadModel(network ??= new TrafficNetwork());
 
     /// <summary>Every vehicle of the pool, driving or waiting.</summary>
     public IReadOnlyList<TrafficCar> Vehicles => pool;
@@ -124,34 +128,13 @@ public sealed partial class TrafficSystem : Behaviour
         Manage();
     }
 
-    /// <summary>
-    /// Whether a traffic vehicle will not move on until the player's rig does: the truck or its trailer stands in
-    /// its way (nearer than any vehicle ahead, or on the way through the junction it waits to cross), or the vehicle
-    /// queues behind one that does or waits at its line for one in the junction that does. Such a vehicle holds no
-    /// junction it could still keep out of, so a rig waiting for it would wait for ever.
-    /// </summary>
-    public static bool IsWaitingForPlayer(TrafficCar car) => WaitsForRig(car, 3);
-
-    internal static bool WaitsForRig(TrafficCar car, int depth)
-    {
-        TrafficCar? c = car;
-        for (int i = 0; i < 12 && c != null && c.active && !c.wasHit; i++)
-        {
-            if (c.speed > 0.3f) return false;
-            if (c.blockedByRig) return true;
-            // Kept at its line by a vehicle in the junction that itself waits for the rig.
-            if (c.waitingFor != null && depth > 0 && c.waitingFor.Junction!.HeldUpBy(c, c.waitingFor, depth - 1)) return true;
-            c = c.leader;
-        }
-        return false;
-    }
-
     public static int CountFor(int qualityLevel) => CountByQuality[Math.Clamp(qualityLevel, 0, CountByQuality.Length - 1)];
 
     public override void Start()
     {
         network ??= new TrafficNetwork();
         network.Build();
+        road ??= new RoadModel(network);
         sky = FindObjectOfType<SkySystem>();
         solidMask = ~LayerMask.GetMask("Zone", "Road", "Ground");
         occluderMask = 1 << 0;
@@ -278,6 +261,11 @@ public sealed partial class TrafficSystem : Behaviour
             TrafficCar car = go.GetComponent<TrafficCar>()!;
             car.system = this;
             car.poolIndex = pool.Count;
+            car.road.Name = go.name;
+            car.road.Kind = car.kind;
+            car.road.car = car;
+            car.road.Shape(car.length, car.width, car.trailer != null, car.hitchFromFront, car.trailerLength, car.trailerAxle);
+            Road.Add(car.road);
             car.body = go.GetComponent<Rigidbody>();
             car.trailerBody = car.trailer != null ? car.trailer.GetComponent<Rigidbody>() : null;
             car.allRenderers = go.GetComponentsInChildren<Renderer>(true);
@@ -325,10 +313,8 @@ public sealed partial class TrafficSystem : Behaviour
     /// <summary>PERF: every list the traffic fills while it runs is made big enough for the whole pool at once.</summary>
     private void ReserveRoom()
     {
-        IReadOnlyList<TrafficLane> lanes = network!.Lanes;
-        for (int i = 0; i < lanes.Count; i++) lanes[i].Occupants.EnsureCapacity(pool.Count);
-        for (int i = 0; i < network.Junctions.Count; i++) network.Junctions[i].Reserve(pool.Count);
-        candidates.EnsureCapacity(network.SpawnSlots.Count);
+        Road.Reserve(pool.Count);
+        candidates.EnsureCapacity(network!.SpawnSlots.Count);
         obstacles.EnsureCapacity(2 + 2 * pool.Count);
     }
 
@@ -382,9 +368,7 @@ public sealed partial class TrafficSystem : Behaviour
         if (skyTimer <= 0f) { skyTimer = 1f; RefreshSky(); }
 
         GatherObstacles();
-        IReadOnlyList<TrafficJunction> junctions = network!.Junctions;
-        for (int i = 0; i < junctions.Count; i++) junctions[i].BeginStep();
-        LapsePlayerBookings();
+        road!.BeginStep(dt);
 
         // PERF: every vehicle decides on the same picture of the road, then all move.
         for (int i = 0; i < pool.Count; i++)
@@ -433,18 +417,18 @@ public sealed partial class TrafficSystem : Behaviour
         bool leaderFound = false;
         TrafficLane? pending = null;
         float pendingStop = 0f, obstacleGap = float.MaxValue, rigGap = float.MaxValue;
-        TrafficCar? leader = null;
+        RoadUser? leader = null;
         while (l != null && start < look)
         {
             Sample(l, MathF.Max(0f, -start), MathF.Min(l.Length, look - start), start);
 
             // The nearest vehicle ahead whose body covers this lane.
-            List<TrafficCar> occ = l.Occupants;
+            List<RoadUser> occ = l.Occupants;
             float best = float.MaxValue, bestSpeed = 0f;
             for (int i = 0; i < occ.Count; i++)
             {
-                TrafficCar o = occ[i];
-                if (o == c) continue;
+                RoadUser o = occ[i];
+                if (o == c.road) continue;
                 float f = o.FrontOn(l);
                 if (start + f <= 0f) continue;
                 float rear = start + f - o.TotalLength;
@@ -466,7 +450,7 @@ public sealed partial class TrafficSystem : Behaviour
                 v0 = MathF.Min(v0, MathF.Sqrt(lim * lim + 2f * 1.2f * d));
             }
             TrafficLane? next = k + 1 < TrafficCar.PlanLength ? c.plan[k + 1] : null;
-            float stop = start + StopLineFor(l, next);
+            float stop = start + RoadModel.StopLineFor(l, next);
             if (leaderFound)
             {
                 // Behind a vehicle that has been let through, one not let through itself still stops at the line
@@ -532,43 +516,17 @@ public sealed partial class TrafficSystem : Behaviour
 
         // First in the queue at a junction with nothing in the way before the line, through the junction or at the
         // start of the exit lane: ask for the way through.
-        if (pending != null)
+        if (pending != null && !road!.MayEnter(c.road, pending, obstacleGap == float.MaxValue))
         {
-            bool clear = obstacleGap == float.MaxValue && TrafficJunction.Fits(pending.To!, c);
-            if (!clear || !pending.Junction!.TryEnter(c, pending, c.waitedFor))
-            {
-                if (clear)
-                {
-                    c.waitingFor = pending;
-                    pending.Junction!.NoteWaiting(c, c.waitedFor);
-                }
-                interaction = MathF.Min(interaction, IntelligentDriver.Interaction(v, 0f, pendingStop, a, b, 1f));
-                minGap = MathF.Min(minGap, pendingStop);
-            }
-            else c.holds.Add(pending);
+            interaction = MathF.Min(interaction, IntelligentDriver.Interaction(v, 0f, pendingStop, a, b, 1f));
+            minGap = MathF.Min(minGap, pendingStop);
         }
-        // Something came between the vehicle and a junction it may cross, or it stands waiting behind another:
-        // it gives the way back until it is first at the line again. So it does when something stands on its way
-        // through (the player's rig came in after it was let through) and it can still stop at its line: booked,
-        // it would drive in, stand inside and keep every crossing path shut, the rig's too.
+        // Something came between it and a way it holds, or it queues behind another: it gives the way back.
         float toLine = c.lane!.Length - c.s;
-        bool behindOther = (leaderFound && minGap < toLine) || obstacleGap < toLine;
-        float toStop = c.lane.StopLine - 1f - c.s;
-        bool canStop = toStop > 0f && v * v < 2f * 4f * toStop;
-        for (int i = c.holds.Count - 1; i >= 0; i--)
-        {
-            TrafficLane h = c.holds[i];
-            if (h.From != c.lane) continue;
-            bool wayShut = canStop && obstacleGap < toLine + h.Length + MathF.Min(h.To!.Length, c.TotalLength + 3f);
-            if (behindOther || wayShut)
-            {
-                h.Junction!.Release(c, h);
-                c.holds.RemoveAt(i);
-            }
-        }
+        road!.KeepWays(c.road, (leaderFound && minGap < toLine) || obstacleGap < toLine, obstacleGap);
         // What it waits for: the vehicle ahead, or the player's rig when that stands nearer than any vehicle
         // or on the way through the junction it would ask for.
-        c.leader = leaderFound ? leader : null;
+        c.road.leader = leaderFound ? leader : null;
         c.blockedByRig = rigGap < float.MaxValue && (rigGap <= minGap + 0.5f || (pending != null && c.waitingFor == null && !c.holds.Contains(pending)));
         c.stoodForRig = c.blockedByRig && v < 0.3f ? c.stoodForRig + dt : 0f;
         c.waitedFor = c.waitingFor != null && v < 1f ? c.waitedFor + dt : 0f;
@@ -654,12 +612,12 @@ public sealed partial class TrafficSystem : Behaviour
         // On a tight loop the body may still cover the lane it drives onto again.
         bool covered = false;
         for (int i = 0; i < c.backCount; i++) covered |= c.backLanes[i] == next;
-        if (!covered) next.Occupants.Add(c);
+        if (!covered) next.Occupants.Add(c.road);
         for (int i = 0; i < TrafficCar.PlanLength - 1; i++) c.plan[i] = c.plan[i + 1];
         c.plan[TrafficCar.PlanLength - 1] = Choose(c.plan[TrafficCar.PlanLength - 2]);
     }
 
-    private static void PruneBack(TrafficCar c)
+    private void PruneBack(TrafficCar c)
     {
         for (int i = c.backCount - 1; i >= 0; i--)
         {
@@ -668,7 +626,7 @@ public sealed partial class TrafficSystem : Behaviour
         }
     }
 
-    private static void DropBack(TrafficCar c, int i)
+    private void DropBack(TrafficCar c, int i)
     {
         TrafficLane l = c.backLanes[i]!;
         // The same lane can appear twice on a tight loop; the vehicle leaves it only when no entry remains.
@@ -676,8 +634,8 @@ public sealed partial class TrafficSystem : Behaviour
         for (int k = 0; k < c.backCount; k++) if (k != i && c.backLanes[k] == l) again = true;
         if (!again)
         {
-            l.Occupants.Remove(c);
-            if (c.holds.Remove(l)) l.Junction!.Release(c, l);
+            l.Occupants.Remove(c.road);
+            road!.Cleared(c.road, l);
         }
         for (int k = i; k < c.backCount - 1; k++)
         {
@@ -824,12 +782,9 @@ public sealed partial class TrafficSystem : Behaviour
         Transform other = collision.transform;
         bool byPlayer = (player != null && other.IsChildOf(player)) || (trailerRoot != null && other.IsChildOf(trailerRoot));
         if (!byPlayer || c.wasHit) return;
-        c.wasHit = true;
-        c.speed = 0f;
-        c.acceleration = 0f;
+        road!.Crashed(c.road);
         c.hitOutOfView = 0f;
         c.lightState = -1;
-        ReleaseHolds(c);
         Hits++;
     }
 
@@ -927,10 +882,10 @@ public sealed partial class TrafficSystem : Behaviour
     /// <summary>No vehicle within a safe distance on the lane, and room to the stop line.</summary>
     private static bool LaneClear(TrafficLane lane, float s, float length)
     {
-        List<TrafficCar> occ = lane.Occupants;
+        List<RoadUser> occ = lane.Occupants;
         for (int i = 0; i < occ.Count; i++)
         {
-            TrafficCar o = occ[i];
+            RoadUser o = occ[i];
             float f = o.FrontOn(lane);
             if (f > s - length - 12f && f - o.TotalLength < s + 25f) return false;
         }
@@ -1017,29 +972,16 @@ public sealed partial class TrafficSystem : Behaviour
 
     private void Activate(TrafficCar c, TrafficLane lane, float s, float speed)
     {
-        c.active = true;
-        c.wasHit = false;
-        c.lane = lane;
-        c.s = s;
-        c.speed = speed;
-        c.acceleration = 0f;
-        c.stoppedFor = 0f;
-        c.waitedFor = 0f;
-        c.waitingFor = null;
-        c.leader = null;
-        c.blockedByRig = false;
-        c.stoodForRig = 0f;
-        c.backCount = 0;
+        road!.Place(c.road, lane, s, speed);
         c.desiredSpeed = Random.Range(0.86f, 1.08f);
         c.plan[0] = Choose(lane);
         for (int i = 1; i < TrafficCar.PlanLength; i++) c.plan[i] = Choose(c.plan[i - 1]);
-        lane.Occupants.Add(c);
         c.gapAhead = float.MaxValue;
         // Not faster than the vehicle ahead on the lane leaves room to stop for.
         for (int i = 0; i < lane.Occupants.Count; i++)
         {
-            TrafficCar o = lane.Occupants[i];
-            if (o == c) continue;
+            RoadUser o = lane.Occupants[i];
+            if (o == c.road) continue;
             float gap = o.FrontOn(lane) - o.TotalLength - s;
             if (gap > 0f) c.speed = MathF.Min(c.speed, MathF.Sqrt(2f * 2f * MathF.Max(0f, gap - 6f)) + o.speed);
         }
@@ -1055,22 +997,10 @@ public sealed partial class TrafficSystem : Behaviour
     private void Recycle(TrafficCar c)
     {
         if (!c.active) return;
-        ReleaseHolds(c);
-        c.lane?.Occupants.Remove(c);
-        for (int i = 0; i < c.backCount; i++) c.backLanes[i]!.Occupants.Remove(c);
-        c.backCount = 0;
-        c.lane = null;
-        c.active = false;
-        c.wasHit = false;
+        road!.TakeOff(c.road);
         activeCount--;
         Recycled++;
         Park(c);
-    }
-
-    private static void ReleaseHolds(TrafficCar c)
-    {
-        for (int i = c.holds.Count - 1; i >= 0; i--) c.holds[i].Junction!.Release(c, c.holds[i]);
-        c.holds.Clear();
     }
 
     /// <summary>A waiting vehicle stands far outside the world, hidden, its bodies kept so nothing is made again later.</summary>

@@ -139,7 +139,7 @@ public sealed class JunctionTurnTests(ITestOutputHelper output)
             Assert.True(hadTurn, "it waited for its turn at the line");
             // Its turn given back: the traffic goes on through the junction.
             G.Host.Run(0.5f);
-            Assert.Null(TrafficSystem.PlayerHolds(J));
+            Assert.Null(RoadModel.RigHolds(J));
             Assert.Equal(0, Traffic.Hits);
             Assert.Empty(overlaps);
             Assert.Empty(G.Host.Errors);

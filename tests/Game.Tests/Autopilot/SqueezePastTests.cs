@@ -43,7 +43,7 @@ public sealed class SqueezePastTests(ITestOutputHelper output)
             g.Host.Step();
             TrafficDiagnostics.Overlaps(traffic, overlaps);
             if (MathF.Abs(g.Truck.speed) < 0.5f) stood += Time.deltaTime;
-            if (TrafficSystem.IsWaitingForPlayer(truck)) waited += Time.deltaTime;
+            if (truck.WaitsForPlayer) waited += Time.deltaTime;
             past = path.Along - 15f > x.End + 25f;
         }
         output.WriteLine($"the truck placed {placedAt} m down the lane beside the exit waited {waited:0.0} s for the rig; the rig stood {stood:0.0} s, past: {past}");

@@ -304,7 +304,7 @@ public sealed class TrafficJunctionTests
         TrafficCar second = scene.System.PlaceAt(lane, lane.StopLine - 85f, 10f, "Van", via)!;
         scene.Host.Run(0.3f);
         Assert.Contains(via, first.holds);
-        Assert.False(TrafficSystem.IsWaitingForPlayer(first));
+        Assert.False(first.WaitsForPlayer);
 
         // The player's truck pulls onto the way through after the sedan was let through.
         scene.PutTruck(via, via.Length * 0.6f);
@@ -312,11 +312,11 @@ public sealed class TrafficJunctionTests
         Assert.Same(lane, first.Lane);
         Assert.Empty(first.holds);
         Assert.True(first.Speed < 0.05f && first.BlockedByPlayer && first.StoodForPlayerSeconds > 5f, first.Describe());
-        Assert.True(TrafficSystem.IsWaitingForPlayer(first));
+        Assert.True(first.WaitsForPlayer);
         // The van queues behind the sedan: it waits for the player too, though only the sedan sees the truck.
         Assert.Same(first, second.Leader);
         Assert.False(second.BlockedByPlayer);
-        Assert.True(TrafficSystem.IsWaitingForPlayer(second), second.Describe());
+        Assert.True(second.WaitsForPlayer, second.Describe());
         // A vehicle on a crossing way is let through meanwhile: nothing holds the junction for the truck's sake.
         TrafficLane crossing = via.Conflicts.First(x => x.From != lane && x.From!.Length > 60f);
         TrafficCar other = scene.System.PlaceAt(crossing.From!, crossing.From!.StopLine - 20f, 0f, "Hatchback", crossing)!;
@@ -326,7 +326,7 @@ public sealed class TrafficJunctionTests
         TrafficLane away = scene.CountryLane();
         scene.PutTruck(away, away.Length * 0.5f);
         Assert.True(scene.Host.RunUntil(() => Passed(first, via) && Passed(second, via), 30f), "through once the truck has gone: " + first.Describe());
-        Assert.False(TrafficSystem.IsWaitingForPlayer(first));
+        Assert.False(first.WaitsForPlayer);
         Assert.Empty(scene.Host.Errors);
     }
 

@@ -23,7 +23,7 @@ public sealed class TrafficPlayerTurnTests
     {
         for (int i = 0; i < (int)(seconds * 60f); i++)
         {
-            scene.System.RequestWayForPlayer(mine, false, 5f, 19f);
+            scene.System.Road.RequestWayForRig(mine, false, 5f, 19f);
             scene.Host.Step();
         }
     }
@@ -40,8 +40,8 @@ public sealed class TrafficPlayerTurnTests
         var (mine, other) = Pair(scene);
         TrafficJunction j = mine.Junction!;
 
-        Assert.True(scene.System.RequestWayForPlayer(mine, false, 0f, 19f), "an empty junction: " + j.DescribeHolders());
-        Assert.Same(mine, TrafficSystem.PlayerHolds(j));
+        Assert.True(scene.System.Road.RequestWayForRig(mine, false, 0f, 19f), "an empty junction: " + j.DescribeHolders());
+        Assert.Same(mine, RoadModel.RigHolds(j));
         TrafficCar car = scene.System.PlaceAt(other.From!, other.From!.StopLine - 30f, 8f, "Sedan", other)!;
         Ask(scene, mine, 12f);
         Assert.Same(other.From, car.Lane);
@@ -51,16 +51,16 @@ public sealed class TrafficPlayerTurnTests
         Assert.InRange(MathF.Min(other.From.StopLine, other.From.RigStopLine) - car.s, 0f, 2.5f);
 
         // The rig's tail is out: it gives the way back and the vehicle goes.
-        scene.System.ReleaseWayForPlayer(mine);
-        Assert.Null(TrafficSystem.PlayerHolds(j));
+        scene.System.Road.ReleaseWayForRig(mine);
+        Assert.Null(RoadModel.RigHolds(j));
         Assert.True(scene.Host.RunUntil(() => car.Lane != other.From, 10f), "through once the rig gave its turn back: " + car.Describe());
 
         // A turn the rig no longer asks for lapses by itself: an autopilot switched off never leaves one behind.
         scene.System.RecycleAll();
-        Assert.True(scene.System.RequestWayForPlayer(mine, false, 0f, 19f));
+        Assert.True(scene.System.Road.RequestWayForRig(mine, false, 0f, 19f));
         TrafficCar next = scene.System.PlaceAt(other.From, other.From.StopLine - 30f, 8f, "Sedan", other)!;
-        Assert.True(scene.Host.RunUntil(() => next.Lane != other.From, TrafficSystem.PlayerBookingLapse + 10f), "through once the turn lapsed: " + next.Describe());
-        Assert.Null(TrafficSystem.PlayerHolds(j));
+        Assert.True(scene.Host.RunUntil(() => next.Lane != other.From, RoadModel.RigBookingLapse + 10f), "through once the turn lapsed: " + next.Describe());
+        Assert.Null(RoadModel.RigHolds(j));
         Assert.Empty(scene.Host.Errors);
     }
 
@@ -79,27 +79,27 @@ public sealed class TrafficPlayerTurnTests
         TrafficCar van = scene.System.PlaceAt(other.From!, other.From!.StopLine - 8f, 4f, "Van", other)!;
         scene.Host.Run(0.2f);
         Assert.Contains(other, van.holds);
-        Assert.False(scene.System.RequestWayForPlayer(mine, false, 0f, 19f), "the van has the way: " + j.DescribeHolders());
+        Assert.False(scene.System.Road.RequestWayForRig(mine, false, 0f, 19f), "the van has the way: " + j.DescribeHolders());
         bool granted = false;
         for (int i = 0; i < 60 * 20 && !granted; i++)
         {
-            granted = scene.System.RequestWayForPlayer(mine, false, i / 60f, 19f);
+            granted = scene.System.Road.RequestWayForRig(mine, false, i / 60f, 19f);
             scene.Host.Step();
         }
         Assert.True(granted, "the rig's turn once the van was past: " + van.Describe() + "; " + j.DescribeHolders());
         Assert.NotSame(other.From, van.Lane);
-        scene.System.ReleaseAllForPlayer();
+        scene.System.Road.ReleaseAllForRig();
 
         // Asking after waiting longer than the traffic's patience, it goes before a vehicle that has just come up.
         scene.System.RecycleAll();
         TrafficCar holder = scene.System.PlaceAt(other.From, other.From.StopLine - 8f, 4f, "Van", other)!;
         scene.Host.Run(0.2f);
-        Assert.False(scene.System.RequestWayForPlayer(mine, false, TrafficJunction.PatienceSeconds + 2f, 19f));
+        Assert.False(scene.System.Road.RequestWayForRig(mine, false, TrafficJunction.PatienceSeconds + 2f, 19f));
         TrafficCar newcomer = scene.System.PlaceAt(other.From, other.From.StopLine - 40f, 8f, "Sedan", other)!;
         granted = false;
         for (int i = 0; i < 60 * 20 && !granted; i++)
         {
-            granted = scene.System.RequestWayForPlayer(mine, false, TrafficJunction.PatienceSeconds + 2f + i / 60f, 19f);
+            granted = scene.System.Road.RequestWayForRig(mine, false, TrafficJunction.PatienceSeconds + 2f + i / 60f, 19f);
             Assert.DoesNotContain(other, newcomer.holds);
             scene.Host.Step();
         }
@@ -136,13 +136,13 @@ public sealed class TrafficPlayerTurnTests
         {
             for (int i = 0; i < (int)(seconds * 60f); i++)
             {
-                scene.System.RequestWayForPlayer(mine, false, waited, 19f);
+                scene.System.Road.RequestWayForRig(mine, false, waited, 19f);
                 waited += 1f / 60f;
                 scene.Host.Step();
             }
         }
         Ask(2f);
-        Assert.Null(TrafficSystem.PlayerHolds(j));
+        Assert.Null(RoadModel.RigHolds(j));
         TrafficCar car = scene.System.PlaceAt(other.From!, other.From!.StopLine - 30f, 8f, "Sedan", other)!;
         Ask(12f);
         Assert.Same(other.From, car.Lane);
@@ -154,13 +154,13 @@ public sealed class TrafficPlayerTurnTests
         bool granted = false;
         for (int i = 0; i < 60 * 20 && !granted; i++)
         {
-            granted = scene.System.RequestWayForPlayer(mine, false, waited, 19f);
+            granted = scene.System.Road.RequestWayForRig(mine, false, waited, 19f);
             waited += 1f / 60f;
             scene.Host.Step();
         }
         Assert.True(granted, "the rig's turn once the exit had room: " + queued.Describe() + "; " + j.DescribeHolders());
         Assert.Same(other.From, car.Lane);
-        scene.System.ReleaseWayForPlayer(mine);
+        scene.System.Road.ReleaseWayForRig(mine);
         Assert.True(scene.Host.RunUntil(() => car.Lane != other.From, 10f), "through once the rig gave its turn back: " + car.Describe());
         Assert.Empty(scene.Host.Errors);
     }
@@ -207,7 +207,7 @@ public sealed class TrafficPlayerTurnTests
         {
             for (int i = 0; i < (int)(seconds * 60f); i++)
             {
-                scene.System.RequestWayForPlayer(rig, false, waited, 19f);
+                scene.System.Road.RequestWayForRig(rig, false, waited, 19f);
                 waited += 1f / 60f;
                 scene.Host.Step();
             }
@@ -215,11 +215,11 @@ public sealed class TrafficPlayerTurnTests
         Ask(TrafficJunction.PatienceSeconds + 2f);
         Assert.Same(way.From, truck.Lane);
         TrafficCar car = scene.System.PlaceAt(other.From!, other.From!.StopLine - 30f, 8f, "Sedan", other)!;
-        Assert.True(TrafficJunction.Fits(exit, car) && !TrafficJunction.Fits(exit, truck), "room on the exit for the car, not the truck");
+        Assert.True(TrafficJunction.Fits(exit, car.Road) && !TrafficJunction.Fits(exit, truck.Road), "room on the exit for the car, not the truck");
         Ask(10f);
         Assert.Same(other.From, car.Lane);
         Assert.Same(way.From, truck.Lane);
-        Assert.Null(TrafficSystem.PlayerHolds(j));
+        Assert.Null(RoadModel.RigHolds(j));
 
         // The player's truck drives off, the queue with it: the curtain-side truck goes before the car.
         TrafficLane away = scene.CountryLane();
@@ -264,7 +264,7 @@ public sealed class TrafficPlayerTurnTests
         TrafficCar bus = scene.System.PlaceAt(full.From!, full.From!.StopLine - 10f, 0f, "Bus", full)!;
         scene.Host.Run(TrafficJunction.LongWaitSeconds + 5f);
         Assert.True(bus.Lane == full.From && bus.WaitingAt == j, "the bus waits at its line: " + bus.Describe() + "; " + string.Join("; ", exit.Occupants.Select(o => o.Describe())));
-        Assert.True(TrafficJunction.Fits(exit, bus), "the queue would leave the bus room should it close up: " + bus.Describe());
+        Assert.True(TrafficJunction.Fits(exit, bus.Road), "the queue would leave the bus room should it close up: " + bus.Describe());
 
         TrafficCar car = scene.System.PlaceAt(free.From!, free.From!.StopLine - 30f, 8f, "Sedan", free)!;
         Assert.True(scene.Host.RunUntil(() => car.Lane != free.From, 15f), "the car goes: " + car.Describe() + "; " + bus.Describe() + "; " + j.DescribeHolders());

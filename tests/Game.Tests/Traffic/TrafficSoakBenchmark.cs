@@ -80,7 +80,7 @@ public sealed class TrafficSoakBenchmark
                     {
                         stuckOver60++;
                         // A queue behind the truck's own stops (or one it blocks) is not the traffic's deadlock.
-                        if (TrafficSystem.IsWaitingForPlayer(c)) stuckForTruck++;
+                        if (c.WaitsForPlayer) stuckForTruck++;
                         if (stuckOver60 <= 12) Console.WriteLine("SOAK stuck " + c.Describe() + $" truck at {body.position} at {v:F1} m/s{(time < stopUntil ? " in a stop" : "")}; junction: {c.WaitingAt?.DescribeHolders()}");
                     }
                     still[c] = t;
