@@ -16,6 +16,12 @@ public sealed class TrafficJunction
     /// <summary>Seconds of waiting after which a driver's turn comes before everyone else's.</summary>
     public const float LongWaitSeconds = 20f;
 
+    /// <summary>
+    /// Seconds a driver from a side road waits for a gap in the main road's stream; after that its turn comes as
+    /// anyone's who has waited long, so a busy main road holds no one up for ever.
+    /// </summary>
+    public const float SideRoadPatience = 8f;
+
     internal TrafficJunction(int id, Vector3 position)
     {
         Id = id;
@@ -71,8 +77,8 @@ public sealed class TrafficJunction
         if (rigGranted && RigClash(connector)) return false;
         bool main = connector.Priority;
         // On the main road a driver goes before the side roads' however long they have waited: they go on a gap.
-        bool rigAside = main && rigPath != null && !rigPath.Priority;
-        if (!main && MainComing(car, connector)) return false;
+        bool rigAside = main && rigPath != null && !rigPath.Priority && rigWaited < SideRoadPatience;
+        if (!main && waited < SideRoadPatience && MainComing(car, connector)) return false;
         // The rig waiting long enough goes before newcomers; not before one already standing where the rig's
         // trailer would sweep, which must be out of its way first.
         if (rigPath != null && !rigAside && !rigGranted && !RigYields && !InRigWay(car))
@@ -95,7 +101,7 @@ public sealed class TrafficJunction
             if (Clash(car, connector, other, held) && !Past(other, held, connector, car.IsLong || other.IsLong)) return false;
         }
         // The one in the rig's sweep goes before those kept waiting for it.
-        if (longest != null && longest != car && car != rigYieldsTo && longest.waitingFor is { } theirs && theirs != connector && !(main && !theirs.Priority))
+        if (longest != null && longest != car && car != rigYieldsTo && longest.waitingFor is { } theirs && theirs != connector && !(main && !theirs.Priority && longestWait < SideRoadPatience))
         {
             // A driver kept waiting long goes before newcomers on paths near its own; kept waiting very long,
             // before everyone, so no one ever waits for ever. Waiting for room on its exit, it still goes before
@@ -155,7 +161,9 @@ public sealed class TrafficJunction
         // With no room beyond it holds no one up as one kept waiting long, only those bound for that room.
         rigYieldsTo = null;
         rigNoRoom = !HasRoom(connector.To!, rigLength + 3f);
-        if (rigNoRoom) return false;
+        if (rigNoRoom) return Refused("no room on the exit");
+        // From a side road it waits for a gap in the main road's stream, as long as its patience lasts.
+        if (!connector.Priority && waited < SideRoadPatience && MainComing(null, connector)) return Refused("the main road's stream");
         // While a vehicle stands where the rig's trailer would sweep the rig lets everyone go before it, that one
         // too; those coming up meanwhile wait short of its sweep.
         for (int i = 0; i < Connectors.Count && rigYieldsTo == null; i++)
@@ -166,20 +174,30 @@ public sealed class TrafficJunction
             for (int k = 0; k < occ.Count && rigYieldsTo == null; k++)
                 if (occ[k].lane == from && InRigWay(occ[k])) rigYieldsTo = occ[k];
         }
-        if (rigYieldsTo != null) return false;
+        if (rigYieldsTo != null) return Refused("one standing in its sweep");
         for (int i = 0; i < holders.Count; i++)
         {
             var (other, held) = holders[i];
             if (!RigClash(held)) continue;
-            if (whole || !Past(other, held, connector, true)) return false;
+            if (whole || !Past(other, held, connector, true)) return Refused("one on a way near its own");
         }
-        if (LongestCanGo && !(connector.Priority && !longest!.waitingFor!.Priority))
+        if (LongestCanGo && !(connector.Priority && !longest!.waitingFor!.Priority && longestWait < SideRoadPatience))
         {
-            if (RigClash(longest!.waitingFor!) && longestWait > waited + PatienceSeconds) return false;
-            if (longestWait > LongWaitSeconds && longestWait > waited) return false;
+            if (RigClash(longest!.waitingFor!) && longestWait > waited + PatienceSeconds) return Refused("one waiting longer near its way");
+            if (longestWait > LongWaitSeconds && longestWait > waited) return Refused("one waiting very long");
         }
+        rigRefused = null;
         rigGranted = true;
         return true;
+    }
+
+    /// <summary>Why the rig was last told no, for logs.</summary>
+    private string? rigRefused;
+
+    private bool Refused(string why)
+    {
+        rigRefused = why;
+        return false;
     }
 
     /// <summary>Whether a vehicle waits before this junction, not yet let through, over the line that keeps clear of the rig's sweep.</summary>
@@ -204,12 +222,13 @@ public sealed class TrafficJunction
     /// <summary>
     /// Whether a driver from a side road must let the main road's stream go first: a vehicle coming along the main
     /// road on a way near its own would reach the junction before the gap it needs is over, or stands first at its
-    /// line with room to go, or the rig asks for its way along the main road there.
+    /// line with room to go, or the rig asks for its way along the main road there. With no driver given it is
+    /// asked for the rig on <see cref="rigPath"/>.
     /// </summary>
-    private bool MainComing(RoadUser car, TrafficLane connector)
+    private bool MainComing(RoadUser? car, TrafficLane connector)
     {
-        if (rigPath != null && rigPath.Priority && !rigNoRoom && rigPath.From != connector.From && RigClash(connector)) return true;
-        float gap = car.IsLong ? RoadModel.LongGapSeconds : RoadModel.GapSeconds;
+        if (car != null && rigPath != null && rigPath.Priority && !rigNoRoom && rigPath.From != connector.From && RigClash(connector)) return true;
+        float gap = car == null || car.IsLong ? RoadModel.LongGapSeconds : RoadModel.GapSeconds;
         for (int i = 0; i < Connectors.Count; i++)
         {
             TrafficLane p = Connectors[i];
@@ -218,7 +237,8 @@ public sealed class TrafficJunction
             for (int k = 0; k < occ.Count; k++)
             {
                 RoadUser o = occ[k];
-                if (o.lane != p.From || o.plan[0] != p || o.wasHit || o.holds.Contains(p) || !Clash(car, connector, o, p)) continue;
+                if (o.lane != p.From || o.plan[0] != p || o.wasHit || o.holds.Contains(p)) continue;
+                if (car != null ? !Clash(car, connector, o, p) : !RigClash(p)) continue;
                 float toLine = p.From.Length - o.s;
                 bool coming = o.speed > 0.5f ? toLine < o.speed * gap + 3f : toLine < 10f && HasRoom(p.To!, o.TotalLength + 3f);
                 if (coming) return true;
@@ -263,7 +283,7 @@ public sealed class TrafficJunction
     {
         var sb = new System.Text.StringBuilder();
         foreach (var (car, connector) in holders) sb.Append(car.Name).Append(" on ").Append(connector.Id).Append(": ").Append(car.car?.Describe() ?? car.Name).Append("; ");
-        if (rigPath != null) sb.Append("the player's rig ").Append(rigGranted ? "on " : "asks for ").Append(rigPath.Id).Append(", waited ").Append(rigWaited.ToString("F0", System.Globalization.CultureInfo.InvariantCulture)).Append(" s; ");
+        if (rigPath != null) sb.Append("the player's rig ").Append(rigGranted ? "on " : "asks for ").Append(rigPath.Id).Append(", waited ").Append(rigWaited.ToString("F0", System.Globalization.CultureInfo.InvariantCulture)).Append(" s").Append(rigGranted ? "" : ", told no for " + rigRefused).Append("; ");
         if (longest != null) sb.Append("longest wait ").Append(longest.Name).Append(' ').Append(longestWait.ToString("F0", System.Globalization.CultureInfo.InvariantCulture)).Append(" s; ");
         return sb.ToString();
     }
