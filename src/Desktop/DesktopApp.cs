@@ -77,6 +77,7 @@ internal sealed class DesktopApp : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(o.Width, o.Height, "FifthWheel");
         windowOpen = true;
+        Program.LogWindow();
         startup.Mark("window");
         Raylib.SetExitKey(KeyboardKey.Null);
         MouseButtonEvents.Install();
@@ -135,6 +136,7 @@ internal sealed class DesktopApp : IDisposable
                 }
             }
             frames++;
+            if (o.CrashTest && frames == 30) CrashScreen.Provoke();
             screenshotThisFrame = o.Screenshot != null && o.Frames > 0 && frames == o.Frames;
             long frameStart = Stopwatch.GetTimestamp();
             host.Frame(frames == 1 ? 1f / 60f : dt, render);

@@ -30,6 +30,7 @@ Usage: FifthWheel.Desktop [options]
                           or the steps inline separated by ';', e.g. --script "2 click 开始驾驶; 3 key Return; 12 quit"
   --bench                 no window: run 600 frames of idle behaviours (or --scene) and print the cost per frame
   --bench-cubes           5,000 cubes drawn by our renderer, then by a bare raylib loop; prints both frame times and the ratio
+  --version               the game's version
   --help                  this text
 
 """ + DesktopScript.Help;
@@ -45,7 +46,10 @@ Usage: FifthWheel.Desktop [options]
     public int? Quality;
     /// <summary>Draws every pixel by how often it was written (scene and UI), to show where the pixel work goes.</summary>
     public bool Overdraw;
-    public bool Report, Measure, FreeCamera, Bench, BenchCubes, RequireNonBlank, Help, Autopilot;
+    public bool Report, Measure, FreeCamera, Bench, BenchCubes, RequireNonBlank, Help, Autopilot, Version;
+    /// <summary>Hidden: throws an error the game cannot handle a moment after the window opens, to show the crash report.</summary>
+    public bool CrashTest;
+
     public FifthWheel.Engine.Maths.Vector3? Camera, Look;
     public string? ViewTemplate;
     public TimeSpan? TimeOfDay;
@@ -67,6 +71,9 @@ Usage: FifthWheel.Desktop [options]
             switch (a)
             {
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
+                case "--crash-test": o.CrashTest = true; break;
+
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--report": o.Report = true; break;
                 case "--autopilot": o.Autopilot = true; break;

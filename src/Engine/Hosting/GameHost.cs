@@ -18,12 +18,17 @@ public sealed class GameHost : IDisposable
         EngineRuntime.MakeCurrent(rt);
         previousSink = Debug.Sink;
         Action<LogLevel, string>? outer = previousSink;
+        IGameLog? file = options.Log;
         Debug.Sink = (level, text) =>
         {
-            if (log.Count > 5000) log.RemoveAt(0);
-            log.Add(level == LogLevel.Info ? text : level + ": " + text);
+            file?.Write(level, text);
+            if (level != LogLevel.Notice)
+            {
+                if (log.Count > 5000) log.RemoveAt(0);
+                log.Add(level == LogLevel.Info ? text : level + ": " + text);
+            }
             if (outer != null) outer(level, text);
-            else if (level != LogLevel.Info || options.HasWindow) Console.Error.WriteLine(text);
+            else if (file == null && level != LogLevel.Notice && (level != LogLevel.Info || options.HasWindow)) Console.Error.WriteLine(text);
         };
         Input = new InputSimulator(rt);
     }

@@ -18,6 +18,12 @@ public sealed class GameOptions
     /// <summary>Whether a real window draws the game; headless hosts have none.</summary>
     public bool HasWindow { get; init; }
 
+    /// <summary>
+    /// Where the host's log lines also go (the window's log file): every line the game logs, the notices it shows
+    /// and each exception the engine caught, with its component. Given, it stands in for the console.
+    /// </summary>
+    public IGameLog? Log { get; init; }
+
     /// <summary>The virtual clock's step per frame for headless hosts.</summary>
     public float FrameTime { get; init; } = 1f / 60f;
 

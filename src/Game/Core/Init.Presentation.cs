@@ -137,7 +137,9 @@ public sealed partial class Init
             isCamActivated = true;
             if (PrefsStore.GetInt(Prefs.FirstDriveNoticeKey) == 0)
             {
-                GameObject.Find("UI")?.transform.Find("Warn")?.gameObject.SetActive(true);
+                GameObject? warn = GameObject.Find("UI")?.transform.Find("Warn")?.gameObject;
+                warn?.SetActive(true);
+                if (warn?.transform.Find("Body")?.GetComponent<Text>() is { } body) Debug.LogNotice(body.text);
                 PrefsStore.SetInt(Prefs.FirstDriveNoticeKey, 1);
             }
         }

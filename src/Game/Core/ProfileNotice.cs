@@ -78,6 +78,7 @@ public sealed class ProfileNotice : Behaviour
         // A damaged profile with no backup that reads leaves one way on: the fresh start, said as such.
         bool freshOnly = !offer && PrefsStore.DamageFound;
         if (body != null) body.text = notice;
+        Debug.LogNotice(notice);
         okButton?.gameObject.SetActive(!offer && !freshOnly);
         restoreButton?.gameObject.SetActive(offer);
         freshButton?.gameObject.SetActive(offer || freshOnly);

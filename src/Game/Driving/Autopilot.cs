@@ -189,6 +189,7 @@ public sealed partial class Autopilot : Behaviour
     {
         if (noticeText != null) noticeText.text = text;
         if (notice != null) notice.SetActive(true);
+        Debug.LogNotice(text);
         noticeUntil = Time.realtimeSinceStartup + noticeSeconds;
     }
 

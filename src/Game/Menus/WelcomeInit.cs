@@ -238,6 +238,7 @@ public sealed class WelcomeInit : Behaviour
                     GameObject.Find("UI")?.transform.Find("Quality/Bg/" + BandNames[band] + "/Green")?.gameObject.SetActive(true);
                     Text? notice = GameObject.Find("UI")?.transform.Find("Quality/Bg/Text")?.GetComponent<Text>();
                     if (notice != null) notice.text = BandNotices[band];
+                    Debug.LogNotice(BandNotices[band]);
                 }
                 GameObject.Find("UI")?.transform.Find("Quality")?.gameObject.SetActive(true);
                 PrefsStore.SetInt(Prefs.IsQualitySetKey, 1);
