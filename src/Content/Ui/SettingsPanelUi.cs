@@ -53,10 +53,11 @@ public static class SettingsPanelUi
             if (i > 0) page.gameObject.SetActive(false);
         }
         BuildHeader(panel, pages);
-        // The version in the card's lower right corner, for a player who reports a problem.
-        Label(panel, "Version", "版本 " + Engine.Hosting.GameVersion.Number, 22, 700f, -482f, 300f, 32f, Soft, TextAnchor.MiddleRight);
         // The header lies under the pages (it never meets them), so the dim of a page's question covers it too.
         panel.Find("Header")!.SetSiblingIndex(card.transform.GetSiblingIndex() + 1);
+        // The version in the card's lower right corner, for a player who reports a problem; under the pages too.
+        Text version = Label(panel, "Version", "版本 " + Engine.Hosting.GameVersion.Number, 22, 700f, -482f, 300f, 32f, Soft, TextAnchor.MiddleRight);
+        version.transform.SetSiblingIndex(card.transform.GetSiblingIndex() + 1);
 
         yield return "settings panel frame";
         BuildNavigation(pages[0].transform);
