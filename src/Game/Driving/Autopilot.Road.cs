@@ -26,13 +26,21 @@ public sealed partial class Autopilot
     /// <summary>A truck that wants to go but stands this long has got stuck, seconds.</summary>
     public float stuckSeconds = 30f;
 
-    /// <summary>A crashed vehicle that stands in the lane ahead this long is passed on the left, seconds.</summary>
-    public float passAfter = 6f;
+    /// <summary>
+    /// A crashed vehicle that stands in the lane ahead this long is passed on the left, and any other vehicle that
+    /// has not moved for <see cref="passStanding"/>, where the road allows, seconds.
+    /// </summary>
+    public float passAfter = 6f, passStanding = 30f;
+
+    /// <summary>Vehicles it pulled out round since the scene started.</summary>
+    public int passed;
 
     private const int AheadPoints = 24;
-    private const float PassOffset = 3.75f;
+
+    /// <summary>How far out the rig pulls to pass, and the gap to the vehicle it needs to swing out, metres.</summary>
+    private const float PassOffset = 3.75f, PassRoom = 14f;
     [NonSerialized] private TrafficCar? blocker, passing;
-    [NonSerialized] private float blockedTime, passEnd, offset;
+    [NonSerialized] private float passEnd, offset;
     [NonSerialized] private readonly Vector2[] ahead = new Vector2[AheadPoints];
     [NonSerialized] private float stuckTime, queuedTime;
 
@@ -286,7 +294,7 @@ public sealed partial class Autopilot
             for (int k = 0; k < 4; k++)
             {
                 s += 1f;
-                king = p.PointAt(s);
+                king = p.PointAt(s) - AutopilotPath.Right(p.DirectionAt(s)) * offset;
                 Vector2 pull = axle - king;
                 float len = pull.magnitude;
                 if (len > 1e-3f) axle = king + pull * (TrailerAxles / len);
@@ -340,24 +348,62 @@ public sealed partial class Autopilot
     }
 
     /// <summary>
-    /// Pulls out round a vehicle that has stood in the lane ahead for a while, and back in once past it: the lane's
+    /// Pulls out round a vehicle that has stood in the lane ahead for a while (a crashed one soon, any other once it
+    /// has not moved for <see cref="passStanding"/>), where the road allows it, and back in once past it: the lane's
     /// offset slides to the left at walking pace and back.
     /// </summary>
     private void Passing(AutopilotPath p)
     {
-        if (passing == null && blocker != null && blocker.IsHit && MathF.Abs(car!.speed) < 2f)
+        TrafficCar? b = blocker;
+        if (passing == null && b != null && MathF.Abs(car!.speed) < 2f && trafficGap < 20f
+            && b.StandingSeconds > (b.IsHit ? passAfter : passStanding) && CanPass(p, b, out passEnd))
         {
-            blockedTime += Time.deltaTime;
-            if (blockedTime > passAfter)
-            {
-                passing = blocker;
-                passEnd = p.Along + trafficGap + blocker.length + 30f;
-            }
+            passing = b;
+            passed++;
+            // Too close behind it to pull out: first straight back the few metres the cab needs to swing out.
+            Transform t = car.transform;
+            if (trafficGap < PassRoom && (rigTrailer == null || MathF.Abs(Mathf.DeltaAngle(VehicleController.Yaw(t), VehicleController.Yaw(rigTrailer))) < 12f) && RearClear(t))
+                BackStraight(p, PassRoom - trafficGap);
         }
-        else if (blocker == null || blocker.Speed >= 0.3f) blockedTime = 0f;
-        if (passing != null && (p.Along > passEnd || !passing.IsDriving)) { passing = null; blockedTime = 0f; }
+        if (passing != null && (p.Along > passEnd || !passing.IsDriving)) passing = null;
         float target = passing != null ? PassOffset : 0f;
         offset = Mathf.MoveTowards(offset, target, 1.2f * Time.deltaTime);
+    }
+
+    /// <summary>
+    /// Whether the rig may pull out round a standing vehicle: no junction and not the yard on the way past, nothing
+    /// coming or standing in the oncoming lane over that stretch and well beyond it, and room in its own lane to pull
+    /// back in after it. <paramref name="end"/>: where along the path it is back in its lane, the trailer clear.
+    /// </summary>
+    private bool CanPass(AutopilotPath p, TrafficCar b, out float end)
+    {
+        float from = p.Along;
+        end = from + FrontReach + trafficGap + b.TotalLength + RigLength + 10f;
+        if (end + 20f > p.Length - parkShortOfEnd) return false;
+        IReadOnlyList<AutopilotPath.Crossing> xs = p.Crossings;
+        for (int i = 0; i < xs.Count; i++)
+            if (xs[i].Connector.Junction is { Arms: >= 3 } && xs[i].Start < end + 20f && xs[i].End > from - RigLength) return false;
+        return StretchClear(p, from - RigLength, end + 90f, PassOffset, null) && StretchClear(p, from + FrontReach + 1f, end + 15f, 0f, b);
+    }
+
+    /// <summary>Whether no vehicle but <paramref name="except"/> lies on the path's stretch, shifted left by <paramref name="left"/> metres.</summary>
+    private bool StretchClear(AutopilotPath p, float from, float to, float left, TrafficCar? except)
+    {
+        if (traffic == null) return true;
+        Vector2 mid = p.PointAt((from + to) * 0.5f);
+        float reach = (to - from) * 0.5f + 20f;
+        IReadOnlyList<TrafficCar> cars = traffic.Vehicles;
+        for (int c = 0; c < cars.Count; c++)
+        {
+            TrafficCar tc = cars[c];
+            if (!tc.IsDriving || tc == except) continue;
+            Vector2 q = AutopilotPath.Flat(tc.transform.position);
+            if ((q - mid).sqrMagnitude > reach * reach) continue;
+            Vector2 half = AutopilotPath.Flat(tc.transform.forward) * (tc.TotalLength * 0.5f);
+            for (float s = from; s <= to; s += 2f)
+                if (Near(p.PointAt(s) - AutopilotPath.Right(p.DirectionAt(s)) * left, q - half, q + half, tc.width * 0.5f + 1.6f)) return false;
+        }
+        return true;
     }
 
     /// <summary>

@@ -12,7 +12,7 @@ public sealed partial class Autopilot
     /// <summary>Seconds of a stand-off before backing away, and how far it backs, metres.</summary>
     public float standoffSeconds = 8f, backAway = 4f;
 
-    [NonSerialized] private float standoffTime, backedFrom, backUntil, backWaitUntil;
+    [NonSerialized] private float standoffTime, backedFrom, backUntil, backWaitUntil, backDistance;
     [NonSerialized] private bool backing;
 
     /// <summary>Times it backed away from a stand-off since the scene started.</summary>
@@ -25,7 +25,7 @@ public sealed partial class Autopilot
         {
             Transform t = car!.transform;
             float moved = backedFrom - p.Along;
-            if (moved >= backAway || Time.time > backUntil || !RearClear(t))
+            if (moved >= backDistance || Time.time > backUntil || !RearClear(t))
             {
                 backing = false;
                 backWaitUntil = Time.time + 5f;
@@ -53,10 +53,8 @@ public sealed partial class Autopilot
         Transform tr = car!.transform;
         if (rigTrailer != null && MathF.Abs(Mathf.DeltaAngle(VehicleController.Yaw(tr), VehicleController.Yaw(rigTrailer))) > 12f) return false;
         if (!RearClear(tr)) return false;
-        backing = true;
         backedAway++;
-        backedFrom = p.Along;
-        backUntil = Time.time + 12f;
+        BackStraight(p, backAway);
         return true;
     }
 
@@ -77,5 +75,14 @@ public sealed partial class Autopilot
             if (Near(q, back, far, reach + c.length * 0.5f) || Near(q - f, back, far, reach)) return false;
         }
         return true;
+    }
+
+    /// <summary>Backs the rig straight this far along its path (stopped early by anything close behind).</summary>
+    private void BackStraight(AutopilotPath p, float metres)
+    {
+        backing = true;
+        backedFrom = p.Along;
+        backDistance = metres;
+        backUntil = Time.time + 12f;
     }
 }

@@ -1,6 +1,7 @@
 using FifthWheel.Game.Core;
 using FifthWheel.Game.Driving;
 using FifthWheel.Game.Jobs;
+using FifthWheel.Game.Tests.Traffic;
 using FifthWheel.Packages.Ads;
 using FifthWheel.Packages.Traffic;
 using Xunit.Abstractions;
@@ -112,4 +113,64 @@ public sealed class RecoveryTests(ITestOutputHelper output)
         Assert.True(Prefs.MoneySpent > spent, "the rescue is paid");
         Assert.Empty(g.Host.Errors);
     }
+
+    /// <summary>
+    /// On the open road out of Leipzig a van stands in the rig's lane and never moves again (broken down: its top
+    /// speed 0, not crashed). The rig stops behind it, and once the van has stood half a minute, with the oncoming
+    /// lane clear and no junction on the way past, pulls out round it and back in; no vehicle touches another and
+    /// the drive goes on without a give-up.
+    /// </summary>
+    [Fact]
+    public void A_vehicle_that_never_moves_ahead_is_passed_where_the_road_allows()
+    {
+        using AutopilotGame g = TownTurnTests.OnTheWay("PassStanding", "Leipzig", "Berlin", StandingShortOfEnd);
+        TrafficSystem.TrafficOn = true;
+        TrafficSystem traffic = Object.FindObjectOfType<TrafficSystem>()!;
+        traffic.ApplySetting();
+        traffic.spawning = false;
+        traffic.RecycleAll();
+        Game.Driving.Autopilot pilot = g.Pilot;
+        pilot.SwitchOn();
+        // Out on the open road, with no junction for a while ahead.
+        Assert.True(g.Host.RunUntil(() => pilot.CurrentPath is { } p && p.Along > 150f && g.Truck.speed > 20f
+            && !p.Crossings.Any(x => x.Connector.Junction is { Arms: >= 3 } && x.End > p.Along - 25f && x.Start < p.Along + 250f), 120f), "on the road: " + pilot.phase);
+        AutopilotPath path = pilot.CurrentPath!;
+        // The van 90 m ahead in the rig's lane, on the traffic's lane there.
+        float vanAlong = path.Along + 90f;
+        Vector2 at = path.PointAt(vanAlong), dir = path.DirectionAt(vanAlong);
+        (TrafficLane lane, float s) = traffic.Network!.RoadLanes
+            .Where(l => l.Length > 20f)
+            .SelectMany(l => Enumerable.Range(0, (int)(l.Length / 2f)).Select(i => (Lane: l, S: i * 2f)))
+            .Where(x => Vector2.Dot(Flat(x.Lane.DirectionAt(x.S)), dir) > 0.9f)
+            .MinBy(x => (Flat(x.Lane.PointAt(x.S)) - at).sqrMagnitude);
+        Assert.True((Flat(lane.PointAt(s)) - at).magnitude < 2.5f, "no lane under the route");
+        TrafficCar van = traffic.PlaceAt(lane, s, 0f)!;
+        Assert.NotNull(van);
+        van.topSpeed = 0f;
+
+        var overlaps = new List<string>();
+        float stoodBehind = 0f;
+        bool past = false;
+        for (int i = 0; i < 150 * 60 && !past; i++)
+        {
+            g.Host.Step();
+            TrafficDiagnostics.Overlaps(traffic, overlaps);
+            if (MathF.Abs(g.Truck.speed) < 0.5f && pilot.passed == 0) stoodBehind += Time.deltaTime;
+            past = path.Along > vanAlong + 40f;
+        }
+        output.WriteLine($"stood {stoodBehind:0.0} s behind the van, which stood {van.StandingSeconds:0} s; passed {pilot.passed}");
+        Assert.True(past, $"along {path.Along:0} of the van's {vanAlong:0}, {pilot.phase}, behind {pilot.Blocker?.Describe()}, {pilot.lastFailure}");
+        Assert.Equal(1, pilot.passed);
+        Assert.Equal(0, pilot.failures);
+        Assert.InRange(stoodBehind, 15f, 60f);
+        Assert.True(van.IsDriving && van.Speed < 0.1f, "the van still stands");
+        Assert.Equal(0, traffic.Hits);
+        Assert.Empty(overlaps);
+        Assert.Empty(g.Host.Errors);
+    }
+
+    /// <summary>How far short of the end of the route from Leipzig to Berlin the pass test starts: on its open road.</summary>
+    private const float StandingShortOfEnd = 1334f - 120f;
+
+    private static Vector2 Flat(Vector3 v) => new(v.x, v.z);
 }
