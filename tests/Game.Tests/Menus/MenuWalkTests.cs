@@ -58,6 +58,9 @@ public sealed class MenuWalkTests(ITestOutputHelper output)
         s.Host.PressKey(KeyCode.Tab);
         Assert.NotNull(s.Host.Find(Panel + "Controls"));
         total += Walk(walker, "controls");
+        walker.Press(Panel + "Controls/Views/Keys");
+        Assert.NotNull(s.Host.Find(Panel + "Controls/Keys"));
+        total += Walk(walker, "controls: keys");
         s.Host.PressKey(KeyCode.Tab);
         Assert.NotNull(s.Host.Find(Panel + "Garage"));
         total += Walk(walker, "garage: trucks");
