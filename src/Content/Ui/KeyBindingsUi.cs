@@ -6,13 +6,13 @@ namespace FifthWheel.Content.Ui;
 
 /// <summary>
 /// The controls tab's two views: "驾驶" (steering scheme, gears, sensitivity, screen buttons: the tab's own rows)
-/// and "按键" ("Controls/Keys"), the list of every action with the player's key and its gamepad button in two
+/// and "键位" ("Controls/Keys"), the list of every action with the player's key and its gamepad button in two
 /// columns, the line that says what changed and "恢复默认". A row is a button: Enter (or a click) on it asks for
 /// the new key in "UI/SettingsPanel/KeyCapture", which covers the whole panel.
 /// </summary>
 public static class KeyBindingsUi
 {
-    public const string DrivingCaption = "驾驶", KeysCaption = "按键", RestoreCaption = "恢复默认";
+    public const string DrivingCaption = "驾驶", KeysCaption = "键位", RestoreCaption = "恢复默认";
     public const string HowTo = "选中一项按回车，再按下新的按键";
 
     private static readonly Color Ink = new(0.08f, 0.09f, 0.1f, 1f);

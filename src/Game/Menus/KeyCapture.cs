@@ -6,7 +6,7 @@ namespace FifthWheel.Game.Menus;
 /// <summary>
 /// The question over the settings panel after a key row is chosen: "按下「连接挂车」的新按键". The next key pressed
 /// becomes the action's key; one that another action has is refused with that action named, and the question stays
-/// for another key. Esc or a click leaves it without a change. It takes every key while it shows (the menu's own
+/// for another key. Esc (the pad's B) or a click leaves it without a change. It takes every key while it shows (the menu's own
 /// keys and the game's stand still), and closes once the key is let go, so the key does nothing else on its way up.
 /// </summary>
 public sealed class KeyCapture : Behaviour, IPointerClickHandler
@@ -49,7 +49,8 @@ public sealed class KeyCapture : Behaviour, IPointerClickHandler
             if (done) gameObject.SetActive(false);
             return;
         }
-        if (Input.GetKeyDown(KeyCode.Escape))
+        // Esc, or the pad's B for a player who chose the row with the pad.
+        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.JoystickButton1))
         {
             done = true;
             return;
