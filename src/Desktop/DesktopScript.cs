@@ -44,6 +44,7 @@ Script steps (--script FILE, or the steps inline separated by ';'), one a line, 
   T window WxH            resize the window, as dragging its border would
   T fullscreen            switch full screen on or off, as F11 does
   T quit                  end the run
+  T quit delivered        end the run once a job has been delivered from T on (a first job driven by --autopilot)
 T is seconds since the scene started, e.g. "2.5 key L". Steps run in the order written.
 """;
 
@@ -183,7 +184,8 @@ T is seconds since the scene started, e.g. "2.5 key L". Steps run in the order w
                     s.Steps.Add(new Step(at, Kind.Fullscreen, "", KeyCode.None, 0f));
                     break;
                 case "quit":
-                    s.Steps.Add(new Step(at, Kind.Quit, "", KeyCode.None, 0f));
+                    if (arg is not ("" or "delivered")) { error = $"{where}: quit ends the run at once, or with \"quit delivered\" once a job has been delivered."; return null; }
+                    s.Steps.Add(new Step(at, Kind.Quit, arg, KeyCode.None, 0f));
                     break;
                 default:
                     error = $"{where}: unknown command '{parts[1]}' (click, key, down, up, type, time, shot, road, place, bay, orbit, rain, tunnel, views, measure, window, fullscreen, quit).";

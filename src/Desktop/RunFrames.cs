@@ -93,27 +93,32 @@ internal sealed class RunFrames
         for (int i = 0; i < count; i++) order[i] = i;
         Array.Sort(order, (a, b) => frames[b].Ticks.CompareTo(frames[a].Ticks));
         int show = Math.Min(count, over33 > 0 ? Math.Min(30, over33) : 8);
-        sb.Append("\nslowest frames (seconds from the first frame shown: frame ms, game thread's and all threads' processor ms; what happened):");
         var starts = new long[count];
         for (int i = 1; i < count; i++) starts[i] = starts[i - 1] + frames[i - 1].Ticks;
-        for (int s = 0; s < show; s++)
-        {
-            int i = order[s];
-            Frame f = frames[i];
-            sb.Append(CultureInfo.InvariantCulture,
-                $"\n  {Sec(starts[i]),7:F2} s: {Ms(f.Ticks),6:F1} ms (thread {f.ThreadUs / 1000.0:F1}, all {f.ProcessUs / 1000.0:F1})");
-            string sep = " ";
-            for (int k = 0; k < f.NoteCount; k++)
-            {
-                FrameNotes.Note n = notes[f.NoteStart + k];
-                sb.Append(CultureInfo.InvariantCulture, $"{sep}{n.What}{(n.Count > 1 ? $" ×{n.Count}" : "")} {Ms(n.Ticks):F1} ms");
-                sep = "; ";
-            }
-            if (f.Gen > 0) { sb.Append(CultureInfo.InvariantCulture, $"{sep}gen{f.Gen - 1} collection {f.PauseTicks / 10_000.0:F1} ms"); sep = "; "; }
-            if (f.JitTicks >= 10_000) { sb.Append(CultureInfo.InvariantCulture, $"{sep}compiling {f.JitTicks / 10_000.0:F1} ms"); sep = "; "; }
-            if (sep == " ") sb.Append(" nothing noted");
-        }
+        sb.Append("\nslowest frames (seconds from the first frame shown: frame ms, game thread's and all threads' processor ms; what happened):");
+        for (int s = 0; s < show; s++) Line(sb, order[s], starts[order[s]]);
+        // On a loaded machine the clock's slowest frames are mostly other programs' doing; these are the game's own.
+        Array.Sort(order, (a, b) => frames[b].ThreadUs.CompareTo(frames[a].ThreadUs));
+        sb.Append("\nframes the game's thread worked longest in:");
+        for (int s = 0; s < Math.Min(count, 10); s++) Line(sb, order[s], starts[order[s]]);
         return sb.ToString();
+    }
+
+    private void Line(StringBuilder sb, int i, long start)
+    {
+        Frame f = frames[i];
+        sb.Append(CultureInfo.InvariantCulture,
+            $"\n  {Sec(start),7:F2} s: {Ms(f.Ticks),6:F1} ms (thread {f.ThreadUs / 1000.0:F1}, all {f.ProcessUs / 1000.0:F1})");
+        string sep = " ";
+        for (int k = 0; k < f.NoteCount; k++)
+        {
+            FrameNotes.Note n = notes[f.NoteStart + k];
+            sb.Append(CultureInfo.InvariantCulture, $"{sep}{n.What}{(n.Count > 1 ? $" ×{n.Count}" : "")} {Ms(n.Ticks):F1} ms");
+            sep = "; ";
+        }
+        if (f.Gen > 0) { sb.Append(CultureInfo.InvariantCulture, $"{sep}gen{f.Gen - 1} collection {f.PauseTicks / 10_000.0:F1} ms"); sep = "; "; }
+        if (f.JitTicks >= 10_000) { sb.Append(CultureInfo.InvariantCulture, $"{sep}compiling {f.JitTicks / 10_000.0:F1} ms"); sep = "; "; }
+        if (sep == " ") sb.Append(" nothing noted");
     }
 
     private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;

@@ -20,6 +20,8 @@ internal sealed class ScriptPlayer
     private int next;
     private double waitingSince = -1;
     private bool releaseFinger;
+    private int deliveredBefore = -1;
+    private double nextDeliveryCheck;
 
     public ScriptPlayer(DesktopScript script) => this.script = script;
 
@@ -48,6 +50,12 @@ internal sealed class ScriptPlayer
             Run(s);
             next++;
         }
+        // Once a second: the profile's count is read from its store.
+        if (deliveredBefore >= 0 && elapsed >= nextDeliveryCheck)
+        {
+            nextDeliveryCheck = elapsed + 1.0;
+            if (Prefs.CompetedJobs > deliveredBefore) Quit = true;
+        }
         // PERF: a plain array walk; the script holds a handful of keys.
         for (int k = 0; k < held.Length; k++) if (held[k]) input.SetKey((KeyCode)k, true);
     }
@@ -75,7 +83,10 @@ internal sealed class ScriptPlayer
                 Raylib_cs.Raylib.SetWindowSize(int.Parse(wh[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(wh[1], System.Globalization.CultureInfo.InvariantCulture));
                 break;
             case DesktopScript.Kind.Fullscreen: Raylib_cs.Raylib.ToggleFullscreen(); break;
-            case DesktopScript.Kind.Quit: Quit = true; break;
+            case DesktopScript.Kind.Quit:
+                if (s.Text == "delivered") deliveredBefore = Prefs.CompetedJobs;
+                else Quit = true;
+                break;
         }
     }
 

@@ -90,6 +90,8 @@ internal static class StartupWarmup
         {
             _ = WorldGeometry.Instance;
             WorldEdge.Prepare();
+            FifthWheel.Content.Navigation.RouteTemplate.Prepare();
+            FifthWheel.Content.Environment.EnvironmentContent.PrepareSounds();
         });
         TrafficRoads.BuildAhead();
         _ = Task.Run(PaintDashboard);

@@ -9,8 +9,11 @@ namespace FifthWheel.Desktop;
 /// <summary>
 /// PERF: while a scene built behind the running one waits to take over (the menu's loading screen still showing),
 /// uploads its meshes and pictures a few milliseconds' worth a frame, hidden panels' included, so its first frame
-/// and the first opening of its panels draw without stopping to upload. A picture still being painted on a worker
-/// is uploaded once it is painted; the switch waits for all of it, a few seconds at most.
+/// and the first opening of its panels draw without stopping to upload; a worker paints each picture if it is not
+/// yet and turns it into the bytes the GPU takes, so the window's thread only hands them over. The switch waits for
+/// all of it, a few seconds at most. A few frames after the switch, once the scene's components have started, what
+/// they made as they started (the traffic's own paint, say) and the templates the game copies later (the trailers,
+/// the catalogue's models) go up the same way, without holding anything.
 /// </summary>
 internal sealed class UploadAhead
 {
@@ -18,9 +21,13 @@ internal sealed class UploadAhead
     private const double Budget = 0.004;
 
     private Scene? scene;
-    private readonly List<Texture2D> pictures = new();
-    private readonly List<EngineMesh> meshes = new();
+    private EngineMesh[] meshes = [];
+    private Texture2D[] pictures = [];
+    private byte[]?[] bytes = [];
+    private int[] versions = [];
     private int nextPicture, nextMesh;
+    private int sweepIn = -1;
+    private CancellationTokenSource? worker;
 
     /// <summary>After a frame: uploads the next of the waiting scene's assets, and lets it take over once all are up.</summary>
     public void Step(GameHost host)
@@ -28,25 +35,63 @@ internal sealed class UploadAhead
         Scene? s = host.SceneBuiltBehind;
         if (s != scene)
         {
+            if (scene != null && s == null) sweepIn = 3;
             scene = s;
-            pictures.Clear();
-            meshes.Clear();
-            nextPicture = nextMesh = 0;
             host.HoldSceneSwitch = s != null;
-            if (s == null) return;
-            var p = new HashSet<Texture2D>(ReferenceEqualityComparer.Instance);
-            var m = new HashSet<EngineMesh>(ReferenceEqualityComparer.Instance);
-            SceneAssets.Collect(s, p, m);
-            pictures.AddRange(p);
-            meshes.AddRange(m);
+            if (s != null) Collect(s, false);
         }
-        if (s == null) return;
+        if (sweepIn >= 0 && sweepIn-- == 0) Collect(SceneManager.GetActiveScene(), true);
+        if (nextMesh == meshes.Length && nextPicture == pictures.Length) return;
         long begun = Stopwatch.GetTimestamp();
         long upload = FrameNotes.Begin();
-        while (nextMesh < meshes.Count && Within(begun)) GpuMesh.For(meshes[nextMesh++]);
-        while (nextPicture < pictures.Count && Within(begun) && pictures[nextPicture].IsPainted) TextureCache.Get(pictures[nextPicture++]);
-        FrameNotes.End("uploads ahead of the scene's switch", upload);
-        if (nextMesh == meshes.Count && nextPicture == pictures.Count) host.HoldSceneSwitch = false;
+        while (nextMesh < meshes.Length && Within(begun)) GpuMesh.For(meshes[nextMesh++]);
+        while (nextPicture < pictures.Length && Within(begun))
+        {
+            byte[]? b = Volatile.Read(ref bytes[nextPicture]);
+            if (b == null) break;
+            if (b.Length > 0) TextureCache.Get(pictures[nextPicture], b, versions[nextPicture]);
+            bytes[nextPicture++] = null;
+        }
+        FrameNotes.End("uploads ahead", upload);
+        if (nextMesh == meshes.Length && nextPicture == pictures.Length) host.HoldSceneSwitch = false;
+    }
+
+    private void Collect(Scene s, bool withTemplates)
+    {
+        worker?.Cancel();
+        var p = new HashSet<Texture2D>(ReferenceEqualityComparer.Instance);
+        var m = new HashSet<EngineMesh>(ReferenceEqualityComparer.Instance);
+        SceneAssets.Collect(s, p, m);
+        if (withTemplates) SceneAssets.CollectTemplates(p, m);
+        // Only what is not up yet: after the switch most of it is.
+        p.RemoveWhere(TextureCache.IsUploaded);
+        m.RemoveWhere(GpuMesh.IsUploaded);
+        pictures = [.. p];
+        meshes = [.. m];
+        bytes = new byte[]?[pictures.Length];
+        versions = new int[pictures.Length];
+        nextPicture = nextMesh = 0;
+        var cancel = worker = new CancellationTokenSource();
+        Texture2D[] list = pictures;
+        byte[]?[] into = bytes;
+        int[] at = versions;
+        _ = Task.Run(() =>
+        {
+            for (int i = 0; i < list.Length && !cancel.IsCancellationRequested; i++)
+            {
+                try
+                {
+                    list[i].PaintNow();
+                    at[i] = list[i].version;
+                    Volatile.Write(ref into[i], TextureCache.Bytes(list[i]));
+                }
+                catch (Exception)
+                {
+                    // Uploaded, and any fault reported, when first drawn.
+                    Volatile.Write(ref into[i], []);
+                }
+            }
+        });
     }
 
     private static bool Within(long begun) => Stopwatch.GetElapsedTime(begun).TotalSeconds < Budget;

@@ -18,6 +18,20 @@ public static class EnvironmentContent
     public const float FlashHeight = 140f;
     public const float FlashRange = 1400f;
 
+    /// <summary>
+    /// PERF: the thunder and the wiper motor, synthesised once per process (some 20 ms of sums; the window's start-up
+    /// makes them on a worker) and shared by every load of the scene, as the menu's music is.
+    /// </summary>
+    private static readonly Lazy<AudioClip[]> Sounds = new(static () =>
+    [
+        WeatherSounds.Thunder("Thunder1", 5.5f, 1f, 41),
+        WeatherSounds.Thunder("Thunder2", 4.2f, 0.55f, 57),
+        WeatherSounds.WiperMotor(WiperSweep.SweepSeconds),
+    ], LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>Synthesises the weather's sounds ahead of the scene's load.</summary>
+    public static void PrepareSounds() => _ = Sounds.Value;
+
     public static void Build()
     {
         Transform? assets = GameObject.Find("Assets")?.transform;
@@ -48,8 +62,8 @@ public static class EnvironmentContent
         flash.cullingMask = ~(1 << LayerMask.NameToLayer("Cab"));
         flash.enabled = false;
         Ligtning l = bolt.AddComponent<Ligtning>();
-        l.strikeSound.Add(WeatherSounds.Thunder("Thunder1", 5.5f, 1f, 41));
-        l.strikeSound.Add(WeatherSounds.Thunder("Thunder2", 4.2f, 0.55f, 57));
+        l.strikeSound.Add(Sounds.Value[0]);
+        l.strikeSound.Add(Sounds.Value[1]);
     }
 
     /// <summary>The weather controller over the road materials, with the wiper motor muted until the cab view unmutes it.</summary>
@@ -57,7 +71,7 @@ public static class EnvironmentContent
     {
         if (weather.GetComponent<WeatherVando>() != null) return;
         AudioSource motor = weather.AddComponent<AudioSource>();
-        motor.clip = WeatherSounds.WiperMotor(WiperSweep.SweepSeconds);
+        motor.clip = Sounds.Value[2];
         motor.loop = true;
         motor.playOnAwake = false;
         motor.volume = 0.6f;

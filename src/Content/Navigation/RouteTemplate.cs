@@ -25,6 +25,9 @@ public static class RouteTemplate
     // Ribbon meshes are made once per process; every load of the template wraps them in fresh meshes.
     private static readonly Lazy<Dictionary<string, MeshData>> Ribbons = new(BuildRibbons, LazyThreadSafetyMode.ExecutionAndPublication);
 
+    /// <summary>Makes the route ribbons' meshes (plain data, shared by every load of the scene) ahead of the scene's load.</summary>
+    public static void Prepare() => _ = Ribbons.Value;
+
     public static void Build()
     {
         if (Resources.Load(Path) != null) return;

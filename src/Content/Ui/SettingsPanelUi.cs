@@ -60,8 +60,7 @@ public static class SettingsPanelUi
         version.transform.SetSiblingIndex(card.transform.GetSiblingIndex() + 1);
 
         yield return "settings panel frame";
-        BuildNavigation(pages[0].transform);
-        yield return "navigation page";
+        foreach (object? step in BuildNavigation(pages[0].transform)) yield return step;
         BuildSettings(pages[1].transform);
         yield return "settings page";
         BuildControls(pages[2].transform);
@@ -131,7 +130,7 @@ public static class SettingsPanelUi
 
     // ---- navigation: profile and current job, job board, company ----
 
-    private static void BuildNavigation(Transform nav)
+    private static IEnumerable BuildNavigation(Transform nav)
     {
         nav.gameObject.AddComponent<JobList>();
         RectTransform switcher = UiFactory.Rect(nav, "Views", new Vector2(0f, 350f), new Vector2(PageWidth, 70f));
@@ -150,10 +149,13 @@ public static class SettingsPanelUi
                 () => { for (int p = 0; p < roots.Length; p++) roots[p].SetActive(p == index); }, 28, Color.white, UiSprites.Pill(200, 62, 28));
         }
         BuildProfilePanel(roots[0].transform);
+        yield return "profile and current job";
         BuildJobsView(roots[1].transform);
+        yield return "job board view";
         BuildCompanyView(roots[2].transform);
         roots[1].SetActive(false);
         roots[2].SetActive(false);
+        yield return "company view";
     }
 
     /// <summary>"Navigation/Panel": the profile strip (name, level ring, balance) and, below it, the current job.</summary>
@@ -246,8 +248,10 @@ public static class SettingsPanelUi
     private static void BuildGarage(Transform page)
     {
         RectTransform garage = UiFactory.Rect(page, "Garage111", Vector2.zero, new Vector2(PageWidth, PageHeight));
-        garage.gameObject.AddComponent<TruckList>();
+        TruckList catalogue = garage.gameObject.AddComponent<TruckList>();
         BuildGarageView(garage);
+        // The panel starts hidden: the screen's canvas takes the pictures ahead.
+        page.root.gameObject.AddComponent<CataloguePicturesAhead>().catalogue = catalogue;
     }
 
     /// <summary>"Garage/Garage111": the dealership's cards, trailer page and purchase dialogs.</summary>

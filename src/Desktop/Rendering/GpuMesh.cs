@@ -31,6 +31,9 @@ internal sealed unsafe class GpuMesh : IDisposable
         return g;
     }
 
+    /// <summary>Whether the mesh's current version is on the GPU.</summary>
+    public static bool IsUploaded(EngineMesh m) => m.GpuData is GpuMesh g && g.Version == m.version;
+
     /// <summary>Every uploaded mesh, freed when the window closes.</summary>
     public static readonly List<GpuMesh> Live = new();
 

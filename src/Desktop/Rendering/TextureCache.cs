@@ -38,7 +38,13 @@ internal static unsafe class TextureCache
     }
 
     /// <summary>The texture to sample for an engine texture (white for none).</summary>
-    public static Texture2D Get(EngineTexture? t)
+    public static Texture2D Get(EngineTexture? t) => Get(t, null, -1);
+
+    /// <summary>
+    /// The texture for an engine texture, uploaded from <paramref name="bytes"/> (made by <see cref="Bytes"/> at
+    /// <paramref name="version"/>) when they are of its current version.
+    /// </summary>
+    public static Texture2D Get(EngineTexture? t, byte[]? bytes, int version)
     {
         if (t is null) return White;
         if (t is EngineRenderTexture rt) return Target(rt).Texture;
@@ -52,11 +58,14 @@ internal static unsafe class TextureCache
         if (g.Version != t.version)
         {
             long begun = FrameNotes.Begin();
-            Upload(t2, g);
+            Upload(t2, g, bytes != null && version == t.version ? bytes : Bytes(t2));
             FrameNotes.End("texture uploaded", begun);
         }
         return g.Texture;
     }
+
+    /// <summary>Whether the texture's current version is on the GPU.</summary>
+    public static bool IsUploaded(EngineTexture2D t) => t.GpuData is Gpu g && g.Version == t.version;
 
     /// <summary>The render target behind an engine render texture, made or remade at its size.</summary>
     public static RenderTexture2D Target(EngineRenderTexture rt)
@@ -82,7 +91,11 @@ internal static unsafe class TextureCache
         return g.Target;
     }
 
-    private static void Upload(EngineTexture2D t, Gpu g)
+    /// <summary>
+    /// The picture's pixels as the GPU takes them. Touches no GPU state, so a worker may make them ahead of the
+    /// upload (painting the picture first if it was not yet).
+    /// </summary>
+    public static byte[] Bytes(EngineTexture2D t)
     {
         int w = t.width, h = t.height;
         var bytes = new byte[w * h * 4];
@@ -100,6 +113,12 @@ internal static unsafe class TextureCache
                 bytes[dst + x * 4 + 3] = (byte)Math.Clamp(c.a * 255f + 0.5f, 0f, 255f);
             }
         }
+        return bytes;
+    }
+
+    private static void Upload(EngineTexture2D t, Gpu g, byte[] bytes)
+    {
+        int w = t.width, h = t.height;
         if (g.Texture.Id != 0 && g.W == w && g.H == h)
         {
             Raylib.UpdateTexture(g.Texture, bytes);

@@ -14,6 +14,10 @@ public static class SceneAssets
         foreach (GameObject root in scene.roots) Collect(root.transformRef, pictures, meshes);
     }
 
+    /// <summary>Adds the pictures and meshes of every registered template (what the game copies into its scenes later).</summary>
+    public static void CollectTemplates(ISet<Texture2D> pictures, ISet<Mesh> meshes)
+        => Collect(EngineRuntime.Current.TemplateStorage, pictures, meshes);
+
     /// <summary>
     /// PERF: paints on workers the scene's pictures that are painted on first use (panels, buttons, badges: some
     /// tens of milliseconds each for the large ones); null when there are none.

@@ -38,6 +38,22 @@ internal static class CataloguePictures
         return n;
     }
 
+    /// <summary>
+    /// Takes the picture of the catalogue's <paramref name="index"/>-th entry (the trucks, then the trailers) if it
+    /// is missing; false once the index is past the last entry.
+    /// </summary>
+    public static bool TakeAt(int index, TruckList.Truck[] trucks, TruckList.Truck[] trailers)
+    {
+        bool truck = index < trucks.Length;
+        if (!truck && index - trucks.Length >= trailers.Length) return false;
+        TruckList.Truck entry = truck ? trucks[index] : trailers[index - trucks.Length];
+        if (entry.Image != null) return true;
+        Transform studio = Studio();
+        Shoot(entry, truck ? "Truck/" : "Trailer/", truck, studio, 0, LayerMask.NameToLayer("Upgrade"));
+        Close(studio);
+        return true;
+    }
+
     /// <summary>A truck's picture again, into the texture its card shows, after the player repainted it.</summary>
     public static void Retake(TruckList.Truck truck)
     {
