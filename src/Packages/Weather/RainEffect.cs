@@ -13,8 +13,14 @@ public sealed class RainEffect : Behaviour
     /// <summary>The most drops any quality level draws; the desktop's buffer holds this many.</summary>
     public const int MaxDrops = 4000;
 
-    // One host runs on one thread; tests run hosts side by side.
-    [ThreadStatic] private static List<RainEffect>? live;
+    /// <summary>
+    /// The host's showers that are on. Kept per host, not per thread: the window's rating runs a second, hidden game
+    /// on the same thread, and its shower must not fall in the player's picture.
+    /// </summary>
+    private sealed class Live
+    {
+        public readonly List<RainEffect> List = new();
+    }
 
     private float strength;
 
@@ -47,7 +53,7 @@ public sealed class RainEffect : Behaviour
     }
 
     /// <summary>The enabled and shown rain the desktop draws, if any.</summary>
-    public static RainEffect? Current => live is { Count: > 0 } l ? l[l.Count - 1] : null;
+    public static RainEffect? Current => HostServices.Find<Live>()?.List is { Count: > 0 } l ? l[l.Count - 1] : null;
 
     /// <summary>The drop cap of a graphics quality level: fewer drops on the cheap levels.</summary>
     public static int CapFor(int qualityLevel) => qualityLevel <= 0 ? 900 : qualityLevel < 3 ? 1600 : qualityLevel < 5 ? 2600 : MaxDrops;
@@ -62,13 +68,13 @@ public sealed class RainEffect : Behaviour
 
     public override void OnEnable()
     {
-        live ??= new List<RainEffect>();
+        List<RainEffect> live = HostServices.Get(static () => new Live()).List;
         if (!live.Contains(this)) live.Add(this);
     }
 
-    public override void OnDisable() => live?.Remove(this);
+    public override void OnDisable() => HostServices.Find<Live>()?.List.Remove(this);
 
-    public override void OnDestroy() => live?.Remove(this);
+    public override void OnDestroy() => HostServices.Find<Live>()?.List.Remove(this);
 
     public override void LateUpdate()
     {

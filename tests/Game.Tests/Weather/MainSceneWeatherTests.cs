@@ -85,6 +85,23 @@ public sealed class MainSceneWeatherTests
     }
 
     [Fact]
+    public void A_shower_in_a_second_game_on_the_same_thread_falls_in_its_picture_only()
+    {
+        // The window's rating runs a hidden driving scene in a shower beside the player's.
+        using var d = new DrivingHost();
+        using GameHost player = LoadMain(d);
+        using var d2 = new DrivingHost(nameof(A_shower_in_a_second_game_on_the_same_thread_falls_in_its_picture_only) + "-hidden");
+        using GameHost hidden = LoadMain(d2);
+        WeatherVando w = hidden.Find("Assets/Weather")!.GetComponent<WeatherVando>()!;
+        w.rainMinute = 0f;
+        Assert.True(hidden.RunUntil(() => w.startRain, 2f));
+        hidden.Run(5f);
+        Assert.Same(hidden.Find("Assets/Rain")!.GetComponent<RainEffect>(), RainEffect.Current);
+        player.MakeCurrent();
+        Assert.Null(RainEffect.Current);
+    }
+
+    [Fact]
     public void Ground_tiles_near_the_truck_wear_the_detailed_look_and_go_plain_when_it_drives_away()
     {
         using var d = new DrivingHost();
