@@ -5,7 +5,8 @@ namespace FifthWheel.Game.Navigation;
 
 /// <summary>
 /// The city names on the menu map: one label per city pin, kept over its pin as the map is panned and zoomed (the
-/// pin's place through the map camera, onto the map image), hidden while the pin lies outside the image.
+/// pin's place through the map camera, onto the map image), hidden while the pin lies outside the image. A pin
+/// near the image's top edge has its name under it, so the name stays on the map.
 /// </summary>
 public sealed class MenuMapLabels : Behaviour
 {
@@ -32,7 +33,11 @@ public sealed class MenuMapLabels : Behaviour
             bool inside = v.z > 0f && v.x > 0.03f && v.x < 0.97f && v.y > 0.05f && v.y < 0.93f;
             GameObject label = labels[i].gameObject;
             if (label.activeSelf != inside) label.SetActive(inside);
-            if (inside) labels[i].rectTransform.anchoredPosition = new Vector2((v.x - 0.5f) * size.x, (v.y - 0.5f) * size.y + above);
+            if (!inside) continue;
+            RectTransform r = labels[i].rectTransform;
+            float y = (v.y - 0.5f) * size.y;
+            y = y + above + r.rect.height * 0.5f > size.y * 0.5f ? y - above : y + above;
+            r.anchoredPosition = new Vector2((v.x - 0.5f) * size.x, y);
         }
     }
 }

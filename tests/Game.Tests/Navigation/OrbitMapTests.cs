@@ -116,4 +116,34 @@ public sealed class OrbitMapTests
         Assert.True(RenderSettings.fog);
         Assert.Equal(new Color(0.1f, 0.2f, 0.3f, 1f), RenderSettings.ambientLight);
     }
+
+    [Theory]
+    // the start, a wheel notch in and out from it, and the map panned to its northern and southern ends
+    [InlineData(1039f, -1065f, 70f)]
+    [InlineData(1039f, -1065f, 65f)]
+    [InlineData(1039f, -1065f, 75f)]
+    [InlineData(1039f, -1500f, 90f)]
+    [InlineData(1039f, -925f, 70f)]
+    [InlineData(1039f, -1580f, 70f)]
+    public void Every_city_name_on_the_menu_map_stays_inside_the_map(float x, float y, float d)
+    {
+        using var s = new BoardScene();
+        s.Tap("UI/Pause");
+        var (orbit, _, _) = MenuMap(s);
+        orbit.m_orbitX = x;
+        orbit.m_orbitY = y;
+        orbit.distance = d;
+        s.Host.Step(2);
+        RectTransform names = s.Must("UI/SettingsPanel/Navigation/Nav/RawImage/Names").GetComponent<RectTransform>()!;
+        float top = names.rect.height * 0.5f;
+        int shown = 0;
+        foreach (Text t in names.GetComponentsInChildren<Text>())
+        {
+            RectTransform r = t.rectTransform;
+            float half = r.rect.height * 0.5f, at = r.anchoredPosition.y;
+            Assert.True(at + half <= top && at - half >= -top, $"{t.text} at {at} of ±{top}");
+            shown++;
+        }
+        Assert.True(shown >= 2, $"{shown} names shown");
+    }
 }
