@@ -524,8 +524,8 @@ public static class MainUi
     private static void HelpColumn(Transform help, string prefix, (string Keys, string Action)[] rows, float x)
     {
         const float keysWidth = HelpKeysWidth, actionWidth = HelpActionWidth, gap = 15f;
-        // The rows share the room between the title and the close button.
-        float step = rows.Length > 1 ? MathF.Min(48f, 360f / (rows.Length - 1)) : 0f;
+        // The rows share the room between the title and the job lines.
+        float step = rows.Length > 1 ? MathF.Min(48f, 336f / (rows.Length - 1)) : 0f;
         for (int i = 0; i < rows.Length; i++)
         {
             float y = 240f - i * step;
@@ -550,12 +550,13 @@ public static class MainUi
         HelpColumn(help, "R", KeyboardControls.HelpRight, 25f);
         for (int i = 0; i < KeyboardControls.HelpJobLoop.Length; i++)
         {
-            Text line = Label(help, "JobLoop" + i, "", 24, 0f, -160f - i * 30f, 930f, 30f, new Color(0.75f, 0.9f, 1f, 1f), TextAnchor.MiddleLeft);
+            Text line = Label(help, "JobLoop" + i, "", 24, 0f, -128f - i * 27f, 930f, 30f, new Color(0.75f, 0.9f, 1f, 1f), TextAnchor.MiddleLeft);
             KeyText.On(line, KeyboardControls.HelpJobLoop[i]);
         }
-        KeyText.On(Label(help, "Footer", "", 24, 0f, -328f, 900f, 34f, Soft), KeyboardControls.HelpFooter);
-        Button close = UiFactory.Button(help, "Close", "开始驾驶", new Vector2(0f, -270f), new Vector2(280f, 64f), new Color(0.35f, 0.85f, 0.4f, 1f),
-            () => go.SetActive(false), 30, Ink, UiSprites.Pill(280, 70, 30));
+        KeyText.On(Label(help, "Footer", "", 24, 0f, -335f, 900f, 34f, Soft), KeyboardControls.HelpFooter);
+        // The close button keeps a clear band above and below it, where the keys' focus ring is drawn.
+        Button close = UiFactory.Button(help, "Close", "开始驾驶", new Vector2(0f, -255f), new Vector2(280f, 60f), new Color(0.35f, 0.85f, 0.4f, 1f),
+            () => go.SetActive(false), 30, Ink, UiSprites.Pill(280, 60, 30));
         // Above every other dialog; the truck can be driven with it open.
         UiFactory.Modal(go, close, null, allowsDriving: true, layer: KeyboardControls.HelpLayer);
         go.SetActive(false);
