@@ -23,8 +23,7 @@ internal sealed class DesktopApp : IDisposable
     private UiPainter? ui;
     private DesktopAudio? audio;
     private readonly Action render;
-    private RenderTexture2D lowRes;
-    private Raylib_cs.Shader stretch;
+    private readonly PostProcess post = new();
     private float divisor = 1f;
     private bool screenshotThisFrame;
     private bool hadFocus, paused;
@@ -35,7 +34,6 @@ internal sealed class DesktopApp : IDisposable
     private PixelCounter? pixels;
     private readonly FrameBreakdown breakdown = new();
     private bool measuring;
-    private int msaaSamples = 1;
     private readonly StartupTimes startup = new();
     private RunFrames? run;
     private readonly UploadAhead uploads = new();
@@ -69,11 +67,9 @@ internal sealed class DesktopApp : IDisposable
             return 2;
         }
         Program.ApplyStartSettings(o);
-        // The window's multisampling is fixed when it opens, so it follows the starting quality level: the default
-        // level has none, and on a software renderer 4x samples cost about a third of the frame.
-        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-        if (QualitySettings.antiAliasing > 0) { flags |= ConfigFlags.Msaa4xHint; msaaSamples = 4; }
-        Raylib.SetConfigFlags(flags);
+        // The window has no multisampling of its own: a level that smooths edges draws its scene into a multisampled
+        // picture (PostProcess), so switching the level in the settings takes effect at once.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(o.Width, o.Height, "FifthWheel");
         windowOpen = true;
@@ -301,7 +297,7 @@ internal sealed class DesktopApp : IDisposable
         if (pixels is { Usable: true, Frames: > 0 })
         {
             double screen = (double)Raylib.GetRenderWidth() * Raylib.GetRenderHeight();
-            Console.WriteLine(FrameBreakdown.DescribePixels(pixels.Mean(PixelCounter.Part.Scene), pixels.Mean(PixelCounter.Part.Ui), pixels.Mean(PixelCounter.Part.Offscreen), screen, msaaSamples));
+            Console.WriteLine(FrameBreakdown.DescribePixels(pixels.Mean(PixelCounter.Part.Scene), pixels.Mean(PixelCounter.Part.Ui), pixels.Mean(PixelCounter.Part.Offscreen), screen, post.Samples));
         }
     }
 
@@ -357,39 +353,12 @@ internal sealed class DesktopApp : IDisposable
         pixels?.Begin(PixelCounter.Part.Offscreen);
         scene!.RenderOffscreen(world);
         pixels?.End(PixelCounter.Part.Offscreen);
-        long tScreen = Stopwatch.GetTimestamp(), tStretch;
+        long tScreen = Stopwatch.GetTimestamp();
         pixels?.Begin(PixelCounter.Part.Scene);
         // The scene is drawn smaller and stretched when the resolution setting lowers the game's screen or the
-        // quality level renders below the window's size.
-        float sceneDivisor = divisor / SceneRenderer.RenderScale(world.QualityLevel);
-        if (sceneDivisor > 1.01f)
-        {
-            int rw = Math.Max(1, (int)(ww / sceneDivisor)), rh = Math.Max(1, (int)(wh / sceneDivisor));
-            if (lowRes.Id == 0 || lowRes.Texture.Width != rw || lowRes.Texture.Height != rh)
-            {
-                if (lowRes.Id != 0) Raylib.UnloadRenderTexture(lowRes);
-                lowRes = Raylib.LoadRenderTexture(rw, rh);
-                Raylib.SetTextureFilter(lowRes.Texture, TextureFilter.Bilinear);
-            }
-            Raylib.BeginTextureMode(lowRes);
-            scene.RenderScreen(world, rw, rh);
-            Raylib.EndTextureMode();
-            tStretch = Stopwatch.GetTimestamp();
-            // PERF: the stretched picture covers the whole window and is opaque: no clear under it, no blending, and a
-            // program that only copies the texel (at 1080p: 4.7 ms less rasteriser time a frame than raylib's tinted one).
-            Rlgl.DisableColorBlend();
-            if (stretch.Id == 0) stretch = Raylib.LoadShaderFromMemory(null, ShaderSources.StretchFragment);
-            Raylib.BeginShaderMode(stretch);
-            Raylib.DrawTexturePro(lowRes.Texture, new Rectangle(0, 0, rw, -rh), new Rectangle(0, 0, ww, wh), System.Numerics.Vector2.Zero, 0f, Color.White);
-            Rlgl.DrawRenderBatchActive();
-            Raylib.EndShaderMode();
-            Rlgl.EnableColorBlend();
-        }
-        else
-        {
-            scene.RenderScreen(world, ww, wh);
-            tStretch = Stopwatch.GetTimestamp();
-        }
+        // quality level renders below the window's size; multisampling and bloom go through pictures of their own.
+        post.Draw(scene, world, ww, wh, divisor / SceneRenderer.RenderScale(world.QualityLevel));
+        long tStretch = Stopwatch.GetTimestamp() - post.FinishTicks;
         pixels?.End(PixelCounter.Part.Scene);
         long t1 = Stopwatch.GetTimestamp();
         pixels?.Begin(PixelCounter.Part.Ui);
@@ -460,8 +429,7 @@ internal sealed class DesktopApp : IDisposable
         pixels?.Dispose();
         scene?.Dispose();
         TextureCache.DisposeAll();
-        if (lowRes.Id != 0) Raylib.UnloadRenderTexture(lowRes);
-        if (stretch.Id != 0) Raylib.UnloadShader(stretch);
+        post.Dispose();
         Raylib.CloseWindow();
     }
 }

@@ -16,7 +16,7 @@ Usage: FifthWheel.Desktop [options]
   --fullscreen            start full screen (F11 toggles)
   --profile-dir DIR       where the player's profile lives
   --seed N                seed for the game's random numbers
-  --quality N             graphics quality level 0..6 at start (4 and up also open the window with 4x multisampling)
+  --quality N             graphics quality level 0..6 at start (4 and up draw with multisampling)
   --report                at exit: frames, mean, median, 99th percentile and worst frame time, bytes allocated per frame,
                           where the frame's time goes and how many pixels the scene and the UI write
   --overdraw              draw each pixel by how often it was written: dark red once, bright red 8 times, white 16

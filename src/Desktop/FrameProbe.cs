@@ -12,7 +12,7 @@ namespace FifthWheel.Desktop;
 /// The machine's rating, measured on what it rates: a second, hidden copy of the game (its own throw-away profile)
 /// loads the driving scene, a fresh start at Berlin's depot, puts a shower over it and the mirrors and the map
 /// on, and its frames (game logic and drawing, at the window's size, into a picture nobody sees) are timed at
-/// quality 3 and then at 6 (quality 6 counted with the multisampling the window adds). One probe frame is taken per <see cref="Step"/>, so the window can say what is going on
+/// quality 3 and then at 6, each with its own multisampling and bloom as the window draws them. One probe frame is taken per <see cref="Step"/>, so the window can say what is going on
 /// between them. The player's own profile is never touched.
 /// </summary>
 internal sealed unsafe class FrameProbe : IDisposable
@@ -25,6 +25,7 @@ internal sealed unsafe class FrameProbe : IDisposable
     public const int FramesEach = 100, WarmFrames = 6;
 
     private readonly SceneRenderer renderer;
+    private readonly PostProcess post = new();
     private readonly string profileDir;
     private readonly Action render;
     private GameHost? probe;
@@ -93,29 +94,22 @@ internal sealed unsafe class FrameProbe : IDisposable
         Screen.height = height;
         renderer.RenderOffscreen(world);
         if (target.Id == 0) return;
-        Raylib.BeginTextureMode(target);
-        renderer.RenderScreen(world, width, height);
+        post.Draw(renderer, world, width, height, 1f / SceneRenderer.RenderScale(world.QualityLevel), target);
         // One pixel read back: the picture is finished before the clock stops.
+        Raylib.BeginTextureMode(target);
         Rlgl.DrawRenderBatchActive();
         byte* px = Rlgl.ReadScreenPixels(1, 1);
         Raylib.MemFree(px);
         Raylib.EndTextureMode();
     }
 
-    /// <summary>
-    /// What quality 6's multisampling adds to its frames in the window: a picture drawn off screen has none, and
-    /// on a software renderer 4× samples cost about a third more (the town at 1280×720: 7.5 ms off screen, about
-    /// 10 ms in the window).
-    /// </summary>
-    public const double MultisampleCost = 1.35;
-
     /// <summary>The figures, once <see cref="Done"/>.</summary>
     public FrameRating Result()
     {
         medium.Sort();
         high.Sort();
-        return new FrameRating(Program.Percentile(medium, 0.5), Program.Percentile(medium, 0.99), Program.Percentile(high, 0.5) * MultisampleCost,
-            Program.Percentile(high, 0.99) * MultisampleCost, width, height, FramesEach);
+        return new FrameRating(Program.Percentile(medium, 0.5), Program.Percentile(medium, 0.99), Program.Percentile(high, 0.5),
+            Program.Percentile(high, 0.99), width, height, FramesEach);
     }
 
     public void Dispose()
@@ -125,6 +119,7 @@ internal sealed unsafe class FrameProbe : IDisposable
             probe.Dispose();
             probe = null;
         }
+        post.Dispose();
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);
         target = default;
         try

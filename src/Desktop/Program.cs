@@ -164,7 +164,7 @@ public static class Program
 
     internal static void ApplyStartSettings(DesktopOptions o)
     {
-        // The stored choice picks the level (and so the window's multisampling) unless the command line names one;
+        // The stored choice picks the level (and so its multisampling) unless the command line names one;
         // a profile without a choice yet keeps the engine's default.
         string from = "the first start's default";
         if (o.Quality is int q)

@@ -844,7 +844,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (world.Shadows == ShadowQuality.Disable || world.ShadowDistance <= 0f || world.QualityLevel < 3) return;
         Light? sun = world.FindSun();
         if (sun == null || sun.shadows == LightShadows.None || sun.intensity <= 0f) return;
-        int size = world.QualityLevel >= 5 ? 2048 : 1024;
+        // The highest level's map is finer than level 3's on the ground (26 texels a metre to 21) over a square
+        // two and a half times as wide.
+        int size = world.QualityLevel >= 6 ? 3072 : world.QualityLevel >= 5 ? 2048 : 1024;
         if (!EnsureShadowTarget(size)) return;
 
         float dist = world.ShadowDistance;

@@ -12,6 +12,8 @@ internal struct RenderEnvironment
     public float ReflectionIntensity;
     /// <summary>The colour grading of the picture: 0 none, 1 the game's full grade.</summary>
     public float Grading;
+    /// <summary>The glow of the picture's brightest parts (lamps, the sun, the sky round it): 0 none, 1 the game's full glow.</summary>
+    public float Bloom;
 
     public static RenderEnvironment Defaults => new()
     {

@@ -30,6 +30,9 @@ public static class RenderSettings
     /// <summary>Whether the picture is colour graded (richer colour, a touch more contrast, a warm tint).</summary>
     public static bool colorGrading { get => W.Environment.Grading > 0f; set => W.Environment.Grading = value ? 1f : 0f; }
 
+    /// <summary>Whether the picture's brightest parts glow into their surroundings (a post-processing pass over the frame).</summary>
+    public static bool bloom { get => W.Environment.Bloom > 0f; set => W.Environment.Bloom = value ? 1f : 0f; }
+
     public static Material? skybox { get => W.Skybox; set => W.Skybox = value; }
 
     /// <summary>The sun; when unset the renderer takes the brightest enabled directional light.</summary>

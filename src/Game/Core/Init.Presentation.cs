@@ -145,11 +145,15 @@ public sealed partial class Init
         }
     }
 
-    /// <summary>Colour grading ranges the sky in HDR, bloom alone in LDR; with both off the scene's range stays.</summary>
+    /// <summary>
+    /// Colour grading and bloom switch on and off in the picture; grading ranges the sky in HDR, bloom alone in LDR,
+    /// with both off the scene's range stays.
+    /// </summary>
     public void _setPostEffects()
     {
         bool grading = Prefs.ColorGrading;
         RenderSettings.colorGrading = grading;
+        RenderSettings.bloom = Prefs.Bloom;
         if (sky == null) return;
         if (Prefs.Bloom || grading) sky.colorRange = grading ? SkyColorRange.HDR : SkyColorRange.LDR;
     }

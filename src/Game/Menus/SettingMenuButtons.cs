@@ -207,16 +207,17 @@ public sealed class SettingMenuButtons : Behaviour
     }
 
     /// <summary>
-    /// A level with its own shadows and grading for this run only, the profile keeping its choice: a level given
+    /// A level with its own shadows, grading and bloom for this run only, the profile keeping its choice: a level given
     /// on the command line, and the machine's rating drawing each level as it would look.
     /// </summary>
     public static void ShowLevelForRun(int level)
     {
         QualitySettings.SetQualityLevel(level, true);
-        (bool shadows, bool grading, _) = EffectsOf(level);
+        (bool shadows, bool grading, bool bloom) = EffectsOf(level);
         Light? sun = GameObject.Find("Assets/Sky Dome/Light")?.GetComponent<Light>();
         if (sun != null) sun.shadows = shadows ? LightShadows.Hard : LightShadows.None;
         RenderSettings.colorGrading = grading;
+        RenderSettings.bloom = bloom;
     }
 
     /// <summary>

@@ -354,13 +354,14 @@ public sealed class SettingsPanelTests : IDisposable
         Pick("Settings/Graphics/" + level);
         Assert.Equal((engine, shadows ? "On" : "Off", shadows ? LightShadows.Hard : LightShadows.None, grading, bloom),
             (QualitySettings.GetQualityLevel(), Prefs.Shadows, sun.shadows, Prefs.ColorGrading, Prefs.Bloom));
-        Assert.Equal(grading, RenderSettings.colorGrading);
+        Assert.Equal((grading, bloom), (RenderSettings.colorGrading, RenderSettings.bloom));
         Assert.True(Toggle("Settings/Shadows/" + (shadows ? "On" : "Off")).isOn);
         Assert.True(Toggle("Settings/ImageEffects/" + (grading ? "On" : "Off")).isOn);
         Assert.True(Toggle("Settings/Bloom/" + (bloom ? "On" : "Off")).isOn);
         Assert.False(Toggle("Settings/Bloom/" + (bloom ? "Off" : "On")).isOn);
 
         Pick("Settings/Bloom/" + (bloom ? "Off" : "On"));
+        Assert.Equal(!bloom, RenderSettings.bloom);
         Close();
         host.Step(2);
         Open();
@@ -369,8 +370,8 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.True(Toggle("Settings/Graphics/" + level).isOn);
 
         LoadMain();
-        Assert.Equal((engine, !bloom, shadows ? LightShadows.Hard : LightShadows.None),
-            (QualitySettings.GetQualityLevel(), Prefs.Bloom, GameObject.Find("Assets/Sky Dome/Light")!.GetComponent<Light>()!.shadows));
+        Assert.Equal((engine, !bloom, !bloom, shadows ? LightShadows.Hard : LightShadows.None),
+            (QualitySettings.GetQualityLevel(), Prefs.Bloom, RenderSettings.bloom, GameObject.Find("Assets/Sky Dome/Light")!.GetComponent<Light>()!.shadows));
         Assert.Empty(host.Errors);
     }
 
