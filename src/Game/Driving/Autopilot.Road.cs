@@ -32,6 +32,9 @@ public sealed partial class Autopilot
     /// </summary>
     public float passAfter = 6f, passStanding = 30f;
 
+    /// <summary>A vehicle that has not moved for this long is passed even where a junction lies on the way past, seconds.</summary>
+    public float passAcrossJunction = 75f;
+
     /// <summary>Vehicles it pulled out round since the scene started.</summary>
     public int passed;
 
@@ -380,8 +383,10 @@ public sealed partial class Autopilot
         float from = p.Along;
         end = from + FrontReach + trafficGap + b.TotalLength + RigLength + 10f;
         if (end + 20f > p.Length - parkShortOfEnd) return false;
+        // Not across a junction, unless the vehicle has stood there so long that it will not go on: then the way
+        // through is asked for at the line as ever, only from the oncoming lane.
         IReadOnlyList<AutopilotPath.Crossing> xs = p.Crossings;
-        for (int i = 0; i < xs.Count; i++)
+        for (int i = 0; i < xs.Count && b.StandingSeconds < passAcrossJunction; i++)
             if (xs[i].Connector.Junction is { Arms: >= 3 } && xs[i].Start < end + 20f && xs[i].End > from - RigLength) return false;
         return StretchClear(p, from - RigLength, end + 90f, PassOffset, null) && StretchClear(p, from + FrontReach + 1f, end + 15f, 0f, b);
     }
@@ -415,7 +420,8 @@ public sealed partial class Autopilot
         // Held up behind traffic that never moves on is its own failure: no rescue pulls a rig out of a queue.
         bool queued = MathF.Abs(car!.speed) < 1.5f && trafficGap <= 20f;
         queuedTime = queued ? queuedTime + Time.deltaTime : 0f;
-        if (queuedTime > queueSeconds) { queuedTime = 0f; GiveUp("前方车辆一直堵着路"); return true; }
+        // A queue that has not moved for so long will not for a retry where it stands: the rescue comes first.
+        if (queuedTime > queueSeconds) { queuedTime = 0f; GiveUp("前方车辆一直堵着路", rescueFirst: true); return true; }
         bool standing = MathF.Abs(car.speed) < 1.5f && gas > 0.2f && trafficGap > 20f;
         stuckTime = standing ? stuckTime + Time.deltaTime : 0f;
         if (stuckTime < stuckSeconds) return false;

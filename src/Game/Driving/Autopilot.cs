@@ -104,11 +104,14 @@ public sealed partial class Autopilot : Behaviour
         if (badge != null) badge.SetActive(false);
     }
 
-    /// <summary>Stops the truck, tells the player why and tries again in a moment (<see cref="RetryStep"/>).</summary>
-    public void GiveUp(string reason)
+    /// <summary>
+    /// Stops the truck, tells the player why and tries again in a moment (<see cref="RetryStep"/>), calling the road
+    /// rescue first when <paramref name="rescueFirst"/>.
+    /// </summary>
+    public void GiveUp(string reason, bool rescueFirst = false)
     {
         failures++;
-        attempts++;
+        attempts = rescueFirst ? Math.Max(attempts + 1, 2) : attempts + 1;
         lastFailure = reason;
         GiveBackTurns();
         if (car != null)

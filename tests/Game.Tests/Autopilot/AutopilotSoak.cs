@@ -177,6 +177,7 @@ public sealed class AutopilotSoak(ITestOutputHelper output)
         output.WriteLine($"jobs delivered {pilot.delivered} ({pilot.delivered / hours:0.00} per hour), failures {failures}, rescues {pilot.rescues}, backed away from a stand-off {pilot.backedAway}, traffic contacts {traffic.Hits}, errors {g.Host.Errors.Count}");
         // A short run may end inside a job: how far the job loop got shows its pace all the same.
         string progress = pilot.phase == AutopilotPhase.Road && pilot.CurrentPath is { } rp ? $", the running job {rp.Along * 100 / rp.Length:0} % along its route" : "";
+        output.WriteLine($"trailers bought {pilot.trailersBought}, jobs taken by the advert's waiver {pilot.waivers}, vehicles passed {pilot.passed}");
         output.WriteLine($"jobs taken {taken}, trailers coupled {coupled}, {routeMetres / 1000:0.0} km driven on routes ({routeMetres / 1000 / hours:0.00} km per hour){progress}");
         foreach (var (cause, n) in causes) output.WriteLine($"  failure \"{cause}\" x{n}");
         foreach (var e in g.Host.Errors.Take(5)) output.WriteLine("  error: " + e);

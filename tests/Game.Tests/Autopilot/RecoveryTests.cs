@@ -115,15 +115,19 @@ public sealed class RecoveryTests(ITestOutputHelper output)
     }
 
     /// <summary>
-    /// On the open road out of Leipzig a van stands in the rig's lane and never moves again (broken down: its top
-    /// speed 0, not crashed). The rig stops behind it, and once the van has stood half a minute, with the oncoming
-    /// lane clear and no junction on the way past, pulls out round it and back in; no vehicle touches another and
-    /// the drive goes on without a give-up.
+    /// Out of Leipzig a van stands in the rig's lane and never moves again (broken down: its top speed 0, not
+    /// crashed). On the open road the rig stops behind it, and once the van has stood half a minute, with the
+    /// oncoming lane clear and no junction on the way past, pulls out round it and back in. Just before a junction,
+    /// where a vehicle may only be waiting its turn, it waits longer, until the van has stood 75 s, then pulls out
+    /// round it across the junction, asking for its way through at the line as ever. Either way there is no give-up
+    /// and no vehicle touches another.
     /// </summary>
-    [Fact]
-    public void A_vehicle_that_never_moves_ahead_is_passed_where_the_road_allows()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_vehicle_that_never_moves_ahead_is_passed_where_the_road_allows(bool beforeJunction)
     {
-        using AutopilotGame g = TownTurnTests.OnTheWay("PassStanding", "Leipzig", "Berlin", StandingShortOfEnd);
+        using AutopilotGame g = TownTurnTests.OnTheWay("PassStanding" + beforeJunction, "Leipzig", "Berlin", StandingShortOfEnd);
         TrafficSystem.TrafficOn = true;
         TrafficSystem traffic = Object.FindObjectOfType<TrafficSystem>()!;
         traffic.ApplySetting();
@@ -131,12 +135,14 @@ public sealed class RecoveryTests(ITestOutputHelper output)
         traffic.RecycleAll();
         Game.Driving.Autopilot pilot = g.Pilot;
         pilot.SwitchOn();
-        // Out on the open road, with no junction for a while ahead.
-        Assert.True(g.Host.RunUntil(() => pilot.CurrentPath is { } p && p.Along > 150f && g.Truck.speed > 20f
-            && !p.Crossings.Any(x => x.Connector.Junction is { Arms: >= 3 } && x.End > p.Along - 25f && x.Start < p.Along + 250f), 120f), "on the road: " + pilot.phase);
+        // Out on the open road, with no junction for a while ahead, or a junction 100 to 200 m ahead.
+        static bool Junction(AutopilotPath.Crossing x) => x.Connector.Junction is { Arms: >= 3 };
+        Assert.True(g.Host.RunUntil(() => pilot.CurrentPath is { } p && p.Along > 150f && g.Truck.speed > 20f && (beforeJunction
+            ? p.Crossings.Any(x => Junction(x) && x.Start > p.Along + 100f && x.Start < p.Along + 200f)
+            : !p.Crossings.Any(x => Junction(x) && x.End > p.Along - 25f && x.Start < p.Along + 250f)), 120f), "on the road: " + pilot.phase);
         AutopilotPath path = pilot.CurrentPath!;
-        // The van 90 m ahead in the rig's lane, on the traffic's lane there.
-        float vanAlong = path.Along + 90f;
+        // The van 90 m ahead in the rig's lane, or 25 m short of the junction, on the traffic's lane there.
+        float vanAlong = beforeJunction ? path.Crossings.First(x => Junction(x) && x.Start > path.Along + 100f).Start - 25f : path.Along + 90f;
         Vector2 at = path.PointAt(vanAlong), dir = path.DirectionAt(vanAlong);
         (TrafficLane lane, float s) = traffic.Network!.RoadLanes
             .Where(l => l.Length > 20f)
@@ -147,27 +153,32 @@ public sealed class RecoveryTests(ITestOutputHelper output)
         TrafficCar van = traffic.PlaceAt(lane, s, 0f)!;
         Assert.NotNull(van);
         van.topSpeed = 0f;
+        Vector2 vanAt = Flat(van.transform.position);
 
         var overlaps = new List<string>();
         float stoodBehind = 0f;
         bool past = false;
-        for (int i = 0; i < 150 * 60 && !past; i++)
+        for (int i = 0; i < 240 * 60 && !past; i++)
         {
             g.Host.Step();
             TrafficDiagnostics.Overlaps(traffic, overlaps);
             if (MathF.Abs(g.Truck.speed) < 0.5f && pilot.passed == 0) stoodBehind += Time.deltaTime;
-            past = path.Along > vanAlong + 40f;
+            // Past the van's place along the route, whichever path the rig now follows.
+            past = pilot.phase == AutopilotPhase.Road && pilot.CurrentPath is { } p
+                && Vector2.Dot(Flat(g.Truck.transform.position) - vanAt, dir) > RigLength + 10f && (p.PointAt(p.Along) - vanAt).magnitude < 60f;
         }
-        output.WriteLine($"stood {stoodBehind:0.0} s behind the van, which stood {van.StandingSeconds:0} s; passed {pilot.passed}");
-        Assert.True(past, $"along {path.Along:0} of the van's {vanAlong:0}, {pilot.phase}, behind {pilot.Blocker?.Describe()}, {pilot.lastFailure}");
-        Assert.Equal(1, pilot.passed);
-        Assert.Equal(0, pilot.failures);
-        Assert.InRange(stoodBehind, 15f, 60f);
+        output.WriteLine($"stood {stoodBehind:0.0} s behind the van; passed {pilot.passed}, give-ups {pilot.failures} ({pilot.lastFailure}), rescues {pilot.rescues}");
+        Assert.True(past, $"{pilot.phase} along {pilot.CurrentPath?.Along:0}, behind {pilot.Blocker?.Describe()}, {pilot.lastFailure}");
+        Assert.Equal((1, 0, 0), (pilot.passed, pilot.failures, pilot.rescues));
+        if (beforeJunction) Assert.InRange(stoodBehind, 40f, 80f);
+        else Assert.InRange(stoodBehind, 15f, 40f);
         Assert.True(van.IsDriving && van.Speed < 0.1f, "the van still stands");
         Assert.Equal(0, traffic.Hits);
         Assert.Empty(overlaps);
         Assert.Empty(g.Host.Errors);
     }
+
+    private const float RigLength = 19f;
 
     /// <summary>How far short of the end of the route from Leipzig to Berlin the pass test starts: on its open road.</summary>
     private const float StandingShortOfEnd = 1334f - 120f;
