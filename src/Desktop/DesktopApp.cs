@@ -137,7 +137,7 @@ internal sealed class DesktopApp : IDisposable
             long frameStart = Stopwatch.GetTimestamp();
             host.Frame(frames == 1 ? 1f / 60f : dt, render);
             Rerate();
-            uploads.Step(host);
+            uploads.Step(host, ui!);
             if (frames == 1) { startup.Mark("first frame (uploads)"); StartupWarmup.AfterFirstFrame(); }
             if (measuring) breakdown.AddFrame(Stopwatch.GetTimestamp() - frameStart);
             pixels?.EndFrame(measuring);

@@ -25,7 +25,7 @@ internal sealed class RunFrames
     // Room for half an hour at 60 frames a second; a longer run keeps its totals, not its frames.
     private readonly Frame[] frames = new Frame[108_000];
     private readonly FrameNotes.Note[] notes = new FrameNotes.Note[64_000];
-    private int count, noteCount, total, over33, over50;
+    private int count, noteCount, total, over33, over50, ownOver33, ownOver17;
     private long maxTicks, sumTicks;
     private long lastStamp, lastThread, lastProcess, lastPause, lastJit;
     private int lastGen0, lastGen1, lastGen2;
@@ -50,6 +50,9 @@ internal sealed class RunFrames
             maxTicks = Math.Max(maxTicks, ticks);
             if (ticks * 30 > Stopwatch.Frequency) over33++;
             if (ticks * 20 > Stopwatch.Frequency) over50++;
+            long own = thread - lastThread;
+            if (own > 33_333) ownOver33++;
+            if (own > 16_667) ownOver17++;
             if (count < frames.Length)
             {
                 ref Frame f = ref frames[count++];
@@ -88,6 +91,8 @@ internal sealed class RunFrames
         var sb = new StringBuilder();
         sb.Append(CultureInfo.InvariantCulture,
             $"whole run from the first frame shown: {total} frames in {Sec(sumTicks):F1} s, worst {WorstMs:F1} ms, over 33 ms: {over33} (over 50 ms: {over50})");
+        // The game thread's own processor time hardly moves with the machine's load, unlike the clock's.
+        sb.Append(CultureInfo.InvariantCulture, $"; frames whose game thread alone used over 33 ms of processor time: {ownOver33} (over 16.7 ms: {ownOver17})");
         if (count < total) sb.Append(CultureInfo.InvariantCulture, $"; the slowest are of the first {count}");
         var order = new int[count];
         for (int i = 0; i < count; i++) order[i] = i;

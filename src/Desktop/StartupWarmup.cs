@@ -52,23 +52,26 @@ internal static class StartupWarmup
     /// thread, some 40–60 ms in its first frame and 30 ms in the menu's second. The runtime still moves the hot ones
     /// to its best code as they warm up.
     /// </summary>
-    private static void CompileAhead() => new Thread(static () =>
+    private static void CompileAhead()
     {
+        // One thread each: under load the physics library would otherwise wait for the package.
         foreach (Assembly a in new[] { typeof(FifthWheel.Packages.Traffic.TrafficSystem).Assembly, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly })
+            new Thread(() => Compile(a)) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "compile ahead" }.Start();
+    }
+
+    private static void Compile(Assembly a)
+    {
+        Type[] types;
+        try { types = a.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { types = Array.FindAll(e.Types, static t => t != null)!; }
+        foreach (Type t in types)
         {
-            Type[] types;
-            try { types = a.GetTypes(); }
-            catch (ReflectionTypeLoadException e) { types = Array.FindAll(e.Types, static t => t != null)!; }
-            foreach (Type t in types)
-            {
-                if (t.IsGenericTypeDefinition || t.IsInterface) continue;
-                const BindingFlags all = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
-                foreach (MethodBase m in t.GetMethods(all)) Prepare(m);
-                foreach (MethodBase m in t.GetConstructors(all)) Prepare(m);
-            }
+            if (t.IsGenericTypeDefinition || t.IsInterface) continue;
+            const BindingFlags all = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+            foreach (MethodBase m in t.GetMethods(all)) Prepare(m);
+            foreach (MethodBase m in t.GetConstructors(all)) Prepare(m);
         }
-    })
-    { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "compile ahead" }.Start();
+    }
 
     private static void Prepare(MethodBase m)
     {

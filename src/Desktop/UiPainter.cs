@@ -33,6 +33,13 @@ internal sealed unsafe class UiPainter : IDisposable
         TextLayout.Measurer = atlas;
     }
 
+    /// <summary>Grows the font atlas for the given texts now (a scene's labels, ahead of its first frame).</summary>
+    public void Prepare(IEnumerable<string> texts)
+    {
+        foreach (string s in texts) atlas.Add(s);
+        atlas.Update();
+    }
+
     public void Paint(float divisor)
     {
         UiScene.Collect(items);

@@ -11,9 +11,10 @@ namespace FifthWheel.Desktop;
 /// uploads its meshes and pictures a few milliseconds' worth a frame, hidden panels' included, so its first frame
 /// and the first opening of its panels draw without stopping to upload; a worker paints each picture if it is not
 /// yet and turns it into the bytes the GPU takes, so the window's thread only hands them over. The switch waits for
-/// all of it, a few seconds at most. A few frames after the switch, once the scene's components have started, what
-/// they made as they started (the traffic's own paint, say) and the templates the game copies later (the trailers,
-/// the catalogue's models) go up the same way, without holding anything.
+/// all of it, a few seconds at most; the templates' pictures go up with them. A few frames after the switch, once the
+/// scene's components have started, what they made as they started (the traffic's own paint, say) and the meshes of
+/// the templates the game copies later (the trailers, the catalogue's models) go up the same way, without holding
+/// anything.
 /// </summary>
 internal sealed class UploadAhead
 {
@@ -30,7 +31,7 @@ internal sealed class UploadAhead
     private CancellationTokenSource? worker;
 
     /// <summary>After a frame: uploads the next of the waiting scene's assets, and lets it take over once all are up.</summary>
-    public void Step(GameHost host)
+    public void Step(GameHost host, UiPainter ui)
     {
         Scene? s = host.SceneBuiltBehind;
         if (s != scene)
@@ -38,7 +39,16 @@ internal sealed class UploadAhead
             if (scene != null && s == null) sweepIn = 3;
             scene = s;
             host.HoldSceneSwitch = s != null;
-            if (s != null) Collect(s, false);
+            if (s != null)
+            {
+                Collect(s, false);
+                // The labels' characters join the font atlas now, not in the scene's first frame.
+                var texts = new List<string>();
+                SceneAssets.CollectTexts(s, texts);
+                ui.Prepare(texts);
+                // That was this frame's share; the uploads begin with the next.
+                return;
+            }
         }
         if (sweepIn >= 0 && sweepIn-- == 0) Collect(SceneManager.GetActiveScene(), true);
         if (nextMesh == meshes.Length && nextPicture == pictures.Length) return;
@@ -62,7 +72,11 @@ internal sealed class UploadAhead
         var p = new HashSet<Texture2D>(ReferenceEqualityComparer.Instance);
         var m = new HashSet<EngineMesh>(ReferenceEqualityComparer.Instance);
         SceneAssets.Collect(s, p, m);
-        if (withTemplates) SceneAssets.CollectTemplates(p, m);
+        // The templates' pictures always (the tutorial's panel is copied into the scene as it starts); their
+        // meshes only after the switch, so the loading screen does not wait for every model the game may copy.
+        var templateMeshes = new HashSet<EngineMesh>(ReferenceEqualityComparer.Instance);
+        SceneAssets.CollectTemplates(p, templateMeshes);
+        if (withTemplates) m.UnionWith(templateMeshes);
         // Only what is not up yet: after the switch most of it is.
         p.RemoveWhere(TextureCache.IsUploaded);
         m.RemoveWhere(GpuMesh.IsUploaded);

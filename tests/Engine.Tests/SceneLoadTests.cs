@@ -76,10 +76,18 @@ public class SceneLoadTests
         Assert.Equal(progress.OrderBy(p => p), progress);
         Assert.True(running == null);
         Assert.NotNull(GameObject.Find("Step11"));
-        // Every step's objects woke at the switch, in the order they were made, and start on the next frame.
-        Assert.Equal(Enumerable.Range(0, 12).SelectMany(i => new[] { $"s{i}.Awake", $"s{i}.OnEnable" }), log.Where(l => !l.EndsWith("Start")).Take(24));
+        // Every step's objects woke at the switch, in the order they were made.
+        Assert.Equal(Enumerable.Range(0, 12).SelectMany(i => new[] { $"s{i}.Awake", $"s{i}.OnEnable" }), log);
+        // The next frame only starts them and its clock stands still; the one after ticks them.
+        float time = Time.time;
+        log.Clear();
         t.Host.Step();
-        Assert.Contains("s11.Start", log);
+        Assert.Equal(Enumerable.Range(0, 12).Select(i => $"s{i}.Start"), log);
+        Assert.Equal(time, Time.time);
+        log.Clear();
+        t.Host.Step();
+        Assert.Contains("s11.Update", log);
+        Assert.True(Time.time > time);
     }
 
     [Fact]

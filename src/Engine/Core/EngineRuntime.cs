@@ -128,6 +128,13 @@ internal sealed class EngineRuntime
 
     // ---- the frame ----
 
+    /// <summary>
+    /// The first frame of a scene that took over from behind the running one only starts its components and draws
+    /// (its clock stands still): their first physics steps and updates come in the next frame, so the two costliest
+    /// parts of a scene's first moments do not fall in one frame.
+    /// </summary>
+    private bool startsOnly;
+
     /// <summary>One frame of <paramref name="realDelta"/> seconds of real time.</summary>
     public void Frame(float realDelta, Action? render)
     {
@@ -135,7 +142,9 @@ internal sealed class EngineRuntime
         FrameCount++;
         UnscaledDeltaTime = realDelta;
         RealTime += realDelta;
-        DeltaTime = MathF.Min(realDelta, MaximumDeltaTime) * TimeScale;
+        bool onlyStarts = startsOnly;
+        startsOnly = false;
+        DeltaTime = onlyStarts ? 0f : MathF.Min(realDelta, MaximumDeltaTime) * TimeScale;
         ScaledTime += DeltaTime;
 
         // 1. input, then the routines' and behaviours' joins, then pending starts
@@ -145,7 +154,8 @@ internal sealed class EngineRuntime
         RunPendingStarts();
 
         // 2. fixed steps
-        if (FixedDeltaTime > 0f && TimeScale > 0f)
+        long phase = FrameNotes.Begin();
+        if (FixedDeltaTime > 0f && TimeScale > 0f && !onlyStarts)
         {
             fixedAccumulator += DeltaTime;
             int guard = 0;
@@ -164,18 +174,26 @@ internal sealed class EngineRuntime
                 InFixedStep = false;
             }
         }
+        FrameNotes.Slow("fixed steps", phase, 4);
 
-        // 3. update, routines, late update
+        // 3. update, routines, late update (the modules' parts run even in a frame that only starts)
+        phase = FrameNotes.Begin();
         RunModules(ModulePhase.BeforeUpdate);
-        TickList(updateList, TickFlags.Update);
-        Coroutines.Resume(fixedStep: false, endOfFrame: false);
+        if (!onlyStarts)
+        {
+            TickList(updateList, TickFlags.Update);
+            Coroutines.Resume(fixedStep: false, endOfFrame: false);
+        }
         RunModules(ModulePhase.AfterUpdate);
-        TickList(lateList, TickFlags.Late);
+        if (!onlyStarts) TickList(lateList, TickFlags.Late);
         RunModules(ModulePhase.AfterLateUpdate);
+        FrameNotes.Slow("updates and routines", phase, 4);
 
         // 4. render, end of frame, removals
+        phase = FrameNotes.Begin();
         if (render != null) Safe(render);
-        Coroutines.Resume(fixedStep: false, endOfFrame: true);
+        FrameNotes.Slow("drawing", phase, 8);
+        if (!onlyStarts) Coroutines.Resume(fixedStep: false, endOfFrame: true);
         FlushDestroys();
         InFrame = false;
         AdvanceSceneLoad();
@@ -597,6 +615,7 @@ internal sealed class EngineRuntime
                 if (!go.destroyed) touched.Add(go);
             buildingTouched.Clear();
         });
+        startsOnly = true;
         op.Complete();
     }
 

@@ -71,12 +71,12 @@ public static class FrameNotes
         if (notes != null && begun != 0) Slow(type.Name, begun);
     }
 
-    /// <summary>Notes one piece of work by its own name (a picture's, say) when it took more than a millisecond.</summary>
-    public static void Slow(string name, long begun)
+    /// <summary>Notes one piece of work by its own name (a picture's, say) when it took more than <paramref name="ms"/>.</summary>
+    public static void Slow(string name, long begun, int ms = 1)
     {
         if (notes == null || begun == 0) return;
         long t = Stopwatch.GetTimestamp() - begun;
-        if (t * 1000 > Stopwatch.Frequency) Add(name, 1, t);
+        if (t * 1000 > Stopwatch.Frequency * ms) Add(name, 1, t);
     }
 
     /// <summary>The notes of the frame so far; <see cref="Clear"/> starts the next frame's.</summary>

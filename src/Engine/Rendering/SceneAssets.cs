@@ -14,6 +14,14 @@ public static class SceneAssets
         foreach (GameObject root in scene.roots) Collect(root.transformRef, pictures, meshes);
     }
 
+    /// <summary>Adds the texts the scene's labels hold now, hidden ones included.</summary>
+    public static void CollectTexts(Scene scene, ICollection<string> texts)
+    {
+        foreach (GameObject root in scene.roots)
+            foreach (Text t in root.GetComponentsInChildren<Text>(true))
+                if (!string.IsNullOrEmpty(t.text)) texts.Add(t.text);
+    }
+
     /// <summary>Adds the pictures and meshes of every registered template (what the game copies into its scenes later).</summary>
     public static void CollectTemplates(ISet<Texture2D> pictures, ISet<Mesh> meshes)
         => Collect(EngineRuntime.Current.TemplateStorage, pictures, meshes);
