@@ -24,10 +24,17 @@ public sealed class WorldMaterials
         Lamps = Make("Unlit/Color", "Lamps", new Color(1f, 0.95f, 0.82f));
         GroundPlain = Make("Mobile/Diffuse", "Grass", Palette.Grass);
         GroundDetail = Make("Legacy Shaders/Diffuse", "GrassDetail", Palette.Grass * 1.03f);
+        // The ground is drawn after the opaque world that stands on it, so the roads and yards over it hide it
+        // from the depth test instead of being shaded on top of it.
+        GroundPlain.renderQueue = GroundQueue;
+        GroundDetail.renderQueue = GroundQueue;
         Horizon = Make("Mobile/Diffuse", "Horizon", Color.white);
         Pools = Make("Particles/Additive", "LightPools", new Color(1f, 0.85f, 0.55f, 0f));
         Arrow = Make("Unlit/Color", "Arrow", new Color(0.2f, 0.95f, 0.3f));
     }
+
+    /// <summary>The ground's render queue: opaque, after the rest of the opaque world (2000).</summary>
+    public const int GroundQueue = 2100;
 
     public Material Road { get; }
     public Material Scenery { get; }

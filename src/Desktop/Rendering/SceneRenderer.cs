@@ -42,6 +42,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int Lights;
         /// <summary>0 for draws that should hide what lies behind them first (cut-out window panes), else 1.</summary>
         public int Order;
+        /// <summary>Drawn after the rest of the opaque world (the ground, under everything that stands on it).</summary>
+        public bool Late;
+        /// <summary>The renderer's world matrix as the engine keeps it (for joining the draw with others).</summary>
+        public Matrix4x4 World;
+        /// <summary>Small enough to be drawn joined with others of its kind.</summary>
+        public bool Joinable;
+        /// <summary>When set, this item draws that joined list in its place instead of its own mesh.</summary>
+        public GpuBatch? Batch;
     }
 
     private const int GlDepthBufferBit = 0x100;
@@ -71,10 +79,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // PERF: opaque draws go near to far in bands of distance that double in depth, grouped by program and then by
     // material inside a band, and near to far inside a material. The software rasteriser is bound by pixels: what
     // is drawn first hides what lies behind it from the depth test before the lighting runs, while the bands keep
-    // runs of one material together so they skip the uniform uploads.
+    // runs of one material together so they skip the uniform uploads. The ground goes in last of all: it lies
+    // under the camera, so by distance it would come first and be painted over by every road, yard and kerb on it
+    // (in town two fifths of the view's pixels were shaded twice so).
     private static readonly Comparison<DrawItem> NearFirst = static (a, b) =>
     {
-        int c = a.Bucket.CompareTo(b.Bucket);
+        int c = a.Late.CompareTo(b.Late);
+        if (c != 0) return c;
+        c = a.Bucket.CompareTo(b.Bucket);
         if (c != 0) return c;
         c = a.Order.CompareTo(b.Order);
         if (c != 0) return c;
@@ -196,6 +208,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         DrawCalls = 0;
         ViewsDrawn = 0;
+        batchesUsed = 0;
         shadowReady = false;
         long t0 = Stopwatch.GetTimestamp();
         Camera? main = Camera.main;
@@ -567,12 +580,106 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     Blend = prog == additive ? 2 : shader.isTransparent || (m != null && m.renderQueue >= 2500) ? 1 : 0,
                     Lights = touching,
                     Order = prog == cutout ? 0 : 1,
+                    Late = prog != cutout && m != null && m.renderQueue > GeometryQueue,
+                    World = world4,
+                    Joinable = MeshBatch.CanJoin(mesh),
                 };
                 if (item.Blend == 0) opaque.Add(item);
                 else blended.Add(item);
             }
         }
         if (opaque.Count > 1) opaque.Sort(NearFirst);
+        JoinBatches(opaque);
+    }
+
+    // ---- joined draws ----
+
+    /// <summary>A run of alike draws being joined: the first member's place in the list and the list they fill.</summary>
+    private struct Join
+    {
+        public int Anchor;
+        public GpuBatch? Batch;
+        public bool Full;
+    }
+
+    private Join[] joins = new Join[32];
+    private int joinCount;
+    private int[] joinOf = new int[1024];
+    private readonly List<GpuBatch> batchPool = new();
+    private int batchesUsed;
+
+    /// <summary>
+    /// PERF: the sorted opaque draws of small meshes that would be drawn alike (program, material, shadows, lamps,
+    /// order) become one draw each, in the place of the nearest of them: the traffic's bodies, wheels and lamps
+    /// by kind and the rig's parts by material, so the draw count stays flat however much traffic drives about.
+    /// </summary>
+    private void JoinBatches(List<DrawItem> items)
+    {
+        if (joinOf.Length < items.Count) joinOf = new int[items.Count * 2];
+        joinCount = 0;
+        bool any = false;
+        for (int i = 0; i < items.Count; i++)
+        {
+            joinOf[i] = -1;
+            DrawItem it = items[i];
+            if (!it.Joinable) continue;
+            int g = FindJoin(items, in it);
+            if (g >= 0)
+            {
+                ref Join j = ref joins[g];
+                if (j.Batch == null)
+                {
+                    j.Batch = NextBatch(false);
+                    j.Batch.Add(items[j.Anchor].Mesh, items[j.Anchor].World);
+                }
+                if (j.Batch.Add(it.Mesh, it.World))
+                {
+                    joinOf[i] = g;
+                    any = true;
+                    continue;
+                }
+                j.Full = true;
+            }
+            if (joinCount == joins.Length) Array.Resize(ref joins, joins.Length * 2);
+            joins[joinCount] = new Join { Anchor = i };
+            joinOf[i] = joinCount++;
+        }
+        if (!any) return;
+        int w = 0;
+        for (int i = 0; i < items.Count; i++)
+        {
+            DrawItem it = items[i];
+            int g = joinOf[i];
+            if (g >= 0 && joins[g].Batch is GpuBatch b)
+            {
+                if (joins[g].Anchor != i) continue;
+                b.Upload();
+                it.Batch = b;
+            }
+            items[w++] = it;
+        }
+        items.RemoveRange(w, items.Count - w);
+    }
+
+    private int FindJoin(List<DrawItem> items, in DrawItem it)
+    {
+        for (int g = 0; g < joinCount; g++)
+        {
+            if (joins[g].Full) continue;
+            DrawItem a = items[joins[g].Anchor];
+            if (ReferenceEquals(a.Program, it.Program) && ReferenceEquals(a.Material, it.Material) && a.Lights == it.Lights
+                && a.Order == it.Order && a.Late == it.Late && a.Renderer.receiveShadows == it.Renderer.receiveShadows) return g;
+        }
+        return -1;
+    }
+
+    /// <summary>A joined list for this frame (each view and the shadow map fill their own).</summary>
+    private GpuBatch NextBatch(bool depthOnly)
+    {
+        if (batchesUsed == batchPool.Count) batchPool.Add(new GpuBatch());
+        GpuBatch b = batchPool[batchesUsed++];
+        b.Begin(depthOnly);
+        return b;
     }
 
     /// <summary>The frame's point lights whose reach overlaps a sphere, as bits of their slots.</summary>
@@ -588,6 +695,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         return bits;
     }
+
+    /// <summary>
+    /// The queue of the opaque world. Opaque materials with a later queue (the ground's) are drawn after it; the
+    /// cut-out panes, whose queue is later too, go first instead (see <see cref="DrawItem.Order"/>).
+    /// </summary>
+    private const int GeometryQueue = 2000;
 
     private static bool IsBackground(MeshRenderer r) => r.sharedMaterial is Material m && m.renderQueue < 2000;
 
@@ -638,11 +751,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 lastReceive = receive;
             }
             if (p.PointLights && p.BoundLights != it.Lights) BindLights(p, it.Lights);
-            GpuMesh g = GpuMesh.For(it.Mesh);
-            for (int k = 0; k < g.Parts.Length; k++)
+            if (it.Batch != null)
             {
-                Raylib.DrawMesh(g.Parts[k], p.Material, it.Model);
+                it.Batch.Draw(p.Material);
                 DrawCalls++;
+            }
+            else
+            {
+                GpuMesh g = GpuMesh.For(it.Mesh);
+                for (int k = 0; k < g.Parts.Length; k++)
+                {
+                    Raylib.DrawMesh(g.Parts[k], p.Material, it.Model);
+                    DrawCalls++;
+                }
             }
             if ((i + 1) % flushEvery == 0) Flush();
         }
@@ -868,6 +989,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.ClearScreenBuffers();
         Begin3D(proj, view);
         Rlgl.SetCullFace(0);
+        GpuBatch? casters = null;
         List<Renderer> list = world.Renderers;
         for (int i = 0; i < list.Count; i++)
         {
@@ -879,6 +1001,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Matrix4x4 w4 = r.transform.localToWorldMatrix;
             Bounds b = MeshRenderer.TransformBounds(mesh.bounds, w4);
             if (!box.Overlaps(Rh(b.center), new Vector3(b.extents.x, b.extents.y, b.extents.z))) continue;
+            // PERF: the small casters (the traffic, the rig's parts) go in as one joined draw.
+            if (MeshBatch.CanJoin(mesh))
+            {
+                casters ??= NextBatch(true);
+                if (casters.Add(mesh, w4)) continue;
+                DrawCasters(casters);
+                casters = NextBatch(true);
+                casters.Add(mesh, w4);
+                continue;
+            }
             GpuMesh g = GpuMesh.For(mesh);
             Matrix4x4 model = ToRaylib(w4);
             for (int k = 0; k < g.Parts.Length; k++)
@@ -887,11 +1019,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 DrawCalls++;
             }
         }
+        if (casters != null) DrawCasters(casters);
         Rlgl.SetCullFace(1);
         End3D();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         shadowReady = true;
+    }
+
+    private void DrawCasters(GpuBatch casters)
+    {
+        casters.Upload();
+        casters.Draw(depthMaterial);
+        DrawCalls++;
     }
 
     /// <summary>
@@ -1038,6 +1178,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (overdrawUi.Id != 0) Raylib.UnloadShader(overdrawUi);
         Raylib.UnloadMaterial(depthMaterial);
         if (shadowFbo != 0) Rlgl.UnloadFramebuffer(shadowFbo);
+        foreach (GpuBatch b in batchPool) b.Dispose();
         foreach (GpuMesh g in GpuMesh.Live) g.Dispose();
         GpuMesh.Live.Clear();
     }
