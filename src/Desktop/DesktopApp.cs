@@ -293,6 +293,7 @@ internal sealed class DesktopApp : IDisposable
         double saveMs = Init.DriveSaveTime.TotalMilliseconds;
         Console.WriteLine($"profile saves of the drive: {saves} in the run, {saveMs:F2} ms in all ({(saves > 0 ? saveMs / saves : 0):F2} ms each), {saveMs / Math.Max(1, times.Count):F4} ms per frame");
         Console.WriteLine(breakdown.Describe());
+        Console.WriteLine(RasteriserThreads.Describe());
         Console.WriteLine(startup.Describe());
         if (pixels is { Usable: true, Frames: > 0 })
         {

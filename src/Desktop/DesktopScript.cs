@@ -18,7 +18,7 @@ namespace FifthWheel.Desktop;
 /// </summary>
 internal sealed class DesktopScript
 {
-    public enum Kind { Click, Key, Down, Up, Type, Shot, Time, Road, Place, Bay, Orbit, Measure, Window, Fullscreen, Quit, Rain, Tunnel, Views }
+    public enum Kind { Click, Key, Down, Up, Type, Shot, Time, Road, Place, Bay, Orbit, Measure, Window, Fullscreen, Quit, Rain, Tunnel, Views, Traffic }
 
     public readonly record struct Step(double At, Kind Kind, string Text, KeyCode Key, float Hour);
 
@@ -40,6 +40,7 @@ Script steps (--script FILE, or the steps inline separated by ';'), one a line, 
   T rain S                a shower at strength S (0..1) at once, or 0 to end it (it fades out in a moment)
   T tunnel N              put the truck, stopped, in the middle of tunnel N (from 0), facing through it
   T views on|off          the dashboard map and the chase view's mirror insets on or off (off stops the map for the run)
+  T traffic N             N road traffic vehicles about the truck instead of the quality level's number (0 for none)
   T measure               restart the --report figures from here (skip the tutorial and the start)
   T window WxH            resize the window, as dragging its border would
   T fullscreen            switch full screen on or off, as F11 does
@@ -155,6 +156,14 @@ T is seconds since the scene started, e.g. "2.5 key L". Steps run in the order w
                     }
                     s.Steps.Add(new Step(at, Kind.Rain, arg, KeyCode.None, v));
                     break;
+                case "traffic":
+                    if (!int.TryParse(arg, NumberStyles.None, CultureInfo.InvariantCulture, out int cars) || cars > 200)
+                    {
+                        error = $"{where}: traffic needs a number of vehicles from 0 to 200, for example \"traffic 56\".";
+                        return null;
+                    }
+                    s.Steps.Add(new Step(at, Kind.Traffic, arg, KeyCode.None, cars));
+                    break;
                 case "views":
                     if (arg is not ("on" or "off")) { error = $"{where}: views needs on or off."; return null; }
                     s.Steps.Add(new Step(at, Kind.Views, arg, KeyCode.None, arg == "on" ? 1f : 0f));
@@ -188,7 +197,7 @@ T is seconds since the scene started, e.g. "2.5 key L". Steps run in the order w
                     s.Steps.Add(new Step(at, Kind.Quit, arg, KeyCode.None, 0f));
                     break;
                 default:
-                    error = $"{where}: unknown command '{parts[1]}' (click, key, down, up, type, time, shot, road, place, bay, orbit, rain, tunnel, views, measure, window, fullscreen, quit).";
+                    error = $"{where}: unknown command '{parts[1]}' (click, key, down, up, type, time, shot, road, place, bay, orbit, rain, tunnel, views, traffic, measure, window, fullscreen, quit).";
                     return null;
             }
         }

@@ -36,6 +36,7 @@ public static class Program
             Console.Error.WriteLine("FifthWheel needs a display: no X server answered. Run it in a desktop session, or under a virtual screen: xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet FifthWheel.Desktop.dll");
             return 3;
         }
+        RasteriserThreads.Apply();
         if (o.BenchCubes) return CubeBench.Run(o);
         // The workers start before the templates are made, so the world and the traffic graph are ready sooner.
         if (StartScene(o) is "Main" or "Welcome") StartupWarmup.Start();

@@ -77,6 +77,7 @@ internal sealed class ScriptPlayer
             case DesktopScript.Kind.Rain: ScriptWeather.Shower(s.Hour); break;
             case DesktopScript.Kind.Tunnel: ScriptWeather.IntoTunnel((int)s.Hour); break;
             case DesktopScript.Kind.Views: ScriptWeather.Views(s.Hour > 0f); break;
+            case DesktopScript.Kind.Traffic: ScriptWeather.Traffic((int)s.Hour); break;
             case DesktopScript.Kind.Measure: RestartMeasure = true; break;
             case DesktopScript.Kind.Window:
                 string[] wh = s.Text.Split('x', 'X');

@@ -43,6 +43,14 @@ internal static class ScriptWeather
         Object.FindObjectOfType<Game.Navigation.NavigationCamera>()?.gameObject.SetActive(on);
     }
 
+    /// <summary>A fixed number of traffic vehicles about the truck (the pool grows to it), for measuring what they cost.</summary>
+    public static void Traffic(int vehicles)
+    {
+        Packages.Traffic.TrafficSystem? traffic = Object.FindObjectOfType<Packages.Traffic.TrafficSystem>();
+        if (traffic == null) { Console.Error.WriteLine("script: there is no road traffic in this scene."); return; }
+        traffic.vehicleLimit = vehicles;
+    }
+
     public static void IntoTunnel(int index)
     {
         List<TunnelInfo> tunnels = WorldGeometry.Instance.Tunnels;
