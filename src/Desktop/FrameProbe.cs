@@ -18,11 +18,11 @@ namespace FifthWheel.Desktop;
 internal sealed unsafe class FrameProbe : IDisposable
 {
     /// <summary>
-    /// Frames of each level that are timed (about a second each; at 100 their 99th percentile is the second slowest,
-    /// so one frame held up by another program does not decide), and the untimed ones before (the new level's
-    /// programs and shadow map).
+    /// Frames timed in each round, the rounds of each level (taken in turn, 3, 6, 3, 6, ...: another program busy for
+    /// a moment spoils one round, and the middle round of a level decides), and the untimed frames before each round
+    /// (the level's programs and shadow map).
     /// </summary>
-    public const int FramesEach = 100, WarmFrames = 6;
+    public const int FramesEach = 50, Rounds = 3, WarmFrames = 6;
 
     private readonly SceneRenderer renderer;
     private readonly PostProcess post = new();
@@ -31,22 +31,28 @@ internal sealed unsafe class FrameProbe : IDisposable
     private GameHost? probe;
     private RenderTexture2D target;
     private int width, height, step;
-    private readonly List<double> medium = new(FramesEach), high = new(FramesEach);
+    /// <summary>The frame times (ms) of each round, in the order taken: even rounds quality 3, odd ones 6.</summary>
+    private readonly List<double>[] rounds = new List<double>[2 * Rounds];
 
     public FrameProbe(SceneRenderer renderer)
     {
         this.renderer = renderer;
         profileDir = Path.Combine(Path.GetTempPath(), "fifthwheel-rating-" + Environment.ProcessId);
         render = Render;
+        for (int i = 0; i < rounds.Length; i++) rounds[i] = new List<double>(FramesEach);
     }
 
     /// <summary>How far the rating is, 0 to 1.</summary>
     public float Progress => Math.Min(1f, step / (float)Total);
 
-    /// <summary>The level being measured now (3, then 6).</summary>
-    public int Level => step < 1 + WarmFrames + FramesEach ? 3 : 6;
+    /// <summary>The level being measured now (3 and 6 in turn).</summary>
+    public int Level => LevelOf(Math.Max(0, step - 1) / PerRound);
 
-    private static int Total => 1 + 2 * (WarmFrames + FramesEach);
+    private static int LevelOf(int round) => round % 2 == 0 ? 3 : 6;
+
+    private const int PerRound = WarmFrames + FramesEach;
+
+    private static int Total => 1 + 2 * Rounds * PerRound;
 
     /// <summary>Whether every frame has been measured.</summary>
     public bool Done => step >= Total;
@@ -61,14 +67,13 @@ internal sealed unsafe class FrameProbe : IDisposable
             step++;
             return;
         }
-        int i = step - 1, perLevel = WarmFrames + FramesEach;
-        int level = i < perLevel ? 3 : 6, k = i % perLevel;
+        int round = (step - 1) / PerRound, k = (step - 1) % PerRound;
         probe.MakeCurrent();
-        if (k == 0) FifthWheel.Game.Menus.SettingMenuButtons.ShowLevelForRun(level);
+        if (k == 0) FifthWheel.Game.Menus.SettingMenuButtons.ShowLevelForRun(LevelOf(round));
         long t0 = Stopwatch.GetTimestamp();
         probe.Frame(1f / 60f, render);
         double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        if (k >= WarmFrames) (level == 3 ? medium : high).Add(ms);
+        if (k >= WarmFrames) rounds[round].Add(ms);
         step++;
     }
 
@@ -106,10 +111,16 @@ internal sealed unsafe class FrameProbe : IDisposable
     /// <summary>The figures, once <see cref="Done"/>.</summary>
     public FrameRating Result()
     {
-        medium.Sort();
-        high.Sort();
-        return new FrameRating(Program.Percentile(medium, 0.5), Program.Percentile(medium, 0.99), Program.Percentile(high, 0.5),
-            Program.Percentile(high, 0.99), width, height, FramesEach);
+        var medium = new List<double>[Rounds];
+        var high = new List<double>[Rounds];
+        for (int r = 0; r < Rounds; r++)
+        {
+            medium[r] = rounds[2 * r];
+            high[r] = rounds[2 * r + 1];
+        }
+        (double m3, double p3) = DeviceScore.MiddleRound(medium);
+        (double m6, double p6) = DeviceScore.MiddleRound(high);
+        return new FrameRating(m3, p3, m6, p6, width, height, FramesEach);
     }
 
     public void Dispose()

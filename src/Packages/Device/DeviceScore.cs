@@ -4,8 +4,9 @@ namespace FifthWheel.Packages.Device;
 
 /// <summary>
 /// The rating of this machine behind the first graphics quality. The window measures it before the menu opens: the
-/// driving scene (Berlin's depot yard in a shower, mirrors and map on) is drawn off screen at the window's size for
-/// about half a second at quality 3 and at 6, and each level's 99th-percentile frame is kept. The choice is the
+/// driving scene (Berlin's depot yard in a shower, mirrors and map on) is drawn off screen at the window's size in
+/// short rounds at quality 3 and at 6 by turns, and each level's middle round (by its 99th-percentile frame) is kept,
+/// so a moment when another program takes the processor does not decide. The choice is the
 /// highest level whose p99 stays under the 60-a-second budget with a margin; the total score is the same run told
 /// as points (about 12 and under: quality 0, over 12 to 15: quality 3, 16 and over: quality 6). Without a renderer
 /// (tests, a headless host) there is nothing to measure and the rating is the middle level, every time.
@@ -71,9 +72,34 @@ public sealed class DeviceScore : Behaviour
     {
         if (rating is not FrameRating r) return string.Format(CultureInfo.InvariantCulture, "DeviceScore {0:F1}: nothing measured (no window, or a level given for the run), quality {1}", totalScore, chosenLevel);
         return string.Format(CultureInfo.InvariantCulture,
-            "DeviceScore {0:F1}: quality {1} chosen at {2}x{3}; quality 3 median {4:F1} ms p99 {5:F1} ms, quality 6 median {6:F1} ms p99 {7:F1} ms ({8} frames each, limit {9:F1} ms)",
+            "DeviceScore {0:F1}: quality {1} chosen at {2}x{3}; quality 3 median {4:F1} ms p99 {5:F1} ms, quality 6 median {6:F1} ms p99 {7:F1} ms (the middle round of {8} frames, limit {9:F1} ms)",
             totalScore, chosenLevel, r.Width, r.Height, r.MedianMedium, r.P99Medium, r.MedianHigh, r.P99High, r.FramesEach, BudgetMs * Margin);
     }
+
+    /// <summary>
+    /// A level's figures from its rounds of frame times (ms): the median and 99th-percentile frame of the round whose
+    /// 99th percentile is the middle one. Another program busy for a while slows a round and never speeds one up, and
+    /// a round can be lucky; the middle round is neither. The lists are sorted in place.
+    /// </summary>
+    public static (double Median, double P99) MiddleRound(IReadOnlyList<List<double>> rounds)
+    {
+        if (rounds.Count == 0) return (0, 0);
+        var p99 = new double[rounds.Count];
+        var order = new int[rounds.Count];
+        for (int r = 0; r < rounds.Count; r++)
+        {
+            rounds[r].Sort();
+            p99[r] = Percentile(rounds[r], 0.99);
+            order[r] = r;
+        }
+        Array.Sort(p99, order);
+        List<double> mid = rounds[order[(rounds.Count - 1) / 2]];
+        return (Percentile(mid, 0.5), Percentile(mid, 0.99));
+    }
+
+    /// <summary>The nearest-rank percentile of sorted values (0 for none).</summary>
+    public static double Percentile(List<double> sorted, double p)
+        => sorted.Count == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Count) - 1, 0, sorted.Count - 1)];
 
     /// <summary>The highest level whose p99 frame (ms) is under the budget with the margin: 6, else 3, else 0.</summary>
     public static int ChooseLevel(double p99Medium, double p99High)

@@ -242,6 +242,21 @@ public sealed class WelcomeSceneTests : IDisposable
         Assert.NotNull(host.Find("UI/Quality/Bg/" + chosen + "/Green"));
     }
 
+    /// <summary>
+    /// A level is measured in rounds taken by turns with the other level's; its figures are those of the round whose
+    /// 99th percentile is the middle one, so a burst of another program's work in one round, or one lucky round,
+    /// does not decide the level.
+    /// </summary>
+    [Theory]
+    [InlineData(new[] { 9.0, 9.5, 10.0 }, new[] { 8.0, 8.5, 30.0 }, new[] { 9.0, 9.2, 11.0 }, 9.2, 11.0)] // a burst in one round
+    [InlineData(new[] { 9.0, 9.5, 12.0 }, new[] { 4.0, 4.5, 5.0 }, new[] { 9.0, 9.2, 11.0 }, 9.2, 11.0)] // one lucky round
+    [InlineData(new[] { 20.0, 25.0, 40.0 }, new[] { 21.0, 24.0, 38.0 }, new[] { 22.0, 26.0, 41.0 }, 25.0, 40.0)] // a busy machine throughout
+    public void A_level_s_rating_is_its_middle_round(double[] a, double[] b, double[] c, double median, double p99)
+    {
+        var rounds = new List<List<double>> { new(a), new(b), new(c) };
+        Assert.Equal((median, p99), DeviceScore.MiddleRound(rounds));
+    }
+
     [Fact]
     public void Without_a_renderer_to_measure_the_rating_is_the_middle_level_every_time()
     {
