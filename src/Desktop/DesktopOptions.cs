@@ -49,6 +49,8 @@ Usage: FifthWheel.Desktop [options]
     public bool Report, Measure, FreeCamera, Bench, BenchCubes, RequireNonBlank, Help, Autopilot, Version;
     /// <summary>Hidden: throws an error the game cannot handle a moment after the window opens, to show the crash report.</summary>
     public bool CrashTest;
+    /// <summary>Hidden: draws the game's icon into this directory (PNGs and an .ico) and exits; needs no display.</summary>
+    public string? DrawIcon;
 
     public FifthWheel.Engine.Maths.Vector3? Camera, Look;
     public string? ViewTemplate;
@@ -73,6 +75,10 @@ Usage: FifthWheel.Desktop [options]
                 case "--help" or "-h": o.Help = true; break;
                 case "--version": o.Version = true; break;
                 case "--crash-test": o.CrashTest = true; break;
+                case "--draw-icon":
+                    o.DrawIcon = Next();
+                    if (string.IsNullOrWhiteSpace(o.DrawIcon)) { error = "--draw-icon needs a directory."; return null; }
+                    break;
 
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--report": o.Report = true; break;

@@ -11,6 +11,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The Windows program is a windowed one: started from a console, it writes to that console all the same.
+        if (OperatingSystem.IsWindows()) AttachConsole(AttachParentProcess);
         DesktopOptions? o = DesktopOptions.Parse(args, out string? error);
         if (o == null)
         {
@@ -27,6 +29,7 @@ public static class Program
             Console.WriteLine("FifthWheel " + GameVersion.Full);
             return 0;
         }
+        if (o.DrawIcon != null) return GameIcon.Write(o.DrawIcon);
         FifthWheel.Game.Driving.Autopilot.StartOn = o.Autopilot;
         if (o.Bench) return Bench.Run(o);
         using GameLog log = StartLog(o, args);
@@ -142,6 +145,11 @@ public static class Program
             return false;
         }
     }
+
+    private const int AttachParentProcess = -1;
+
+    [DllImport("kernel32.dll")]
+    private static extern bool AttachConsole(int processId);
 
     [DllImport("libX11.so.6")]
     private static extern IntPtr XOpenDisplay(string? name);
