@@ -115,6 +115,37 @@ public sealed class RecoveryTests(ITestOutputHelper output)
     }
 
     /// <summary>
+    /// A job whose trailer has gone from the yard cannot be carried on with: the autopilot gives up, tries again
+    /// where it stands, calls the road rescue twice, and after the fourth give-up in a row cancels the job from the
+    /// menu against its fine and takes the next one from the board, whose trailer it couples.
+    /// </summary>
+    [Fact]
+    public void A_job_it_cannot_carry_on_with_is_cancelled_after_four_give_ups_and_the_next_one_taken()
+    {
+        using var g = new AutopilotGame("CancelAfterGiveUps");
+        TrafficSystem.TrafficOn = false;
+        g.LoadMain();
+        Game.Driving.Autopilot pilot = g.Pilot;
+        pilot.SwitchOn();
+        Assert.True(g.Host.RunUntil(() => pilot.phase == AutopilotPhase.ToTrailer, 60f), "no job taken: " + pilot.lastFailure);
+        pilot.SwitchOff();
+        float reward = Prefs.Job.Reward;
+        Object.DestroyImmediate(GameObject.FindWithTag("Trailer")!);
+        float money = Prefs.Money;
+
+        pilot.SwitchOn();
+        Assert.True(g.Host.RunUntil(() => Prefs.IsTrailerContacted, 240f), $"in {pilot.phase} after {pilot.failures} give-ups: {pilot.lastFailure}");
+        output.WriteLine($"gave up {pilot.failures} times ({pilot.lastFailure}), {pilot.rescues} rescues, then job {Prefs.Job.JobID} to {Prefs.Job.To}");
+        Assert.Equal(4, pilot.failures);
+        Assert.Equal("找不到要挂的拖车", pilot.lastFailure);
+        Assert.Equal(2, pilot.rescues);
+        Assert.NotEqual(0, Prefs.Job.JobID);
+        // The fine of a fifth of the job's reward and the two rescues.
+        Assert.Equal(money - reward / 5f - 2 * RescueTruck.Price, Prefs.Money, 1);
+        Assert.Empty(g.Host.Errors);
+    }
+
+    /// <summary>
     /// Out of Leipzig a van stands in the rig's lane and never moves again (broken down: its top speed 0, not
     /// crashed). On the open road the rig stops behind it, and once the van has stood half a minute, with the
     /// oncoming lane clear and no junction on the way past, pulls out round it and back in. Just before a junction,
