@@ -50,6 +50,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public bool Joinable;
         /// <summary>When set, this item draws that joined list in its place instead of its own mesh.</summary>
         public GpuBatch? Batch;
+        /// <summary>The sun's shadows can reach it: it lies in the shadow map's box.</summary>
+        public bool Receive;
     }
 
     private const int GlDepthBufferBit = 0x100;
@@ -75,6 +77,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int lightCount;
     private Matrix4x4 lightVP;
     private bool shadowReady;
+    private ShadowBox shadowBox;
     private static readonly Comparison<DrawItem> BackToFront = static (a, b) => b.Distance.CompareTo(a.Distance);
     // PERF: opaque draws go near to far in bands of distance that double in depth, grouped by program and then by
     // material inside a band, and near to far inside a material. The software rasteriser is bound by pixels: what
@@ -548,6 +551,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             Matrix4x4 model = ToRaylib(world4);
             int touching = LightsTouching(b.center, radius, go.layer);
+            // PERF: the shadow map covers a box round the camera, and outside it a surface is lit exactly as without
+            // shadows: the far town and country, and the traffic beyond it, skip the shadow map's lookups.
+            bool receive = shadowReady && r.receiveShadows && shadowBox.Overlaps(Rh(b.center), new Vector3(b.extents.x, b.extents.y, b.extents.z));
             int slots = Math.Max(1, r.SlotCount);
             for (int s = 0; s < slots; s++)
             {
@@ -567,7 +573,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 // them by day): each draw gets the program without what it lacks.
                 if (prog == standard || prog == diffuse || prog == mobile || prog == unlit)
                     prog = prog.Variant(m != null && m.mainTexture != null, m != null && m.GetTexture("_DetailAlbedoMap") != null,
-                        shadowReady && r.receiveShadows, touching != 0, all);
+                        receive, touching != 0, all);
                 var item = new DrawItem
                 {
                     Renderer = r,
@@ -583,6 +589,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     Late = prog != cutout && m != null && m.renderQueue > GeometryQueue,
                     World = world4,
                     Joinable = MeshBatch.CanJoin(mesh),
+                    Receive = receive,
                 };
                 if (item.Blend == 0) opaque.Add(item);
                 else blended.Add(item);
@@ -668,7 +675,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (joins[g].Full) continue;
             DrawItem a = items[joins[g].Anchor];
             if (ReferenceEquals(a.Program, it.Program) && ReferenceEquals(a.Material, it.Material) && a.Lights == it.Lights
-                && a.Order == it.Order && a.Late == it.Late && a.Renderer.receiveShadows == it.Renderer.receiveShadows) return g;
+                && a.Order == it.Order && a.Late == it.Late && a.Receive == it.Receive) return g;
         }
         return -1;
     }
@@ -741,7 +748,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             GpuProgram p = overdraw ?? it.Program;
             if (overdraw != null || it.Blend == 2) Rlgl.SetBlendMode(BlendMode.Additive);
             else if (it.Blend == 1) Rlgl.SetBlendMode(BlendMode.Alpha);
-            bool receive = it.Renderer.receiveShadows;
+            bool receive = it.Receive;
             // PERF: the material's uniforms stay in the program between draws of the same material.
             if (p != current || !ReferenceEquals(it.Material, lastMaterial) || receive != lastReceive)
             {
@@ -981,6 +988,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Matrix4x4 proj = Raymath.MatrixOrtho(-half, half, -half, half, 0.1f, depth);
         var box = new ShadowBox(lightEye, dir, up, half, 0.1f, depth);
         lightVP = Raymath.MatrixMultiply(view, proj);
+        shadowBox = box;
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(shadowFbo);
