@@ -527,6 +527,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         EQuat inv = EQuat.Inverse(rot);
         float tanY = MathF.Tan(cam.fieldOfView * 0.5f * MathF.PI / 180f), tanX = tanY * aspect;
         float secX = MathF.Sqrt(1f + tanX * tanX), secY = MathF.Sqrt(1f + tanY * tanY);
+        float orthoY = cam.orthographicSize, orthoX = orthoY * aspect;
         int mask = cam.cullingMask;
         List<Renderer> list = world.Renderers;
         // PERF: one pass over the live renderers; index loops, structs in reused lists.
@@ -549,6 +550,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (MathF.Abs(c.x) - radius * secX > c.z * tanX) continue;
                 if (MathF.Abs(c.y) - radius * secY > c.z * tanY) continue;
             }
+            // PERF: the dashboard map looks straight down over a few hundred metres: the town and the country
+            // tiles round it outside its square are left out.
+            else if (MathF.Abs(c.x) - radius > orthoX || MathF.Abs(c.y) - radius > orthoY) continue;
             Matrix4x4 model = ToRaylib(world4);
             int touching = LightsTouching(b.center, radius, go.layer);
             // PERF: the shadow map covers a box round the camera, and outside it a surface is lit exactly as without
