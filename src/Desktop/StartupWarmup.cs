@@ -59,8 +59,28 @@ internal static class StartupWarmup
             new Thread(() => Compile(a)) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "compile ahead" }.Start();
     }
 
+    /// <summary>
+    /// The physics library's busiest paths first, in the order the menu's first frame takes them: a small world
+    /// with a static box, a sensor and a moving body, stepped until they touch.
+    /// </summary>
+    private static void ExercisePhysics()
+    {
+        var world = new nkast.Aether.Physics2D.Dynamics.World(nkast.Aether.Physics2D.Common.Vector2.Zero);
+        world.CreateRectangle(1f, 4f, 1f, new nkast.Aether.Physics2D.Common.Vector2(3f, 0f), 0f, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
+        var zone = world.CreateRectangle(2f, 2f, 1f, new nkast.Aether.Physics2D.Common.Vector2(1.5f, 0f), 0f, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
+        zone.FixtureList[0].IsSensor = true;
+        var box = world.CreateRectangle(1f, 1f, 1f, nkast.Aether.Physics2D.Common.Vector2.Zero, 0f, nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic);
+        box.LinearVelocity = new nkast.Aether.Physics2D.Common.Vector2(5f, 0f);
+        for (int i = 0; i < 30; i++) world.Step(0.02f);
+    }
+
     private static void Compile(Assembly a)
     {
+        if (a == typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly)
+        {
+            try { ExercisePhysics(); }
+            catch (Exception) { /* the game's own first steps compile what this did not */ }
+        }
         Type[] types;
         try { types = a.GetTypes(); }
         catch (ReflectionTypeLoadException e) { types = Array.FindAll(e.Types, static t => t != null)!; }
@@ -96,7 +116,7 @@ internal static class StartupWarmup
             FifthWheel.Content.Navigation.RouteTemplate.Prepare();
             FifthWheel.Content.Environment.EnvironmentContent.PrepareSounds();
         });
-        TrafficRoads.BuildAhead();
+        TrafficRoads.KeepOneAhead();
         _ = Task.Run(PaintDashboard);
         CompileAhead();
     }

@@ -28,7 +28,14 @@ internal sealed class UploadAhead
     private int[] versions = [];
     private int nextPicture, nextMesh;
     private int sweepIn = -1;
-    private CancellationTokenSource? worker;
+    private CancellationTokenSource? cancel;
+    private Task? worker;
+
+    // PERF: the worker runs at most this many pictures ahead of the uploads and reuses their buffers, so the
+    // pictures' bytes do not pile up as large arrays that a full collection must then clear.
+    private const int Ahead = 3;
+    private readonly byte[][] ring = [[], [], []];
+    private int handedOver;
 
     /// <summary>After a frame: uploads the next of the waiting scene's assets, and lets it take over once all are up.</summary>
     public void Step(GameHost host, UiPainter ui)
@@ -61,6 +68,7 @@ internal sealed class UploadAhead
             if (b == null) break;
             if (b.Length > 0) TextureCache.Get(pictures[nextPicture], b, versions[nextPicture]);
             bytes[nextPicture++] = null;
+            Volatile.Write(ref handedOver, nextPicture);
         }
         FrameNotes.End("uploads ahead", upload);
         if (nextMesh == meshes.Length && nextPicture == pictures.Length) host.HoldSceneSwitch = false;
@@ -68,7 +76,8 @@ internal sealed class UploadAhead
 
     private void Collect(Scene s, bool withTemplates)
     {
-        worker?.Cancel();
+        cancel?.Cancel();
+        worker?.Wait();
         var p = new HashSet<Texture2D>(ReferenceEqualityComparer.Instance);
         var m = new HashSet<EngineMesh>(ReferenceEqualityComparer.Instance);
         SceneAssets.Collect(s, p, m);
@@ -85,19 +94,28 @@ internal sealed class UploadAhead
         bytes = new byte[]?[pictures.Length];
         versions = new int[pictures.Length];
         nextPicture = nextMesh = 0;
-        var cancel = worker = new CancellationTokenSource();
+        handedOver = 0;
+        CancellationTokenSource stop = cancel = new CancellationTokenSource();
         Texture2D[] list = pictures;
         byte[]?[] into = bytes;
         int[] at = versions;
-        _ = Task.Run(() =>
+        worker = Task.Run(() =>
         {
-            for (int i = 0; i < list.Length && !cancel.IsCancellationRequested; i++)
+            for (int i = 0; i < list.Length && !stop.IsCancellationRequested; i++)
             {
+                while (i - Volatile.Read(ref handedOver) >= Ahead)
+                {
+                    if (stop.IsCancellationRequested) return;
+                    Thread.Sleep(1);
+                }
                 try
                 {
                     list[i].PaintNow();
                     at[i] = list[i].version;
-                    Volatile.Write(ref into[i], TextureCache.Bytes(list[i]));
+                    int n = TextureCache.ByteCount(list[i]);
+                    byte[] buffer = ring[i % Ahead].Length >= n ? ring[i % Ahead] : ring[i % Ahead] = new byte[n];
+                    TextureCache.Bytes(list[i], buffer);
+                    Volatile.Write(ref into[i], buffer);
                 }
                 catch (Exception)
                 {

@@ -108,4 +108,28 @@ public class SceneLoadTests
         Assert.Null(GameObject.Find("Step0"));
         Assert.Empty(Object.FindObjectsOfType<Recorder>());
     }
+
+    private static IEnumerable Waiting(Func<bool> ready)
+    {
+        while (!ready()) yield return SceneManager.WaitAFrame;
+        new GameObject("Made");
+    }
+
+    [Fact]
+    public void AStepWaitingForAWorkerEndsTheFramesBuildingWhileALoadAtOnceWaitsInPlace()
+    {
+        using var t = new TestHost();
+        int asked = 0;
+        SceneManager.Register("Waiting", () => Waiting(() => ++asked > 5));
+        AsyncOperation op = SceneManager.LoadSceneAsync("Waiting");
+        for (int i = 0; i < 3; i++) t.Host.Step();
+        Assert.Equal(3, asked);
+        Assert.True(t.Host.RunUntil(() => op.isDone, 2f));
+        Assert.NotNull(GameObject.Find("Made"));
+
+        asked = 0;
+        t.Host.LoadScene("Waiting");
+        Assert.Equal(6, asked);
+        Assert.NotNull(GameObject.Find("Made"));
+    }
 }

@@ -19,6 +19,7 @@ public static class TrafficRoads
     public const float DepotTurnShortOfGate = 8f;
 
     private static Task<TrafficNetwork>? ahead;
+    private static volatile bool keepAhead;
 
     /// <summary>
     /// PERF: finding the junctions and laying the connectors takes a few hundred milliseconds; the window's start-up
@@ -29,11 +30,27 @@ public static class TrafficRoads
         if (Volatile.Read(ref ahead) == null) Interlocked.CompareExchange(ref ahead, Task.Run(Make), null);
     }
 
+    /// <summary>
+    /// From now on each <see cref="Build"/> that takes the graph made ahead has the next one made ahead too: the
+    /// window's first start rates the machine on a hidden driving scene before the player loads his own.
+    /// </summary>
+    public static void KeepOneAhead()
+    {
+        keepAhead = true;
+        BuildAhead();
+    }
+
+    /// <summary>Whether <see cref="Build"/> would not wait for the graph being made ahead.</summary>
+    public static bool Ready => Volatile.Read(ref ahead) is not { IsCompleted: false };
+
     /// <summary>A new road graph for a scene (the one made ahead, if there is one nobody has taken).</summary>
     public static TrafficNetwork Build()
     {
         Task<TrafficNetwork>? made = Interlocked.Exchange(ref ahead, null);
-        return made != null ? made.GetAwaiter().GetResult() : Make();
+        if (made == null) return Make();
+        TrafficNetwork net = made.GetAwaiter().GetResult();
+        if (keepAhead) BuildAhead();
+        return net;
     }
 
     private static TrafficNetwork Make()

@@ -81,6 +81,8 @@ public static class MainScene
         yield return "road splines";
         Truck(mats, start, zoneLayer);
         yield return "truck";
+        // The road graph made on a worker while the menu showed: the loading screen keeps moving until it is done.
+        while (!Traffic.TrafficRoads.Ready) yield return SceneManager.WaitAFrame;
         Traffic.TrafficContent.Build();
         yield return "traffic";
         SkySystem sky = Assets(world, mats);

@@ -58,7 +58,13 @@ internal static unsafe class TextureCache
         if (g.Version != t.version)
         {
             long begun = FrameNotes.Begin();
-            Upload(t2, g, bytes != null && version == t.version ? bytes : Bytes(t2));
+            if (bytes == null || version != t.version)
+            {
+                // PERF: one buffer for the window's own uploads, so a large picture does not leave a large array behind.
+                bytes = scratch.Length >= ByteCount(t2) ? scratch : scratch = new byte[ByteCount(t2)];
+                Bytes(t2, bytes);
+            }
+            Upload(t2, g, bytes);
             FrameNotes.End("texture uploaded", begun);
         }
         return g.Texture;
@@ -92,13 +98,13 @@ internal static unsafe class TextureCache
     }
 
     /// <summary>
-    /// The picture's pixels as the GPU takes them. Touches no GPU state, so a worker may make them ahead of the
-    /// upload (painting the picture first if it was not yet).
+    /// Writes the picture's pixels as the GPU takes them into <paramref name="bytes"/> (at least
+    /// <see cref="ByteCount"/> long). Touches no GPU state, so a worker may make them ahead of the upload (painting
+    /// the picture first if it was not yet).
     /// </summary>
-    public static byte[] Bytes(EngineTexture2D t)
+    public static void Bytes(EngineTexture2D t, byte[] bytes)
     {
         int w = t.width, h = t.height;
-        var bytes = new byte[w * h * 4];
         FifthWheel.Engine.Maths.Color[] px = t.RawPixels;
         for (int y = 0; y < h; y++)
         {
@@ -113,8 +119,12 @@ internal static unsafe class TextureCache
                 bytes[dst + x * 4 + 3] = (byte)Math.Clamp(c.a * 255f + 0.5f, 0f, 255f);
             }
         }
-        return bytes;
     }
+
+    /// <summary>The length of the picture's bytes (a buffer for <see cref="Bytes"/> may be longer).</summary>
+    public static int ByteCount(EngineTexture2D t) => t.width * t.height * 4;
+
+    private static byte[] scratch = [];
 
     private static void Upload(EngineTexture2D t, Gpu g, byte[] bytes)
     {

@@ -133,7 +133,10 @@ internal sealed class EngineRuntime
     /// (its clock stands still): their first physics steps and updates come in the next frame, so the two costliest
     /// parts of a scene's first moments do not fall in one frame.
     /// </summary>
-    private bool startsOnly;
+    private bool startsOnly, firstTick;
+
+    /// <summary>The most time a scene's first ticking frame advances its clock by, seconds.</summary>
+    private const float FirstTickTime = 1f / 60f;
 
     /// <summary>One frame of <paramref name="realDelta"/> seconds of real time.</summary>
     public void Frame(float realDelta, Action? render)
@@ -144,7 +147,11 @@ internal sealed class EngineRuntime
         RealTime += realDelta;
         bool onlyStarts = startsOnly;
         startsOnly = false;
-        DeltaTime = onlyStarts ? 0f : MathF.Min(realDelta, MaximumDeltaTime) * TimeScale;
+        // The scene's clock starts with its first ticking frame: the long frame of its starts is not caught up
+        // with a burst of physics steps.
+        float step = firstTick ? MathF.Min(realDelta, FirstTickTime) : MathF.Min(realDelta, MaximumDeltaTime);
+        firstTick = onlyStarts;
+        DeltaTime = onlyStarts ? 0f : step * TimeScale;
         ScaledTime += DeltaTime;
 
         // 1. input, then the routines' and behaviours' joins, then pending starts
@@ -597,7 +604,8 @@ internal sealed class EngineRuntime
             stepsDone = 0;
         }
         long begun = System.Diagnostics.Stopwatch.GetTimestamp();
-        while (buildSteps != null && BuildStep() && System.Diagnostics.Stopwatch.GetElapsedTime(begun).TotalSeconds < BuildBudget) { }
+        while (buildSteps != null && BuildStep() && buildSteps.Current != SceneManager.WaitAFrame
+               && System.Diagnostics.Stopwatch.GetElapsedTime(begun).TotalSeconds < BuildBudget) { }
         // Progress follows the steps built (as many as the last load of the scene had), and climbs over a few
         // frames at the least; it waits at 0.9 for activation.
         float built = buildSteps == null ? 1f : stepsDone / (float)Math.Max(stepsDone + 1, stepsOfScene.GetValueOrDefault(name, 30));
@@ -647,7 +655,7 @@ internal sealed class EngineRuntime
             touched.RemoveRange(before, touched.Count - before);
             FrameNotes.End("scene step built", begun);
         }
-        stepsDone++;
+        if (!more || buildSteps!.Current != SceneManager.WaitAFrame) stepsDone++;
         if (more) return true;
         (buildSteps as IDisposable)?.Dispose();
         buildSteps = null;

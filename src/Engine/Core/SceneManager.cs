@@ -15,6 +15,12 @@ public static class SceneManager
     /// </summary>
     public static void Register(string sceneName, Func<IEnumerable> buildSteps) => EngineRuntime.Current.SceneBuilders[sceneName] = buildSteps;
 
+    /// <summary>
+    /// Yielded from a scene's steps while a worker still makes what the next step needs: an asynchronous load builds
+    /// nothing more that frame (a load at once simply goes on).
+    /// </summary>
+    public static readonly object WaitAFrame = new();
+
     private static IEnumerable Once(Action build)
     {
         build();
