@@ -62,7 +62,7 @@ public static class TrafficRoads
         foreach (CityLayout c in MapLayout.Cities)
         {
             var (ring, _, depot, _) = CityGenerator.Streets(c);
-            net.AddRoad(ring, CityGenerator.StreetHalfWidth * 0.5f, TownLimit, 11f, RingRank);
+            net.AddRoad(SeamAwayFromRoads(ring, c, depot), CityGenerator.StreetHalfWidth * 0.5f, TownLimit, 11f, RingRank);
             var street = new List<Vector3>();
             float gate = Vector3.Distance(c.Centre, c.Gate) - DepotTurnShortOfGate;
             foreach (Vector3 p in depot)
@@ -71,5 +71,44 @@ public static class TrafficRoads
         }
         net.Build();
         return net;
+    }
+
+    /// <summary>
+    /// The ring street as a closed line whose seam (where it starts and ends) lies clear of the roads and the depot
+    /// street that cross it: moved where it is furthest from them when it lies near one. The graph makes a junction
+    /// where a line ends; at Milan the seam next to a road's crossing drew that crossing and the next one into one
+    /// junction of six arms, with ways 100 m long through it, and the queues of the two crossings locked each other.
+    /// </summary>
+    private static List<Vector3> SeamAwayFromRoads(Vector3[] ring, CityLayout city, Vector3[] depot)
+    {
+        var near = new List<Vector3>(depot);
+        foreach (RoadDefinition r in MapLayout.Roads)
+            if (r.From == city.Name || r.To == city.Name)
+                foreach (Vector3 p in WorldGeometry.EvenPoints(r).Points)
+                    if (Vector3.Distance(p, city.Centre) < CityLayout.RingRadius * 1.5f) near.Add(p);
+        // A closed ring repeats its first point last. A seam well clear of every crossing stays where it is.
+        int n = Vector3.Distance(ring[0], ring[^1]) < 0.5f ? ring.Length - 1 : ring.Length;
+        int best = 0;
+        float bestClear = Clearance(ring[0], near);
+        if (bestClear > SeamClearance) return new List<Vector3>(ring);
+        for (int i = 1; i < n; i++)
+        {
+            float clear = Clearance(ring[i], near);
+            if (clear > bestClear) { bestClear = clear; best = i; }
+        }
+        var line = new List<Vector3>(n + 1);
+        for (int i = 0; i < n; i++) line.Add(ring[(best + i) % n]);
+        line.Add(ring[best]);
+        return line;
+    }
+
+    /// <summary>How far a ring's seam must lie from the roads crossing it not to be drawn into their junctions, m.</summary>
+    private const float SeamClearance = TrafficNetwork.MergeDistance + TrafficNetwork.MinPiece;
+
+    private static float Clearance(Vector3 at, List<Vector3> near)
+    {
+        float clear = float.MaxValue;
+        foreach (Vector3 p in near) clear = MathF.Min(clear, Vector3.Distance(at, p));
+        return clear;
     }
 }

@@ -50,7 +50,10 @@ public sealed partial class Autopilot
         junctionBlocker = null;
         IReadOnlyList<AutopilotPath.Crossing> xs = p.Crossings;
         KeepTurns(p);
-        if (traffic == null || xs.Count == 0) return float.MaxValue;
+        if (traffic == null) return float.MaxValue;
+        // It asks for its ways itself: the traffic need not judge the rig by how it moves, as it does a person's.
+        traffic.Road.AutopilotDrives();
+        if (xs.Count == 0) return float.MaxValue;
         float front = p.Along + FrontReach;
         int i = 0;
         while (i < xs.Count && xs[i].Start < front) i++;

@@ -127,7 +127,7 @@ public sealed class RoadModel
     {
         if (u.holds.Contains(way)) return true;
         TrafficJunction j = way.Junction!;
-        bool fits = clear && TrafficJunction.Fits(way.To!, u);
+        bool fits = clear && TrafficJunction.Fits(way.To!, u) && !(RigComing(way, u.IsLong ? LongGapSeconds : GapSeconds) && !RigFollows(u));
         if (fits && j.TryEnter(u, way, u.waitedFor))
         {
             u.holds.Add(way);
@@ -243,6 +243,57 @@ public sealed class RoadModel
     }
 
     // ---- the player's rig ----------------------------------------------------------------------------------------
+
+    // Where the rig is and how it moves, seen each step, and when the autopilot last said it drives.
+    private Vector3 rigAt, rigVelocity;
+    private float rigSeenAt = float.NegativeInfinity, autopilotAt = float.NegativeInfinity;
+
+    /// <summary>Who drives the player's rig now: the autopilot while it says so each frame, else a person.</summary>
+    public RoadDriver RigDriver => clock - autopilotAt < 1f ? RoadDriver.Autopilot : RoadDriver.Person;
+
+    /// <summary>The autopilot drives the rig: it asks for its ways through junctions itself. Said each frame.</summary>
+    public void AutopilotDrives() => autopilotAt = clock;
+
+    /// <summary>Where the front of the player's rig is and how it moves, each step (the traffic sees it).</summary>
+    public void SeeRig(Vector3 front, Vector3 velocity)
+    {
+        rigAt = front;
+        rigVelocity = velocity;
+        rigSeenAt = clock;
+    }
+
+    /// <summary>Whether the rig comes up behind <paramref name="u"/> on its lane: it follows that one, and waits for it.</summary>
+    private bool RigFollows(RoadUser u)
+    {
+        Vector3 at = u.lane!.PointAt(u.s), dir = u.lane.DirectionAt(u.s);
+        float dx = rigAt.x - at.x, dz = rigAt.z - at.z;
+        float along = dx * dir.x + dz * dir.z, across = MathF.Abs(dx * dir.z - dz * dir.x);
+        return along < 0f && across < 2.5f && rigVelocity.x * dir.x + rigVelocity.z * dir.z > 0f;
+    }
+
+    /// <summary>
+    /// Whether a person's rig drives towards <paramref name="way"/> and will be on it within
+    /// <paramref name="seconds"/>: a person asks for no turn, so the traffic judges the rig by what it does. One
+    /// that stands is never waited for (only where its body stands in a vehicle's way does that one stop for it).
+    /// </summary>
+    public bool RigComing(TrafficLane way, float seconds)
+    {
+        if (RigDriver != RoadDriver.Person || clock - rigSeenAt > 1f) return false;
+        // Creeping up to its line it is coming still: only once it stands is it no one's turn.
+        float v2 = rigVelocity.x * rigVelocity.x + rigVelocity.z * rigVelocity.z;
+        if (v2 < 0.3f * 0.3f) return false;
+        const float Reach = 3.5f;
+        for (float x = 0f; x <= way.Length; x += 3f)
+        {
+            Vector3 p = way.PointAt(x);
+            for (float t = 0f; t <= seconds; t += 0.5f)
+            {
+                float dx = rigAt.x + rigVelocity.x * t - p.x, dz = rigAt.z + rigVelocity.z * t - p.z;
+                if (dx * dx + dz * dz < Reach * Reach) return true;
+            }
+        }
+        return false;
+    }
 
     /// <summary>
     /// Whether a rig pulling a trailer may drive onto <paramref name="way"/> now: no vehicle is on a path through

@@ -369,6 +369,12 @@ public sealed partial class TrafficSystem : Behaviour
 
         GatherObstacles();
         road!.BeginStep(dt);
+        // The model judges a person's rig by how it moves.
+        if (playerBody != null && playerBody && obstacles.Count > 0)
+        {
+            TrafficObstacle rig = obstacles[0];
+            road.SeeRig(rig.Centre + rig.Forward * rig.HalfLength, rig.Velocity);
+        }
 
         // PERF: every vehicle decides on the same picture of the road, then all move.
         for (int i = 0; i < pool.Count; i++)

@@ -26,6 +26,9 @@ public sealed class RoadModelTests
         { "the rig waiting longer goes first", Site.FourArm, "rig:rig:N>S:0:0:9:autopilot b:car:E>W:0:0:1", "rig" },
         { "a car waiting longer goes before the rig", Site.FourArm, "rig:rig:N>S:0:0:1:autopilot b:car:E>W:0:0:9", "b" },
         { "a person's rig standing at its line is not waited for", Site.FourArm, "p:rig:N>S:0:0:40:person b:car:E>W:0:0:0", "b" },
+        { "a person's rig driving up to its line is let go first", Site.FourArm, "p:rig:N>S:12:6:0:person b:car:E>W:0:0:5", "-" },
+        { "a person's rig driving up on the road beside the crossing way is no one's business", Site.FourArm, "p:rig:S>N:12:6:0:person b:car:N>S:0:0:5", "b" },
+        { "a person's rig following a car up to the line holds it up no more", Site.FourArm, "p:rig:N>S:14:6:0:person b:car:N>S:0:0:5", "b" },
         { "T: the through road goes before a stem that has waited a while", Site.Tee, "m:car:W>E:15:10:0 s:car:S>W:0:0:6", "m" },
         { "T: a stem that has waited out its patience goes before a newcomer", Site.Tee, "m:car:W>E:15:10:0 s:car:S>W:0:0:12", "s" },
         { "T: the stem goes on a gap in the through road", Site.Tee, "m:car:W>E:90:10:0 s:car:S>W:0:0:0", "s" },
@@ -60,7 +63,7 @@ public sealed class RoadModelTests
             float speed = float.Parse(f[4], System.Globalization.CultureInfo.InvariantCulture);
             float waited = float.Parse(f[5], System.Globalization.CultureInfo.InvariantCulture);
             RoadDriver driver = f.Length > 6 ? Enum.Parse<RoadDriver>(f[6], true) : RoadDriver.Traffic;
-            if (driver == RoadDriver.Autopilot) { rigWay = way; rigWaited = waited; continue; }
+            if (driver == RoadDriver.Autopilot) { rigWay = way; rigWaited = waited; x.Model.AutopilotDrives(); continue; }
             RoadUser u = f[1] switch
             {
                 "bus" => new RoadUser(f[0], TrafficVehicleKind.Bus, 12f, 2.5f, driver),
@@ -70,6 +73,8 @@ public sealed class RoadModelTests
             };
             x.Model.Place(u, way.From!, way.From!.StopLine - toLine, speed, [way, way.To!], waited, speed > 0f ? 0f : waited);
             placed.Add((f[0], u, way));
+            // The traffic sees where a person's rig is and how it moves.
+            if (driver == RoadDriver.Person) x.Model.SeeRig(way.From!.PointAt(u.S), way.From!.DirectionAt(u.S) * speed);
         }
         // Those standing at their lines have waited already: the junction knows the longest wait before anyone
         // asks. Then two steps, each with the rig asking first (the autopilot asks every frame), and the traffic's

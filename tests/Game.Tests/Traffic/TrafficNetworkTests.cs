@@ -103,4 +103,27 @@ public sealed class TrafficNetworkTests
             }
         }
     }
+
+    [Fact]
+    public void Where_a_road_crosses_a_ring_street_it_is_a_crossing_of_its_own_with_the_ring_as_main_road()
+    {
+        TrafficNetwork net = TrafficRoads.Build();
+        int crossings = 0;
+        foreach (var city in FifthWheel.Content.World.MapLayout.Cities)
+            foreach (var road in FifthWheel.Content.World.MapLayout.Roads.Where(r => r.From == city.Name || r.To == city.Name))
+            {
+                Vector3[] line = FifthWheel.Content.World.WorldGeometry.Instance.RoadPoints[road.Name];
+                Vector3 crossing = line.MinBy(p => MathF.Abs(Vector3.Distance(p, city.Centre) - 105f));
+                TrafficJunction j = net.Junctions.MinBy(x => Vector3.Distance(x.Position, crossing))!;
+                // Milan's two roads from the north cross its ring 70 m apart, next to where the ring's line closes:
+                // once they were one junction of six arms with ways 100 m long through it.
+                string where = $"{road.Name} across {city.Name}'s ring at {crossing}: junction {j.Id} at {j.Position}";
+                Assert.True(Vector3.Distance(j.Position, crossing) < 8f, where);
+                Assert.Equal(4, j.Arms);
+                Assert.All(j.Connectors, c => Assert.True(c.Length < 40f, where + $", way {c.Id} {c.Length:0} m"));
+                Assert.Equal(6, j.Connectors.Count(c => c.Priority));
+                crossings++;
+            }
+        Assert.True(crossings >= 20, "ring crossings: " + crossings);
+    }
 }

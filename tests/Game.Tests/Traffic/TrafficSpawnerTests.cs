@@ -154,8 +154,10 @@ public sealed class TrafficAllocationTests
         TrafficLane lane = scene.CountryLane();
         scene.PutTruck(lane, lane.Length * 0.5f);
         scene.Host.Run(20f);
-        // A first stretch lets the physics queries grow their scratch space once.
-        for (int i = 0; i < 60 * 50; i++) sys.FixedUpdate();
+        // A first stretch lets the physics queries grow their scratch space once (on some roads that takes the
+        // traffic more than a minute of driving: the engine's physics world grows its buffers as the vehicles
+        // come closer together than before).
+        for (int i = 0; i < 60 * 150; i++) sys.FixedUpdate();
         int placed = sys.Spawned;
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 60 * 50; i++) sys.FixedUpdate();
