@@ -12,8 +12,9 @@ namespace FifthWheel.Desktop;
 /// The machine's rating, measured on what it rates: a second, hidden copy of the game (its own throw-away profile)
 /// loads the driving scene, a fresh start at Berlin's depot, puts a shower over it and the mirrors and the map
 /// on, and its frames (game logic and drawing, at the window's size, into a picture nobody sees) are timed at
-/// quality 3 and then at 6, each with its own multisampling and bloom as the window draws them. One probe frame is taken per <see cref="Step"/>, so the window can say what is going on
-/// between them. The player's own profile is never touched.
+/// quality 3 and at 6 in rounds by turns, each level with its own multisampling and bloom as the window draws
+/// them. One probe frame is taken per <see cref="Step"/>, so the window can say what is going on between them. The
+/// player's own profile is never touched.
 /// </summary>
 internal sealed unsafe class FrameProbe : IDisposable
 {

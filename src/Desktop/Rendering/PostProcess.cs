@@ -50,7 +50,7 @@ internal sealed unsafe class PostProcess : IDisposable
         int rw = Math.Max(1, (int)(width / divisor)), rh = Math.Max(1, (int)(height / divisor));
         bool smaller = rw != width || rh != height;
         int samples = SamplesFor(world.AntiAliasing, MaxSamples());
-        if (samples > 1 && !EnsureMultisample(rw, rh, samples)) samples = 1;
+        if (samples > 1 && (multisampleFails || !EnsureMultisample(rw, rh, samples))) samples = 1;
         bool bloom = world.Environment.Bloom > 0f;
         Samples = samples;
         long t0;
@@ -199,6 +199,9 @@ internal sealed unsafe class PostProcess : IDisposable
         return maxSamples = Math.Max(1, n);
     }
 
+    /// <summary>Set once the driver has refused a multisampled picture: the levels then draw without samples.</summary>
+    private bool multisampleFails;
+
     private bool EnsureMultisample(int w, int h, int samples)
     {
         if (msFbo != 0 && msW == w && msH == h && msSamples == samples) return true;
@@ -206,7 +209,11 @@ internal sealed unsafe class PostProcess : IDisposable
         try
         {
             msFbo = Rlgl.LoadFramebuffer();
-            if (msFbo == 0) return false;
+            if (msFbo == 0)
+            {
+                multisampleFails = true;
+                return false;
+            }
             uint rb;
             GlGenRenderbuffers(1, &rb);
             msColor = rb;
@@ -224,6 +231,7 @@ internal sealed unsafe class PostProcess : IDisposable
             if (!Rlgl.FramebufferComplete(msFbo))
             {
                 FreeMultisample();
+                multisampleFails = true;
                 return false;
             }
         }
@@ -231,6 +239,7 @@ internal sealed unsafe class PostProcess : IDisposable
         {
             // No direct GL entry points (another platform's driver): the level draws without samples.
             msFbo = 0;
+            multisampleFails = true;
             return false;
         }
         msW = w;
