@@ -101,10 +101,9 @@ public class PhysicsBenchTests
     public PhysicsBenchTests(ITestOutputHelper output) => this.output = output;
 
     /// <summary>Only runs when FIFTHWHEEL_BENCH=1: a measurement, not a pass/fail timing.</summary>
-    [Fact]
+    [BenchFact]
     public void PhysicsBenchReportsStepCostAndAllocations()
     {
-        if (Environment.GetEnvironmentVariable("FIFTHWHEEL_BENCH") != "1") return;
         string report = PhysicsBench.Run();
         output.WriteLine(report);
         Console.WriteLine(report);

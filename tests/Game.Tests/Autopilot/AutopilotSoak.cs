@@ -23,10 +23,9 @@ public sealed class AutopilotSoak(ITestOutputHelper output)
     /// <summary>Moving less than this from where a standstill began does not end it, metres.</summary>
     private const float StandstillRadius = 3f;
 
-    [Fact]
+    [SoakFact("FIFTHWHEEL_SOAK_HOURS")]
     public void An_hour_of_jobs()
     {
-        if (System.Environment.GetEnvironmentVariable("FIFTHWHEEL_BENCH") != "1") return;
         // Seed 7 unless FIFTHWHEEL_SOAK_SEED asks for another run of the dice (traffic, weather, jobs).
         int seed = int.TryParse(System.Environment.GetEnvironmentVariable("FIFTHWHEEL_SOAK_SEED"), out int sd) ? sd : 7;
         bool allTrailers = System.Environment.GetEnvironmentVariable("FIFTHWHEEL_SOAK_TRAILERS") == "all";

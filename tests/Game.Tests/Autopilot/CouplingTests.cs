@@ -7,30 +7,44 @@ using Xunit.Abstractions;
 
 namespace FifthWheel.Game.Tests.Autopilot;
 
-/// <summary>The autopilot drives up to the trailer waiting in each city's depot, backs straight under it and couples.</summary>
-public sealed class CouplingTests(ITestOutputHelper output)
+/// <summary>
+/// The autopilot drives up to the trailer waiting in each city's depot, backs straight under it and couples. One class
+/// per city, so the cities' yards run side by side.
+/// </summary>
+public abstract class CouplingTests(string city, ITestOutputHelper output)
 {
     public enum Spot { FirstStart, JustIn, AfterDelivery, AtTheBoard, AtThePumps }
 
-    public static TheoryData<string, Spot> Yards()
-    {
-        var d = new TheoryData<string, Spot>();
-        foreach (CityLayout c in MapLayout.Cities)
-            foreach (Spot s in Enum.GetValues<Spot>())
-                d.Add(c.Name, s);
-        return d;
-    }
+    public static TheoryData<Spot> Spots() => new(Enum.GetValues<Spot>());
+
+    public sealed class Berlin(ITestOutputHelper output) : CouplingTests(nameof(Custom.Cities.Berlin), output);
+
+    public sealed class Bremen(ITestOutputHelper output) : CouplingTests(nameof(Custom.Cities.Bremen), output);
+
+    public sealed class Frankfurt(ITestOutputHelper output) : CouplingTests(nameof(Custom.Cities.Frankfurt), output);
+
+    public sealed class Leipzig(ITestOutputHelper output) : CouplingTests(nameof(Custom.Cities.Leipzig), output);
+
+    public sealed class Milan(ITestOutputHelper output) : CouplingTests(nameof(Custom.Cities.Milan), output);
+
+    public sealed class Munich(ITestOutputHelper output) : CouplingTests(nameof(Custom.Cities.Munich), output);
+
+    public sealed class Prague(ITestOutputHelper output) : CouplingTests(nameof(Custom.Cities.Prague), output);
+
+    public sealed class Venice(ITestOutputHelper output) : CouplingTests(nameof(Custom.Cities.Venice), output);
+
+    public sealed class Vienna(ITestOutputHelper output) : CouplingTests(nameof(Custom.Cities.Vienna), output);
 
     /// <summary>
-    /// A returning player with a job just taken in <paramref name="city"/>: the truck saved in the yard's open middle,
+    /// A returning player with a job just taken in the class's city: the truck saved in the yard's open middle,
     /// facing the gate (the first start), just in through the gate, or further in where a delivery leaves it (a few
     /// metres back give room for a short turn there), facing out beside the trailer's line in front of the office,
     /// where the job board is (no single turn reaches the trailer from there), or at the pumps after refuelling, nose
     /// to a pump; the trailer in its bay.
     /// </summary>
     [Theory]
-    [MemberData(nameof(Yards))]
-    public void From_the_yard_it_lines_up_backs_under_the_waiting_trailer_and_couples(string city, Spot spot)
+    [MemberData(nameof(Spots))]
+    public void From_the_yard_it_lines_up_backs_under_the_waiting_trailer_and_couples(Spot spot)
     {
         using var g = new AutopilotGame("Couple" + city + spot);
         TrafficSystem.TrafficOn = false;

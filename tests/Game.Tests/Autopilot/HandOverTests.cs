@@ -4,6 +4,7 @@ using FifthWheel.Packages.Traffic;
 namespace FifthWheel.Game.Tests.Autopilot;
 
 /// <summary>The player's own pedal or steering takes the truck back from the autopilot in the very frame it is pressed.</summary>
+[Trait(LongestFirst.Duration, LongestFirst.Long)]
 public sealed class HandOverTests
 {
     [Theory]

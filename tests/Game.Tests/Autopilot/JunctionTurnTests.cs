@@ -6,6 +6,7 @@ using Xunit.Abstractions;
 namespace FifthWheel.Game.Tests.Autopilot;
 
 /// <summary>The autopilot's rig takes its turn at a busy junction among the traffic.</summary>
+[Trait(LongestFirst.Duration, LongestFirst.Long)]
 public sealed class JunctionTurnTests(ITestOutputHelper output)
 {
     /// <summary>

@@ -7,6 +7,7 @@ using Xunit.Abstractions;
 namespace FifthWheel.Game.Tests.Autopilot;
 
 /// <summary>The autopilot holds its own lane through the tight turns of a town on the way into the depot.</summary>
+[Trait(LongestFirst.Duration, LongestFirst.Long)]
 public sealed class TownTurnTests(ITestOutputHelper output)
 {
     /// <summary>

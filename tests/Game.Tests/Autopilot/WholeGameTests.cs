@@ -10,6 +10,7 @@ using Xunit.Abstractions;
 namespace FifthWheel.Game.Tests.Autopilot;
 
 /// <summary>The whole game played by the autopilot: from a fresh profile to the pay, under the physics, through the player's own controls.</summary>
+[Trait(LongestFirst.Duration, LongestFirst.Long)]
 public sealed class WholeGameTests(ITestOutputHelper output)
 {
     private static void Press(AutopilotGame g, KeyCode key)

@@ -16,8 +16,6 @@ namespace FifthWheel.Game.Tests.Delivery;
 [Collection(AllocationCollection.Name)]
 public sealed class DeliveryBenchmarks(ITestOutputHelper output)
 {
-    private static bool Bench => System.Environment.GetEnvironmentVariable("FIFTHWHEEL_BENCH") == "1";
-
     /// <summary>The coupled rig reversing in front of Munich's bay, the guide drawing.</summary>
     private static (DeliveryScene d, ReversingGuide guide) Reversing()
     {
@@ -54,10 +52,9 @@ public sealed class DeliveryBenchmarks(ITestOutputHelper output)
         }
     }
 
-    [Fact]
+    [BenchFact]
     public void Bench_guide_and_parking_test()
     {
-        if (!Bench) return;
         (DeliveryScene d, ReversingGuide guide) = Reversing();
         using (d)
         {

@@ -81,10 +81,9 @@ public sealed class JobReportStoreTests
         Assert.Equal(600f, latest[^1].Earned);
     }
 
-    [Fact]
+    [BenchFact]
     public void Bench_report_write_time()
     {
-        if (System.Environment.GetEnvironmentVariable("FIFTHWHEEL_BENCH") != "1") return;
         using var p = new TestProfile();
         PrefsStore.Reports.Add(Report("Munich", 1f, 1));
         const int n = 200;

@@ -8,6 +8,7 @@ using FifthWheel.Packages.Sky;
 namespace FifthWheel.Game.Tests.Environment;
 
 /// <summary>How long a day of the sky lasts: 72 real minutes unless the player picks another length in the settings.</summary>
+[Trait(LongestFirst.Duration, LongestFirst.Long)]
 public sealed class DayLengthTests : IDisposable
 {
     private readonly TestProfile profile = new(nameof(DayLengthTests) + Guid.NewGuid().ToString("N")[..6], content: true);

@@ -35,10 +35,9 @@ public sealed class GarageBench
     }
 
     /// <summary>Headless cost of opening the garage tab: the first time builds the cards and the pictures' studio.</summary>
-    [Fact]
+    [BenchFact]
     public void Opening_the_garage()
     {
-        if (System.Environment.GetEnvironmentVariable("FIFTHWHEEL_BENCH") != "1") return;
         using var r = new GarageRig();
         var sw = Stopwatch.StartNew();
         r.OpenGarage();

@@ -6,6 +6,7 @@ using FifthWheel.Packages.Splines;
 namespace FifthWheel.Game.Tests.Jobs;
 
 /// <summary>A first job on the real driving scene, from the depot's offer to the route's progress across a restart.</summary>
+[Trait(LongestFirst.Duration, LongestFirst.Long)]
 public sealed class JobEndToEndTests
 {
     [Fact]

@@ -13,7 +13,6 @@ using FifthWheel.Packages.Vehicles;
 namespace FifthWheel.Game.Tests.Menus;
 
 /// <summary>The welcome scene as the game opens on it, on a 1280×720 screen with its own profile.</summary>
-[Collection(AllocationCollection.Name)]
 public sealed class WelcomeSceneTests : IDisposable
 {
     private readonly TestProfile profile = new(nameof(WelcomeSceneTests) + Guid.NewGuid().ToString("N")[..6], content: true);
@@ -21,7 +20,9 @@ public sealed class WelcomeSceneTests : IDisposable
 
     public void Dispose() => profile.Dispose();
 
-    private void LoadWelcome(Action? seed = null, float? score = null)
+    private void LoadWelcome(Action? seed = null, float? score = null) => Load(host, seed, score);
+
+    private static void Load(GameHost host, Action? seed = null, float? score = null)
     {
         host.MakeCurrent();
         seed?.Invoke();
@@ -423,44 +424,6 @@ public sealed class WelcomeSceneTests : IDisposable
     }
 
     [Fact]
-    public void The_scenery_scrolls_without_end_and_allocates_nothing_per_frame()
-    {
-        LoadWelcome(() => Prefs.Player = "Ana");
-        MoveRoad road = host.Find("Bg/Scenery")!.GetComponent<MoveRoad>()!;
-        Transform piece = road.roads[0].transform;
-        piece.localPosition = new Vector3(0f, 0f, -166f);
-        host.Step(1);
-        Assert.InRange(piece.localPosition.z, 82f, 83f);
-        host.Run(3f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(120);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        foreach (GameObject r in road.roads) Assert.InRange(r.transform.localPosition.z, -167f, 84f);
-        Assert.Equal(road.traffic.Count, road.trafficSpawned.Count);
-        Assert.All(road.trafficSpawned, c => Assert.Null(c.GetComponent<Rigidbody>()));
-    }
-
-    [Fact]
-    public void A_passing_vehicle_coming_and_going_allocates_nothing()
-    {
-        // A vehicle passes at random every few seconds; each one is switched on and off again from the pool, and
-        // neither may build physics bodies or stop routines through a fresh closure.
-        LoadWelcome(() => Prefs.Player = "Ana");
-        MoveRoad road = host.Find("Bg/Scenery")!.GetComponent<MoveRoad>()!;
-        host.Run(3f);
-        foreach (GameObject car in road.trafficSpawned)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            car.SetActive(true);
-            host.Step(1);
-            car.SetActive(false);
-            host.Step(1);
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-            Assert.Empty(car.GetComponentsInChildren<Collider>(true));
-        }
-    }
-
-    [Fact]
     public void The_passing_vehicles_are_scenery_with_no_driver_and_no_body_even_on_a_trailer()
     {
         LoadWelcome(() => Prefs.Player = "Ana");
@@ -506,5 +469,53 @@ public sealed class WelcomeSceneTests : IDisposable
         Assert.False(road.isTrafficRunning);
         Assert.NotEqual(z, road.trees[0].transform.localPosition.z);
         Assert.Empty(host.Errors);
+    }
+
+    /// <summary>The welcome scene's frames that must allocate nothing, counted with no other game running beside them.</summary>
+    [Collection(AllocationCollection.Name)]
+    public sealed class Allocations : IDisposable
+    {
+        private readonly TestProfile profile = new(nameof(WelcomeSceneTests) + nameof(Allocations) + Guid.NewGuid().ToString("N")[..6], content: true);
+        private GameHost host => profile.Host;
+
+        public void Dispose() => profile.Dispose();
+
+        [Fact]
+        public void The_scenery_scrolls_without_end_and_allocates_nothing_per_frame()
+        {
+            Load(host, () => Prefs.Player = "Ana");
+            MoveRoad road = host.Find("Bg/Scenery")!.GetComponent<MoveRoad>()!;
+            Transform piece = road.roads[0].transform;
+            piece.localPosition = new Vector3(0f, 0f, -166f);
+            host.Step(1);
+            Assert.InRange(piece.localPosition.z, 82f, 83f);
+            host.Run(3f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(120);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            foreach (GameObject r in road.roads) Assert.InRange(r.transform.localPosition.z, -167f, 84f);
+            Assert.Equal(road.traffic.Count, road.trafficSpawned.Count);
+            Assert.All(road.trafficSpawned, c => Assert.Null(c.GetComponent<Rigidbody>()));
+        }
+
+        [Fact]
+        public void A_passing_vehicle_coming_and_going_allocates_nothing()
+        {
+            // A vehicle passes at random every few seconds; each one is switched on and off again from the pool, and
+            // neither may build physics bodies or stop routines through a fresh closure.
+            Load(host, () => Prefs.Player = "Ana");
+            MoveRoad road = host.Find("Bg/Scenery")!.GetComponent<MoveRoad>()!;
+            host.Run(3f);
+            foreach (GameObject car in road.trafficSpawned)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                car.SetActive(true);
+                host.Step(1);
+                car.SetActive(false);
+                host.Step(1);
+                Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+                Assert.Empty(car.GetComponentsInChildren<Collider>(true));
+            }
+        }
     }
 }

@@ -18,6 +18,7 @@ namespace FifthWheel.Game.Tests.Navigation;
 /// rule, and reads its speed and gear off the dashboard. It takes the shortest job the board offers and drives with
 /// the road traffic switched off in the settings, as a cautious beginner may.
 /// </summary>
+[Trait(LongestFirst.Duration, LongestFirst.Long)]
 public sealed class NaivePlayerTests(ITestOutputHelper output)
 {
     [Fact]

@@ -15,8 +15,6 @@ namespace FifthWheel.Game.Tests.Navigation;
 [Collection(AllocationCollection.Name)]
 public sealed class RouteBench
 {
-    private static bool Bench => System.Environment.GetEnvironmentVariable("FIFTHWHEEL_BENCH") == "1";
-
     private static BoardScene CoupledJob(string to)
     {
         var s = new BoardScene(seed: () =>
@@ -56,10 +54,9 @@ public sealed class RouteBench
         Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
-    [Fact]
+    [BenchFact]
     public void Board_route_and_progress_costs()
     {
-        if (!Bench) return;
         using (var s = new BoardScene())
         {
             s.DriveInto("Berlin");

@@ -10,6 +10,7 @@ namespace FifthWheel.Game.Tests.Storage;
 /// <see cref="CrashPointRun"/>): whatever the profile holds afterwards adds up, and the game plays on from it.
 /// Every crash point runs when <see cref="AllVariable"/> is 1; otherwise one point of each action and every fifth.
 /// </summary>
+[Trait(LongestFirst.Duration, LongestFirst.Long)]
 public sealed class CrashPointTests(ITestOutputHelper output)
 {
     public const string AllVariable = "FIFTHWHEEL_CRASH_POINTS_ALL";

@@ -50,10 +50,9 @@ public sealed class CrashSafetyTests
     }
 
     /// <summary>The profile store's figures, from its own process (a clean profile, no test host around it).</summary>
-    [Fact]
+    [BenchFact]
     public void Bench_profile_store()
     {
-        if (System.Environment.GetEnvironmentVariable("FIFTHWHEEL_BENCH") != "1") return;
         using Process child = ProfileTools.Start("prefs-bench", Path.GetTempPath());
         string figures = child.StandardOutput.ReadToEnd();
         child.WaitForExit();

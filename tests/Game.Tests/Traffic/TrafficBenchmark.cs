@@ -10,13 +10,12 @@ namespace FifthWheel.Game.Tests.Traffic;
 /// </summary>
 public sealed class TrafficBenchmark
 {
-    [Theory]
+    [BenchTheory]
     [InlineData(8)]
     [InlineData(28)]
     [InlineData(100)]
     public void Traffic_logic_per_step(int vehicles)
     {
-        if (System.Environment.GetEnvironmentVariable("FIFTHWHEEL_BENCH") != "1") return;
         using var scene = new TrafficScene(nameof(Traffic_logic_per_step) + vehicles);
         QualitySettings.SetQualityLevel(6);
         TrafficSystem sys = scene.System;

@@ -41,6 +41,7 @@ public sealed class TrafficDrivingTests
     }
 }
 
+[Trait(LongestFirst.Duration, LongestFirst.Long)]
 public sealed class TrafficJunctionTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using FifthWheel.Packages.Traffic;
 namespace FifthWheel.Game.Tests.Traffic;
 
 /// <summary>The player's rig taking its turn at a junction among the traffic's drivers.</summary>
+[Trait(LongestFirst.Duration, LongestFirst.Long)]
 public sealed class TrafficPlayerTurnTests
 {
     /// <summary>A way through a real junction, and one of another arriving lane that a rig's trailer comes too near.</summary>

@@ -14,10 +14,9 @@ namespace FifthWheel.Game.Tests.Traffic;
 /// </summary>
 public sealed class TrafficSoakBenchmark
 {
-    [Fact]
+    [SoakFact("FIFTHWHEEL_SOAK_MINUTES")]
     public void Half_an_hour_of_driving_through_the_traffic()
     {
-        if (System.Environment.GetEnvironmentVariable("FIFTHWHEEL_BENCH") != "1") return;
         float minutes = float.TryParse(System.Environment.GetEnvironmentVariable("FIFTHWHEEL_SOAK_MINUTES"), System.Globalization.CultureInfo.InvariantCulture, out float m) ? m : 30f;
         int seed = int.TryParse(System.Environment.GetEnvironmentVariable("FIFTHWHEEL_SOAK_SEED"), out int n) ? n : 11;
         using var scene = new TrafficScene(nameof(Half_an_hour_of_driving_through_the_traffic), seed: seed);

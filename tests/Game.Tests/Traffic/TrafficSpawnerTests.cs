@@ -6,7 +6,6 @@ using FifthWheel.Packages.Traffic;
 namespace FifthWheel.Game.Tests.Traffic;
 
 /// <summary>The spawner and the pool in the real driving scene.</summary>
-[Collection(AllocationCollection.Name)]
 public sealed class TrafficSpawnerTests
 {
     [Fact]
@@ -143,6 +142,7 @@ public sealed class TrafficSpawnerTests
     }
 }
 
+[Collection(AllocationCollection.Name)]
 public sealed class TrafficAllocationTests
 {
     [Fact]

@@ -9,10 +9,9 @@ namespace FifthWheel.Game.Tests.Vehicles;
 /// </summary>
 public sealed class VehicleBenchmark
 {
-    [Fact]
+    [BenchFact]
     public void Truck_and_trailer_step()
     {
-        if (System.Environment.GetEnvironmentVariable("FIFTHWHEEL_BENCH") != "1") return;
         using var rig = new VehicleRig(nameof(Truck_and_trailer_step));
         rig.Couple("CurtainSide");
         rig.Truck.semiAutomaticGear = true;

@@ -15,6 +15,7 @@ namespace FifthWheel.Game.Tests.World;
 /// scene the truck alone and the coupled rig run into each of them forwards and backwards at walking pace, town
 /// speed and country-road speed with the pedal held, and no part of them ends up beyond the obstacle's face.
 /// </summary>
+[Trait(LongestFirst.Duration, LongestFirst.Long)]
 public sealed class YardWallTests(ITestOutputHelper output)
 {
     public enum Obstacle { BackWall, FrontFence, Office }

@@ -15,6 +15,7 @@ namespace FifthWheel.Game.Tests.Driving.Services;
 /// rig comes back upright on the road, in the right-hand lane facing the way the route goes, coupled, and the game
 /// keeps that pose across a restart.
 /// </summary>
+[Trait(LongestFirst.Duration, LongestFirst.Long)]
 public sealed class RescuePoseTests
 {
     private const string From = "Munich", To = "Berlin";
