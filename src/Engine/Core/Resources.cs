@@ -43,10 +43,10 @@ public static class Resources
     public static T? Load<T>(string path) where T : class
         => EngineRuntime.Current.Assets.TryGetValue(path, out object? a) ? a as T : null;
 
-    /// <summary>Every asset of that kind whose path starts with the folder ("Truck/Colors").</summary>
+    /// <summary>Every asset of that kind whose path starts with the folder ("Truck/Colors"); every one for "".</summary>
     public static T[] LoadAll<T>(string folder) where T : class
     {
-        string prefix = folder.EndsWith('/') ? folder : folder + "/";
+        string prefix = folder.Length == 0 || folder.EndsWith('/') ? folder : folder + "/";
         var list = new List<T>();
         foreach (KeyValuePair<string, object> kv in EngineRuntime.Current.Assets)
         {

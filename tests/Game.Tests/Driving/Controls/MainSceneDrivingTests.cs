@@ -78,26 +78,9 @@ public sealed class MainSceneDrivingTests : IDisposable
     }
 
     [Fact]
-    public void Every_path_the_driving_components_look_up_exists()
+    public void The_dashboard_and_controls_carry_their_components_and_every_flying_widget_its_clip()
     {
-        string[] paths =
-        {
-            "UI/Transition", "UI/OrBitArea", "UI/Pause", "UI/StartEngine", "UI/Warn", "UI/NavMask/Masked",
-            "UI/DashBoard/Fuel/Radial", "UI/DashBoard/Fuel/Message/Image/Text", "UI/DashBoard/Fuel/FuelRunOut",
-            "UI/DashBoard/TruckDamage/Radial", "UI/DashBoard/TruckDamage/Message/Image/Text", "UI/DashBoard/TruckDamage/Wreck",
-            "UI/DashBoard/BottomBg/CurrentJob", "UI/DashBoard/BottomBg/CargoDamage", "UI/DashBoard/BottomBg/Right",
-            "UI/DashBoard/Nav/Text/KmLeft", "UI/DashBoard/InCam/KmLeft", "UI/DashBoard/RPM/RpmNeedle", "UI/DashBoard/NavPercentage",
-            "UI/DashBoard/Change Camera Button/Text", "UI/DashBoard/Headlights Button", "UI/DashBoard/Tow Button",
-            "UI/Controls/Button/Horn", "UI/Controls/Button/SignalLeft", "UI/Controls/Button/SignalRight",
-            "UI/Controls/Accelerometer/Horn", "UI/Controls/Accelerometer/SignalLeft", "UI/Controls/Accelerometer/SignalRight",
-            "UI/Controls/SteeeringWheel/Steering Wheel", "UI/Controls/SteeeringWheel/Horn", "UI/Controls/SteeeringWheel/SignalLeft",
-            "UI/Controls/SteeeringWheel/SignalRight", "UI/Controls/Gear/img", "UI/Controls/Gear/Text", "UI/Controls/ManualGear/Up",
-            "UI/Controls/ManualGear/Down", "UI/Controls/CC/CC", "UI/Controls/ConnectTrailer",
-            "UI/OtherButtons/Wiper", "UI/OtherButtons/Hazard", "UI/OtherButtons/StartEngine",
-        };
-        var missing = new List<string>();
-        foreach (string p in paths) if (host.FindAny(p) == null) missing.Add(p);
-        Assert.Empty(missing);
+        // That every path the game looks up exists is the look-up lint's (LookUpLintTests).
         Assert.NotNull(host.FindAny("UI/DashBoard")!.GetComponent<DashboardButtons>());
         Assert.NotNull(host.FindAny("UI/Controls")!.GetComponent<Drivo_MobileButtons>());
         Assert.IsType<Image>(host.FindAny("UI/DashBoard/Fuel/Radial")!.GetComponent<Image>());
