@@ -94,6 +94,12 @@ public sealed class EventSystem
     /// <summary>The first id for virtual fingers.</summary>
     public const int VirtualPointerBase = 1000;
 
+    /// <summary>The virtual finger the dialog stack presses a dialog's buttons with for the keys.</summary>
+    public const int DialogKeysFinger = VirtualPointerBase + 77;
+
+    /// <summary>The virtual finger the focus ring presses the focused control with.</summary>
+    public const int FocusFinger = VirtualPointerBase + 78;
+
     /// <summary>The screen point at the middle of an object's rect (where a test or a tool would touch it).</summary>
     public static Vector2 ScreenPointOf(GameObject go)
         => go.transform is RectTransform rt ? (Vector2)rt.TransformPoint(rt.rect.center) : (Vector2)go.transform.position;

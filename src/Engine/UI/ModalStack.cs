@@ -11,9 +11,6 @@ internal sealed class ModalStack
     private long opened;
     private bool keysAtStart, drivingAtStart;
 
-    /// <summary>The virtual finger that presses dialog buttons for the keys.</summary>
-    private const int KeyFinger = EventSystem.VirtualPointerBase + 77;
-
     private readonly UiModule ui;
 
     public ModalStack(UiModule ui) => this.ui = ui;
@@ -68,8 +65,8 @@ internal sealed class ModalStack
     public void Press(Button? b)
     {
         if (b == null || !b.isActiveAndEnabled) return;
-        ui.VirtualPress(b.gameObject, KeyFinger);
-        ui.VirtualRelease(KeyFinger);
+        ui.VirtualPress(b.gameObject, EventSystem.DialogKeysFinger);
+        ui.VirtualRelease(EventSystem.DialogKeysFinger);
     }
 
     private bool BlocksDriving()

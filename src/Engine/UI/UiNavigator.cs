@@ -13,7 +13,6 @@ namespace FifthWheel.Engine.UI;
 /// </summary>
 internal sealed class UiNavigator
 {
-    private const int Finger = EventSystem.VirtualPointerBase + 78;
     private const float RepeatDelay = 0.45f, RepeatEvery = 0.11f;
 
     private readonly UiModule ui;
@@ -344,8 +343,8 @@ internal sealed class UiNavigator
         submitData.ResetUsed();
         if (ui.Send(s.gameObject, UiModule.Kind.Submit, submitData)) return;
         if (!s.pressedByKeys) return;
-        ui.VirtualPress(s.gameObject, Finger);
-        ui.VirtualRelease(Finger);
+        ui.VirtualPress(s.gameObject, EventSystem.FocusFinger);
+        ui.VirtualRelease(EventSystem.FocusFinger);
     }
 
     // ---- keys ----

@@ -27,17 +27,17 @@ public sealed partial class Init
         Renderer? body = t.Find("Chassis/Body")?.GetComponent<Renderer>();
         string top = Prefs.TruckTopColor, bottom = Prefs.TruckBottomColor;
 
-        // 1. Body: its own paint, or the very material of the cab when both colours are one.
+        // Body: its own paint, or the very material of the cab when both colours are one.
         if (body != null)
         {
             if (bottom != top) body.material.SetTexture(DetailAlbedo, PaintTexture(bottom));
             else if (cab != null) body.sharedMaterial = cab.sharedMaterial;
         }
 
-        // 2. Cab.
+        // Cab.
         if (cab != null && cab.sharedMaterial != null) cab.sharedMaterial.SetTexture(DetailAlbedo, PaintTexture(top));
 
-        // 3.-5. The parts on their mount points.
+        // The parts on their mount points.
         FitPart(t.Find("Chassis/Upgrade/Middle"), "Truck/Upgrade/Middle/", Prefs.TruckMiddleItem, Custom.MiddleItemsPos, name);
         FitPart(t.Find("Chassis/Upgrade/Bottom"), "Truck/Upgrade/Bottom/", Prefs.TruckBottomItem, Custom.BottomItemsPos, name);
         FitPart(t.Find("Chassis/Head/Upgrade/Top"), "Truck/Upgrade/Top/", Prefs.TruckTopItem, Custom.TopItemsPos, name);
@@ -78,7 +78,6 @@ public sealed partial class Init
         if (truck == null) throw new InvalidOperationException("There is no truck to pull a trailer.");
         string trailerName = Prefs.Job.Name;
 
-        // 1.
         GameObject template = Resources.Load("Trailer/" + trailerName)
             ?? throw new InvalidOperationException("No trailer template " + trailerName + ".");
         Transform holder = Must(GameObject.Find("Truck"), "Truck").transform;
@@ -87,7 +86,7 @@ public sealed partial class Init
         trailerTransform = trailer.transform;
         AddCargoDamage(trailer);
 
-        // 2. The quality's shader on the body and on each of its parts.
+        // The quality's shader on the body and on each of its parts.
         Shader? shader = Shader.Find(Prefs.Quality == "Low" ? "Mobile/Diffuse" : "Standard");
         Transform body = Must(trailerTransform.Find("Chassis/Body"), "Chassis/Body");
         if (shader != null)
@@ -96,14 +95,13 @@ public sealed partial class Init
             for (int i = 0; i < body.childCount; i++) SetShader(body.GetChild(i).GetComponent<Renderer>(), shader);
         }
 
-        // 3.
         Text? currentJob = FindText("UI/DashBoard/BottomBg/CurrentJob");
         if (currentJob != null) currentJob.text = "到: " + MY(Prefs.Job.To) + ", " + VandoTools.MoneyStr(Prefs.Job.Reward);
 
         Transform truckT = truck.transform;
         if (Prefs.IsTrailerContacted)
         {
-            // 4. Coupled as it was left.
+            // Coupled as it was left.
             isTrailer = true;
             Transform truckStatic = Must(truckT.Find("Static"), "Static");
             Transform trailerStatic = Must(trailerTransform.Find("Static"), "Static");
@@ -144,7 +142,7 @@ public sealed partial class Init
         }
         else
         {
-            // 5. Waiting at the origin depot.
+            // Waiting at the origin depot.
             string from = Prefs.Job.From;
             Transform spot = Must(GameObject.Find("Areas/SpawnPoints/" + from + "/TrailerSpawn"), "TrailerSpawn").transform;
             Collider[] near = Physics.OverlapSphere(spot.position, 7f);
@@ -175,7 +173,7 @@ public sealed partial class Init
             vcc?.mouseOrbit.SetTrailer();
         }
 
-        // 6. Seen from the cab, the trailer casts its shadow and is drawn by the ordinary layer.
+        // Seen from the cab, the trailer casts its shadow and is drawn by the ordinary layer.
         if (CameraRigMode() == 0 && GameObject.FindWithTag("Trailer") != null)
         {
             trailerTransform.Find("Chassis/Shadow")?.gameObject.SetActive(true);

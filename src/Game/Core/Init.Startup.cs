@@ -102,7 +102,7 @@ public sealed partial class Init
         // Whatever of the saved state is damaged reads as a safe value from here on, and the player is told.
         Prefs.CheckSaved();
 
-        // 1. First run: the starting truck and trailer are the player's, and the tutorial greets them.
+        // First run: the starting truck and trailer are the player's, and the tutorial greets them.
         if (Prefs.FirstRun)
         {
             using PrefsStore.ActionScope firstRun = PrefsStore.Action();
@@ -119,22 +119,21 @@ public sealed partial class Init
             Prefs.FirstRun = false;
         }
 
-        // 2. The fuel gauge holds the live fuel level from now on.
+        // The fuel gauge holds the live fuel level from now on.
         Image? fuel = FindImage("UI/DashBoard/Fuel/Radial");
         if (fuel != null) fuel.fillAmount = Prefs.Fuel;
 
-        // 3. The overlay starts black.
+        // The overlay starts black.
         Transition = GameObject.Find("UI")?.transform.Find("Transition")?.gameObject;
         Transition?.SetActive(true);
 
-        // 4. Every map section on for the build; the start hides them again and the map zones show what is near.
+        // Every map section on for the build; the start hides them again and the map zones show what is near.
         SetMapSections(true);
 
-        // 5.
         sky = FindObjectOfType<SkySystem>();
         vcc = FindCameraRig();
 
-        // 6. Clock: a fresh profile's first drive starts today in the morning, so the first job is driven by day;
+        // Clock: a fresh profile's first drive starts today in the morning, so the first job is driven by day;
         // the sky's day lasts as long as the player chose.
         if (Prefs.Time == 0) Prefs.Time = Clock.Now.Date.AddHours(FirstMorningHour).Ticks;
         if (sky != null)
@@ -143,10 +142,9 @@ public sealed partial class Init
             sky.dayLengthInMinutes = Prefs.DayLength;
         }
 
-        // 7.
         savedPercentage = Prefs.NavPercentage;
 
-        // 8. Input and intro.
+        // Input and intro.
         if (setMobileButtons)
         {
             VehicleControllerSettings.controllerType = 1;
@@ -161,10 +159,10 @@ public sealed partial class Init
             VehicleControllerSettings.controllerType = 0;
         }
 
-        // 9. The truck.
+        // The truck.
         BuildTruck();
 
-        // 10. Placement.
+        // Placement.
         if (truck != null)
         {
             // The rotation first: a damaged one drops the saved place with it.
@@ -177,7 +175,7 @@ public sealed partial class Init
                 truck.transform.SetPositionAndRotation(spawn.transform.position, spawn.transform.rotation);
         }
 
-        // 11. Road traffic is generated around the truck.
+        // Road traffic is generated around the truck.
         GameObject? spawner = GameObject.Find("Truck/Camera/TrafficSpawner");
         if (spawner != null && truck != null)
         {
@@ -186,7 +184,7 @@ public sealed partial class Init
             if (moved != null) moved.transform.localPosition = Vector3.zero;
         }
 
-        // 12. The running job's trailer; one that cannot be made drops the job.
+        // The running job's trailer; one that cannot be made drops the job.
         if (Prefs.Job.JobID != 0)
         {
             try
@@ -201,23 +199,21 @@ public sealed partial class Init
             }
         }
 
-        // 13. The route's widgets.
+        // The route's widgets.
         KMLeft = FindText("UI/DashBoard/Nav/Text/KmLeft");
         // The in-cab overlay is hidden until the cab view shows it: its label is found below the dashboard.
         KMLeftInside = GameObject.Find("UI/DashBoard")?.transform.Find("InCam/KmLeft")?.GetComponent<Text>();
         NavPercImage = GameObject.Find("UI/DashBoard")?.transform.Find("NavPercentage")?.GetComponent<Image>();
 
-        // 14.
         FindInteriorMaterials();
 
-        // 15.
         sky?.UpdateSunAndMoon();
         _UpdateReflectionIntensity();
     }
 
     public override void Start()
     {
-        // 1. The on-screen wheel's centre, once.
+        // The on-screen wheel's centre, once.
         if (PrefsStore.GetFloat(Prefs.SteerXKey) == 0f)
         {
             Transform? w = GameObject.Find("UI/Controls")?.transform.Find("SteeeringWheel/Steering Wheel");
@@ -229,29 +225,26 @@ public sealed partial class Init
             }
         }
 
-        // 2. The native screen size, once.
+        // The native screen size, once.
         if (PrefsStore.GetInt(Prefs.WidthKey) == 0)
         {
             PrefsStore.SetInt(Prefs.WidthKey, Screen.width);
             PrefsStore.SetInt(Prefs.HeightKey, Screen.height);
         }
 
-        // 3.-4.
         float res = Prefs.Resolution;
         if (res != 1f) SetResolution(res);
         LoadSettings();
 
-        // 5.
         if (GameObject.Find("UI") != null)
         {
             Image? damage = FindImage("UI/DashBoard/TruckDamage/Radial");
             if (damage != null) damage.fillAmount = Prefs.TruckDamage;
         }
 
-        // 6.
         StartCoroutine(UpdateReflectionIntensity());
 
-        // 7.-12. Guarded: a failure ends the start here, and the overlay then stays black.
+        // Guarded: a failure ends the start here, and the overlay then stays black.
         try
         {
             SetMapSections(false);

@@ -54,7 +54,7 @@ public sealed partial class Autopilot : Behaviour
     [NonSerialized] private float waitUntil;
     [NonSerialized] private float wheelBase = 3.8f;
 
-    private const int ClickFinger = EventSystem.VirtualPointerBase + 77;
+    private const int ClickFinger = VirtualFingers.Autopilot;
 
     /// <summary>True while the autopilot has the truck.</summary>
     public bool Driving => phase != AutopilotPhase.Off;

@@ -98,7 +98,7 @@ public sealed class KeyboardControls : Behaviour
     [NonSerialized] private Drivo_MobileButtons? mobile;
     [NonSerialized] private DashboardButtons? dash;
     [NonSerialized] private SteeringWheel? wheel;
-    [NonSerialized] private readonly PointerEventData finger = new() { pointerId = EventSystem.VirtualPointerBase + 99 };
+    [NonSerialized] private readonly PointerEventData finger = new() { pointerId = VirtualFingers.SteeringWheel };
     [NonSerialized] private bool wheelHeld;
     [NonSerialized] private float fingerAngle;
 
@@ -241,7 +241,7 @@ public sealed class KeyboardControls : Behaviour
 
     private DashboardButtons? Dash => dash != null ? dash : dash = GameObject.Find("UI/DashBoard")?.GetComponent<DashboardButtons>();
 
-    private static int FingerId(int binding) => EventSystem.VirtualPointerBase + binding;
+    private static int FingerId(int binding) => VirtualFingers.Held(binding);
 
     private void PressHold(int binding)
     {
@@ -318,7 +318,7 @@ public sealed class KeyboardControls : Behaviour
 
     private static void Click(GameObject go)
     {
-        int id = EventSystem.VirtualPointerBase + 50;
+        const int id = VirtualFingers.KeyTap;
         EventSystem.current.PressVirtual(go, id);
         EventSystem.current.ReleaseVirtual(id);
     }

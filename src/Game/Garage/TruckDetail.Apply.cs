@@ -41,11 +41,10 @@ public sealed partial class TruckDetail
     public void App()
     {
         using PrefsStore.ActionScope action = PrefsStore.Action();
-        // 1.
         if (selectedBottomColor.Length > 0) Prefs.TruckBottomColor = selectedBottomColor;
         if (selectedHeadColor.Length > 0) Prefs.TruckTopColor = selectedHeadColor;
 
-        // 2. A part taken off in the preview is stored as none.
+        // A part taken off in the preview is stored as none.
         Prefs.TruckMiddleItem = selectedMiddle;
         if (selectedMiddle != 0) Prefs.SetBoughtMiddleItem(truckName, selectedMiddle);
         Prefs.TruckBottomItem = selectedBottom;
@@ -53,22 +52,19 @@ public sealed partial class TruckDetail
         Prefs.TruckTopItem = selectedTop;
         if (selectedTop != 0) Prefs.SetBoughtTopItem(truckName, selectedTop);
 
-        // 3. The driving truck, and the dealership's picture of it, in the new paint.
+        // The driving truck, and the dealership's picture of it, in the new paint.
         GameObject.FindWithTag("MainCamera")?.GetComponent<Init>()?.SetUpgrade();
         TruckList? dealer = transform.parent?.Find("Garage111")?.GetComponent<TruckList>();
         TruckList.Truck? card = dealer?.GetTruckByName(truckName);
         if (card?.Image != null) CataloguePictures.Retake(card);
 
-        // 4.-5.
         Transform? stage = Stage();
         if (stage != null) stage.gameObject.SetActive(false);
         Prefs.MoneySpent += total;
 
-        // 6.
         Transform? menu = transform.parent != null ? transform.parent.parent : null;
         SetText(menu?.Find("Navigation/Panel/Profile/Panel/Balance"), VandoTools.MoneyStr(Prefs.Money));
 
-        // 7.
         total = 0f;
         SetPrice();
         selectedBottomColor = "";

@@ -38,23 +38,20 @@ public sealed partial class TruckDetail : Behaviour
     /// <summary>Opens the screen and prepares the showcase.</summary>
     public void SetTruck()
     {
-        // 1.
         Transform? stage = Stage();
         if (stage != null) stage.gameObject.SetActive(true);
         if (!opened) refIntencity = RenderSettings.reflectionIntensity;
         opened = true;
         RenderSettings.reflectionIntensity = 1f;
 
-        // 2. A truck the showcase does not hold yet; otherwise the choices left at the last closing stand.
+        // A truck the showcase does not hold yet; otherwise the choices left at the last closing stand.
         if (truckName != Prefs.CurrentTruck) Rebuild(stage);
 
-        // 3.
         for (int k = 0; k < Kinds.Length; k++) MarkOwned(Kinds[k]);
 
-        // 4. The starting truck comes in one finish.
+        // The starting truck comes in one finish.
         Show(transform.Find("Colors"), truckName != "Renault");
 
-        // 5.
         gameObject.SetActive(true);
     }
 
@@ -123,20 +120,18 @@ public sealed partial class TruckDetail : Behaviour
     /// <summary>Puts part <paramref name="item"/> of <paramref name="type"/> on the showcase truck.</summary>
     public void InstiateItem(int item, string type)
     {
-        // 1.
         Transform? container = Container(type);
         if (container != null)
         {
             for (int i = container.childCount - 1; i >= 0; i--) DestroyImmediate(container.GetChild(i).gameObject);
 
-            // 2.
             GameObject? template = Resources.Load("Truck/Upgrade/" + type + "/" + item.ToString(CultureInfo.InvariantCulture));
             if (template != null)
             {
                 GameObject part = Instantiate(template, container);
                 SetLayer(part.transform, LayerMask.NameToLayer("Upgrade"));
 
-                // 3. Without a placement for this truck the part sits at the mount and is not recorded.
+                // Without a placement for this truck the part sits at the mount and is not recorded.
                 Custom.UpgradePos? pos = Custom.FindUpgradePos(Table(type), Prefs.CurrentTruck, item);
                 if (pos != null)
                 {
@@ -146,7 +141,6 @@ public sealed partial class TruckDetail : Behaviour
             }
         }
 
-        // 4.
         HideSelected(type);
         Show(transform.Find("Options/" + type + "/" + item.ToString(CultureInfo.InvariantCulture) + "/Selected"), true);
         Show(transform.Find("Options/" + type + "/Remove"), true);
@@ -160,11 +154,9 @@ public sealed partial class TruckDetail : Behaviour
 
     private void Preview(int item, string type, ref float price)
     {
-        // 1.-2.
         InstiateItem(item, type);
         if (price != 0f) total -= price;
 
-        // 3.-4.
         if (IsBought(type, truckName, item))
         {
             price = 0f;
@@ -175,7 +167,6 @@ public sealed partial class TruckDetail : Behaviour
             total += price;
         }
 
-        // 5.
         SetPrice();
     }
 
@@ -199,7 +190,6 @@ public sealed partial class TruckDetail : Behaviour
     /// <summary>Takes the previewed part of a kind ("Top", "Middle" or "Bottom") off the showcase.</summary>
     public void RemoveSelection(string type)
     {
-        // 1.
         int n;
         switch (type)
         {
@@ -216,11 +206,9 @@ public sealed partial class TruckDetail : Behaviour
                 return;
         }
 
-        // 2.
         SetPrice();
         HideSelected(type);
 
-        // 3.
         if (n != 0)
         {
             Transform? container = Container(type);
@@ -231,7 +219,6 @@ public sealed partial class TruckDetail : Behaviour
             SetSelected(type, 0);
         }
 
-        // 4.
         Show(transform.Find("Options/" + type + "/Remove"), false);
     }
 

@@ -36,18 +36,16 @@ public sealed partial class TruckList
     /// <summary>Shows the page and builds the cards (once, and again after a level-up).</summary>
     public void SetList()
     {
-        // 1.
         gameObject.SetActive(true);
         Transform? trucks = transform.Find("ScrollView/Viewport/Content");
         if (trucks is RectTransform top) top.anchoredPosition = Vector2.zero;
         int level = Prefs.Level;
 
-        // 2.
         if (isListSet && level == lastLevel) return;
         lastLevel = level;
         TakePictures();
 
-        // 3.-4. Two truck cards to a row.
+        // Two truck cards to a row.
         if (trucks != null && sampleTruck != null)
         {
             Clear(trucks);
@@ -55,7 +53,7 @@ public sealed partial class TruckList
             SetHeight(trucks, Mathf.CeilToInt(Trucks.Length / 2f) * 210f + 40f);
         }
 
-        // 5.-6. One trailer card to a row.
+        // One trailer card to a row.
         Transform? trailers = Sibling("Trailers/ScrollView/Viewport/Content");
         if (trailers != null && sampleTrailer != null)
         {

@@ -17,19 +17,16 @@ public sealed partial class TruckList
     /// <summary>Opens the detail view of a truck (the truck card's click action).</summary>
     public void ShowDetail(string Name)
     {
-        // 1.
         Transform? detail = transform.Find("Detail");
         Show(detail, true);
         Truck? e = GetTruckByName(Name);
         if (detail == null || e == null) return;
         bool owned = Prefs.GetTruckBought(Name);
 
-        // 2.
         Image? picture = detail.Find("Panel/Image")?.GetComponent<Image>();
         if (picture != null) picture.sprite = e.Image;
         SetText(detail.Find("Panel/Header/Name"), MY(Name));
 
-        // 3.
         Transform? balance = detail.Find("Panel/Header/Balance");
         Show(balance, !owned);
         if (!owned)
@@ -38,14 +35,13 @@ public sealed partial class TruckList
             SetText(detail.Find("Panel/Price/Value"), VandoTools.MoneyStr(e.Price));
         }
 
-        // 4. A truck above the player's level is still for sale; the view says from which level it is meant.
+        // A truck above the player's level is still for sale; the view says from which level it is meant.
         Show(detail.Find("Panel/Price/Value"), !owned);
         Show(detail.Find("Panel/Price/Owned"), owned);
         SetText(detail.Find("Panel/Hp/Value"), e.Hp.ToString(CultureInfo.InvariantCulture));
         Show(detail.Find("Panel/Level"), !owned && Prefs.Level < e.Level);
         SetText(detail.Find("Panel/Level"), "推荐等级 " + e.Level.ToString(CultureInfo.InvariantCulture));
 
-        // 5.-6.
         Transform? buy = detail.Find("Panel/BuyButton"), drive = detail.Find("Panel/DriveButton");
         OnClick(buy, () => Buy(Name, false));
         OnClick(drive, () => Drive(Name));
@@ -75,20 +71,18 @@ public sealed partial class TruckList
 
     private void Purchase(string name, bool isSure, bool trailer)
     {
-        // 1.
         Truck? e = GetTruckByName(name);
         if (e == null) return;
         t = e;
         Show(Sibling("Buy"), true);
 
-        // 2.
         if (!isSure)
         {
             Ask(trailer ? TrailerQuestion : TruckQuestion, trailer ? BuyT : BuyCar, e);
             return;
         }
 
-        // 3. The dialog closes; an entry owned already (a second reward for the same question) buys nothing more.
+        // The dialog closes; an entry owned already (a second reward for the same question) buys nothing more.
         Show(Sibling("Buy"), false);
         if (Prefs.GetTruckBought(name)) return;
         // Paid and owned are one fact.

@@ -18,7 +18,6 @@ public sealed partial class TruckList
     /// <summary>Switches the driven truck to <paramref name="Name"/> (the detail view's drive button).</summary>
     public void Drive(string Name)
     {
-        // 1.
         if (Name == Prefs.CurrentTruck) return;
         if (Prefs.IsTrailerContacted)
         {
@@ -33,20 +32,17 @@ public sealed partial class TruckList
         // One fact: the old truck's fuel kept, the new one driven.
         using PrefsStore.ActionScope action = PrefsStore.Action();
 
-        // 2.
         Transform? cards = transform.Find("ScrollView/Viewport/Content");
         Show(cards?.Find(Prefs.CurrentTruck + "/Header/Driving"), false);
         Show(cards?.Find(Name + "/Header/Driving"), true);
 
-        // 3.
         Image? fuel = GameObject.Find("UI/DashBoard/Fuel/Radial")?.GetComponent<Image>();
         if (fuel != null) Prefs.Fuel = fuel.fillAmount;
         Prefs.CurrentTruck = Name;
 
-        // 4.
         old.transform.Find("TrafficSpawner")?.SetParent(holder);
 
-        // 5. The old truck leaves the scene's look-ups at once (it is removed at the end of the frame), so everything
+        // The old truck leaves the scene's look-ups at once (it is removed at the end of the frame), so everything
         // re-bound below finds only the new one.
         Vector3 position = old.transform.position;
         Quaternion rotation = old.transform.rotation;
@@ -57,7 +53,7 @@ public sealed partial class TruckList
         truck.transform.SetPositionAndRotation(position, rotation);
         VehicleController? vc = truck.GetComponent<VehicleController>();
 
-        // 6. The job's trailer waits for the new truck.
+        // The job's trailer waits for the new truck.
         if (Prefs.Job.JobID != 0)
         {
             truck.transform.Find("Static")?.gameObject.SetActive(true);
@@ -69,7 +65,6 @@ public sealed partial class TruckList
             }
         }
 
-        // 7.
         LookAtFollower? arrow = GameObject.Find("Truck/Arrow")?.GetComponent<LookAtFollower>();
         if (arrow != null) arrow.followTarget = truck.transform.Find("Chassis/Head");
         Transform? spawner = GameObject.Find("Truck/TrafficSpawner")?.transform;
@@ -84,16 +79,13 @@ public sealed partial class TruckList
             for (int i = 0; i < traffic.childCount; i++) traffic.GetChild(i).GetComponent<TrafficCar>()?.ReacquirePlayer();
         }
 
-        // 8.
         Image? damage = GameObject.Find("UI/DashBoard/TruckDamage/Radial")?.GetComponent<Image>();
         if (damage != null) damage.fillAmount = Prefs.TruckDamage;
 
-        // 9.
         bool low = Prefs.Quality == "Low";
         SetSpecular(truck.transform.Find("Chassis/Body"), low);
         SetSpecular(truck.transform.Find("Chassis/Head"), low);
 
-        // 10.
         GameObject.FindWithTag("MainCamera")?.GetComponent<VehicleCameraController>()?.SetCamera();
         init?.SetTruck();
         FindObjectOfType<Drivo_MobileButtons>()?.SetController();
@@ -103,7 +95,6 @@ public sealed partial class TruckList
         if (map != null) map.target = truck;
         GameObject.Find("Assets/Weather")?.GetComponent<WeatherVando>()?.SetWipers();
 
-        // 11.
         if (vc != null)
         {
             vc.engineRunning = true;
@@ -111,7 +102,6 @@ public sealed partial class TruckList
             vc.automaticGear = Prefs.Gear == "Auto";
         }
 
-        // 12.
         Show(transform.Find("Detail"), false);
         isNavTruckSet = false;
         SetNavTruck(Name);
@@ -132,7 +122,6 @@ public sealed partial class TruckList
     /// </summary>
     public void SetNavTruck(string name)
     {
-        // 1.-2.
         if (isNavTruckSet) return;
         GameObject? template = Resources.Load("Truck/" + name);
         // Also while hidden: the job view hides the tractor until it is on its route.
@@ -144,13 +133,12 @@ public sealed partial class TruckList
             if (c.name != "Shadow") DestroyImmediate(c);
         }
 
-        // 3.
         var model = new GameObject(name, tractor);
         model.transform.localScale = new Vector3(7f, 7f, 7f);
         model.transform.localPosition = new Vector3(0f, 0f, 3.94f);
         model.transform.localRotation = Quaternion.Euler(90f, 0f, 0f);
 
-        // 4.-6. Only the models are copied, so there is nothing physical to strip; all of it is on the layer "UI".
+        // Only the models are copied, so there is nothing physical to strip; all of it is on the layer "UI".
         int ui = LayerMask.NameToLayer("UI");
         string[] skip = { "Interior", "Lights", "Shadow" };
         Transform? chassis = template.transform.Find("Chassis"), wheels = template.transform.Find("Wheel Models");

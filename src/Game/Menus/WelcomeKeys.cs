@@ -1,4 +1,5 @@
 using FifthWheel.Engine.UI;
+using FifthWheel.Game.Core;
 using FifthWheel.Game.Driving;
 
 namespace FifthWheel.Game.Menus;
@@ -49,7 +50,7 @@ public sealed class WelcomeKeys : Behaviour
 
     private static void Press(GameObject target)
     {
-        int id = EventSystem.VirtualPointerBase + 51;
+        const int id = VirtualFingers.WelcomeKeys;
         EventSystem.current.PressVirtual(target, id);
         EventSystem.current.ReleaseVirtual(id);
     }
