@@ -146,14 +146,7 @@ internal sealed class ScriptPlayer
     private static void Stand(GameObject truck, Vector3 pos, Quaternion rot)
     {
         truck.transform.SetPositionAndRotation(pos, rot);
-        Rigidbody? body = truck.GetComponent<Rigidbody>();
-        if (body != null)
-        {
-            body.position = pos;
-            body.rotation = rot;
-            body.velocity = Vector3.zero;
-            body.angularVelocity = Vector3.zero;
-        }
+        truck.GetComponent<Rigidbody>()?.PlaceAtRest(pos, rot);
     }
 
     /// <summary>Moves the truck, at rest, into a depot's job-board zone, or under (or in front of) the waiting trailer's kingpin.</summary>
@@ -223,12 +216,7 @@ internal sealed class ScriptPlayer
     private static void Put(GameObject go, Vector3 pos, Quaternion rot)
     {
         go.transform.SetPositionAndRotation(pos, rot);
-        Rigidbody? body = go.GetComponent<Rigidbody>();
-        if (body == null) return;
-        body.position = pos;
-        body.rotation = rot;
-        body.velocity = Vector3.zero;
-        body.angularVelocity = Vector3.zero;
+        go.GetComponent<Rigidbody>()?.PlaceAtRest(pos, rot);
     }
 
     private bool Click(in DesktopScript.Step s, double elapsed, InputState input)

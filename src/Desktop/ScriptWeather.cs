@@ -64,11 +64,6 @@ internal static class ScriptWeather
         Vector3 pos = t.Centre + new Vector3(0f, 1f, 0f);
         Quaternion rot = Quaternion.Euler(0f, t.Yaw, 0f);
         truck.transform.SetPositionAndRotation(pos, rot);
-        Rigidbody? body = truck.GetComponent<Rigidbody>();
-        if (body == null) return;
-        body.position = pos;
-        body.rotation = rot;
-        body.velocity = Vector3.zero;
-        body.angularVelocity = Vector3.zero;
+        truck.GetComponent<Rigidbody>()?.PlaceAtRest(pos, rot);
     }
 }

@@ -201,10 +201,7 @@ public static class GarageUi
             Transform holder = parent.Find(path[..slash]) ?? UiFactory.Rect(parent, path[..slash], new Vector2(x, y), new Vector2(w, h));
             return Label(holder, path[(slash + 1)..], text, size, 0f, 0f, w, h, color, align, bold);
         }
-        Text t = UiFactory.Text(parent, path, text, size, new Vector2(x, y), new Vector2(w, h), color, align);
-        if (bold) t.fontStyle = FontStyle.Bold;
-        t.horizontalOverflow = HorizontalWrapMode.Overflow;
-        return t;
+        return Labels.Label(parent, path, text, size, x, y, w, h, color, align, bold);
     }
 
     /// <summary>The paint colours of the garage with the bare finish first.</summary>

@@ -4,6 +4,7 @@ using FifthWheel.Engine.Rendering;
 using FifthWheel.Engine.UI;
 using FifthWheel.Game.Menus;
 using FifthWheel.Packages.Device;
+using static FifthWheel.Content.Ui.Labels;
 
 namespace FifthWheel.Content.Menus;
 
@@ -252,12 +253,4 @@ public static class WelcomeScene
         screen.gameObject.SetActive(false);
     }
 
-    private static Text Label(Transform parent, string name, string text, int size, float x, float y, float w, float h, Color color,
-        TextAnchor align = TextAnchor.MiddleCenter, bool bold = false)
-    {
-        Text t = UiFactory.Text(parent, name, text, size, new Vector2(x, y), new Vector2(w, h), color, align);
-        if (bold) t.fontStyle = FontStyle.Bold;
-        t.horizontalOverflow = HorizontalWrapMode.Overflow;
-        return t;
-    }
 }

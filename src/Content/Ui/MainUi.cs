@@ -5,6 +5,7 @@ using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
 using FifthWheel.Game.Driving;
 using FifthWheel.Packages.Vehicles;
+using static FifthWheel.Content.Ui.Labels;
 
 namespace FifthWheel.Content.Ui;
 
@@ -93,14 +94,6 @@ public static class MainUi
         return i;
     }
 
-    private static Text Label(Transform parent, string name, string text, int size, float x, float y, float w, float h, Color? color = null,
-        TextAnchor align = TextAnchor.MiddleCenter, bool bold = false)
-    {
-        Text t = UiFactory.Text(parent, name, text, size, new Vector2(x, y), new Vector2(w, h), color ?? Color.white, align);
-        if (bold) t.fontStyle = FontStyle.Bold;
-        t.horizontalOverflow = HorizontalWrapMode.Overflow;
-        return t;
-    }
 
     /// <summary>A round icon button with a caption under it; <paramref name="click"/> null leaves it unbound.</summary>
     private static RectTransform RoundButton(Transform parent, string name, float ax, float ay, float x, float y, float size, Sprite icon,

@@ -6,6 +6,7 @@ using FifthWheel.Game.Garage;
 using FifthWheel.Game.Jobs;
 using FifthWheel.Game.Menus;
 using FifthWheel.Game.Navigation;
+using static FifthWheel.Content.Ui.Labels;
 
 namespace FifthWheel.Content.Ui;
 
@@ -303,12 +304,4 @@ public static class SettingsPanelUi
     private static void Placeholder(Transform view, string text, float y)
         => Label(view, "Placeholder", text, 30, 0f, y, 1200f, 60f, Soft);
 
-    private static Text Label(Transform parent, string name, string text, int size, float x, float y, float w, float h, Color color,
-        TextAnchor align = TextAnchor.MiddleCenter, bool bold = false)
-    {
-        Text t = UiFactory.Text(parent, name, text, size, new Vector2(x, y), new Vector2(w, h), color, align);
-        if (bold) t.fontStyle = FontStyle.Bold;
-        t.horizontalOverflow = HorizontalWrapMode.Overflow;
-        return t;
-    }
 }

@@ -158,17 +158,6 @@ internal sealed partial class PhysicsModule
             p.seenStamp = stepStamp;
             return;
         }
-        p = pairPool.Count > 0 ? pairPool.Pop() : new ContactPair();
-        p.key = key;
-        p.a = a;
-        p.b = b;
-        p.trigger = true;
-        p.touching = 1;
-        p.fresh = true;
-        p.dead = false;
-        p.contact = null;
-        p.seenStamp = stepStamp;
-        pairs.Add(p);
-        pairByKey[key] = p;
+        NewPair(key, a, b, trigger: true, contact: null).seenStamp = stepStamp;
     }
 }

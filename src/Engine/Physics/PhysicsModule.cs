@@ -662,20 +662,27 @@ internal sealed partial class PhysicsModule : EngineModule
             p.contact = contact;
             return true;
         }
-        p = pairPool.Count > 0 ? pairPool.Pop() : new ContactPair();
-        p.key = key;
-        p.a = ca;
-        p.b = cb;
         // Zones never meet in the world (their fixtures collide with nothing); the trigger pass pairs them.
-        p.trigger = false;
+        p = NewPair(key, ca, cb, trigger: false, contact);
+        Capture(p, contact);
+        return true;
+    }
+
+    /// <summary>A pair that starts touching in this step, from the pool, listed and keyed.</summary>
+    private ContactPair NewPair(long key, Collider a, Collider b, bool trigger, Contact? contact)
+    {
+        ContactPair p = pairPool.Count > 0 ? pairPool.Pop() : new ContactPair();
+        p.key = key;
+        p.a = a;
+        p.b = b;
+        p.trigger = trigger;
         p.touching = 1;
         p.fresh = true;
         p.dead = false;
         p.contact = contact;
-        Capture(p, contact);
         pairs.Add(p);
         pairByKey[key] = p;
-        return true;
+        return p;
     }
 
     private void OnEndContact(Contact contact)

@@ -297,6 +297,22 @@ public sealed class Rigidbody : Component
 
     public Vector3 GetRelativePointVelocity(Vector3 relativePoint) => GetPointVelocity(transform.TransformPoint(relativePoint));
 
+    /// <summary>Stands the body at a pose, at rest: the transform and the body go there and no speed or turning is carried over.</summary>
+    public void PlaceAtRest(Vector3 position, Quaternion rotation)
+    {
+        transform.SetPositionAndRotation(position, rotation);
+        this.position = position;
+        this.rotation = rotation;
+        StopMoving();
+    }
+
+    /// <summary>Takes away the body's speed and turning; it stays awake (<see cref="Sleep"/> also lets it rest).</summary>
+    public void StopMoving()
+    {
+        velocity = Vector3.zero;
+        angularVelocity = Vector3.zero;
+    }
+
     // ---- sleep ----
 
     /// <summary>Stops the body (velocities zero) until a force, a velocity, a contact or <see cref="WakeUp"/> wakes it.</summary>

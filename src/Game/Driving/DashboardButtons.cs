@@ -392,8 +392,7 @@ public sealed partial class DashboardButtons : Behaviour
     private static void Settle(Rigidbody? r)
     {
         if (r == null) return;
-        r.velocity = Vector3.zero;
-        r.angularVelocity = Vector3.zero;
+        r.StopMoving();
         r.Sleep();
     }
 

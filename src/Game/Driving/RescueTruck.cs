@@ -224,8 +224,8 @@ public sealed class RescueTruck : Behaviour
         Rigidbody? truckBody = car.GetComponent<Rigidbody>();
         Rigidbody? cabBody = t.Find("Chassis/Head")?.GetComponent<Rigidbody>();
         truckBody?.Sleep();
-        Zero(truckBody);
-        Zero(cabBody);
+        truckBody?.StopMoving();
+        cabBody?.StopMoving();
         t.SetPositionAndRotation(spawn.position, spawn.rotation);
         ResetCab(car);
         truckBody?.WakeUp();
@@ -234,15 +234,8 @@ public sealed class RescueTruck : Behaviour
 
     private static void Stop(Rigidbody? r)
     {
-        Zero(r);
+        r?.StopMoving();
         r?.Sleep();
-    }
-
-    private static void Zero(Rigidbody? r)
-    {
-        if (r == null) return;
-        r.velocity = Vector3.zero;
-        r.angularVelocity = Vector3.zero;
     }
 
     /// <summary>

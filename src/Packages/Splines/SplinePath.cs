@@ -37,10 +37,8 @@ public sealed class SplinePath : Behaviour
         if (samples.Length == 0) return Vector3.zero;
         if (samples.Length == 1 || totalLength <= 0f) return samples[0];
         float s = Mathf.Clamp01(t) * totalLength;
-        int i = SegmentAt(s);
-        float segLen = arc[i + 1] - arc[i];
-        float u = segLen > 0f ? (s - arc[i]) / segLen : 0f;
-        return Vector3.LerpUnclamped(samples[i], samples[i + 1], u);
+        int i = ArcLength.SegmentAt(arc, s);
+        return Vector3.LerpUnclamped(samples[i], samples[i + 1], ArcLength.Fraction(arc, i, s));
     }
 
     /// <summary>The unit direction of travel at parameter t, in local coordinates.</summary>
@@ -48,7 +46,7 @@ public sealed class SplinePath : Behaviour
     {
         EnsureBuilt();
         if (samples.Length < 2 || totalLength <= 0f) return Vector3.forward;
-        int i = SegmentAt(Mathf.Clamp01(t) * totalLength);
+        int i = ArcLength.SegmentAt(arc, Mathf.Clamp01(t) * totalLength);
         Vector3 d = samples[i + 1] - samples[i];
         return d.sqrMagnitude > 0f ? d.normalized : Vector3.forward;
     }
@@ -89,18 +87,6 @@ public sealed class SplinePath : Behaviour
 
     /// <summary>The parameter of the curve point nearest to a world position.</summary>
     public float FindNearestParameterWorld(Vector3 worldPoint) => FindNearestParameter(transform.InverseTransformPoint(worldPoint));
-
-    private int SegmentAt(float s)
-    {
-        // Binary search over the cumulative lengths: the last i with arc[i] <= s.
-        int lo = 0, hi = arc.Length - 2;
-        while (lo < hi)
-        {
-            int mid = (lo + hi + 1) >> 1;
-            if (arc[mid] <= s) lo = mid; else hi = mid - 1;
-        }
-        return lo;
-    }
 
     private void EnsureBuilt()
     {

@@ -50,11 +50,7 @@ internal sealed class TrafficScene : IDisposable
     /// <summary>Stands the truck on a lane at s, facing along it, at rest.</summary>
     public void PutTruck(TrafficLane lane, float s)
     {
-        Rigidbody rb = Vehicle.GetComponent<Rigidbody>()!;
-        rb.position = lane.PointAt(s);
-        rb.rotation = Quaternion.LookRotation(lane.DirectionAt(s));
-        rb.velocity = Vector3.zero;
-        rb.angularVelocity = Vector3.zero;
+        Vehicle.GetComponent<Rigidbody>()!.PlaceAtRest(lane.PointAt(s), Quaternion.LookRotation(lane.DirectionAt(s)));
     }
 
     /// <summary>How far the truck's rearmost solid corner lies ahead of the vehicle's front bumper, measured along the lane.</summary>

@@ -70,12 +70,7 @@ internal sealed class RigScene : IDisposable
     private static void Put(Transform t, Vector3 pos, Quaternion rot)
     {
         t.SetPositionAndRotation(pos, rot);
-        Rigidbody? body = t.GetComponent<Rigidbody>();
-        if (body == null) return;
-        body.position = pos;
-        body.rotation = rot;
-        body.velocity = Vector3.zero;
-        body.angularVelocity = Vector3.zero;
+        t.GetComponent<Rigidbody>()?.PlaceAtRest(pos, rot);
     }
 
     /// <summary>Taps a key for a frame.</summary>
