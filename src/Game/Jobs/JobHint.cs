@@ -141,7 +141,11 @@ public sealed class JobHint : Behaviour
         return fuel != null && fuel.fillAmount < LowFuel;
     }
 
-    /// <summary>Near the trailer from <see cref="BackUpReach"/>, and still near until twice as far: the line does not flicker as the truck turns out in front of it.</summary>
+    /// <summary>
+    /// Near the trailer from <see cref="BackUpReach"/>, and still near until twice as far: the line does not flicker
+    /// as the truck turns out in front of it. A truck that has come up nose first is not ready to back: the trailer
+    /// lies ahead of its cab, and reversing would take it away, so the line still asks to turn its tail to it.
+    /// </summary>
     private bool NearTrailer()
     {
         guide ??= FindObjectOfType<Navigation.GuideMarkers>();
@@ -149,6 +153,6 @@ public sealed class JobHint : Behaviour
         float d = guide.TruckDistance();
         if (d < BackUpReach) nearTrailer = true;
         else if (d > BackUpReach * 2f) nearTrailer = false;
-        return nearTrailer;
+        return nearTrailer && !(guide.PlaceOnMap(out float bearing, out _) && MathF.Abs(bearing) < 90f);
     }
 }

@@ -88,9 +88,16 @@ public sealed class GuideTests
         Assert.True(s.Must("Assets/MenuNavigation/Guide/Trailer").activeSelf);
         s.MoveTruck(trailer.position + trailer.forward * 200f);
         Assert.Equal(JobHint.DriveToTrailer, Hint(s));
+        // Come up to it nose first, the line still asks to turn the tail to it; tail first, it says to back under.
+        Transform t = s.Init.truck!.transform;
+        t.rotation = trailer.rotation * Quaternion.Euler(0f, 180f, 0f);
+        s.MoveTruck(trailer.position + trailer.forward * 25f);
+        Assert.Equal(JobHint.DriveToTrailer, Hint(s));
+        t.rotation = trailer.rotation;
+        s.MoveTruck(trailer.position + trailer.forward * 25f);
+        Assert.Equal(JobHint.BackUnderTrailer, Hint(s));
 
         // Backed under it: T couples, and the bay's marker and the route take over.
-        Transform t = s.Init.truck!.transform;
         t.rotation = trailer.rotation;
         s.MoveTruck(trailer.Find("Static/ConnectPoint")!.position - t.rotation * t.Find("Static/ConnectPoint")!.localPosition);
         Assert.Equal(JobHint.Couple, Hint(s));
