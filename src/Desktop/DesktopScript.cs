@@ -18,7 +18,7 @@ namespace FifthWheel.Desktop;
 /// </summary>
 internal sealed class DesktopScript
 {
-    public enum Kind { Click, Key, Down, Up, Type, Shot, Time, Road, Place, Bay, Orbit, Measure, Window, Fullscreen, Quit, Rain, Tunnel, Views, Traffic }
+    public enum Kind { Click, Key, Down, Up, Type, Shot, Time, Road, Place, Bay, Orbit, Measure, Window, Fullscreen, Quit, Rain, Tunnel, Views, Traffic, Follow }
 
     public readonly record struct Step(double At, Kind Kind, string Text, KeyCode Key, float Hour);
 
@@ -46,6 +46,8 @@ Script steps (--script FILE, or the steps inline separated by ';'), one a line, 
   T fullscreen            switch full screen on or off, as F11 does
   T quit                  end the run
   T quit delivered        end the run once a job has been delivered from T on (a first job driven by --autopilot)
+  T follow FILE           from T on, read steps appended to FILE while the game runs (their times count from the
+                          moment each is read), so a person can look at a shot and then decide the next key
 T is seconds since the scene started, e.g. "2.5 key L". Steps run in the order written.
 """;
 
@@ -196,8 +198,12 @@ T is seconds since the scene started, e.g. "2.5 key L". Steps run in the order w
                     if (arg is not ("" or "delivered")) { error = $"{where}: quit ends the run at once, or with \"quit delivered\" once a job has been delivered."; return null; }
                     s.Steps.Add(new Step(at, Kind.Quit, arg, KeyCode.None, 0f));
                     break;
+                case "follow":
+                    if (arg.Length == 0) { error = $"{where}: follow needs a file to read steps from."; return null; }
+                    s.Steps.Add(new Step(at, Kind.Follow, arg, KeyCode.None, 0f));
+                    break;
                 default:
-                    error = $"{where}: unknown command '{parts[1]}' (click, key, down, up, type, time, shot, road, place, bay, orbit, rain, tunnel, views, traffic, measure, window, fullscreen, quit).";
+                    error = $"{where}: unknown command '{parts[1]}' (click, key, down, up, type, time, shot, road, place, bay, orbit, rain, tunnel, views, traffic, measure, window, fullscreen, quit, follow).";
                     return null;
             }
         }

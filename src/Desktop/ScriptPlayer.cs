@@ -22,6 +22,9 @@ internal sealed class ScriptPlayer
     private bool releaseFinger;
     private int deliveredBefore = -1;
     private double nextDeliveryCheck;
+    private string? followed;
+    private long followedLength;
+    private double nextFollowRead;
 
     public ScriptPlayer(DesktopScript script) => this.script = script;
 
@@ -43,6 +46,7 @@ internal sealed class ScriptPlayer
             input.SetKey(KeyCode.Mouse0, false);
             releaseFinger = false;
         }
+        if (followed != null && elapsed >= nextFollowRead) ReadFollowed(elapsed);
         while (next < script.Steps.Count && script.Steps[next].At <= elapsed)
         {
             DesktopScript.Step s = script.Steps[next];
@@ -88,7 +92,35 @@ internal sealed class ScriptPlayer
                 if (s.Text == "delivered") deliveredBefore = Prefs.CompetedJobs;
                 else Quit = true;
                 break;
+            case DesktopScript.Kind.Follow: followed = s.Text; break;
         }
+    }
+
+    /// <summary>
+    /// Takes the whole lines appended to the followed file since the last look, their times counted from now, and
+    /// queues them after the steps still waiting.
+    /// </summary>
+    private void ReadFollowed(double elapsed)
+    {
+        nextFollowRead = elapsed + 0.2;
+        if (!File.Exists(followed)) return;
+        string added;
+        using (var f = new FileStream(followed!, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+        {
+            if (f.Length <= followedLength) return;
+            f.Position = followedLength;
+            var buffer = new byte[f.Length - followedLength];
+            f.ReadExactly(buffer);
+            added = System.Text.Encoding.UTF8.GetString(buffer);
+        }
+        int end = added.LastIndexOf('\n');
+        if (end < 0) return;
+        followedLength += System.Text.Encoding.UTF8.GetByteCount(added.AsSpan(0, end + 1));
+        DesktopScript? more = DesktopScript.Parse(added[..(end + 1)], out string? error);
+        if (more == null) { Console.Error.WriteLine($"script (followed): {error}"); return; }
+        double from = Math.Max(elapsed, next < script.Steps.Count ? script.Steps[^1].At : elapsed);
+        foreach (DesktopScript.Step s in more.Steps) script.Steps.Add(s with { At = from + s.At });
+        Console.WriteLine($"script: at {elapsed:F1} s read {more.Steps.Count} steps");
     }
 
     /// <summary>Sets the sky's hour, keeping its date; false when the scene has no sky.</summary>
