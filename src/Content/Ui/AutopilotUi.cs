@@ -19,13 +19,14 @@ public static class AutopilotUi
         Autopilot pilot = holder.gameObject.AddComponent<Autopilot>();
 
         Image badge = UiFactory.Image(holder, "Badge", Vector2.zero, new Vector2(260f, 64f), Badge, UiSprites.Pill(260, 64, 32));
-        TopCentre(badge.rectTransform, -70f);
+        // Under the hint line along the top edge (JobHintUi), not over its words.
+        TopCentre(badge.rectTransform, JobHintUi.Top - JobHintUi.Height / 2f - 8f - 32f);
         badge.raycastTarget = false;
         UiFactory.FullText(badge.transform, "Text", Autopilot.BadgeText, 34, Color.white);
         pilot.badge = badge.gameObject;
 
         Image notice = UiFactory.Image(holder, "Notice", Vector2.zero, new Vector2(1000f, 90f), NoticeBg, UiSprites.Pill(1000, 90, 40));
-        TopCentre(notice.rectTransform, -160f);
+        TopCentre(notice.rectTransform, JobHintUi.Top - JobHintUi.Height / 2f - 8f - 64f - 12f - 45f);
         notice.raycastTarget = false;
         pilot.noticeText = UiFactory.FullText(notice.transform, "Text", "", 32, new Color(1f, 0.8f, 0.3f, 1f));
         pilot.notice = notice.gameObject;
