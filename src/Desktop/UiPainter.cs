@@ -82,13 +82,15 @@ internal sealed unsafe class UiPainter : IDisposable
     private static readonly Color RingShade = new(0, 0, 0, 170);
 
     /// <summary>
-    /// The keyboard focus: an amber ring a little outside the control, with a dark rim each side so it reads on
-    /// the bright buttons as on the dark panels. A control inside a mask (a row of a scrolled list) has its ring
-    /// clipped as the control is, the clip grown by the ring's width so a row in full view keeps its whole ring.
+    /// The keyboard focus: an amber ring a little outside the control, with a thin dark rim each side so it reads
+    /// on the bright buttons as on the dark panels. It reaches no more than 9 pixels (at 1080 lines and below) past
+    /// the control, so in a close list (the key rows, the job cards) it leaves the next rows' words readable. A
+    /// control inside a mask (a row of a scrolled list) has its ring clipped as the control is, the clip grown by
+    /// the ring's width so a row in full view keeps its whole ring.
     /// </summary>
     private void DrawFocusRing(FifthWheel.Engine.Maths.Rect r, bool clipped, FifthWheel.Engine.Maths.Rect clip)
     {
-        float pad = 7f * MathF.Max(1f, k * 0.75f), line = 4f * MathF.Max(1f, k * 0.75f);
+        float pad = 4f * MathF.Max(1f, k * 0.75f), line = 3f * MathF.Max(1f, k * 0.75f);
         float x = r.x * k - pad, y = windowH - (r.y + r.height) * k - pad;
         float w = r.width * k + 2f * pad, h = r.height * k + 2f * pad;
         float round = MathF.Min(1f, 2f * 16f / MathF.Max(1f, MathF.Min(w, h)));
@@ -98,7 +100,7 @@ internal sealed unsafe class UiPainter : IDisposable
             float cx = clip.x * k - grow, cy = windowH - (clip.y + clip.height) * k - grow;
             Raylib.BeginScissorMode((int)MathF.Floor(cx), (int)MathF.Floor(cy), Math.Max(0, (int)MathF.Ceiling(clip.width * k + 2f * grow)), Math.Max(0, (int)MathF.Ceiling(clip.height * k + 2f * grow)));
         }
-        Raylib.DrawRectangleRoundedLinesEx(new Rectangle(x - 2f, y - 2f, w + 4f, h + 4f), round, 12, line + 4f, RingShade);
+        Raylib.DrawRectangleRoundedLinesEx(new Rectangle(x + 1f, y + 1f, w - 2f, h - 2f), round, 12, line + 3f, RingShade);
         Raylib.DrawRectangleRoundedLinesEx(new Rectangle(x, y, w, h), round, 12, line, RingColor);
         if (clipped) Raylib.EndScissorMode();
     }

@@ -532,8 +532,9 @@ public static class MainUi
 
     private static void BuildKeyHelp(Transform ui)
     {
-        // Above the start button, and see-through for fingers: only its close button takes a press.
-        RectTransform help = At(ui, "KeyHelp", 0.5f, 0.5f, 0f, 150f, HelpWidth, 720f);
+        // Above the start button, below the hint line along the top, and see-through for fingers: only its close
+        // button takes a press.
+        RectTransform help = At(ui, "KeyHelp", 0.5f, 0.5f, 0f, 110f, HelpWidth, 720f);
         GameObject go = help.gameObject;
         help.gameObject.AddComponent<Image>().sprite = UiSprites.Panel((int)HelpWidth, 720, 0.92f);
         help.GetComponent<Image>()!.raycastTarget = false;

@@ -8,7 +8,8 @@ namespace FifthWheel.Game.Tests.Menus;
 
 /// <summary>
 /// The strips along the top of the driving screen: the hint line, the autopilot's badge and its notice stack one
-/// under the other, so none hides part of another's words, at the window shapes players have.
+/// under the other, so none hides part of another's words, at the window shapes players have; the key help opens
+/// under the hint line, and its button, with the keyboard's ring round it, leaves its lines readable.
 /// </summary>
 public sealed class TopOfScreenTests
 {
@@ -45,6 +46,37 @@ public sealed class TopOfScreenTests
         for (int i = 0; i < strips.Length; i++)
             for (int j = i + 1; j < strips.Length; j++)
                 Assert.False(strips[i].worldRect.Overlaps(strips[j].worldRect), $"{strips[i].name} {strips[i].worldRect} overlaps {strips[j].name} {strips[j].worldRect}");
+        Assert.Empty(host.Errors);
+    }
+
+    /// <summary>How far the keyboard's focus ring reaches outside a control, in reference units (the painter's ring with its rim at 1280×720).</summary>
+    private const float RingReach = 14f;
+
+    [Fact]
+    public void The_key_help_opens_under_the_hint_line_and_its_button_leaves_its_lines_readable()
+    {
+        using var p = new TestProfile(nameof(The_key_help_opens_under_the_hint_line_and_its_button_leaves_its_lines_readable), content: true, seed: 5, width: 1280, height: 720);
+        GameHost host = p.Host;
+        host.LoadScene(ContentRegistry.MainScene);
+        Assert.True(host.RunUntil(() => GameObject.FindWithTag("MainCamera")?.GetComponent<Init>()?.isLoaded == true, 20f));
+        Press(host, KeyCode.Return);
+        Press(host, KeyCode.F1);
+        Assert.True(host.Find("UI/KeyHelp") != null, "F1 did not open the key help");
+        Assert.True(host.Find("UI/JobHint/Text") != null, "the hint line is hidden");
+
+        Rect help = ((RectTransform)host.Find("UI/KeyHelp")!.transform).worldRect, hint = ((RectTransform)host.Find("UI/JobHint")!.transform).worldRect;
+        Assert.False(help.Overlaps(hint), $"the key help {help} covers the hint line {hint}");
+        RectTransform close = (RectTransform)host.Find("UI/KeyHelp/Close")!.transform;
+        float k = close.worldRect.height / close.sizeDelta.y, reach = RingReach * k;
+        Rect ring = new(close.worldRect.x - reach, close.worldRect.y - reach, close.worldRect.width + 2f * reach, close.worldRect.height + 2f * reach);
+        foreach (Text t in host.Find("UI/KeyHelp")!.GetComponentsInChildren<Text>())
+        {
+            if (t.transform.IsChildOf(close.transform) || t.text.Length == 0) continue;
+            // The glyphs fill about the middle two thirds of a line's box.
+            Rect box = ((RectTransform)t.transform).worldRect;
+            Rect glyphs = new(box.x, box.center.y - t.fontSize * k * 0.4f, box.width, t.fontSize * k * 0.8f);
+            Assert.False(ring.Overlaps(glyphs), $"the button's ring {ring} covers \"{t.text}\" {glyphs}");
+        }
         Assert.Empty(host.Errors);
     }
 }
