@@ -1,5 +1,5 @@
-using FifthWheel.Game.Core;
 using FifthWheel.Engine.UI;
+using FifthWheel.Game.Core;
 using FifthWheel.Packages.Vehicles;
 
 namespace FifthWheel.Game.Driving;
@@ -162,7 +162,9 @@ public sealed partial class Autopilot : Behaviour
         {
             CloseMenu();
             // Cancelled on the road: the bare truck is taken to the nearest depot.
-            Enter(Prefs.CurrentCity.Length == 0 ? AutopilotPhase.Rescue : AutopilotPhase.Start);
+            bool away = Prefs.CurrentCity.Length == 0;
+            if (away) rescues++;
+            Enter(away ? AutopilotPhase.Rescue : AutopilotPhase.Start);
             return;
         }
         if (phaseTime > 20f) { CloseMenu(); GiveUp("没能取消工作"); return; }
