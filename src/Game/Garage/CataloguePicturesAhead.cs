@@ -4,11 +4,11 @@ using FifthWheel.Game.Core;
 namespace FifthWheel.Game.Garage;
 
 /// <summary>
-/// PERF: takes the garage's card pictures one a frame once the driver has started the engine (a scene
-/// nobody drives, such as the device rating's, takes none), so the job board's first opening, whose rows show the trailers' pictures,
-/// and the garage's do not photograph the whole catalogue in one frame: nineteen models copied, uploaded and drawn
-/// into their textures, which held that frame up by some 50–80 ms. Whatever is still missing when a page asks is
-/// taken then, as before.
+/// PERF: takes the garage's card pictures one a frame once the driver has started the engine (a scene nobody drives,
+/// such as the device rating's, takes none), so the job board's first opening, whose rows show the trailers'
+/// pictures, and the garage's do not photograph the whole catalogue in one frame: nineteen models copied, uploaded and
+/// drawn into their textures, which held that frame up by some 50–80 ms. Whatever is still missing when a page asks
+/// is taken then, as before.
 /// </summary>
 public sealed class CataloguePicturesAhead : Behaviour
 {
