@@ -190,12 +190,7 @@ public static class Program
         Log?.Info($"quality: level {QualitySettings.GetQualityLevel()} ({from})");
     }
 
-    internal static double Percentile(List<double> sorted, double p)
-    {
-        if (sorted.Count == 0) return 0;
-        int i = (int)Math.Ceiling(p * sorted.Count) - 1;
-        return sorted[Math.Clamp(i, 0, sorted.Count - 1)];
-    }
+    internal static double Percentile(List<double> sorted, double p) => FifthWheel.Packages.Device.DeviceScore.Percentile(sorted, p);
 
     internal static string Ms(double seconds) => (seconds * 1000.0).ToString("F2", System.Globalization.CultureInfo.InvariantCulture);
 
