@@ -23,7 +23,7 @@ internal sealed unsafe class FrameProbe : IDisposable
     /// a moment spoils one round, and the middle round of a level decides), and the untimed frames before each round
     /// (the level's programs and shadow map).
     /// </summary>
-    public const int FramesEach = 50, Rounds = 3, WarmFrames = 6;
+    public const int FramesEach = 40, Rounds = 3, WarmFrames = 6;
 
     private readonly SceneRenderer renderer;
     private readonly PostProcess post = new();
