@@ -4,10 +4,10 @@ namespace FifthWheel.Game.Driving;
 
 // Giving way at junctions: before the line of each junction on the route the autopilot asks the road model whether
 // its way through is free, and stops at the line while a vehicle is let through or is about to drive through on a path
-// near its own, or while the exit has no room for the whole rig. Standing or creeping at the line it asks the traffic
-// for its turn there, as the drivers around it do, and keeps that turn until the trailer's tail is out of the
-// junction; with it no vehicle is let onto a path near its own, and it goes once those already on one are past.
-// Once the cab is over the line it drives on.
+// near its own, or while the exit has no room for the whole rig. It asks the model for its turn there, as the drivers
+// around it do: along the main road or straight on while it rolls up, for a turn once it stands or creeps at the
+// line; and keeps that turn until the trailer's tail is out of the junction. With it no vehicle is let onto a path
+// near its own, and it goes once those already on one are past. Once the cab is over the line it drives on.
 public sealed partial class Autopilot
 {
     /// <summary>Waiting this long at one junction ends the drive with a notice, seconds.</summary>
@@ -34,15 +34,6 @@ public sealed partial class Autopilot
     /// </summary>
     public float junctionSpeed = 20f, throughSpeed = 45f;
 
-    /// <summary>Degrees of turn beyond which the trailer sweeps across the junction's middle: such a turn waits until the junction is clear.</summary>
-    public float sharpTurn = 100f;
-
-    private bool Sharp(TrafficLane connector)
-    {
-        Vector3 a = connector.DirectionAt(0f), b = connector.DirectionAt(connector.Length);
-        return Vector3.Dot(a, b) < MathF.Cos(sharpTurn * Mathf.Deg2Rad);
-    }
-
     /// <summary>The speed that stops the truck at the next junction's line when its way through is not free; no limit when it is.</summary>
     private float JunctionAllows(AutopilotPath p, float v)
     {
@@ -64,10 +55,9 @@ public sealed partial class Autopilot
         float toLine = x.Line - front;
         if (x.Connector.Junction == null || x.Connector.Junction.Arms < 3) return float.MaxValue;
         RoadModel road = traffic.Road;
-        bool sharp = Sharp(x.Connector);
         // Along the main road, or straight on, the way is booked while the rig rolls up: the side roads wait for
         // the gap behind it, and it need not slow to a crawl. A turn off a side road is asked for at the line.
-        bool rolling = x.Connector.Priority || (x.Connector.Turn == 0 && !sharp);
+        bool rolling = x.Connector.Priority || (x.Connector.Turn == 0 && !x.Connector.Sharp);
         float over = rolling ? throughSpeed : junctionSpeed;
         // Up to a real junction no faster than it can still stop for a vehicle pulling out in front of it.
         float approach = MathF.Sqrt(over * over / 12.96f + 2f * planBraking * MathF.Max(0f, toLine));
@@ -81,13 +71,13 @@ public sealed partial class Autopilot
         if (rolling || v < CreepSpeed || Asked(x.Connector))
         {
             if (!Asked(x.Connector) && turns.Count < turns.Capacity) turns.Add((x.Connector, x.End, p));
-            turn = road.RequestWayForRig(x.Connector, sharp, junctionWait, RigLength);
+            turn = road.RequestWayForRig(x.Connector, junctionWait, RigLength);
         }
         hasTurn = turn;
         lineOf = x.Connector;
         // Once it has asked it goes only with its turn: slipping through a gap without one, it would meet the
         // vehicles that come up to their lines meanwhile, kept clear of a rig that has its turn only.
-        if ((turn || !Asked(x.Connector)) && road.CrossingFree(x.Connector, RigLength, sharp, turn, out junctionBlocker)) return approach;
+        if ((turn || !Asked(x.Connector)) && road.CrossingFree(x.Connector, RigLength, turn, out junctionBlocker)) return approach;
         waitingAtJunction = true;
         stoppingAtLine = true;
         if (MathF.Abs(car!.speed) < 1f) junctionWait += Time.deltaTime;
@@ -129,7 +119,7 @@ public sealed partial class Autopilot
             var (connector, end, on) = turns[i];
             if (on == p && p.Along - (RigLength - FrontReach) < end + 2f && traffic != null)
             {
-                traffic.Road.RequestWayForRig(connector, Sharp(connector), junctionWait, RigLength);
+                traffic.Road.RequestWayForRig(connector, junctionWait, RigLength);
                 continue;
             }
             traffic?.Road.ReleaseWayForRig(connector);

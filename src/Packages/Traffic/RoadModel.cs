@@ -302,11 +302,18 @@ public sealed class RoadModel
     /// standing first at its stop line counts too (it may be let through any moment) unless it waits for the rig
     /// itself, or the rig's way is the main road's and it waits on a side road, where it gives way. A vehicle let
     /// through further off does not: it sees the rig in its way in time and stops for it. Neither a vehicle on the
-    /// rig's own lane nor one that stands after a crash counts. With <paramref name="wholeJunction"/> every path
-    /// through the junction counts, not only those near the way: for a turn so sharp that the trailer sweeps
-    /// across the middle of the junction. With <paramref name="booked"/> (the rig holds its way) no other vehicle
+    /// rig's own lane nor one that stands after a crash counts. Through a sharp turn (<see cref="TrafficLane.Sharp"/>)
+    /// every path through the junction counts, not only those near the way: the trailer sweeps across the middle
+    /// of the junction. With <paramref name="booked"/> (the rig holds its way) no other vehicle
     /// is let onto a path near it, and only those on such a path or let through onto one before the rig count.
     /// <paramref name="by"/> is the vehicle that keeps the way shut.
+    /// </summary>
+    public bool CrossingFree(TrafficLane way, float rigLength, bool booked, out RoadUser? by)
+        => CrossingFree(way, rigLength, way.Sharp, booked, out by);
+
+    /// <summary>
+    /// <see cref="CrossingFree(TrafficLane, float, bool, out RoadUser?)"/> with the whole junction counting or not
+    /// as the caller says (tools and tests), not as the way's own turn does.
     /// </summary>
     public bool CrossingFree(TrafficLane way, float rigLength, bool wholeJunction, bool booked, out RoadUser? by)
     {
@@ -381,10 +388,17 @@ public sealed class RoadModel
     /// The rig, before its line (or, on the main road, coming up to it), asks for its turn on <paramref name="way"/>
     /// and keeps it by asking again each frame until its tail is out. It takes its turn as the traffic's drivers
     /// do (one waiting longer goes first, long vehicles' conflicts; on the main road before those of the side
-    /// roads), and once it has it no vehicle is let onto a path near its own; those already on one drive on. A way
+    /// roads; through a sharp turn the whole junction), and once it has it no vehicle is let onto a path near its
+    /// own; those already on one drive on. A way
     /// not asked for again within <see cref="RigBookingLapse"/> seconds, or held longer than
     /// <see cref="RigBookingLimit"/>, is given back. <paramref name="waited"/> is how long the rig has stood at the
     /// line. True when it has its turn.
+    /// </summary>
+    public bool RequestWayForRig(TrafficLane way, float waited, float rigLength) => RequestWayForRig(way, way.Sharp, waited, rigLength);
+
+    /// <summary>
+    /// <see cref="RequestWayForRig(TrafficLane, float, float)"/> with the whole junction asked for or not as the
+    /// caller says (tools and tests), not as the way's own turn does.
     /// </summary>
     public bool RequestWayForRig(TrafficLane way, bool wholeJunction, float waited, float rigLength)
     {

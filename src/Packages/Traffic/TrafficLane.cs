@@ -73,6 +73,12 @@ public sealed class TrafficLane
     internal int Line { get; set; } = -1;
     internal int Rank { get; set; }
 
+    /// <summary>
+    /// For a connector: a turn of more than <see cref="TrafficNetwork.SharpTurnDegrees"/>, in which a rig's trailer
+    /// sweeps across the middle of the junction, so a rig takes it only with the whole junction clear.
+    /// </summary>
+    public bool Sharp { get; internal set; }
+
     /// <summary>-1 a left turn, 0 straight on, 1 a right turn (connectors only).</summary>
     public int Turn { get; internal set; }
 

@@ -20,6 +20,9 @@ public sealed class TrafficNetwork
     /// <summary>The same for paths where one of the two vehicles is long (a bus, a truck with a trailer), whose body sweeps wider.</summary>
     public const float TrailerClearance = 5f;
 
+    /// <summary>Degrees of turn beyond which a rig's trailer sweeps across a junction's middle.</summary>
+    public const float SharpTurnDegrees = 100f;
+
     /// <summary>Pieces of road shorter than this between two junctions make the two one junction.</summary>
     public const float MinPiece = 30f;
 
@@ -252,6 +255,7 @@ public sealed class TrafficNetwork
         float dot = da.x * db.x + da.z * db.z;
         // Left-handed ground plane: turning right makes the cross product of old and new heading negative.
         c.Turn = uTurn ? -1 : dot > 0.87f ? 0 : cross < 0f ? 1 : -1;
+        c.Sharp = Vector3.Dot(c.DirectionAt(0f), c.DirectionAt(c.Length)) < MathF.Cos(SharpTurnDegrees * Mathf.Deg2Rad);
         c.Next.Add(outLane);
         inLane.Next.Add(c);
         j.Connectors.Add(c);

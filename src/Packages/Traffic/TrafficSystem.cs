@@ -14,7 +14,7 @@ namespace FifthWheel.Packages.Traffic;
 /// camera's sight and takes back those that fall beyond 450 m. How many drive follows the graphics quality level,
 /// and the player can turn traffic off. Nothing is made or freed after the pool is filled.
 /// </summary>
-public sealed partial class TrafficSystem : Behaviour
+public sealed class TrafficSystem : Behaviour
 {
     public const string ContainerName = "TrafficCarsContainer";
     public const string SpawnerName = "TrafficSpawner";

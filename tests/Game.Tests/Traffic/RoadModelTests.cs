@@ -110,7 +110,7 @@ public sealed class RoadModelTests
     }
 
     [Fact]
-    public void Main_roads_are_the_ring_past_its_entries_and_the_road_through_a_tee_and_no_road_on_an_even_crossing()
+    public void Main_roads_are_the_ring_past_its_entries_and_the_road_through_a_tee_and_no_road_on_an_even_crossing_and_sharp_turns_are_known()
     {
         var ring = new Crossing(Site.Roundabout);
         Assert.True(ring.Way("ring").Priority);
@@ -120,6 +120,11 @@ public sealed class RoadModelTests
         Assert.False(tee.Way("S>W").Priority);
         var four = new Crossing(Site.FourArm);
         foreach (TrafficLane c in four.Junction.Connectors) Assert.False(c.Priority);
+        // A rig's trailer sweeps the middle of the junction in a turn of more than a right angle and a bit.
+        Assert.DoesNotContain(four.Junction.Connectors, c => c.Sharp);
+        var six = new Crossing(Site.SixArm);
+        Assert.True(six.Way("A>B").Sharp);
+        Assert.False(six.Way("A>C").Sharp);
     }
 
     [Fact]

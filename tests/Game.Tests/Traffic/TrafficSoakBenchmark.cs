@@ -57,7 +57,7 @@ public sealed class TrafficSoakBenchmark
                 // first; one that stands it does not wait for (it drives on, the traffic sees it coming, and one
                 // standing in its path it stops behind). Kept waiting long for a gap, it drives out in front of those
                 // still coming up, as people do: they see it coming.
-                bool busy = toLine < 30f && toLine > -0.5f && !sys.Road.CrossingFree(next, 19f, false, false, out RoadUser? by)
+                bool busy = toLine < 30f && toLine > -0.5f && !sys.Road.CrossingFree(next, 19f, false, out RoadUser? by)
                     && by != null && by.Speed > 1f && (by.Lane!.IsConnector || atLine < 15f);
                 atLine = v < 0.3f && toLine < 2f ? atLine + dt : 0f;
                 bool stand = (standFor > 0f && time < standUntil) || busy;
