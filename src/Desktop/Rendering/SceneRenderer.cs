@@ -781,15 +781,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// PERF: the draws a view hands to the rasteriser at a time. The software rasteriser bins a view's triangles
-    /// while the game thread submits them and shades pixels only once the commands are flushed; left alone that is
-    /// at the end of the view (when the picture is stretched to the window or swapped), so its threads idle while
-    /// the game thread submits and the game thread idles while they shade. Flushing every few draws lets them shade
-    /// the near world while the far world is still being submitted (city frame: 6.6 ms waiting for the picture down to about 2).
-    /// Each flush also makes every rasteriser thread pass over the view's tiles and meet the others at its end: every
-    /// 8 draws cost the most processor time (city depot at 720p: 49 ms a frame of the rasteriser's, every 32: 45),
-    /// every 32 left too little overlap where a view has few draws (the country road, 83: its stretch waited 2.3 ms
-    /// against 1.6). Every 16 is within the noise of the better of the two in both places.
+    /// PERF: the draws a view hands to the rasteriser at a time. The software rasteriser shades a view's pixels
+    /// only once its commands are flushed, so flushing every few draws lets its threads shade the near world while
+    /// the game thread still submits the far world, rather than each waiting on the other. Every flush also makes
+    /// all the rasteriser's threads pass over the view's tiles and meet at the end: flushing too often costs them
+    /// processor time, too seldom leaves a view with few draws (the open country) little to overlap.
     /// </summary>
     internal const int FlushEvery = 16;
 
