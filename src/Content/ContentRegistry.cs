@@ -14,6 +14,7 @@ public static class ContentRegistry
     public static void Register(GameHost host)
     {
         host.MakeCurrent();
+        GameLayers.Register();
         VehicleTemplates.Register();
         SceneManager.Register(WelcomeScene, Menus.WelcomeScene.Build);
         SceneManager.Register(MainScene, BuildMain);

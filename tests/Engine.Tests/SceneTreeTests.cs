@@ -46,6 +46,7 @@ public class SceneTreeTests
     public void TagsLayersAndTypeLookUps()
     {
         using var t = new TestHost();
+        LayerMask.Define(8, "Road");
         var a = new GameObject("A") { tag = "SpawnPoint", layer = LayerMask.NameToLayer("Road") };
         var b = new GameObject("B", a.transform);
         var r = b.AddComponent<Recorder>();
