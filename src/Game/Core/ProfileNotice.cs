@@ -41,8 +41,9 @@ public sealed class ProfileNotice : Behaviour
     private float? pairedX;
     private Color dimColour;
 
-    // The notice on screen, so the check each second sees a new one without building anything.
-    private string? shown;
+    // What is on screen, so the check each second sees something new without building anything.
+    private ProfileOutcome? shownOutcome;
+    private string? shownRepair;
     private float sinceCheck;
 
     public override void Start() => Refresh();
@@ -57,18 +58,44 @@ public sealed class ProfileNotice : Behaviour
         if (sinceCheck < 1f) return;
         sinceCheck = 0f;
         PrefsStore.RetrySaving();
-        if (!ReferenceEquals(Current, shown)) Refresh();
+        if (!ReferenceEquals(PrefsStore.PendingOutcome, shownOutcome) || !ReferenceEquals(Prefs.RepairNotice, shownRepair)) Refresh();
     }
 
-    /// <summary>The store's own notice first; saved values that had to be repaired after it.</summary>
-    private static string? Current => PrefsStore.PendingNotice ?? Prefs.RepairNotice;
+    /// <summary>The store's own word first; saved values that had to be repaired after it.</summary>
+    public static string? Current => PrefsStore.PendingOutcome is ProfileOutcome o ? Words(o) : Prefs.RepairNotice;
+
+    /// <summary>What the player reads about what happened to their profile.</summary>
+    public static string Words(ProfileOutcome o) => o.Kind switch
+    {
+        ProfileOutcomeKind.Damaged => Damage(o) + "，游戏已开始新的存档。" + (o.BackupOffered ? RestoreOffer : NoBackup),
+        ProfileOutcomeKind.DamagedLastStart => "上次启动时存档已损坏，游戏开始了新的存档。" + RestoreOffer,
+        ProfileOutcomeKind.BackupUnusable => "备份无法恢复，游戏继续使用新的存档。",
+        ProfileOutcomeKind.CannotOpen => "无法打开存档，本次游戏的进度将不会被保存。",
+        ProfileOutcomeKind.ReadOnlyUnsaved => "存档只能读取，不能写入（文件夹或文件是只读的）。你的进度已载入，但本次游戏的进度将不会被保存。",
+        ProfileOutcomeKind.ReadOnly => "存档现在只能读取，不能写入（文件夹或文件是只读的），你的进度已载入。\n游戏照常进行，可以写入时自动保存。",
+        ProfileOutcomeKind.CannotWriteAtStart => "存档现在无法写入（磁盘已满或没有写入权限），你的进度已载入。\n游戏照常进行，可以写入时自动保存。",
+        ProfileOutcomeKind.CannotWrite => "磁盘已满或没有写入权限，进度暂时无法保存。\n游戏照常进行，未保存的进度都会保留，可以写入时自动保存。",
+        _ => "已恢复保存：磁盘又可以写入了，之前未保存的进度已全部保存。",
+    };
+
+    private const string RestoreOffer = "\n\n可以恢复最近的备份，或重新开始。";
+    private const string NoBackup = "\n\n没有可以读取的备份，只能重新开始。";
+
+    private static string Damage(ProfileOutcome o) => o.Damage switch
+    {
+        ProfileDamage.KeyLost => $"存档密钥文件丢失或已损坏，存档无法读取。旧存档已保留为“{o.KeptAs}”",
+        ProfileDamage.SealedUnreadable => $"存档中的加密数据无法用现在的密钥读取（密钥不是这个存档的，或存档被改动过）。旧存档已保留为“{o.KeptAs}”",
+        ProfileDamage.Empty => $"存档文件是空的，进度无法读取。旧文件已保留为“{o.KeptAs}”",
+        _ => $"存档文件已损坏，无法读取。旧文件已保留为“{o.KeptAs}”",
+    };
 
     /// <summary>Shows the store's pending notice with the buttons that fit it, or hides the dialog.</summary>
     public void Refresh()
     {
         if (panel == null) return;
+        shownOutcome = PrefsStore.PendingOutcome;
+        shownRepair = Prefs.RepairNotice;
         string? notice = Current;
-        shown = notice;
         if (notice == null)
         {
             panel.SetActive(false);
@@ -127,7 +154,7 @@ public sealed class ProfileNotice : Behaviour
     /// <summary>"知道了": the notice has been read.</summary>
     public void Dismiss()
     {
-        if (PrefsStore.TakePendingNotice() == null) Prefs.TakeRepairNotice();
+        if (PrefsStore.TakePendingOutcome() == null) Prefs.TakeRepairNotice();
         Refresh();
     }
 

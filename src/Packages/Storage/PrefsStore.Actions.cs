@@ -167,7 +167,7 @@ public sealed partial class PrefsStore
         string what = commitKeys.Count == 1 ? $"profile entry '{commitKeys[0]}'" : $"{commitKeys.Count} profile entries (first '{commitKeys[0]}')";
         Debug.LogError($"Could not save {what} to '{DatabasePath}': {e.Message} (SQLite error {e.SqliteErrorCode}). The game goes on with the values in memory and saves them once the disk takes writes again.");
         // A word that saving resumed, not yet read, is out of date now.
-        if (pendingNotice is null or ResumedNotice) pendingNotice = CannotWriteNotice;
+        if (pendingOutcome is null or { Kind: ProfileOutcomeKind.Resumed }) pendingOutcome = CannotWrite;
     }
 
     private void Resumed()
@@ -175,6 +175,7 @@ public sealed partial class PrefsStore
         writeFailureReported = false;
         Debug.Log("The profile is being saved again; every value that could not be written earlier is now saved.");
         // The player was told the game could not save (or would have been): now they are told it does again.
-        if (pendingNotice is null or CannotWriteNotice or CannotWriteAtStartNotice or ReadOnlyNotice) pendingNotice = ResumedNotice;
+        if (pendingOutcome is null or { Kind: ProfileOutcomeKind.CannotWrite or ProfileOutcomeKind.CannotWriteAtStart or ProfileOutcomeKind.ReadOnly })
+            pendingOutcome = ResumedSaving;
     }
 }

@@ -27,7 +27,7 @@ public sealed partial class PrefsStore
     {
         PrefsStore s = Current;
         s.restoreOffer = null;
-        s.pendingNotice = null;
+        s.pendingOutcome = null;
         s.ClearOfferMarker();
     }
 
@@ -53,7 +53,7 @@ public sealed partial class PrefsStore
     {
         string? from = restoreOffer;
         restoreOffer = null;
-        pendingNotice = null;
+        pendingOutcome = null;
         if (from == null) return false;
         ClearOfferMarker();
         byte[]? key;
@@ -67,7 +67,7 @@ public sealed partial class PrefsStore
         }
         if (key == null)
         {
-            pendingNotice = "备份无法恢复，游戏继续使用新的存档。";
+            pendingOutcome = new ProfileOutcome(ProfileOutcomeKind.BackupUnusable);
             return false;
         }
         CloseDatabase();
@@ -95,7 +95,7 @@ public sealed partial class PrefsStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
         {
             Debug.LogError($"Could not restore the profile backup '{from}': {e.Message}");
-            pendingNotice = "备份无法恢复，游戏继续使用新的存档。";
+            pendingOutcome = new ProfileOutcome(ProfileOutcomeKind.BackupUnusable);
         }
         UseKey(File.Exists(KeyPath) ? File.ReadAllBytes(KeyPath) : key);
         string? damage;
@@ -114,17 +114,17 @@ public sealed partial class PrefsStore
             StartInMemory($"the restored backup cannot be opened ({damage})");
             return false;
         }
-        if (pendingNotice != null) return false;
+        if (pendingOutcome != null) return false;
         Debug.Log($"The profile was restored from the backup '{from}'.");
         return true;
     }
 
     /// <summary>Called once the store knows the profile is damaged: tells the player and offers the newest backup that reads.</summary>
-    private void OfferBackup(string what)
+    private void OfferBackup(ProfileDamage what, string keptAs)
     {
         restoreOffer = FindGoodBackup();
         damageFound = true;
-        pendingNotice = what + (restoreOffer != null ? RestoreOfferNotice : NoBackupNotice);
+        pendingOutcome = new ProfileOutcome(ProfileOutcomeKind.Damaged, what, keptAs, restoreOffer != null);
         // The offer stands until the player answers it, across starts; meanwhile the fresh profile is not backed up.
         if (restoreOffer != null) Touch(OfferMarkerPath);
     }
@@ -156,7 +156,7 @@ public sealed partial class PrefsStore
             if (restoreOffer != null)
             {
                 damageFound = true;
-                pendingNotice = "上次启动时存档已损坏，游戏开始了新的存档。" + RestoreOfferNotice;
+                pendingOutcome = new ProfileOutcome(ProfileOutcomeKind.DamagedLastStart, BackupOffered: true);
                 return;
             }
             Discard(OfferMarkerPath);

@@ -28,14 +28,14 @@ public sealed partial class PrefsStore
         s.CommitPending();
     }
 
-    /// <summary>Whether this session's values are waiting for the disk (told by <see cref="PendingNotice"/>).</summary>
+    /// <summary>Whether this session's values are waiting for the disk (told by <see cref="PendingOutcome"/>).</summary>
     public bool IsWaitingToSave => writeFailureReported || waitingToOpen;
 
     /// <summary>
     /// Goes on with the profile read but not written. <paramref name="readNow"/>: the file is read first (read-only);
     /// false when it already was. False when it cannot even be read.
     /// </summary>
-    private bool WaitToWrite(bool readNow, byte[]? newKey, string why, string notice)
+    private bool WaitToWrite(bool readNow, byte[]? newKey, string why, ProfileOutcome outcome)
     {
         if (readNow)
         {
@@ -60,7 +60,7 @@ public sealed partial class PrefsStore
         keyToWrite = newKey;
         lastReopenTicks = Stopwatch.GetTimestamp();
         Debug.LogError($"The profile in '{ProfileDirectory}' cannot be written now ({why.TrimEnd('.', ' ')}). It was read; the game plays on and saves everything as soon as the file takes writes again.");
-        pendingNotice = notice;
+        pendingOutcome = outcome;
         return true;
     }
 

@@ -22,7 +22,7 @@ namespace FifthWheel.Packages.Storage;
 /// entry reads as its default) and a fresh profile starts, with the
 /// newest backup that reads offered instead; a profile that can be read but not written now (a full disk, a
 /// read-only directory) is read and played from memory, and every write waits until the file takes them, when all
-/// of it goes in one transaction. Each of these leaves a notice for the player (<see cref="PendingNotice"/>).
+/// of it goes in one transaction. Each of these leaves an outcome for the game to tell the player (<see cref="PendingOutcome"/>).
 /// </para>
 /// <para>
 /// The three backups hold the last three sessions, each read back with its key before it takes its place
@@ -51,7 +51,7 @@ public sealed partial class PrefsStore : IDisposable
     private AesGcm? aes;
     // The key the profile's sealed entries are written with, kept with every backup.
     private byte[]? profileKey;
-    private string? pendingNotice;
+    private ProfileOutcome? pendingOutcome;
     private bool writeFailureReported;
 
     /// <summary>Opens (or creates) the profile in <paramref name="profileDirectory"/>.</summary>
@@ -128,18 +128,18 @@ public sealed partial class PrefsStore : IDisposable
     public static bool HasKey(string key) => Current.cache.ContainsKey(key);
 
     /// <summary>
-    /// A message for the player about the profile (a damaged file that was moved aside, or a profile that cannot
-    /// be saved), or null. The next screen that shows messages takes it with <see cref="TakePendingNotice"/>.
+    /// What the player is to be told about the profile (a damaged file that was moved aside, or a profile that cannot
+    /// be saved), or null; the game words it. The next screen that shows it takes it with <see cref="TakePendingOutcome"/>.
     /// </summary>
-    public static string? PendingNotice => Current.pendingNotice;
+    public static ProfileOutcome? PendingOutcome => Current.pendingOutcome;
 
-    /// <summary>Returns the pending player notice, if any, and clears it so it is shown once.</summary>
-    public static string? TakePendingNotice()
+    /// <summary>Returns the pending outcome, if any, and clears it so it is told once.</summary>
+    public static ProfileOutcome? TakePendingOutcome()
     {
         PrefsStore s = Current;
-        string? n = s.pendingNotice;
-        s.pendingNotice = null;
-        return n;
+        ProfileOutcome? o = s.pendingOutcome;
+        s.pendingOutcome = null;
+        return o;
     }
 
     // ---- reads ----
@@ -367,7 +367,7 @@ public sealed partial class PrefsStore : IDisposable
             CloseDatabase();
             cache.Clear();
             if (WaitToWrite(readNow: databaseExisted, keyState == KeyFileState.Present ? null : secret,
-                $"{e.Message} (SQLite error {e.SqliteErrorCode})", CannotWriteAtStartNotice)) return;
+                $"{e.Message} (SQLite error {e.SqliteErrorCode})", CannotWriteAtStart)) return;
             StartInMemory($"{e.Message} (SQLite error {e.SqliteErrorCode})");
             return;
         }
@@ -385,11 +385,11 @@ public sealed partial class PrefsStore : IDisposable
             // With its key at hand the profile is saved as soon as it may be written again.
             if (keyState == KeyFileState.Present)
             {
-                WaitToWrite(readNow: false, null, "the directory or the file is read-only", ReadOnlyNotice);
+                WaitToWrite(readNow: false, null, "the directory or the file is read-only", ReadOnly);
                 return;
             }
             Debug.LogError($"The profile in '{ProfileDirectory}' can be read but not written; this session's progress will not be saved.");
-            pendingNotice = ReadOnlyUnsavedNotice;
+            pendingOutcome = ReadOnlyUnsaved;
             return;
         }
 
@@ -408,18 +408,14 @@ public sealed partial class PrefsStore : IDisposable
             }
             string why = keyLost ? "its key file is missing or damaged" : damage!;
             Debug.LogError($"The profile database '{DatabasePath}' could not be used ({why}). It was kept as '{aside}' and a fresh profile was started.");
-            string kept = Path.GetFileName(aside);
-            string what = keyLost ? $"存档密钥文件丢失或已损坏，存档无法读取。旧存档已保留为“{kept}”"
-                : sealedFail ? $"存档中的加密数据无法用现在的密钥读取（密钥不是这个存档的，或存档被改动过）。旧存档已保留为“{kept}”"
-                : empty ? $"存档文件是空的，进度无法读取。旧文件已保留为“{kept}”"
-                : $"存档文件已损坏，无法读取。旧文件已保留为“{kept}”";
+            ProfileDamage what = keyLost ? ProfileDamage.KeyLost : sealedFail ? ProfileDamage.SealedUnreadable : empty ? ProfileDamage.Empty : ProfileDamage.Corrupt;
             if (keyState != KeyFileState.Present)
             {
                 secret = RandomNumberGenerator.GetBytes(ProfileKeyFile.KeySize);
                 UseKey(secret);
             }
             if (OpenFresh() && keyState != KeyFileState.Present) WriteKey(secret);
-            OfferBackup(what + "，游戏已开始新的存档。");
+            OfferBackup(what, Path.GetFileName(aside));
             return;
         }
 
@@ -763,17 +759,15 @@ public sealed partial class PrefsStore : IDisposable
     {
         // The reason may end in a system message's own full stop; the sentence gets one.
         Debug.LogError($"The profile in '{ProfileDirectory}' cannot be used: {reason.TrimEnd('.', ' ')}. This session's progress lives in memory only and will not be saved.");
-        pendingNotice = "无法打开存档，本次游戏的进度将不会被保存。";
+        pendingOutcome = new ProfileOutcome(ProfileOutcomeKind.CannotOpen);
         restoreOffer = null;
     }
 
-    private const string ReadOnlyUnsavedNotice = "存档只能读取，不能写入（文件夹或文件是只读的）。你的进度已载入，但本次游戏的进度将不会被保存。";
-    private const string ReadOnlyNotice = "存档现在只能读取，不能写入（文件夹或文件是只读的），你的进度已载入。\n游戏照常进行，可以写入时自动保存。";
-    private const string CannotWriteAtStartNotice = "存档现在无法写入（磁盘已满或没有写入权限），你的进度已载入。\n游戏照常进行，可以写入时自动保存。";
-    private const string CannotWriteNotice = "磁盘已满或没有写入权限，进度暂时无法保存。\n游戏照常进行，未保存的进度都会保留，可以写入时自动保存。";
-    private const string ResumedNotice = "已恢复保存：磁盘又可以写入了，之前未保存的进度已全部保存。";
-    private const string RestoreOfferNotice = "\n\n可以恢复最近的备份，或重新开始。";
-    private const string NoBackupNotice = "\n\n没有可以读取的备份，只能重新开始。";
+    private static readonly ProfileOutcome ReadOnlyUnsaved = new(ProfileOutcomeKind.ReadOnlyUnsaved);
+    private static readonly ProfileOutcome ReadOnly = new(ProfileOutcomeKind.ReadOnly);
+    private static readonly ProfileOutcome CannotWriteAtStart = new(ProfileOutcomeKind.CannotWriteAtStart);
+    private static readonly ProfileOutcome CannotWrite = new(ProfileOutcomeKind.CannotWrite);
+    private static readonly ProfileOutcome ResumedSaving = new(ProfileOutcomeKind.Resumed);
 
     private void CloseDatabase()
     {

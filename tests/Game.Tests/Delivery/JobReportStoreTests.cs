@@ -55,7 +55,7 @@ public sealed class JobReportStoreTests
         PrefsStore.Reports.Add(Report("Munich", 1500f, 5000, hits: 2));
         p.Restart();
         Assert.Equal("老李", Prefs.Player);
-        Assert.Null(PrefsStore.TakePendingNotice());
+        Assert.Null(StoreNotice.Take());
         JobReportRecord back = Assert.Single(PrefsStore.Reports.Latest(20));
         Assert.Equal("Munich", back.To);
         Assert.Equal(97.5f, back.ParkAccuracy);

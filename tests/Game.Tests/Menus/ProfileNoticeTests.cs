@@ -51,7 +51,7 @@ public sealed class ProfileNoticeTests
         Press(host, KeyCode.Return);
         Assert.Equal(123456f, Prefs.Money);
         Assert.Equal(7, Prefs.Level);
-        Assert.Null(PrefsStore.PendingNotice);
+        Assert.Null(StoreNotice.Pending);
         Assert.Null(host.Find("UI/ProfileNotice/Panel"));
         // On to the depot: nothing more to tell.
         Play(host);
@@ -108,7 +108,7 @@ public sealed class ProfileNoticeTests
         Assert.Null(host.Find("UI/ProfileNotice/Panel/Bg/Restore"));
         Press(host, KeyCode.Return);
         Assert.Null(host.Find("UI/ProfileNotice/Panel"));
-        Assert.Null(PrefsStore.PendingNotice);
+        Assert.Null(StoreNotice.Pending);
         // Enter went to the notice, not to the start button behind it.
         Assert.NotNull(host.Find("UI/StartEngine") ?? host.FindAny("UI/StartEngine"));
         Assert.Empty(host.Errors);

@@ -80,7 +80,7 @@ public sealed class ActionScopeTests
         Assert.Equal(round, PrefsStore.GetObscuredInt("jobs", 0));
         Assert.Equal(round, PrefsStore.Reports.Latest(10).Count);
         for (int r = 1; r <= 5; r++) Assert.Equal(r <= round, PrefsStore.HasKey("p" + r.ToString(CultureInfo.InvariantCulture)));
-        Assert.Null(PrefsStore.PendingNotice);
+        Assert.Null(StoreNotice.Pending);
     }
 
     [Fact]

@@ -45,7 +45,7 @@ public sealed class CrashSafetyTests
             Assert.Equal(i, PrefsStore.GetObscuredInt("o" + n, -1));
             Assert.Equal("v" + n, PrefsStore.GetString("p" + n));
         }
-        Assert.Null(PrefsStore.PendingNotice);
+        Assert.Null(StoreNotice.Pending);
         Assert.Empty(p.Host.Log);
     }
 

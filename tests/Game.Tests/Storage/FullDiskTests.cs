@@ -93,7 +93,7 @@ public sealed class FullDiskTests
             Assert.Equal(55555f, Prefs.Money);
             Assert.Equal(4, Prefs.Level);
             Assert.Single(PrefsStore.Reports.Latest(5));
-            Assert.Contains("磁盘已满", PrefsStore.TakePendingNotice());
+            Assert.Contains("磁盘已满", StoreNotice.Take());
             Assert.False(PrefsStore.Current.IsPersistent);
 
             using (PrefsStore.Action())
@@ -109,7 +109,7 @@ public sealed class FullDiskTests
             disk.Free();
             PrefsStore.RetrySaving();
             Assert.True(PrefsStore.Current.IsPersistent);
-            Assert.Contains("已恢复保存", PrefsStore.PendingNotice);
+            Assert.Contains("已恢复保存", StoreNotice.Pending);
             Assert.Empty(host.Errors);
         }
         using (Start(dir))
@@ -117,7 +117,7 @@ public sealed class FullDiskTests
             Assert.Equal(60000f, Prefs.Money);
             Assert.Equal(1, Prefs.CompetedJobs);
             Assert.Equal(new[] { "Leipzig", "Berlin" }, PrefsStore.Reports.Latest(5).Select(r => r.To));
-            Assert.Null(PrefsStore.PendingNotice);
+            Assert.Null(StoreNotice.Pending);
         }
     }
 }

@@ -194,11 +194,11 @@ public sealed class PrefsStoreTests
         Assert.Equal(before, File.ReadAllBytes(aside));
         Assert.True(File.Exists(aside + ".key"));
         Assert.Equal(1, p.LogLines("fresh profile"));
-        string? notice = PrefsStore.TakePendingNotice();
+        string? notice = StoreNotice.Take();
         Assert.NotNull(notice);
         Assert.Contains("profile.db.broken-20240506-070809", notice);
         Assert.Contains("新的存档", notice);
-        Assert.Null(PrefsStore.TakePendingNotice());
+        Assert.Null(StoreNotice.Take());
         // The player keeps the fresh profile rather than the backup of the last session.
         PrefsStore.DeclineRestore();
 
@@ -206,7 +206,7 @@ public sealed class PrefsStoreTests
         PrefsStore.SetObscuredFloat("money", 5f);
         p.Restart();
         Assert.Equal(5f, PrefsStore.GetObscuredFloat("money"));
-        Assert.Null(PrefsStore.PendingNotice);
+        Assert.Null(StoreNotice.Pending);
         p.Stop();
         File.WriteAllText(p.DatabasePath, "not a database either, and long enough to have a header of sorts");
         p.StartAgain();
@@ -251,14 +251,14 @@ public sealed class PrefsStoreTests
         Assert.Equal(before, File.ReadAllBytes(p.DatabasePath + ".broken-20240506-070809"));
         if (fault == "wrong size") Assert.Equal(new byte[] { 1, 2, 3 }, File.ReadAllBytes(p.KeyPath + ".broken-20240506-070809"));
         Assert.Equal(32, new FileInfo(p.KeyPath).Length);
-        Assert.Contains("密钥", PrefsStore.PendingNotice);
-        Assert.Contains("profile.db.broken-20240506-070809", PrefsStore.PendingNotice);
+        Assert.Contains("密钥", StoreNotice.Pending);
+        Assert.Contains("profile.db.broken-20240506-070809", StoreNotice.Pending);
         PrefsStore.DeclineRestore();
 
         PrefsStore.SetObscuredInt("level", 5);
         p.Restart();
         Assert.Equal(5, PrefsStore.GetObscuredInt("level"));
-        Assert.Null(PrefsStore.PendingNotice);
+        Assert.Null(StoreNotice.Pending);
     }
 
     [Fact]
@@ -270,7 +270,7 @@ public sealed class PrefsStoreTests
         File.Delete(p.KeyPath);
         p.StartAgain();
         Assert.Equal("Ana", PrefsStore.GetString("player"));
-        Assert.Null(PrefsStore.PendingNotice);
+        Assert.Null(StoreNotice.Pending);
         Assert.True(File.Exists(p.KeyPath));
     }
 
@@ -287,7 +287,7 @@ public sealed class PrefsStoreTests
         Assert.Equal(12f, PrefsStore.GetObscuredFloat("money"));
         Assert.Equal("Ana", PrefsStore.GetString("player"));
         Assert.False(PrefsStore.Current.IsPersistent);
-        Assert.Contains("不会被保存", PrefsStore.TakePendingNotice());
+        Assert.Contains("不会被保存", StoreNotice.Take());
         Assert.Equal(1, p.LogLines("in memory only"));
         Assert.Empty(p.Host.Errors);
     }
@@ -309,7 +309,7 @@ public sealed class PrefsStoreTests
         Assert.Equal(1, p.Host.Log.Count(l => l.StartsWith("Error:", StringComparison.Ordinal)));
         Assert.Empty(p.Host.Errors);
         Assert.False(PrefsStore.Current.IsPersistent);
-        Assert.Contains("无法保存", PrefsStore.TakePendingNotice());
+        Assert.Contains("无法保存", StoreNotice.Take());
 
         // Once the values fit again, everything still waiting is written.
         for (int i = 0; i < 5; i++) PrefsStore.SetString("big" + i, "tiny" + i);

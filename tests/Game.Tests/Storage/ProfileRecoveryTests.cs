@@ -56,7 +56,7 @@ public sealed class ProfileRecoveryTests
         File.Copy(backup, probe.DatabasePath, overwrite: true);
         File.Copy(backup + ".key", probe.KeyPath, overwrite: true);
         probe.StartAgain();
-        return PrefsStore.PendingNotice == null ? Prefs.Money : 0f;
+        return StoreNotice.Pending == null ? Prefs.Money : 0f;
     }
 
     private static float[] Backups(TestProfile p)
@@ -187,7 +187,7 @@ public sealed class ProfileRecoveryTests
             p.StartAgain();
             Assert.Equal(10000f, Prefs.Money);
             Assert.Equal(1, Prefs.Level);
-            string? notice = PrefsStore.PendingNotice;
+            string? notice = StoreNotice.Pending;
             if (start == 1)
             {
                 Assert.Contains(told, notice);
@@ -223,7 +223,7 @@ public sealed class ProfileRecoveryTests
         Prefs.Money += 1f;
         p.Restart();
         Assert.Equal(restored + 1f, Prefs.Money);
-        Assert.Null(PrefsStore.PendingNotice);
+        Assert.Null(StoreNotice.Pending);
         Assert.Null(PrefsStore.RestoreOffer);
     }
 
@@ -235,12 +235,12 @@ public sealed class ProfileRecoveryTests
         p.StartAgain();
         Assert.NotNull(PrefsStore.RestoreOffer);
         PrefsStore.DeclineRestore();
-        Assert.Null(PrefsStore.PendingNotice);
+        Assert.Null(StoreNotice.Pending);
         Prefs.Money = 5f;
         p.Restart();
         Assert.Equal(5f, Prefs.Money);
         Assert.Equal(1, Prefs.Level);
-        Assert.Null(PrefsStore.PendingNotice);
+        Assert.Null(StoreNotice.Pending);
         Assert.Null(PrefsStore.RestoreOffer);
     }
 
@@ -264,8 +264,8 @@ public sealed class ProfileRecoveryTests
             Assert.Equal(9, Prefs.Level);
             Assert.Equal("Ana", Prefs.Player);
             Assert.False(PrefsStore.Current.IsPersistent);
-            Assert.Contains("只能读取", PrefsStore.PendingNotice);
-            Assert.Contains("可以写入时自动保存", PrefsStore.TakePendingNotice());
+            Assert.Contains("只能读取", StoreNotice.Pending);
+            Assert.Contains("可以写入时自动保存", StoreNotice.Take());
             // Play goes on in memory: a delivery with its report.
             using (PrefsStore.Action())
             {
@@ -276,13 +276,13 @@ public sealed class ProfileRecoveryTests
             Assert.Equal(2, PrefsStore.Reports.Latest(5).Count);
             PrefsStore.RetrySaving();
             Assert.True(PrefsStore.Current.IsWaitingToSave);
-            Assert.Null(PrefsStore.PendingNotice);
+            Assert.Null(StoreNotice.Pending);
             if (freedDuringPlay)
             {
                 locked.Dispose();
                 PrefsStore.RetrySaving();
                 Assert.True(PrefsStore.Current.IsPersistent);
-                Assert.Contains("已恢复保存", PrefsStore.PendingNotice);
+                Assert.Contains("已恢复保存", StoreNotice.Pending);
             }
             p.Stop();
         }
@@ -295,7 +295,7 @@ public sealed class ProfileRecoveryTests
         Assert.Equal(freedDuringPlay ? 1 : 0, Prefs.CompetedJobs);
         Assert.Equal(freedDuringPlay ? 2 : 1, PrefsStore.Reports.Latest(5).Count);
         Assert.True(PrefsStore.Current.IsPersistent);
-        Assert.Null(PrefsStore.PendingNotice);
+        Assert.Null(StoreNotice.Pending);
     }
 
     public static TheoryData<string> LoneSurrogates => new() { "名\ud83d", "\udc00司机", "a\ud800b", "🚚\ud83d" };
