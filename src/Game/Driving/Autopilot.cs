@@ -37,6 +37,9 @@ public sealed partial class Autopilot : Behaviour
     public int failures;
     public string lastFailure = "";
 
+    /// <summary>What it was doing when it last gave up.</summary>
+    public AutopilotPhase lastFailurePhase = AutopilotPhase.Off;
+
     /// <summary>What it is doing now.</summary>
     public AutopilotPhase phase = AutopilotPhase.Off;
 
@@ -113,6 +116,7 @@ public sealed partial class Autopilot : Behaviour
         failures++;
         attempts = rescueFirst ? Math.Max(attempts + 1, 2) : attempts + 1;
         lastFailure = reason;
+        lastFailurePhase = phase;
         GiveBackTurns();
         if (car != null)
         {

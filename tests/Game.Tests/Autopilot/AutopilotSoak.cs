@@ -135,7 +135,7 @@ public sealed class AutopilotSoak(ITestOutputHelper output)
             {
                 failures = pilot.failures;
                 causes[pilot.lastFailure] = causes.GetValueOrDefault(pilot.lastFailure) + 1;
-                output.WriteLine($"{(Now() - startTicks) / (double)TimeSpan.TicksPerHour:0.00} h gave up: {pilot.lastFailure} ({Prefs.Job.From} to {Prefs.Job.To}, {pilot.phase})");
+                output.WriteLine($"{(Now() - startTicks) / (double)TimeSpan.TicksPerHour:0.00} h gave up: {pilot.lastFailure} ({Prefs.Job.From} to {Prefs.Job.To}, {pilot.lastFailurePhase})");
                 Vector3 tp = g.Truck.transform.position;
                 output.WriteLine($"   truck at ({tp.x:0.0},{tp.z:0.0}) yaw {g.Truck.transform.eulerAngles.y:0}, waited for {pilot.junctionBlocker?.Describe() ?? "-"} at the line, its turn {pilot.hasTurn}; held up by {pilot.Blocker?.Describe() ?? "-"} {pilot.trafficGap:0} m ahead");
                 if (pilot.CurrentPath is { } fp)

@@ -101,7 +101,7 @@ public sealed class RecoveryTests(ITestOutputHelper output)
         Game.Driving.Autopilot pilot = g.Pilot;
         pilot.SwitchOn();
         Assert.True(g.Host.RunUntil(() => pilot.failures > 0, 30f));
-        Assert.Equal("请先开到一个城市的车场里", pilot.lastFailure);
+        Assert.Equal(("请先开到一个城市的车场里", AutopilotPhase.Start), (pilot.lastFailure, pilot.lastFailurePhase));
         Assert.Equal("自动驾驶：请先开到一个城市的车场里，稍后重试", pilot.noticeText!.text);
         Assert.True(pilot.notice!.activeSelf);
         Assert.True(pilot.Driving);
@@ -137,7 +137,7 @@ public sealed class RecoveryTests(ITestOutputHelper output)
         Assert.True(g.Host.RunUntil(() => Prefs.IsTrailerContacted, 240f), $"in {pilot.phase} after {pilot.failures} give-ups: {pilot.lastFailure}");
         output.WriteLine($"gave up {pilot.failures} times ({pilot.lastFailure}), {pilot.rescues} rescues, then job {Prefs.Job.JobID} to {Prefs.Job.To}");
         Assert.Equal(4, pilot.failures);
-        Assert.Equal("找不到要挂的拖车", pilot.lastFailure);
+        Assert.Equal(("找不到要挂的拖车", AutopilotPhase.ToTrailer), (pilot.lastFailure, pilot.lastFailurePhase));
         Assert.Equal(2, pilot.rescues);
         Assert.NotEqual(0, Prefs.Job.JobID);
         // The fine of a fifth of the job's reward and the two rescues.
