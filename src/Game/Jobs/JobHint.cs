@@ -54,6 +54,8 @@ public sealed class JobHint : Behaviour
     [NonSerialized] private Transform? ui;
     [NonSerialized] private Navigation.GuideMarkers? guide;
     [NonSerialized] private bool nearTrailer;
+    [NonSerialized] private ModalPanel? answered;
+    [NonSerialized] private string answeredYes = "", answeredNo = "", answersText = "";
 
     /// <summary>Whether the line shows: as the settings chose, or until a few jobs are delivered.</summary>
     public static bool IsOn
@@ -100,6 +102,9 @@ public sealed class JobHint : Behaviour
             if (Is(top, "SettingsPanel/Navigation/Jobs/Warn/Sure")) return TakeJob;
             if (Is(top, "DashBoard/Fuel/FuelRunOut")) return CallFuel;
             if (Is(top, "DashBoard/TruckDamage/Wreck")) return CallRepair;
+            // Any other question (a refused job's advert offer, the sponsor break, ...) is answered by its own
+            // buttons: the line names them, not the step the dialog stands in front of.
+            if (!top.GetComponent<ModalPanel>()!.allowsDriving && Answers(top.GetComponent<ModalPanel>()!) is { Length: > 0 } answers) return answers;
         }
         if (Shows("Tutorial(Clone)")) return StartDriving;
         if (Shows("SettingsPanel"))
@@ -128,6 +133,20 @@ public sealed class JobHint : Behaviour
     }
 
     private bool Is(GameObject go, string path) => ui!.Find(path)?.gameObject == go;
+
+    /// <summary>"按回车" and the accepting button's caption, then "Esc" and the cancelling one's; kept while the same dialog asks the same.</summary>
+    private string Answers(ModalPanel dialog)
+    {
+        string yes = Caption(dialog.accept), no = dialog.escCloses ? Caption(dialog.cancel) : "";
+        if (ReferenceEquals(dialog, answered) && yes == answeredYes && no == answeredNo) return answersText;
+        answered = dialog;
+        answeredYes = yes;
+        answeredNo = no;
+        answersText = yes.Length == 0 ? "" : no.Length == 0 || no == yes ? "按回车" + yes : "按回车" + yes + "，Esc " + no;
+        return answersText;
+    }
+
+    private static string Caption(Button? b) => b != null && b.isActiveAndEnabled ? b.GetComponentInChildren<Text>()?.text ?? "" : "";
 
     private bool Shows(string path)
     {

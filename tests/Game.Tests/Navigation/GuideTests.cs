@@ -135,6 +135,29 @@ public sealed class GuideTests
         Assert.Empty(s.Host.Errors);
     }
 
+    [Fact]
+    public void A_refused_jobs_questions_are_named_on_the_line_by_the_keys_that_answer_them()
+    {
+        using var s = new BoardScene();
+        // Only trailers above the player's level: every job on the board is refused with an advert offer.
+        foreach (Game.Garage.TruckList.Truck t in s.Dealer.Trailers) t.Level = 5;
+        s.StartDriving();
+        s.OpenBoardAtDepot();
+        Assert.Equal(JobHint.PickJob, Hint(s));
+        Press(s, KeyCode.DownArrow);
+        Press(s, KeyCode.Return);
+        Assert.True(s.Must("UI/SettingsPanel/Navigation/Jobs/Warn/NotOk").activeInHierarchy);
+        Assert.Equal("按回车看广告，Esc 关闭", Hint(s));
+        Press(s, KeyCode.Return);
+        Assert.True(s.Must("UI/SettingsPanel/Navigation/Jobs/JobFromAd").activeInHierarchy);
+        Assert.Equal("按回车观看广告，Esc 关闭", Hint(s));
+        Press(s, KeyCode.Escape);
+        Assert.False(s.Must("UI/SettingsPanel/Navigation/Jobs/JobFromAd").activeSelf);
+        Assert.Equal(JobHint.PickJob, Hint(s));
+        Assert.Equal(0, Prefs.Job.JobID);
+        Assert.Empty(s.Host.Errors);
+    }
+
     [Theory]
     [InlineData("", 0, true)]
     [InlineData("", 2, true)]
