@@ -11,6 +11,7 @@ public static class AutopilotUi
 {
     private static readonly Color Badge = new(0.16f, 0.55f, 0.95f, 0.9f);
     private static readonly Color NoticeBg = new(0.1f, 0.11f, 0.13f, 0.9f);
+    private const float BadgeWidth = 190f;
 
     public static void Build(Transform ui)
     {
@@ -18,15 +19,17 @@ public static class AutopilotUi
         holder.Stretch();
         Autopilot pilot = holder.gameObject.AddComponent<Autopilot>();
 
-        Image badge = UiFactory.Image(holder, "Badge", Vector2.zero, new Vector2(260f, 64f), Badge, UiSprites.Pill(260, 64, 32));
-        // Under the hint line along the top edge (JobHintUi), not over its words.
-        TopCentre(badge.rectTransform, JobHintUi.Top - JobHintUi.Height / 2f - 8f - 32f);
+        // Beside the hint line along the top edge (JobHintUi), level with it: under it lies the auto-park panel.
+        Image badge = UiFactory.Image(holder, "Badge", Vector2.zero, new Vector2(BadgeWidth, JobHintUi.Height), Badge, UiSprites.Pill((int)BadgeWidth, (int)JobHintUi.Height, 28));
+        TopCentre(badge.rectTransform, JobHintUi.Top);
+        badge.rectTransform.anchoredPosition = new Vector2(JobHintUi.Width / 2f + 12f + BadgeWidth / 2f, JobHintUi.Top);
         badge.raycastTarget = false;
-        UiFactory.FullText(badge.transform, "Text", Autopilot.BadgeText, 34, Color.white);
+        UiFactory.FullText(badge.transform, "Text", Autopilot.BadgeText, 30, Color.white);
         pilot.badge = badge.gameObject;
 
         Image notice = UiFactory.Image(holder, "Notice", Vector2.zero, new Vector2(1000f, 90f), NoticeBg, UiSprites.Pill(1000, 90, 40));
-        TopCentre(notice.rectTransform, JobHintUi.Top - JobHintUi.Height / 2f - 8f - 64f - 12f - 45f);
+        // Under the auto-park panel (150 high), which shows at the bay while the autopilot parks.
+        TopCentre(notice.rectTransform, DeliveryUi.ParkHome.y - 75f - 12f - 45f);
         notice.raycastTarget = false;
         pilot.noticeText = UiFactory.FullText(notice.transform, "Text", "", 32, new Color(1f, 0.8f, 0.3f, 1f));
         pilot.notice = notice.gameObject;

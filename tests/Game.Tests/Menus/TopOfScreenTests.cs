@@ -7,8 +7,9 @@ using FifthWheel.Game.Tests.Storage;
 namespace FifthWheel.Game.Tests.Menus;
 
 /// <summary>
-/// The strips along the top of the driving screen: the hint line, the autopilot's badge and its notice stack one
-/// under the other, so none hides part of another's words, at the window shapes players have; the key help opens
+/// The strips along the top of the driving screen: the hint line, the autopilot's badge, the auto-park panel (which
+/// shows at the bay while the autopilot parks) and the autopilot's notice stack one under the other, so none hides
+/// part of another's words, at the window shapes players have; the key help opens
 /// under the hint line, and its button, with the keyboard's ring round it, leaves its lines readable.
 /// </summary>
 public sealed class TopOfScreenTests
@@ -25,7 +26,7 @@ public sealed class TopOfScreenTests
     [InlineData(1280, 720)]
     [InlineData(1024, 768)]
     [InlineData(3440, 1440)]
-    public void The_hint_line_the_autopilot_badge_and_its_notice_do_not_overlap(int width, int height)
+    public void The_hint_line_the_autopilot_badge_the_auto_park_panel_and_the_notice_do_not_overlap(int width, int height)
     {
         using var p = new TestProfile(nameof(TopOfScreenTests) + width + "x" + height, content: true, seed: 5, width: width, height: height);
         GameHost host = p.Host;
@@ -38,11 +39,21 @@ public sealed class TopOfScreenTests
         Game.Driving.Autopilot pilot = host.Find("UI/Autopilot")!.GetComponent<Game.Driving.Autopilot>()!;
         pilot.notice!.SetActive(true);
         pilot.noticeText!.text = "自动驾驶：偏离了路线，稍后重试";
+        // At the bay the auto-park panel comes in from the top, its entry animation played out.
+        GameObject park = host.FindAny("UI/Autopark")!;
+        park.SetActive(true);
+        host.Run(1f);
+        pilot.notice.SetActive(true);
 
         Assert.True(host.Find("UI/JobHint/Text") != null, "the hint line is hidden");
         Assert.True(pilot.badge!.activeInHierarchy, "the badge is hidden");
         Assert.True(pilot.notice.activeInHierarchy, "the notice is hidden");
-        RectTransform[] strips = { (RectTransform)host.Find("UI/JobHint")!.transform, (RectTransform)pilot.badge.transform, (RectTransform)pilot.notice.transform };
+        Assert.True(park.activeInHierarchy, "the auto-park panel is hidden");
+        RectTransform[] strips =
+        {
+            (RectTransform)host.Find("UI/JobHint")!.transform, (RectTransform)pilot.badge.transform, (RectTransform)park.transform.Find("Bg")!,
+            (RectTransform)pilot.notice.transform,
+        };
         for (int i = 0; i < strips.Length; i++)
             for (int j = i + 1; j < strips.Length; j++)
                 Assert.False(strips[i].worldRect.Overlaps(strips[j].worldRect), $"{strips[i].name} {strips[i].worldRect} overlaps {strips[j].name} {strips[j].worldRect}");
