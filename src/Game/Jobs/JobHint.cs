@@ -25,9 +25,12 @@ public sealed class JobHint : Behaviour
     public const string BackToDriving = "按 Esc 回到驾驶";
     public const string DriveToTrailer = "开到挂车前面（绿色光柱），车尾对准挂车";
     public static string BackUnderTrailer => KeyBindings.Text("按{Gear}挂倒挡，按{Gas}倒车到挂车下面，按{Couple}连接");
+    // In reverse already, the gear key would put the truck back in drive: the line leaves it out.
+    public static string BackUnderTrailerInReverse => KeyBindings.Text("已挂倒挡：按{Gas}倒车到挂车下面，按{Couple}连接");
     public static string Couple => KeyBindings.Text("按{Couple}连接挂车");
     public const string FollowRoute = "沿着蓝色路线开到";
     public static string Park => KeyBindings.Text("按{Gear}挂倒挡倒进停车位，或按{AutoPark}自动停车");
+    public static string ParkInReverse => KeyBindings.Text("已挂倒挡：按{Gas}倒进停车位，或按{AutoPark}自动停车");
     public const string Continue = "按回车继续";
     public const string Refuel = "油量不足：开到货运站大门旁的加油区加油";
     public const string CallFuel = "油箱空了：按回车呼叫加油";
@@ -54,6 +57,7 @@ public sealed class JobHint : Behaviour
     [NonSerialized] private Transform? ui;
     [NonSerialized] private Navigation.GuideMarkers? guide;
     [NonSerialized] private bool nearTrailer;
+    [NonSerialized] private Packages.Vehicles.VehicleController? car;
     [NonSerialized] private ModalPanel? answered;
     [NonSerialized] private string answeredYes = "", answeredNo = "", answersText = "";
 
@@ -119,9 +123,9 @@ public sealed class JobHint : Behaviour
         if (!Prefs.IsTrailerContacted)
         {
             if (Shows("Controls/ConnectTrailer")) return Couple;
-            return NearTrailer() ? BackUnderTrailer : DriveToTrailer;
+            return NearTrailer() ? InReverse() ? BackUnderTrailerInReverse : BackUnderTrailer : DriveToTrailer;
         }
-        if (Shows("Autopark")) return Park;
+        if (Shows("Autopark")) return InReverse() ? ParkInReverse : Park;
         if (LowOnFuel()) return Refuel;
         string to = Prefs.Job.To;
         if (to != routeCity)
@@ -133,6 +137,13 @@ public sealed class JobHint : Behaviour
     }
 
     private bool Is(GameObject go, string path) => ui!.Find(path)?.gameObject == go;
+
+    /// <summary>Whether the player's truck is in reverse (the gear the dashboard shows as R).</summary>
+    private bool InReverse()
+    {
+        if (car == null || !car.gameObject.activeInHierarchy) car = FindObjectOfType<Init>()?.truck?.GetComponent<Packages.Vehicles.VehicleController>();
+        return car != null && car.direction != 1;
+    }
 
     /// <summary>"按回车" and the accepting button's caption, then "Esc" and the cancelling one's; kept while the same dialog asks the same.</summary>
     private string Answers(ModalPanel dialog)

@@ -96,6 +96,11 @@ public sealed class GuideTests
         t.rotation = trailer.rotation;
         s.MoveTruck(trailer.position + trailer.forward * 25f);
         Assert.Equal(JobHint.BackUnderTrailer, Hint(s));
+        // Once in reverse, the line no longer asks for the gear key, which would put the truck back in drive.
+        Press(s, KeyCode.R);
+        Assert.True(s.Host.RunUntil(() => s.Init.truck!.GetComponent<Packages.Vehicles.VehicleController>()!.direction == -1, 3f));
+        Assert.Equal(JobHint.BackUnderTrailerInReverse, Hint(s));
+        Assert.DoesNotContain("按 R", JobHint.BackUnderTrailerInReverse);
 
         // Backed under it: T couples, and the bay's marker and the route take over.
         t.rotation = trailer.rotation;
