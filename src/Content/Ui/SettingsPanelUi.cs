@@ -143,12 +143,18 @@ public static class SettingsPanelUi
             RectTransform v = UiFactory.Rect(nav, views[i], new Vector2(0f, -40f), new Vector2(PageWidth, PageHeight - 80f));
             roots[i] = v.gameObject;
         }
+        var buttons = new Button[views.Length];
         for (int i = 0; i < views.Length; i++)
         {
             int index = i;
-            UiFactory.Button(switcher, views[i], captions[i], new Vector2(-220f + i * 220f, 0f), new Vector2(200f, 62f), Dim,
+            buttons[i] = UiFactory.Button(switcher, views[i], captions[i], new Vector2(-220f + i * 220f, 0f), new Vector2(200f, 62f), Dim,
                 () => { for (int p = 0; p < roots.Length; p++) roots[p].SetActive(p == index); }, 28, Color.white, UiSprites.Pill(200, 62, 28));
         }
+        // The shown view's button is marked, as the controls tab marks its view.
+        ViewTabs tabs = switcher.gameObject.AddComponent<ViewTabs>();
+        tabs.buttons = buttons;
+        tabs.views = roots;
+        tabs.other = Dim;
         BuildProfilePanel(roots[0].transform);
         yield return "profile and current job";
         BuildJobsView(roots[1].transform);

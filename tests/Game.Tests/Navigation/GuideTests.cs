@@ -140,6 +140,44 @@ public sealed class GuideTests
         Assert.Empty(s.Host.Errors);
     }
 
+    /// <summary>Which of the navigation tab's view buttons (概况, 任务板, 公司) looks picked, by its colour.</summary>
+    private static string PickedView(BoardScene s)
+    {
+        string picked = "";
+        foreach (string v in new[] { "Panel", "Jobs", "Company" })
+        {
+            Color c = s.Must("UI/SettingsPanel/Navigation/Views/" + v).GetComponent<Image>()!.color;
+            if (c.a > 0.2f) picked += v;
+        }
+        return picked;
+    }
+
+    [Fact]
+    public void The_navigation_tab_marks_the_view_it_shows_however_it_came_to_show_it()
+    {
+        using var s = new BoardScene();
+        s.StartDriving();
+        // The board at the depot opens on its list.
+        s.OpenBoardAtDepot();
+        s.Host.Step(2);
+        Assert.True(s.Must("UI/SettingsPanel/Navigation/Jobs").activeSelf);
+        Assert.Equal("Jobs", PickedView(s));
+        // The company view by its button.
+        s.Tap("UI/SettingsPanel/Navigation/Views/Company");
+        s.Host.Step(2);
+        Assert.Equal("Company", PickedView(s));
+        s.Tap("UI/SettingsPanel/Navigation/Views/Jobs");
+        s.Host.Step(2);
+        // A job taken shows its page: 概况 is marked.
+        s.Tap("UI/SettingsPanel/Navigation/Jobs/GetJob/Button");
+        s.Tap("UI/SettingsPanel/Navigation/Jobs/Warn/Sure/Yes");
+        s.Host.Step(2);
+        Assert.NotEqual(0, Prefs.Job.JobID);
+        Assert.True(s.Must("UI/SettingsPanel/Navigation/Panel").activeSelf);
+        Assert.Equal("Panel", PickedView(s));
+        Assert.Empty(s.Host.Errors);
+    }
+
     [Fact]
     public void A_refused_jobs_questions_are_named_on_the_line_by_the_keys_that_answer_them()
     {
