@@ -107,6 +107,8 @@ public sealed partial class Init
         isEngineStarted = true;
     }
 
+    [NonSerialized] private bool firstDriveNoticeDue;
+
     /// <summary>The intro camera's part of the frame: drift before the truck, then swing behind it and hand over.</summary>
     private void IntroCamera()
     {
@@ -135,14 +137,22 @@ public sealed partial class Init
             cam.fieldOfView = 60f;
             EnableCameraRig();
             isCamActivated = true;
-            if (PrefsStore.GetInt(Prefs.FirstDriveNoticeKey) == 0)
-            {
-                GameObject? warn = GameObject.Find("UI")?.transform.Find("Warn")?.gameObject;
-                warn?.SetActive(true);
-                if (warn?.transform.Find("Body")?.GetComponent<Text>() is { } body) Debug.LogNotice(body.text);
-                PrefsStore.SetInt(Prefs.FirstDriveNoticeKey, 1);
-            }
+            firstDriveNoticeDue = PrefsStore.GetInt(Prefs.FirstDriveNoticeKey) == 0;
         }
+    }
+
+    /// <summary>
+    /// The first drive's safety notice, due once the camera has settled and shown when no other dialog is up: opened
+    /// over the depot's board offer (a quick player reaches it first) it lay under the offer and took its Enter.
+    /// </summary>
+    private void FirstDriveNotice()
+    {
+        if (!firstDriveNoticeDue || ModalPanel.Top != null) return;
+        firstDriveNoticeDue = false;
+        GameObject? warn = GameObject.Find("UI")?.transform.Find("Warn")?.gameObject;
+        warn?.SetActive(true);
+        if (warn?.transform.Find("Body")?.GetComponent<Text>() is { } body) Debug.LogNotice(body.text);
+        PrefsStore.SetInt(Prefs.FirstDriveNoticeKey, 1);
     }
 
     /// <summary>

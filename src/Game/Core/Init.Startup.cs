@@ -285,6 +285,7 @@ public sealed partial class Init
             if (clor > 0.7f) return;
         }
         IntroCamera();
+        FirstDriveNotice();
     }
 
     /// <summary>Applies the stored settings: post effects, the gearbox, the volume and the steering sensitivity.</summary>

@@ -6,6 +6,7 @@ using FifthWheel.Game.Core;
 using FifthWheel.Game.Garage;
 using FifthWheel.Game.Jobs;
 using FifthWheel.Game.Tests.Storage;
+using FifthWheel.Packages.Storage;
 
 namespace FifthWheel.Game.Tests.Jobs;
 
@@ -78,6 +79,8 @@ public sealed class BoardScene : IDisposable
     public void StartDriving()
     {
         Assert.True(Host.RunUntil(() => Init.isLoaded, 10f), "the scene fades in");
+        // The first drive's safety notice was read before: it would come up over whatever the test opens first.
+        PrefsStore.SetInt(Prefs.FirstDriveNoticeKey, 1);
         Must("UI/StartEngine").GetComponentInChildren<Button>()!.onClick.Invoke();
         Assert.True(Host.RunUntil(() => Init.isCamActivated, 40f), "the intro hands over");
         Host.Run(3f);

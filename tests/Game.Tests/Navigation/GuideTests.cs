@@ -179,6 +179,35 @@ public sealed class GuideTests
     }
 
     [Fact]
+    public void The_first_drives_safety_notice_waits_for_the_board_offer_a_quick_player_reached_first()
+    {
+        using var s = new BoardScene();
+        Assert.True(s.Host.RunUntil(() => s.Init.isLoaded, 10f));
+        s.Must("UI/StartEngine").GetComponentInChildren<Button>()!.onClick.Invoke();
+        // At the board before the camera has settled behind the truck.
+        s.DriveInto("Berlin");
+        Assert.True(s.Must("UI/ShowJobList").activeSelf);
+        Assert.True(s.Host.RunUntil(() => s.Init.isCamActivated, 40f));
+        s.Host.Run(2f);
+        // The offer keeps the keys, and Enter opens the board.
+        Assert.False(s.Host.FindAny("UI/Warn")!.activeSelf);
+        Assert.Equal(JobHint.OpenBoard, Hint(s));
+        Press(s, KeyCode.Return);
+        Assert.True(s.Must("UI/SettingsPanel").activeSelf);
+        Assert.False(s.Host.FindAny("UI/Warn")!.activeSelf);
+        // Back to driving, the notice comes up, once, and Enter closes it.
+        Press(s, KeyCode.Escape);
+        s.Host.Step(3);
+        Assert.True(s.Host.FindAny("UI/Warn")!.activeSelf);
+        Assert.Equal(JobHint.CloseNotice, Hint(s));
+        Press(s, KeyCode.Return);
+        Assert.False(s.Host.FindAny("UI/Warn")!.activeSelf);
+        s.Host.Run(2f);
+        Assert.False(s.Host.FindAny("UI/Warn")!.activeSelf);
+        Assert.Empty(s.Host.Errors);
+    }
+
+    [Fact]
     public void A_refused_jobs_questions_are_named_on_the_line_by_the_keys_that_answer_them()
     {
         using var s = new BoardScene();
