@@ -4,8 +4,8 @@ using FifthWheel.Packages.Vehicles;
 namespace FifthWheel.Game.Driving;
 
 /// <summary>
-/// How the chase view frames the rig beyond following it: it swings round to look back over the rig while the
-/// truck reverses and swings behind it again when it drives on; with a trailer coupled it sits higher and further
+/// How the chase view frames the rig beyond following it: it swings round to look back over the rig once reverse
+/// is in (or the truck rolls back) and swings behind it again when drive is in and it drives on; with a trailer coupled it sits higher and further
 /// back, so the road ahead shows over the trailer; a camera the player turned swings back behind the truck by
 /// itself once the truck rolls and nobody has turned it for a moment; and it keeps out of trailers and buildings.
 /// </summary>
@@ -35,7 +35,10 @@ public sealed partial class CameraMouseOrbit
     /// <summary>How fast a turned camera swings back behind the truck (share of the way per second).</summary>
     public float returnRate = 1.5f;
 
-    /// <summary>Rolling back faster than this (km/h) with reverse selected turns the camera round; forward in drive turns it back.</summary>
+    /// <summary>
+    /// Rolling back faster than this (km/h) with reverse selected turns the camera round; forward in drive turns it
+    /// back; slower than this the selector alone decides.
+    /// </summary>
     private const float Rolling = 1.5f;
 
     /// <summary>Rolling faster than this (km/h) turns the camera whatever the selector says (backwards down a slope in drive).</summary>
@@ -126,10 +129,13 @@ public sealed partial class CameraMouseOrbit
         leftX = m_orbitX;
         leftY = m_orbitY;
 
-        // The selector and a clear speed decide, and only once they have held a moment: standing still keeps the view.
+        // The selector and a clear speed decide, and only once they have held a moment. Standing, the selector
+        // alone turns the view, so the way back shows as soon as R is in; a camera the player turned stays put
+        // until the truck rolls.
         bool want = lookingBack
             ? !((speed > Rolling && selector == 1) || speed > Coasting)
             : (speed < -Rolling && selector == -1) || speed < -Coasting;
+        if (MathF.Abs(speed) <= Rolling && !IsTurned) want = selector == -1;
         deciding = want != lookingBack ? deciding + dt : 0f;
         if (deciding >= DecideTime)
         {

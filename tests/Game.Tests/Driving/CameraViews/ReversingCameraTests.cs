@@ -2,8 +2,8 @@ namespace FifthWheel.Game.Tests.Driving.CameraViews;
 
 /// <summary>
 /// The chase camera while the truck backs up to the waiting trailer in the real depot yard, driven by keys: it
-/// looks back over the rig while reversing, behind the truck again when driving on, never swings at a standstill
-/// and never sits inside the trailer.
+/// looks back over the rig once reverse is in and while reversing, behind the truck again once drive is in, keeps
+/// still about a standing truck and never sits inside the trailer.
 /// </summary>
 public sealed class ReversingCameraTests
 {
@@ -39,24 +39,58 @@ public sealed class ReversingCameraTests
     }
 
     [Fact]
-    public void At_a_standstill_the_selector_alone_swings_nothing_and_stopping_keeps_the_view_still()
+    public void At_a_standstill_reverse_turns_the_camera_round_smoothly_and_drive_turns_it_behind_again()
     {
         using var r = new RigScene();
         r.StandAhead(14f);
         r.Host.Run(1f);
+        Assert.InRange(r.LookOff(), -3f, 3f);
 
-        // R and D at a standstill: the camera stays behind, not a degree of swing.
-        float before = r.LookOff();
+        // R pressed, the truck standing: the camera swings round to look back, a little each frame, the truck not moving.
+        float Swing(int frames)
+        {
+            float last = r.LookOff(), most = 0f;
+            for (int i = 0; i < frames; i++)
+            {
+                r.Host.Step();
+                float now = r.LookOff();
+                most = MathF.Max(most, MathF.Abs(Mathf.DeltaAngle(last, now)));
+                last = now;
+            }
+            return most;
+        }
         r.Select(-1);
-        r.Host.Run(1.5f);
+        float most = Swing(150);
+        Assert.True(MathF.Abs(r.Vehicle.speed) < 0.5f, $"standing at {r.Vehicle.speed} km/h");
+        Assert.True(r.Rig.mouseOrbit.LookingBack);
+        Assert.True(MathF.Abs(Mathf.DeltaAngle(180f, r.LookOff())) < 12f, $"camera {r.LookOff()} degrees off the truck's heading");
+        Assert.True(r.InView(r.Trailer.Find("Static/ConnectPoint")!.position), "the kingpin is in the picture");
+        Assert.True(most < 8f, $"swung {most} degrees in a frame");
+
+        // D again, still standing: behind the truck again, as smoothly.
         r.Select(1);
-        r.Select(-1);
+        most = Swing(150);
+        Assert.False(r.Rig.mouseOrbit.LookingBack);
+        Assert.InRange(r.LookOff(), -3f, 3f);
+        Assert.True(most < 8f, $"swung {most} degrees in a frame");
+
+        // A quick R and back to D before the gearbox has settled on it swings nothing.
+        r.Key(KeyCode.R);
+        r.Key(KeyCode.R);
+        r.Select(1);
         r.Host.Run(1f);
         Assert.False(r.Rig.mouseOrbit.LookingBack);
-        Assert.Equal(before, r.LookOff(), 0.5f);
+        Assert.InRange(r.LookOff(), -3f, 3f);
+        Assert.Empty(r.Host.Errors);
+    }
 
-        // Backing a little, then braking to a stop and standing: the view stays looking back, still, frame after frame,
-        // while the speed settles through zero.
+    [Fact]
+    public void Backing_and_braking_to_a_stop_the_view_stays_looking_back_still()
+    {
+        using var r = new RigScene();
+        r.StandAhead(14f);
+        r.Host.Run(1f);
+        r.Select(-1);
         r.Creep(2.5f);
         Assert.True(r.Rig.mouseOrbit.LookingBack);
         r.Host.Input.KeyDown(KeyCode.S);
@@ -73,9 +107,27 @@ public sealed class ReversingCameraTests
         r.Host.Input.KeyUp(KeyCode.S);
         Assert.True(MathF.Abs(r.Vehicle.speed) < 0.5f);
         Assert.True(most < 0.15f, $"the camera moved {most} m in a frame about the standing truck");
-        r.Select(1);
-        r.Host.Run(1.5f);
-        Assert.True(r.Rig.mouseOrbit.LookingBack, "selecting drive while standing keeps the view until the truck moves");
+    }
+
+    [Fact]
+    public void A_camera_the_player_turned_stays_where_he_put_it_when_reverse_goes_in_at_a_standstill()
+    {
+        using var r = new RigScene();
+        r.StandAhead(14f);
+        r.DragMouse(new Vector2(-120f, 20f));
+        r.Host.Run(1f);
+        float turned = r.LookOff();
+        Assert.True(r.Rig.mouseOrbit.IsTurned, $"turned by {turned} degrees");
+
+        r.Select(-1);
+        r.Host.Run(2f);
+        Assert.False(r.Rig.mouseOrbit.LookingBack);
+        Assert.Equal(turned, r.LookOff(), 1f);
+
+        // Once it backs, it turns round as before.
+        r.Creep(4f);
+        Assert.True(r.Rig.mouseOrbit.LookingBack);
+        Assert.Empty(r.Host.Errors);
     }
 
     [Fact]
