@@ -52,12 +52,28 @@ public sealed partial class JobList
         FocusFirstRow();
     }
 
-    /// <summary>A player on the keys lands on the first job, not back on the tab they came from.</summary>
+    /// <summary>A player on the keys lands on the first job they can take, not back on the tab they came from.</summary>
     private void FocusFirstRow()
     {
-        GameObject? first = Find(Rows + "/Job1");
+        GameObject? first = FirstChoice();
         if (first != null) EventSystem.current.FocusWhenShown(first);
     }
+
+    /// <summary>The row the board opens on: the first job the player can take, the first row when none is takeable.</summary>
+    public GameObject? FirstChoice()
+    {
+        int level = Prefs.Level;
+        for (int i = 0; i < jobs.Count; i++)
+        {
+            if (!Takeable(jobs[i], level)) continue;
+            GameObject? row = Find(Rows + "/Job" + jobs[i].JobID.ToString(CultureInfo.InvariantCulture));
+            if (row != null) return row;
+        }
+        return Find(Rows + "/Job1");
+    }
+
+    /// <summary>The player's level reaches the job's and they own its trailer.</summary>
+    private static bool Takeable(Job job, int level) => level >= job.RequiredLevel && Prefs.GetTruckBought(job.Name);
 
     /// <summary>Makes a new list for the current city and its rows.</summary>
     public void RefreshList()
@@ -154,7 +170,7 @@ public sealed partial class JobList
             SetText(r, "Rating", VandoTools.MoneyStr(job.Reward / job.Km, true) + " / 千米");
             if (level < job.RequiredLevel) SetText(r, "Lvl/Text", "Lvl " + job.RequiredLevel.ToString(CultureInfo.CurrentCulture));
             else r.Find("Lvl")?.gameObject.SetActive(false);
-            if (level >= job.RequiredLevel && Prefs.GetTruckBought(job.Name))
+            if (Takeable(job, level))
             {
                 r.Find("IsOk/Ok")?.gameObject.SetActive(true);
                 r.Find("IsOk/NotOk")?.gameObject.SetActive(false);
@@ -265,7 +281,7 @@ public sealed partial class JobList
         int required = job.RequiredLevel;
         bool owned = Prefs.GetTruckBought(job.Name);
 
-        if ((level >= required && owned) || isRewarded)
+        if (Takeable(job, level) || isRewarded)
         {
             if (!sure)
             {

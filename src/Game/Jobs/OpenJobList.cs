@@ -44,7 +44,7 @@ public sealed class OpenJobList : Behaviour
         GameObject.Find("UI")?.transform.Find("ShowJobList")?.gameObject.SetActive(false);
     }
 
-    /// <summary>Opens the menu on the navigation tab's job list, with the first job chosen.</summary>
+    /// <summary>Opens the menu on the navigation tab's job list, with the first job the player can take chosen.</summary>
     public void ShowList()
     {
         GameObject.Find("UI/Pause")?.GetComponent<Button>()?.onClick.Invoke();
@@ -60,12 +60,12 @@ public sealed class OpenJobList : Behaviour
         Button? open = nav?.Find("Panel/NoJob/Button")?.GetComponent<Button>();
         if (open != null) open.onClick.Invoke();
         else board?.SetList();
-        Transform? first = nav?.Find("Jobs/ScrollView/Viewport/Content/Job1");
+        GameObject? first = board?.FirstChoice();
         if (first != null)
         {
             first.GetComponent<Button>()?.onClick.Invoke();
             // Chosen as a touch would choose it: the arrow keys go on from this row.
-            EventSystem.current.SetSelectedGameObject(first.gameObject);
+            EventSystem.current.SetSelectedGameObject(first);
             Image? img = first.GetComponent<Image>();
             if (img != null) img.enabled = true;
         }

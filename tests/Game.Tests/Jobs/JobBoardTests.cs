@@ -272,6 +272,46 @@ public sealed class JobBoardTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_board_opens_on_the_first_job_the_player_can_take_and_on_the_first_row_when_none_is_takeable(bool ownSome)
+    {
+        using var s = new BoardScene();
+        // Level 2 unlocks the first two trailers; the player owns the second one, or neither.
+        TruckList.Truck[] list = Catalogue(s, 1);
+        Prefs.Level = 2;
+        if (ownSome) Prefs.SetTruckBought(list[1].Name);
+        // On the keys: Enter answers the depot's offer.
+        s.DriveInto("Berlin");
+        s.Key(KeyCode.Return);
+        Assert.True(s.Must("UI/SettingsPanel/Navigation/Jobs").activeInHierarchy, "the board is open");
+        JobList board = s.Board;
+        int want = 1;
+        for (int k = board.jobs.Count - 1; k >= 0; k--)
+            if (Prefs.GetTruckBought(board.jobs[k].Name)) want = board.jobs[k].JobID;
+        Assert.False(Prefs.GetTruckBought(board.jobs[0].Name), "the first row is not takeable");
+        if (ownSome) Assert.True(want > 1 && want < board.jobs.Count, "a later row, not the last, is takeable");
+        string row = "UI/SettingsPanel/Navigation/Jobs/ScrollView/Viewport/Content/Job" + want + "/";
+        string badge = row + (ownSome ? "IsOk/Ok" : "IsOk/NotOk");
+        Assert.True(s.Must(badge).activeSelf);
+        Assert.Equal(ownSome ? "可接" : "不可接", s.Text(badge + "/Text"));
+
+        // That row chosen and lit, the keys going on from it; Enter asks to take it.
+        for (int k = 0; k < board.jobs.Count; k++)
+            Assert.Equal(board.jobs[k].JobID == want, s.Row(board.jobs[k].JobID).GetComponent<Image>()!.enabled);
+        AssertRouteShown(s, board.jobs[want - 1]);
+        Assert.Same(s.Row(want), EventSystem.current.currentSelectedGameObject);
+        s.Key(KeyCode.DownArrow);
+        Assert.Same(s.Row(want + 1), EventSystem.current.focusedGameObject);
+        s.Key(KeyCode.UpArrow);
+        Assert.Same(s.Row(want), EventSystem.current.focusedGameObject);
+        s.Key(KeyCode.Return);
+        Assert.Equal(ownSome, s.Must("UI/SettingsPanel/Navigation/Jobs/Warn/Sure").activeInHierarchy);
+        Assert.Equal(!ownSome, s.Must("UI/SettingsPanel/Navigation/Jobs/Warn/NotOk").activeInHierarchy);
+        Assert.Empty(s.Host.Errors);
+    }
+
+    [Theory]
     [InlineData(1, false, "你需要等级 5 和一辆适合这项工作的拖车")]
     [InlineData(1, true, "你需要等级 5 为了得到这份工作 ")]
     [InlineData(5, false, "你没有适合这份工作的拖车，你可以从车库里买这辆拖车 ")]
