@@ -60,6 +60,7 @@ public static class MainUi
         BuildKeyHelp(ui);
         ProfileNoticeUi.Build(ui);
         AutopilotUi.Build(ui);
+        GuidePointerUi.Build(ui);
         yield return "controls and notices";
 
         canvas.gameObject.AddComponent<KeyboardControls>();

@@ -370,6 +370,10 @@ public static class UiSprites
     public static Sprite MapFrame => Get("map-frame", 200, 200, static (x, y) =>
         Over(Clear, new Color(0.85f, 0.88f, 0.9f, 0.9f), Cover(MathF.Abs(Box(x, y, 100f, 100f, 96f, 96f, 26f)) - 3f)));
 
+    /// <summary>The arrow pointing to a beacon out of sight: white (tinted by the image colour) in a dark rim, pointing up.</summary>
+    public static Sprite GuideArrow => Get("guide-arrow", 64, 64, static (x, y) =>
+        Over(Over(Clear, new Color(0f, 0f, 0f, 0.7f), Cover(Poly(x, y, 32f, 62f, 2f, 6f, 62f, 6f) - 2f)), White, Cover(Poly(x, y, 32f, 56f, 9f, 10f, 55f, 10f))));
+
     /// <summary>A small arrow of the truck on the map.</summary>
     public static Sprite MapArrow => Get("map-arrow", 48, 48, static (x, y) =>
         Over(Over(Clear, new Color(0f, 0f, 0f, 0.6f), Cover(Poly(x, y, 24f, 46f, 4f, 4f, 44f, 4f) - 2f)), new Color(1f, 0.55f, 0.1f, 1f), Cover(Poly(x, y, 24f, 43f, 8f, 6f, 40f, 6f))));
