@@ -89,11 +89,14 @@ public sealed class GuidePointer : Behaviour
         return bearing > 0f ? Side.Right : Side.Left;
     }
 
-    /// <summary>The driving screen is up: past the start's hand-over and with no dialog that stops driving in front.</summary>
+    /// <summary>
+    /// The driving screen is up and clear: past the start's hand-over, with no menu, panel or dialog in front (a
+    /// notice the truck may drive on under is read first, the arrow would only lie beside its words).
+    /// </summary>
     private bool Driving()
     {
         if (init == null) init = FindObjectOfType<Init>();
-        return init != null && init.isCamActivated && !ModalPanel.DrivingBlocked;
+        return init != null && init.isCamActivated && ModalPanel.Top == null;
     }
 
     private void Show(Side side)

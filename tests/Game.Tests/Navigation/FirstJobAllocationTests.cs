@@ -67,6 +67,7 @@ public sealed class FirstJobAllocationTests(ITestOutputHelper output)
         {
             ("hint line", hint.Refresh),
             ("guide markers", () => { guide.Look(); guide.Update(); }),
+            ("guide arrow", s.Must("UI/GuidePointer").GetComponent<GuidePointer>()!.LateUpdate),
             ("chase camera", camera.LateUpdate),
             ("screen buttons", s.Must("UI/Controls").GetComponent<ScreenButtons>()!.Update),
             ("driving keys", s.Must("UI").GetComponent<KeyboardControls>()!.Update),
