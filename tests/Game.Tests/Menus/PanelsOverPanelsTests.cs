@@ -162,6 +162,36 @@ public sealed class PanelsOverPanelsTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_version_stands_inside_the_menus_card_clear_of_its_rim_and_corner(int width, int height)
+    {
+        using var profile = new TestProfile(nameof(PanelsOverPanelsTests) + "Version" + width, content: true, width: width, height: height);
+        GameHost host = Start(profile);
+        UiScene.Collect(items);
+        UiDrawItem card = items.Single(i => i.graphic.name == "Bg" && i.graphic.transform.parent!.name == "SettingsPanel");
+        UiDrawItem version = items.Single(i => i.graphic is Text t && t.text.StartsWith("版本 ", StringComparison.Ordinal));
+        Assert.Equal("版本 " + GameVersion.Number, ((Text)version.graphic).text);
+        TextRun run = ((Text)version.graphic).GetLayout().GetRun(0);
+
+        static (float xMin, float yMin, float xMax, float yMax) Box(Vector2 a, Vector2 b)
+            => (MathF.Min(a.x, b.x), MathF.Min(a.y, b.y), MathF.Max(a.x, b.x), MathF.Max(a.y, b.y));
+        var text = Box(version.FromTopLeft(run.x, run.y), version.FromTopLeft(run.x + run.width, run.y + run.lineHeight));
+        var frame = Box(card.Corner(0), card.Corner(2));
+        // Screen pixels of the card's rim and corner, and the gap kept from them, at the canvas's scale.
+        float px = card.scale, margin = 12f * px, radius = 32f * px;
+        float right = frame.xMax - text.xMax, left = text.xMin - frame.xMin;
+        float bottom = MathF.Min(frame.yMax - text.yMax, text.yMin - frame.yMin);
+        Assert.True(right >= margin && left >= margin, $"{width}×{height}: {right:0.#} px from the card's side");
+        Assert.True(bottom >= margin, $"{width}×{height}: {bottom:0.#} px from the card's bottom edge");
+        if (right < radius && bottom < radius)
+        {
+            float dx = radius - right, dy = radius - bottom;
+            Assert.True(MathF.Sqrt(dx * dx + dy * dy) <= radius - margin, $"{width}×{height}: on the card's rounded corner");
+        }
+        Assert.Empty(host.Errors);
+    }
+
     [Fact]
     public void The_job_reports_collisions_stand_level_with_their_caption()
     {
