@@ -87,6 +87,14 @@ public sealed class GuidePointerTests
         Assert.True(s.Host.RunUntil(() => pointer.Shown == GuidePointer.Side.None, 10f), "the arrow stays with the board ahead");
         Assert.Null(ShownArrow(s));
         Assert.Equal("", pointer.DistanceText);
+
+        // Turned straight away from it, the arrow stands above the rev counter and points down.
+        truck.rotation = Quaternion.LookRotation(-way.normalized);
+        Assert.True(s.Host.RunUntil(() => pointer.Shown == GuidePointer.Side.Behind, 10f), "no arrow with the board behind");
+        GameObject back = ShownArrow(s)!;
+        Assert.Equal("Behind", back.name);
+        Assert.True(EventSystem.ScreenPointOf(back).y < Screen.height * 0.5f);
+        Assert.True((back.transform.Find("Arrow")!.rotation * Vector3.up).y < -0.99f);
     }
 
     [Theory]
