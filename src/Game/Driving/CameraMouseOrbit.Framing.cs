@@ -5,9 +5,10 @@ namespace FifthWheel.Game.Driving;
 
 /// <summary>
 /// How the chase view frames the rig beyond following it: it swings round to look back over the rig once reverse
-/// is in (or the truck rolls back) and swings behind it again when drive is in and it drives on; with a trailer coupled it sits higher and further
-/// back, so the road ahead shows over the trailer; a camera the player turned swings back behind the truck by
-/// itself once the truck rolls and nobody has turned it for a moment; and it keeps out of trailers and buildings.
+/// is in (or the truck rolls back) and swings behind it again once drive is in (or the truck rolls on); with a
+/// trailer coupled it sits higher and further back, so the road ahead shows over the trailer; a camera the player
+/// turned swings back behind the truck by itself once the truck rolls and nobody has turned it for a moment; and it
+/// keeps out of trailers and buildings.
 /// </summary>
 public sealed partial class CameraMouseOrbit
 {
