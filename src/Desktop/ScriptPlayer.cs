@@ -238,7 +238,7 @@ internal sealed class ScriptPlayer
     private static void Orbit(string turnAndHeight)
     {
         string[] o = turnAndHeight.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-        Game.Driving.VehicleCameraController? rig = Object.FindObjectOfType<Game.Driving.VehicleCameraController>();
+        Game.Driving.Cameras.VehicleCameraController? rig = Object.FindObjectOfType<Game.Driving.Cameras.VehicleCameraController>();
         if (rig == null) return;
         rig.mouseOrbit.m_orbitX = float.Parse(o[0], System.Globalization.CultureInfo.InvariantCulture);
         rig.mouseOrbit.m_orbitY = float.Parse(o[1], System.Globalization.CultureInfo.InvariantCulture);

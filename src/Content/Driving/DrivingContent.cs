@@ -4,7 +4,7 @@ using FifthWheel.Content.World;
 using FifthWheel.Engine.Rendering;
 using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
-using FifthWheel.Game.Driving;
+using FifthWheel.Game.Driving.Cameras;
 using FifthWheel.Game.Jobs;
 
 namespace FifthWheel.Content.Driving;

@@ -3,7 +3,8 @@ using FifthWheel.Engine.Audio;
 using FifthWheel.Engine.Rendering;
 using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
-using FifthWheel.Game.Driving;
+using FifthWheel.Game.Driving.Controls;
+using FifthWheel.Game.Driving.Dashboard;
 using FifthWheel.Packages.Vehicles;
 using static FifthWheel.Content.Ui.Labels;
 

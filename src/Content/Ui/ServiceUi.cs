@@ -1,5 +1,5 @@
 using FifthWheel.Engine.UI;
-using FifthWheel.Game.Driving;
+using FifthWheel.Game.Driving.Condition;
 
 namespace FifthWheel.Content.Ui;
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using FifthWheel.Content.Menus;
 using FifthWheel.Engine.UI;
-using FifthWheel.Game.Driving;
+using FifthWheel.Game.Driving.Controls;
 using FifthWheel.Game.Garage;
 using FifthWheel.Game.Jobs;
 using FifthWheel.Game.Menus;
@@ -123,7 +123,7 @@ public static class SettingsPanelUi
         change.garageSelected = MenuSprites.Tab("Garage", true);
 
         UiFactory.Button(header, "Quit", "退出到主菜单", new Vector2(520f, 0f), new Vector2(250f, 76f), new Color(1f, 0.45f, 0.4f, 1f),
-            () => GameObject.Find("UI/DashBoard")?.GetComponent<Game.Driving.DashboardButtons>()?.OnClick("Quit"), 28, Ink, UiSprites.Pill(250, 76, 34));
+            () => GameObject.Find("UI/DashBoard")?.GetComponent<Game.Driving.Dashboard.DashboardButtons>()?.OnClick("Quit"), 28, Ink, UiSprites.Pill(250, 76, 34));
         Button close = UiFactory.Button(header, "Close", "继续", new Vector2(740f, 0f), new Vector2(150f, 76f), Green,
             () => panel.gameObject.SetActive(false), 30, Ink, UiSprites.Pill(150, 76, 34));
         // The panel stops the game and takes the keys: the focus moves over its controls, Esc goes on driving.

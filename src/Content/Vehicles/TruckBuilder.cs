@@ -149,7 +149,7 @@ internal static class TruckBuilder
         vc.drivetrain.wheelRadius = WheelRadius;
         if (s.Tandem) vc.drivetrain.peakTorque = 2100f;
         vc.fuelConsumptionAtCostantSpeed = s.Tandem ? TandemConsumption : Consumption;
-        root.AddComponent<FifthWheel.Game.Driving.TruckDamage>();
+        root.AddComponent<FifthWheel.Game.Driving.Condition.TruckDamage>();
         return root;
     }
 

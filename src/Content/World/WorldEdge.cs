@@ -1,6 +1,6 @@
 using FifthWheel.Engine.Physics;
 using FifthWheel.Engine.Rendering;
-using FifthWheel.Game.Driving;
+using FifthWheel.Game.Driving.Condition;
 
 namespace FifthWheel.Content.World;
 

@@ -1,4 +1,6 @@
-using FifthWheel.Game.Driving;
+using FifthWheel.Game.Driving.Cameras;
+using FifthWheel.Game.Driving.Condition;
+using FifthWheel.Game.Driving.Controls;
 
 namespace FifthWheel.Game.Core;
 

@@ -1,7 +1,7 @@
 using FifthWheel.Engine.Audio;
 using FifthWheel.Engine.Rendering;
 using FifthWheel.Engine.UI;
-using FifthWheel.Game.Driving;
+using FifthWheel.Game.Driving.Cameras;
 using FifthWheel.Packages.Sky;
 using FifthWheel.Packages.Storage;
 using FifthWheel.Packages.Vehicles;

@@ -1,5 +1,6 @@
 using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
+using FifthWheel.Game.Driving.Dashboard;
 using FifthWheel.Game.Environment;
 using FifthWheel.Packages.Sky;
 using FifthWheel.Packages.Traffic;

@@ -1,5 +1,7 @@
 using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
+using FifthWheel.Game.Driving.Controls;
+using FifthWheel.Game.Driving.Dashboard;
 using FifthWheel.Packages.Vehicles;
 
 namespace FifthWheel.Game.Driving;

@@ -2,7 +2,7 @@ using System.Collections;
 using FifthWheel.Engine.Audio;
 using FifthWheel.Engine.Rendering;
 using FifthWheel.Game.Core;
-using FifthWheel.Game.Driving;
+using FifthWheel.Game.Driving.Cameras;
 using FifthWheel.Packages.Sky;
 
 namespace FifthWheel.Game.Environment;

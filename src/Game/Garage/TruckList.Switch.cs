@@ -1,7 +1,9 @@
 using FifthWheel.Engine.Rendering;
 using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
-using FifthWheel.Game.Driving;
+using FifthWheel.Game.Driving.Cameras;
+using FifthWheel.Game.Driving.Controls;
+using FifthWheel.Game.Driving.Dashboard;
 using FifthWheel.Game.Environment;
 using FifthWheel.Game.Navigation;
 using FifthWheel.Packages.Splines;

@@ -2,12 +2,13 @@ using System.Globalization;
 using FifthWheel.Engine.Rendering;
 using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
-using FifthWheel.Game.Driving;
+using FifthWheel.Game.Driving.Cameras;
+using FifthWheel.Game.Driving.Dashboard;
 using FifthWheel.Game.Garage;
 using FifthWheel.Game.Navigation;
 using FifthWheel.Packages.Splines;
-using FifthWheel.Packages.Vehicles;
 using FifthWheel.Packages.Storage;
+using FifthWheel.Packages.Vehicles;
 
 namespace FifthWheel.Game.Jobs;
 

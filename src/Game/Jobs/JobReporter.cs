@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
-using FifthWheel.Game.Driving;
+using FifthWheel.Game.Driving.Condition;
 using FifthWheel.Packages.Sky;
 using FifthWheel.Packages.Storage;
 using FifthWheel.Packages.Vehicles;

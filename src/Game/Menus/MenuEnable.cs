@@ -1,7 +1,7 @@
 using System.Collections;
-using FifthWheel.Engine.Rendering;
 using FifthWheel.Engine.Audio;
-using FifthWheel.Game.Driving;
+using FifthWheel.Engine.Rendering;
+using FifthWheel.Game.Driving.Cameras;
 using FifthWheel.Packages.Ads;
 using FifthWheel.Packages.Vehicles;
 

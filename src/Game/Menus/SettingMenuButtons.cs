@@ -2,7 +2,7 @@ using FifthWheel.Engine.Audio;
 using FifthWheel.Engine.Rendering;
 using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
-using FifthWheel.Game.Driving;
+using FifthWheel.Game.Driving.Controls;
 using FifthWheel.Packages.Device;
 using FifthWheel.Packages.Sky;
 using FifthWheel.Packages.Storage;

@@ -4,7 +4,7 @@ using FifthWheel.Engine.Physics;
 using FifthWheel.Engine.Rendering;
 using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
-using FifthWheel.Game.Driving;
+using FifthWheel.Game.Driving.Condition;
 using FifthWheel.Packages.Device;
 using FifthWheel.Packages.Storage;
 using FifthWheel.Packages.Vehicles;

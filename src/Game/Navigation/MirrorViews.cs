@@ -1,6 +1,6 @@
 using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
-using FifthWheel.Game.Driving;
+using FifthWheel.Game.Driving.Cameras;
 
 namespace FifthWheel.Game.Navigation;
 

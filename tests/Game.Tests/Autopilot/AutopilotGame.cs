@@ -2,7 +2,6 @@ using FifthWheel.Content;
 using FifthWheel.Engine.Hosting;
 using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
-using FifthWheel.Game.Driving;
 using FifthWheel.Packages.Vehicles;
 
 namespace FifthWheel.Game.Tests.Autopilot;

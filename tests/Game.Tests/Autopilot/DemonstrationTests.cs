@@ -1,6 +1,5 @@
 using FifthWheel.Content;
 using FifthWheel.Game.Core;
-using FifthWheel.Game.Driving;
 using FifthWheel.Game.Menus;
 using FifthWheel.Packages.Traffic;
 

@@ -1,3 +1,4 @@
+using FifthWheel.Game.Driving.Controls;
 using FifthWheel.Game.Driving;
 using FifthWheel.Packages.Traffic;
 

@@ -1,4 +1,5 @@
 using FifthWheel.Game.Core;
+using FifthWheel.Game.Driving.Condition;
 using FifthWheel.Game.Driving;
 using FifthWheel.Game.Jobs;
 using FifthWheel.Game.Tests.Traffic;

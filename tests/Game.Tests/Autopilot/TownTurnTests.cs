@@ -1,4 +1,5 @@
 using FifthWheel.Game.Core;
+using FifthWheel.Game.Driving.Controls;
 using FifthWheel.Game.Driving;
 using FifthWheel.Packages.Traffic;
 using FifthWheel.Packages.Vehicles;

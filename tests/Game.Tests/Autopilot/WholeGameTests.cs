@@ -1,7 +1,6 @@
 using FifthWheel.Content;
 using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
-using FifthWheel.Game.Driving;
 using FifthWheel.Game.Jobs;
 using FifthWheel.Packages.Storage;
 using FifthWheel.Packages.Traffic;

@@ -1,6 +1,6 @@
 using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
-using FifthWheel.Game.Driving;
+using FifthWheel.Game.Driving.Controls;
 using FifthWheel.Game.Jobs;
 using FifthWheel.Game.Tests.Delivery;
 using FifthWheel.Game.Tests.Jobs;

@@ -1,8 +1,8 @@
-using FifthWheel.Content;
 using FifthWheel.Content.Driving;
+using FifthWheel.Content;
 using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
-using FifthWheel.Game.Driving;
+using FifthWheel.Game.Driving.Controls;
 using FifthWheel.Game.Jobs;
 using FifthWheel.Game.Tests.Jobs;
 using FifthWheel.Game.Tests.Storage;

@@ -4,7 +4,8 @@ using FifthWheel.Engine.Hosting;
 using FifthWheel.Engine.Rendering;
 using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
-using FifthWheel.Game.Driving;
+using FifthWheel.Game.Driving.Controls;
+using FifthWheel.Game.Driving.Dashboard;
 using FifthWheel.Game.Tests.Storage;
 
 namespace FifthWheel.Game.Tests.Menus;

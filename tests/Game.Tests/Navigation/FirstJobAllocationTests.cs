@@ -1,5 +1,7 @@
 using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
+using FifthWheel.Game.Driving.Cameras;
+using FifthWheel.Game.Driving.Controls;
 using FifthWheel.Game.Driving;
 using FifthWheel.Game.Jobs;
 using FifthWheel.Game.Navigation;

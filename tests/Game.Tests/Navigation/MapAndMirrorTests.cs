@@ -4,7 +4,6 @@ using FifthWheel.Engine.Hosting;
 using FifthWheel.Engine.Rendering;
 using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
-using FifthWheel.Game.Driving;
 using FifthWheel.Game.Navigation;
 using FifthWheel.Game.Tests.Driving.InitTests;
 

@@ -4,7 +4,7 @@ using FifthWheel.Content;
 using FifthWheel.Engine.Hosting;
 using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
-using FifthWheel.Game.Driving;
+using FifthWheel.Game.Driving.Condition;
 using FifthWheel.Game.Garage;
 using FifthWheel.Game.Jobs;
 using FifthWheel.Packages.Storage;

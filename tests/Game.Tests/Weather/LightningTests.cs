@@ -56,7 +56,7 @@ public sealed class LightningTests
     public void The_thunder_volume_is_low_in_the_cab_and_full_outside()
     {
         using var rig = new WeatherRig();
-        var cc = GameObject.FindWithTag("MainCamera")!.AddComponent<FifthWheel.Game.Driving.VehicleCameraController>();
+        var cc = GameObject.FindWithTag("MainCamera")!.AddComponent<FifthWheel.Game.Driving.Cameras.VehicleCameraController>();
         cc.enabled = false;
         cc.mode = 0;
         Ligtning l = Show(rig, 0.9f);

@@ -2,7 +2,7 @@ using FifthWheel.Content;
 using FifthWheel.Engine.Hosting;
 using FifthWheel.Engine.Rendering;
 using FifthWheel.Game.Core;
-using FifthWheel.Game.Driving;
+using FifthWheel.Game.Driving.Dashboard;
 using FifthWheel.Game.Environment;
 using FifthWheel.Game.Tests.Driving.InitTests;
 using FifthWheel.Packages.Weather;

@@ -1,6 +1,7 @@
 using FifthWheel.Content.World;
 using FifthWheel.Engine.Hosting;
-using FifthWheel.Game.Driving;
+using FifthWheel.Game.Driving.Cameras;
+using FifthWheel.Game.Driving.Condition;
 using FifthWheel.Game.Tests.Driving;
 using FifthWheel.Game.Tests.Storage;
 using FifthWheel.Packages.Vehicles;

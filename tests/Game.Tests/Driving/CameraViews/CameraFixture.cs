@@ -4,7 +4,8 @@ using FifthWheel.Engine.Hosting;
 using FifthWheel.Engine.Rendering;
 using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
-using FifthWheel.Game.Driving;
+using FifthWheel.Game.Driving.Cameras;
+using FifthWheel.Game.Driving.Controls;
 using FifthWheel.Packages.Vehicles;
 
 namespace FifthWheel.Game.Tests.Driving.CameraViews;

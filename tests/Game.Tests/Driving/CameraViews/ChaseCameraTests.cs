@@ -1,5 +1,5 @@
 using FifthWheel.Game.Core;
-using FifthWheel.Game.Driving;
+using FifthWheel.Game.Driving.Cameras;
 
 namespace FifthWheel.Game.Tests.Driving.CameraViews;
 

@@ -3,7 +3,7 @@ using FifthWheel.Engine.Physics;
 using FifthWheel.Engine.Rendering;
 using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
-using FifthWheel.Game.Driving;
+using FifthWheel.Game.Driving.Cameras;
 using FifthWheel.Packages.Vehicles;
 
 namespace FifthWheel.Game.Tests.Driving.CameraViews;

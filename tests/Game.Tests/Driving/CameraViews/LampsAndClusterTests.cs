@@ -2,7 +2,7 @@ using FifthWheel.Content;
 using FifthWheel.Engine.Hosting;
 using FifthWheel.Engine.Rendering;
 using FifthWheel.Engine.UI;
-using FifthWheel.Game.Driving;
+using FifthWheel.Game.Driving.Dashboard;
 using FifthWheel.Game.Tests.Storage;
 using FifthWheel.Packages.Vehicles;
 

@@ -1,5 +1,4 @@
 using FifthWheel.Engine.Rendering;
-using FifthWheel.Game.Driving;
 
 namespace FifthWheel.Game.Tests.Driving.CameraViews;
 

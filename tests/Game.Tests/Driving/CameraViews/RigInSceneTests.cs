@@ -1,6 +1,8 @@
 using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
-using FifthWheel.Game.Driving;
+using FifthWheel.Game.Driving.Cameras;
+using FifthWheel.Game.Driving.Controls;
+using FifthWheel.Game.Driving.Dashboard;
 using FifthWheel.Game.Tests.Driving.InitTests;
 
 namespace FifthWheel.Game.Tests.Driving.CameraViews;

@@ -3,7 +3,7 @@ using FifthWheel.Engine.Hosting;
 using FifthWheel.Engine.Physics;
 using FifthWheel.Engine.Rendering;
 using FifthWheel.Game.Core;
-using FifthWheel.Game.Driving;
+using FifthWheel.Game.Driving.Cameras;
 using FifthWheel.Game.Tests.Jobs;
 using FifthWheel.Packages.Vehicles;
 

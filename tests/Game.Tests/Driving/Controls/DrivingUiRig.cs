@@ -1,9 +1,10 @@
-using FifthWheel.Content;
 using FifthWheel.Content.Ui;
+using FifthWheel.Content;
 using FifthWheel.Engine.Hosting;
 using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
-using FifthWheel.Game.Driving;
+using FifthWheel.Game.Driving.Controls;
+using FifthWheel.Game.Driving.Dashboard;
 using FifthWheel.Packages.Storage;
 using FifthWheel.Packages.Vehicles;
 

@@ -2,7 +2,7 @@ using FifthWheel.Content;
 using FifthWheel.Engine.Hosting;
 using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
-using FifthWheel.Game.Driving;
+using FifthWheel.Game.Driving.Controls;
 using FifthWheel.Game.Tests.Storage;
 using FifthWheel.Packages.Storage;
 using FifthWheel.Packages.Vehicles;

@@ -3,7 +3,9 @@ using FifthWheel.Engine.Hosting;
 using FifthWheel.Engine.Physics;
 using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
-using FifthWheel.Game.Driving;
+using FifthWheel.Game.Driving.Cameras;
+using FifthWheel.Game.Driving.Condition;
+using FifthWheel.Game.Driving.Dashboard;
 using FifthWheel.Game.Tests.Storage;
 using FifthWheel.Packages.Vehicles;
 
@@ -51,7 +53,7 @@ public sealed class MainSceneWreckAndEmptyTests : IDisposable
 
             dash.OnClick("Wreck");
             Assert.NotNull(host.Find("UI/RepairGas"));
-            dash.RepairService(false, FifthWheel.Game.Driving.DashboardButtons.RoadsideRepairBase());
+            dash.RepairService(false, FifthWheel.Game.Driving.Dashboard.DashboardButtons.RoadsideRepairBase());
             host.Run(2.5f);
             Assert.True(truck.engineRunning, "round " + round);
             Assert.Null(host.Find("UI/DashBoard/TruckDamage/Wreck"));
@@ -72,7 +74,7 @@ public sealed class MainSceneWreckAndEmptyTests : IDisposable
             host.Step();
             Assert.False(truck.engineRunning);
             dash.OnClick("FuelRunOut");
-            dash.GasService(false, FifthWheel.Game.Driving.DashboardButtons.RoadsideGasBase());
+            dash.GasService(false, FifthWheel.Game.Driving.Dashboard.DashboardButtons.RoadsideGasBase());
             host.Run(2.5f);
             Assert.True(truck.engineRunning, "round " + round);
             Assert.Null(host.Find("UI/DashBoard/Fuel/FuelRunOut"));

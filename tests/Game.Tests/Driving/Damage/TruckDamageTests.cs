@@ -1,7 +1,7 @@
 using FifthWheel.Engine.Physics;
 using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
-using FifthWheel.Game.Driving;
+using FifthWheel.Game.Driving.Condition;
 using FifthWheel.Game.Tests.Driving.Controls;
 
 namespace FifthWheel.Game.Tests.Driving.Damage;

@@ -2,7 +2,8 @@ using FifthWheel.Engine.Audio;
 using FifthWheel.Engine.Rendering;
 using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
-using FifthWheel.Game.Driving;
+using FifthWheel.Game.Driving.Cameras;
+using FifthWheel.Game.Driving.Dashboard;
 using FifthWheel.Game.Tests.Driving.Controls;
 using FifthWheel.Packages.Vehicles;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
-using FifthWheel.Game.Driving;
+using FifthWheel.Game.Driving.Dashboard;
 using FifthWheel.Game.Tests.Driving.Controls;
 using FifthWheel.Packages.Vehicles;
 

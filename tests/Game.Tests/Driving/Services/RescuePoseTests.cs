@@ -1,8 +1,9 @@
-using FifthWheel.Content;
 using FifthWheel.Content.Navigation;
+using FifthWheel.Content;
 using FifthWheel.Engine.Hosting;
 using FifthWheel.Engine.Physics;
 using FifthWheel.Game.Core;
+using FifthWheel.Game.Driving.Condition;
 using FifthWheel.Game.Driving;
 using FifthWheel.Game.Tests.Storage;
 using FifthWheel.Packages.Vehicles;

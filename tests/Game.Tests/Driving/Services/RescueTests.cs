@@ -3,6 +3,8 @@ using FifthWheel.Engine.Hosting;
 using FifthWheel.Engine.Physics;
 using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
+using FifthWheel.Game.Driving.Condition;
+using FifthWheel.Game.Driving.Dashboard;
 using FifthWheel.Game.Driving;
 using FifthWheel.Game.Navigation;
 using FifthWheel.Game.Tests.Driving.Controls;

@@ -1,6 +1,6 @@
 using FifthWheel.Engine.Physics;
 using FifthWheel.Game.Core;
-using FifthWheel.Game.Driving;
+using FifthWheel.Game.Driving.Condition;
 using FifthWheel.Game.Tests.Driving.Controls;
 using FifthWheel.Packages.Ads;
 

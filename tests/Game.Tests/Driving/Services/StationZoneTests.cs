@@ -1,7 +1,7 @@
 using FifthWheel.Content;
 using FifthWheel.Engine.Hosting;
 using FifthWheel.Game.Core;
-using FifthWheel.Game.Driving;
+using FifthWheel.Game.Driving.Condition;
 using FifthWheel.Game.Tests.Storage;
 using FifthWheel.Packages.Ads;
 using FifthWheel.Packages.Vehicles;

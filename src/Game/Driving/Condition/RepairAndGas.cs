@@ -5,7 +5,7 @@ using FifthWheel.Game.Core;
 using FifthWheel.Packages.Ads;
 using FifthWheel.Packages.Storage;
 
-namespace FifthWheel.Game.Driving;
+namespace FifthWheel.Game.Driving.Condition;
 
 /// <summary>
 /// A service station's zone at a depot: driving in offers a repair (<see cref="Type"/> "Repair") or a full tank (any

@@ -1,6 +1,6 @@
 using FifthWheel.Engine.Rendering;
 
-namespace FifthWheel.Game.Driving;
+namespace FifthWheel.Game.Driving.Cameras;
 
 /// <summary>
 /// The roadside view: a camera standing about 110 m ahead of the truck turns to follow it, widens its view as the

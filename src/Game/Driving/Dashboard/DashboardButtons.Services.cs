@@ -1,9 +1,10 @@
 using FifthWheel.Game.Core;
+using FifthWheel.Game.Driving.Condition;
 using FifthWheel.Packages.Ads;
-using FifthWheel.Packages.Vehicles;
 using FifthWheel.Packages.Storage;
+using FifthWheel.Packages.Vehicles;
 
-namespace FifthWheel.Game.Driving;
+namespace FifthWheel.Game.Driving.Dashboard;
 
 // The roadside services: with the tank empty or the truck wrecked, a call brings fuel or a mechanic for the missing
 // amount plus a call-out fee, or for free after a rewarded advert. They use the stations' offer dialog.

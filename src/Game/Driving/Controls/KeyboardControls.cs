@@ -1,10 +1,11 @@
 using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
+using FifthWheel.Game.Driving.Dashboard;
 using FifthWheel.Game.Menus;
 using FifthWheel.Packages.Storage;
 using FifthWheel.Packages.Vehicles;
 
-namespace FifthWheel.Game.Driving;
+namespace FifthWheel.Game.Driving.Controls;
 
 /// <summary>
 /// Desktop keys for the touch controls: each key presses and holds the on-screen control a finger would, through the

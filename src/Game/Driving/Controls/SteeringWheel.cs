@@ -3,7 +3,7 @@ using FifthWheel.Game.Core;
 using FifthWheel.Packages.Ads;
 using FifthWheel.Packages.Storage;
 
-namespace FifthWheel.Game.Driving;
+namespace FifthWheel.Game.Driving.Controls;
 
 /// <summary>
 /// The on-screen steering wheel: a finger turns it by the change of its angle around the wheel's centre, a released

@@ -1,7 +1,8 @@
 using FifthWheel.Game.Core;
+using FifthWheel.Game.Driving.Controls;
 using FifthWheel.Packages.Vehicles;
 
-namespace FifthWheel.Game.Driving;
+namespace FifthWheel.Game.Driving.Cameras;
 
 /// <summary>
 /// The chase view: follows the truck from behind and above, swung round and zoomed by drags and pinches on the

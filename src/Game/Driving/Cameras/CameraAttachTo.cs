@@ -3,9 +3,11 @@ using FifthWheel.Engine.Physics;
 using FifthWheel.Engine.Rendering;
 using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
+using FifthWheel.Game.Driving.Controls;
+using FifthWheel.Game.Driving.Dashboard;
 using FifthWheel.Packages.Vehicles;
 
-namespace FifthWheel.Game.Driving;
+namespace FifthWheel.Game.Driving.Cameras;
 
 /// <summary>
 /// The in-cab view: the camera sits at the driver's eye and may look around a little. While it is active the

@@ -1,6 +1,6 @@
 using FifthWheel.Engine.UI;
 
-namespace FifthWheel.Game.Driving;
+namespace FifthWheel.Game.Driving.Controls;
 
 /// <summary>
 /// A press-and-hold control (pedals, steering buttons, horn, retarder, the look-around area): <see cref="pressing"/>

@@ -1,4 +1,4 @@
-namespace FifthWheel.Game.Driving;
+namespace FifthWheel.Game.Driving.Cameras;
 
 /// <summary>
 /// A short shake of the main camera after a hard knock, strongest at once and dying away. It runs after the camera

@@ -1,7 +1,7 @@
 using FifthWheel.Engine.Physics;
 using FifthWheel.Packages.Vehicles;
 
-namespace FifthWheel.Game.Driving;
+namespace FifthWheel.Game.Driving.Cameras;
 
 /// <summary>
 /// How the chase view frames the rig beyond following it: it swings round to look back over the rig once reverse

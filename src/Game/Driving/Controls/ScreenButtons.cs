@@ -1,7 +1,7 @@
 using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
 
-namespace FifthWheel.Game.Driving;
+namespace FifthWheel.Game.Driving.Controls;
 
 /// <summary>
 /// The setting "屏幕按钮": whether the touch-only driving controls (steering arrows or wheel, pedals, retarder,

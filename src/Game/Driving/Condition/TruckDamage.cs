@@ -3,9 +3,11 @@ using FifthWheel.Engine.Audio;
 using FifthWheel.Engine.Physics;
 using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
+using FifthWheel.Game.Driving.Cameras;
+using FifthWheel.Game.Driving.Dashboard;
 using FifthWheel.Packages.Vehicles;
 
-namespace FifthWheel.Game.Driving;
+namespace FifthWheel.Game.Driving.Condition;
 
 /// <summary>
 /// Collisions wear the truck and the cargo. On the truck it lowers the damage gauge (the truck's condition, 1 intact

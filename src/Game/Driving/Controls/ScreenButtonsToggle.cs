@@ -1,6 +1,6 @@
 using FifthWheel.Engine.UI;
 
-namespace FifthWheel.Game.Driving;
+namespace FifthWheel.Game.Driving.Controls;
 
 /// <summary>The settings toggle "屏幕按钮": shows, each time the panel opens, whether the touch-only controls are on the screen.</summary>
 public sealed class ScreenButtonsToggle : Behaviour

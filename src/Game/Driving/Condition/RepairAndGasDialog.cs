@@ -1,7 +1,7 @@
 using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
 
-namespace FifthWheel.Game.Driving;
+namespace FifthWheel.Game.Driving.Condition;
 
 /// <summary>
 /// The one offer dialog "UI/RepairGas" that the service stations and the roadside services share, and the payment

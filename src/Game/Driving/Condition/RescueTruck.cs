@@ -7,7 +7,7 @@ using FifthWheel.Packages.Traffic;
 using FifthWheel.Packages.Vehicles;
 using FifthWheel.Packages.Storage;
 
-namespace FifthWheel.Game.Driving;
+namespace FifthWheel.Game.Driving.Condition;
 
 /// <summary>
 /// Road rescue, on the rescue menu "UI/RescueMenu": for a flat fee, or free after a rewarded advert, the truck is put

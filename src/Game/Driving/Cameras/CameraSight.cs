@@ -1,6 +1,6 @@
 using FifthWheel.Engine.Physics;
 
-namespace FifthWheel.Game.Driving;
+namespace FifthWheel.Game.Driving.Cameras;
 
 /// <summary>
 /// Where a camera may stand and what it sees from there: whether it is inside a box (a trailer's), and how far a

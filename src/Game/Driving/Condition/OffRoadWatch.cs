@@ -1,7 +1,7 @@
 using FifthWheel.Game.Core;
 using FifthWheel.Packages.Vehicles;
 
-namespace FifthWheel.Game.Driving;
+namespace FifthWheel.Game.Driving.Condition;
 
 /// <summary>
 /// Notices a truck that has left the roads for good (stuck in a field, against the fence at the edge of the map) and

@@ -2,10 +2,11 @@ using System.Collections;
 using System.Globalization;
 using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
+using FifthWheel.Game.Driving.Condition;
 using FifthWheel.Packages.Sky;
 using FifthWheel.Packages.Vehicles;
 
-namespace FifthWheel.Game.Driving;
+namespace FifthWheel.Game.Driving.Dashboard;
 
 /// <summary>
 /// The dashboard gauges on "UI/DashBoard": speed, gear, rev needle, clock and the fuel gauge, whose fill is the tank

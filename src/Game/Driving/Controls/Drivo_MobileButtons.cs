@@ -2,9 +2,10 @@ using FifthWheel.Engine.Audio;
 using FifthWheel.Engine.Rendering;
 using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
+using FifthWheel.Game.Driving.Dashboard;
 using FifthWheel.Packages.Vehicles;
 
-namespace FifthWheel.Game.Driving;
+namespace FifthWheel.Game.Driving.Controls;
 
 /// <summary>
 /// The touch driving controls on "UI/Controls": pedals, retarder, horn and one of three steering schemes (buttons,

@@ -2,7 +2,7 @@ using FifthWheel.Engine.Rendering;
 using FifthWheel.Game.Core;
 using FifthWheel.Packages.Vehicles;
 
-namespace FifthWheel.Game.Driving;
+namespace FifthWheel.Game.Driving.Cameras;
 
 /// <summary>
 /// The main camera's rig: three views (0 in-cab, 1 chase, 2 look-at), one of them active, run after the frame's

@@ -5,11 +5,13 @@ using FifthWheel.Engine.Physics;
 using FifthWheel.Engine.Rendering;
 using FifthWheel.Engine.UI;
 using FifthWheel.Game.Core;
+using FifthWheel.Game.Driving.Cameras;
+using FifthWheel.Game.Driving.Controls;
 using FifthWheel.Game.Environment;
-using FifthWheel.Packages.Vehicles;
 using FifthWheel.Packages.Storage;
+using FifthWheel.Packages.Vehicles;
 
-namespace FifthWheel.Game.Driving;
+namespace FifthWheel.Game.Driving.Dashboard;
 
 /// <summary>
 /// Every dashboard switch that is not a pedal or the steering: lights, indicators and hazards, gears, cruise control,

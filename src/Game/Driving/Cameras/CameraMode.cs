@@ -1,4 +1,4 @@
-namespace FifthWheel.Game.Driving;
+namespace FifthWheel.Game.Driving.Cameras;
 
 /// <summary>
 /// One view of the main camera's rig. The rig calls the five operations below; a view overrides the ones it needs.
