@@ -104,8 +104,19 @@ internal sealed class UiNavigator
             Submit(focus);
             tookKeys = true;
         }
-        else if (submit) top?.Accept();
-        else if (input.GetKeyDown(KeyCode.Escape) || input.GetKeyDown(KeyCode.JoystickButton1)) top?.Cancel();
+        else if (submit && top != null) AnswerByKeys(top, accept: true);
+        else if (top != null && (input.GetKeyDown(KeyCode.Escape) || input.GetKeyDown(KeyCode.JoystickButton1))) AnswerByKeys(top, accept: false);
+    }
+
+    /// <summary>
+    /// A dialog answered by Enter or Esc: the player is on the keys, so what the answer opens (a list whose first row
+    /// the game chose) takes the focus as it would after an arrow press, and Enter goes on from there.
+    /// </summary>
+    private void AnswerByKeys(ModalPanel top, bool accept)
+    {
+        keyboard = true;
+        if (accept) top.Accept();
+        else top.Cancel();
     }
 
     /// <summary>Puts the focus on a control of the current scope (null hides it); false when the control cannot take it.</summary>

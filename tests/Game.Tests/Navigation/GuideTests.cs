@@ -153,6 +153,23 @@ public sealed class GuideTests
     }
 
     [Fact]
+    public void Enter_at_the_depot_then_Enter_again_asks_for_the_chosen_job_as_the_line_says()
+    {
+        using var s = new BoardScene();
+        s.StartDriving();
+        s.DriveInto("Berlin");
+        Press(s, KeyCode.Return);
+        Assert.Equal(JobHint.PickJob, Hint(s));
+        // The line says Enter takes the chosen job: no arrow press is needed first.
+        Assert.NotNull(EventSystem.current.focusedGameObject?.GetComponent<JobRow>());
+        Press(s, KeyCode.Return);
+        Assert.Equal(JobHint.TakeJob, Hint(s));
+        Press(s, KeyCode.Return);
+        Assert.NotEqual(0, Prefs.Job.JobID);
+        Assert.Empty(s.Host.Errors);
+    }
+
+    [Fact]
     public void The_navigation_tab_marks_the_view_it_shows_however_it_came_to_show_it()
     {
         using var s = new BoardScene();
