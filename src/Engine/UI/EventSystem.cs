@@ -91,6 +91,9 @@ public sealed class EventSystem
 
     public bool IsVirtuallyPressed(int pointerId) => module.IsVirtuallyPressed(pointerId);
 
+    /// <summary>A press made as a finger makes it (a driver of the game's own, not the keys): the focus ring goes as a real touch takes it away.</summary>
+    public void PointerTouched() => module.navigator.PointerDown();
+
     /// <summary>The first id for virtual fingers.</summary>
     public const int VirtualPointerBase = 1000;
 

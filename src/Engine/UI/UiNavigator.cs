@@ -24,6 +24,7 @@ internal sealed class UiNavigator
 
     /// <summary>Where the focus goes as soon as that control can take it (a list's rows made this frame), and until when.</summary>
     private Selectable? wanted;
+    private GameObject? selectedAtWish;
     private float wantedUntil;
     private const float WantedFor = 1f;
     private GameObject? scope;
@@ -140,6 +141,7 @@ internal sealed class UiNavigator
     {
         if (!keyboard) return;
         wanted = s;
+        selectedAtWish = ui.selected;
         wantedUntil = Time.unscaledTime + WantedFor;
         TakeWanted();
     }
@@ -147,7 +149,9 @@ internal sealed class UiNavigator
     private void TakeWanted()
     {
         Selectable w = wanted!;
-        if (w.destroyed || Time.unscaledTime > wantedUntil) wanted = null;
+        // Something else chosen meanwhile (a finger, or the game's own choice) has the last word.
+        bool choseOther = ui.selected != selectedAtWish && ui.selected != w.gameObject;
+        if (w.destroyed || choseOther || Time.unscaledTime > wantedUntil) wanted = null;
         else if (Navigable(w))
         {
             wanted = null;

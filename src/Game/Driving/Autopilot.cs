@@ -273,6 +273,8 @@ public sealed partial class Autopilot : Behaviour
         if (go == null) return false;
         Button? b = go.GetComponent<Button>();
         if (b != null && !b.interactable) return false;
+        // A finger's press: the keys' focus, if a key was pressed before, does not go on choosing for it.
+        EventSystem.current.PointerTouched();
         EventSystem.current.PressVirtual(go, ClickFinger);
         EventSystem.current.ReleaseVirtual(ClickFinger);
         return true;
