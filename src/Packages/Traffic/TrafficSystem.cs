@@ -55,7 +55,7 @@ public sealed class TrafficSystem : Behaviour
     public bool spawning = true;
 
     private const float LookAheadMin = 30f, LookAheadMax = 118f, SampleStep = 2f;
-    private const float ParkX = -40000f, ParkZ = -40000f;
+    private const float StowX = -40000f, StowZ = -40000f;
     private const int MaxSamples = 64;
 
     private readonly List<TrafficCar> pool = new();
@@ -275,7 +275,7 @@ public sealed class TrafficSystem : Behaviour
             Repaint(go.transform.Find("Chassis"), car.paintVertices, Paints[Random.Range(0, Paints.Length)]);
             if (car.trailer != null) Repaint(car.trailer.transform.Find("Chassis"), car.trailerPaintVertices, TrailerPaints[Random.Range(0, TrailerPaints.Length)]);
             pool.Add(car);
-            Park(car);
+            Stow(car);
         }
     }
 
@@ -1006,15 +1006,15 @@ public sealed class TrafficSystem : Behaviour
         road!.TakeOff(c.road);
         activeCount--;
         Recycled++;
-        Park(c);
+        Stow(c);
     }
 
     /// <summary>A waiting vehicle stands far outside the world, hidden, its bodies kept so nothing is made again later.</summary>
-    private static void Park(TrafficCar c)
+    private static void Stow(TrafficCar c)
     {
         for (int r = 0; r < c.allRenderers.Length; r++) c.allRenderers[r].enabled = false;
-        c.transform.SetPositionAndRotation(new Vector3(ParkX - c.poolIndex * 60f, 0f, ParkZ), Quaternion.identity);
-        if (c.trailer != null) c.trailer.transform.SetPositionAndRotation(new Vector3(ParkX - c.poolIndex * 60f, 0f, ParkZ - 20f), Quaternion.identity);
+        c.transform.SetPositionAndRotation(new Vector3(StowX - c.poolIndex * 60f, 0f, StowZ), Quaternion.identity);
+        if (c.trailer != null) c.trailer.transform.SetPositionAndRotation(new Vector3(StowX - c.poolIndex * 60f, 0f, StowZ - 20f), Quaternion.identity);
     }
 
     /// <summary>The footprint of a body on the ground in its own space, from its solid box colliders.</summary>
