@@ -1,3 +1,4 @@
+using FifthWheel.Packages.Splines;
 using FifthWheel.Packages.Traffic;
 
 namespace FifthWheel.Game.Driving;
@@ -198,7 +199,7 @@ public sealed partial class AutopilotPath
             float len2 = ab.sqrMagnitude;
             float u = len2 > 0f ? Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f) : 0f;
             float d = (p - (a + ab * u)).sqrMagnitude;
-            if (d < best) { best = d; at = dist[i] + (dist[i + 1] - dist[i]) * u; }
+            if (d < best) { best = d; at = ArcLength.DistanceAt(Arc, i, u); }
         }
         miss = MathF.Sqrt(best);
         return at;

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using FifthWheel.Game.Navigation;
 using FifthWheel.Packages.Splines;
 
@@ -130,9 +131,7 @@ public sealed partial class AutopilotPath
         if (s <= 0f) return points[0];
         if (s >= Length) return points[^1];
         int i = Index(s);
-        float seg = dist[i + 1] - dist[i];
-        float u = seg > 0f ? (s - dist[i]) / seg : 0f;
-        return points[i] + (points[i + 1] - points[i]) * u;
+        return points[i] + (points[i + 1] - points[i]) * ArcLength.Fraction(Arc, i, s);
     }
 
     /// <summary>The unit direction of travel at a running distance.</summary>
@@ -172,20 +171,14 @@ public sealed partial class AutopilotPath
             {
                 best = d;
                 near = i;
-                Along = dist[i] + (dist[i + 1] - dist[i]) * u;
+                Along = ArcLength.DistanceAt(Arc, i, u);
             }
         }
         Off = MathF.Sqrt(best);
     }
 
-    private int Index(float s)
-    {
-        int lo = 0, hi = dist.Count - 2;
-        while (lo < hi)
-        {
-            int mid = (lo + hi + 1) >> 1;
-            if (dist[mid] <= s) lo = mid; else hi = mid - 1;
-        }
-        return lo;
-    }
+    // PERF: the running distances read as a span in place, so a look-up copies nothing.
+    private ReadOnlySpan<float> Arc => CollectionsMarshal.AsSpan(dist);
+
+    private int Index(float s) => ArcLength.SegmentAt(Arc, s);
 }

@@ -24,4 +24,7 @@ public static class ArcLength
         float length = arc[i + 1] - arc[i];
         return length > 0f ? (s - arc[i]) / length : 0f;
     }
+
+    /// <summary>The distance of the point a fraction <paramref name="u"/> along segment <paramref name="i"/>: the inverse of <see cref="Fraction"/>.</summary>
+    public static float DistanceAt(ReadOnlySpan<float> arc, int i, float u) => arc[i] + (arc[i + 1] - arc[i]) * u;
 }

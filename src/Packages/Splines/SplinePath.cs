@@ -79,7 +79,7 @@ public sealed class SplinePath : Behaviour
             if (d < best)
             {
                 best = d;
-                bestS = arc[i] + (arc[i + 1] - arc[i]) * u;
+                bestS = ArcLength.DistanceAt(arc, i, u);
             }
         }
         return Mathf.Clamp01(bestS / totalLength);

@@ -1,3 +1,5 @@
+using FifthWheel.Packages.Splines;
+
 namespace FifthWheel.Packages.Traffic;
 
 /// <summary>
@@ -120,8 +122,7 @@ public sealed class TrafficLane
     public Vector3 PointAt(float s)
     {
         int i = Segment(s);
-        float len = arc[i + 1] - arc[i];
-        float u = len > 0f ? Mathf.Clamp01((s - arc[i]) / len) : 0f;
+        float u = Mathf.Clamp01(ArcLength.Fraction(arc, i, s));
         return Vector3.LerpUnclamped(points[i], points[i + 1], u);
     }
 
@@ -171,17 +172,8 @@ public sealed class TrafficLane
         return -1f;
     }
 
-    private int Segment(float s)
-    {
-        if (s <= 0f) return 0;
-        int lo = 0, hi = arc.Length - 2;
-        while (lo < hi)
-        {
-            int mid = (lo + hi + 1) >> 1;
-            if (arc[mid] <= s) lo = mid; else hi = mid - 1;
-        }
-        return lo;
-    }
+    // At or before the start the first segment, even where the lane's first points coincide.
+    private int Segment(float s) => s <= 0f ? 0 : ArcLength.SegmentAt(arc, s);
 
     /// <summary>v = √(a / κ) from the turn over the neighbouring points.</summary>
     private float CurveSpeedAt(int i)
