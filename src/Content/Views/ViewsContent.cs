@@ -1,3 +1,4 @@
+using FifthWheel.Content.Ui;
 using FifthWheel.Content.Vehicles;
 using FifthWheel.Engine.Rendering;
 using FifthWheel.Engine.UI;
@@ -15,6 +16,8 @@ public static class ViewsContent
     public const int MapSize = 256;
     public const float InsetWidth = 150f;
     public const float InsetHeight = InsetWidth * TruckMirrors.Height / TruckMirrors.Width;
+    /// <summary>The insets' frames start this far under the top of the screen: below the hint line, whose ends they would cover.</summary>
+    public const float InsetTop = -JobHintUi.Top + JobHintUi.Height * 0.5f + 12f;
 
     public static void Build()
     {
@@ -53,7 +56,10 @@ public static class ViewsContent
         return picture;
     }
 
-    /// <summary>"UI/Mirrors" with "Left" and "Right": each mirror's picture, flipped as a mirror shows it, in a thin frame.</summary>
+    /// <summary>
+    /// "UI/Mirrors" with "Left" and "Right": each mirror's picture, flipped as a mirror shows it, in a thin frame,
+    /// clear of the corner buttons and under the ends of the hint line.
+    /// </summary>
     private static void Insets(Transform ui)
     {
         if (ui.Find("Mirrors") != null) return;
@@ -71,7 +77,7 @@ public static class ViewsContent
         RectTransform frame = UiFactory.Rect(parent, name);
         frame.anchorMin = frame.anchorMax = new Vector2(anchorX, 1f);
         frame.sizeDelta = new Vector2(InsetWidth + 8f, InsetHeight + 8f);
-        frame.anchoredPosition = new Vector2(x, -30f - InsetHeight * 0.5f);
+        frame.anchoredPosition = new Vector2(x, -InsetTop - frame.sizeDelta.y * 0.5f);
         Image bg = frame.gameObject.AddComponent<Image>();
         bg.color = new Color(0.05f, 0.05f, 0.06f, 0.85f);
         bg.raycastTarget = false;

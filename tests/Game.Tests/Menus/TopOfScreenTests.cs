@@ -9,7 +9,8 @@ namespace FifthWheel.Game.Tests.Menus;
 /// <summary>
 /// The strips along the top of the driving screen: the hint line, the autopilot's badge, the auto-park panel (which
 /// shows at the bay while the autopilot parks) and the autopilot's notice stack one under the other, so none hides
-/// part of another's words, at the window shapes players have; the key help opens
+/// part of another's words, and the chase view's mirror insets sit under the hint line's ends, at the window shapes
+/// players have; the key help opens
 /// under the hint line, and its button, with the keyboard's ring round it, leaves its lines readable.
 /// </summary>
 public sealed class TopOfScreenTests
@@ -26,10 +27,13 @@ public sealed class TopOfScreenTests
     [InlineData(1280, 720)]
     [InlineData(1024, 768)]
     [InlineData(3440, 1440)]
-    public void The_hint_line_the_autopilot_badge_the_auto_park_panel_and_the_notice_do_not_overlap(int width, int height)
+    public void The_hint_line_the_autopilot_badge_the_auto_park_panel_and_the_notice_do_not_overlap_and_the_mirrors_leave_the_hint_whole(int width, int height)
     {
         using var p = new TestProfile(nameof(TopOfScreenTests) + width + "x" + height, content: true, seed: 5, width: width, height: height);
         GameHost host = p.Host;
+        // The chase view with its mirror insets, as at quality 3 and up.
+        Prefs.Camera = 1;
+        Prefs.Quality = "High";
         host.LoadScene(ContentRegistry.MainScene);
         Assert.True(host.RunUntil(() => GameObject.FindWithTag("MainCamera")?.GetComponent<Init>()?.isLoaded == true, 20f));
         // The first run's greeting closed with Enter, then the autopilot by its key.
@@ -49,6 +53,10 @@ public sealed class TopOfScreenTests
         Assert.True(pilot.badge!.activeInHierarchy, "the badge is hidden");
         Assert.True(pilot.notice.activeInHierarchy, "the notice is hidden");
         Assert.True(park.activeInHierarchy, "the auto-park panel is hidden");
+        Init init = GameObject.FindWithTag("MainCamera")!.GetComponent<Init>()!;
+        Assert.True(host.RunUntil(() => init.isCamActivated, 40f), "the intro never handed over to the chase view");
+        host.Step(2);
+        Assert.True(host.Find("UI/Mirrors/Left") != null && host.Find("UI/Mirrors/Right") != null, "the mirror insets are hidden");
         RectTransform[] strips =
         {
             (RectTransform)host.Find("UI/JobHint")!.transform, (RectTransform)pilot.badge.transform, (RectTransform)park.transform.Find("Bg")!,
@@ -57,6 +65,12 @@ public sealed class TopOfScreenTests
         for (int i = 0; i < strips.Length; i++)
             for (int j = i + 1; j < strips.Length; j++)
                 Assert.False(strips[i].worldRect.Overlaps(strips[j].worldRect), $"{strips[i].name} {strips[i].worldRect} overlaps {strips[j].name} {strips[j].worldRect}");
+        // The mirror insets leave the hint line whole (the passing notices are drawn over them).
+        foreach (string side in new[] { "Left", "Right" })
+        {
+            Rect mirror = ((RectTransform)host.Find("UI/Mirrors/" + side)!.transform).worldRect;
+            Assert.False(mirror.Overlaps(strips[0].worldRect), $"the {side} mirror {mirror} covers the hint line {strips[0].worldRect}");
+        }
         Assert.Empty(host.Errors);
     }
 
