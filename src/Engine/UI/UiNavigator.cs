@@ -27,6 +27,8 @@ internal sealed class UiNavigator
     private GameObject? selectedAtWish;
     private float wantedUntil;
     private const float WantedFor = 1f;
+    /// <summary>A dialog opened by keys on a main button that cannot be pressed yet (a countdown runs): it takes the focus once it can.</summary>
+    private Selectable? mainWhenReady;
     private GameObject? scope;
     private Rect lastRect;
     private MoveDirection held;
@@ -50,7 +52,7 @@ internal sealed class UiNavigator
 
     public void Clear()
     {
-        focus = previous = wanted = null;
+        focus = previous = wanted = mainWhenReady = null;
         scope = null;
         root = null;
         rootMain = null;
@@ -65,7 +67,7 @@ internal sealed class UiNavigator
     /// <summary>A finger or the mouse went down: the player has left the keys, and the focus ring goes.</summary>
     public void PointerDown()
     {
-        focus = previous = wanted = null;
+        focus = previous = wanted = mainWhenReady = null;
         keyboard = false;
     }
 
@@ -80,6 +82,7 @@ internal sealed class UiNavigator
 
         bool editing = ui.selected is { destroyed: false } sel && sel.GetComponent<InputField>() is { isFocused: true };
         if (wanted != null) TakeWanted();
+        if (mainWhenReady != null) TakeMainWhenReady();
         if (focus != null)
         {
             if (Navigable(focus)) lastRect = RectOf(focus);
@@ -125,7 +128,7 @@ internal sealed class UiNavigator
     {
         if (s == null)
         {
-            focus = null;
+            focus = mainWhenReady = null;
             return true;
         }
         if (!Navigable(s)) return false;
@@ -184,12 +187,28 @@ internal sealed class UiNavigator
             else remembered.Remove(scope);
         }
         scope = now;
-        focus = previous = null;
+        focus = previous = mainWhenReady = null;
         held = MoveDirection.None;
         if (now == null) return;
         // Back in a panel the player left by keys: where they were. A dialog opened meanwhile: its main button.
         if (remembered.TryGetValue(now, out Selectable? back) && !back.destroyed && Navigable(back)) Take(back);
-        else if (keyboard && Main(top) is { } main && Navigable(main)) Take(main);
+        else if (keyboard && Main(top) is { } main)
+        {
+            if (Navigable(main)) Take(main);
+            else mainWhenReady = main;
+        }
+    }
+
+    /// <summary>The waiting main button can be pressed now and nothing else took the focus meanwhile: it takes it.</summary>
+    private void TakeMainWhenReady()
+    {
+        Selectable m = mainWhenReady!;
+        if (m.destroyed || focus != null) mainWhenReady = null;
+        else if (Navigable(m))
+        {
+            mainWhenReady = null;
+            Take(m);
+        }
     }
 
     /// <summary>The scope's main control: the dialog's accept button, or the scene menu's own.</summary>

@@ -311,6 +311,37 @@ public sealed class JobBoardTests
         Assert.Empty(s.Host.Errors);
     }
 
+    [Fact]
+    public void On_the_keys_the_refusals_advert_and_the_sponsor_break_show_the_focus_on_their_main_button_and_Enter_takes_the_job()
+    {
+        using var s = new BoardScene();
+        Catalogue(s, 1);
+        Prefs.Level = 2;
+        s.Host.Step(2);
+        AdService.GrantAtOnce = false;
+        AdService.Presenter = AdBreak.Present;
+        s.DriveInto("Berlin");
+        s.Key(KeyCode.Return);
+        s.Key(KeyCode.Return);
+        Assert.True(s.Must("UI/SettingsPanel/Navigation/Jobs/Warn/NotOk").activeInHierarchy, "the first row is not refused");
+        Assert.Same(s.Must("UI/SettingsPanel/Navigation/Jobs/Warn/NotOk/Ad"), EventSystem.current.focusedGameObject);
+        s.Key(KeyCode.Return);
+        Assert.Same(s.Must("UI/SettingsPanel/Navigation/Jobs/JobFromAd/Box/Watch"), EventSystem.current.focusedGameObject);
+        s.Key(KeyCode.Return);
+
+        // The break's claim button cannot be pressed while it counts down, and Close must not take Enter meanwhile.
+        GameObject claim = s.Must("AdBreak/Panel/Card/Claim");
+        Assert.Null(EventSystem.current.focusedGameObject);
+        s.Host.Run(AdBreak.Seconds + 0.2f);
+        Assert.Same(claim, EventSystem.current.focusedGameObject);
+        Assert.True(EventSystem.current.TryGetFocusRect(out Rect ring), "no focus ring is drawn");
+        Assert.Equal(((RectTransform)claim.transform).worldRect.center, ring.center);
+        s.Key(KeyCode.Return);
+        Assert.Null(s.Host.Find("AdBreak"));
+        Assert.Equal(s.Board.jobs[0].Name, Prefs.Job.Name);
+        Assert.Empty(s.Host.Errors);
+    }
+
     [Theory]
     [InlineData(1, false, "你需要等级 5 和一辆适合这项工作的拖车")]
     [InlineData(1, true, "你需要等级 5 为了得到这份工作 ")]
