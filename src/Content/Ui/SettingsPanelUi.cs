@@ -56,9 +56,9 @@ public static class SettingsPanelUi
         BuildHeader(panel, pages);
         // The header lies under the pages (it never meets them), so the dim of a page's question covers it too.
         panel.Find("Header")!.SetSiblingIndex(card.transform.GetSiblingIndex() + 1);
-        // The version in the card's lower right corner, for a player who reports a problem: below the pages, clear
-        // of the card's rim and its rounded corner; under the pages too.
-        Text version = Label(panel, "Version", "版本 " + Engine.Hosting.GameVersion.Number, 22, 670f, -470f, 300f, 28f, Soft, TextAnchor.MiddleRight);
+        // The version, for a player who reports a problem: in the strip between the header and the pages, flush
+        // with the right end of the header's buttons, where no page (the menu map neither) reaches; under the pages too.
+        Text version = Label(panel, "Version", "版本 " + Engine.Hosting.GameVersion.Number, 22, 665f, 347f, 300f, 28f, Soft, TextAnchor.MiddleRight);
         version.transform.SetSiblingIndex(card.transform.GetSiblingIndex() + 1);
 
         yield return "settings panel frame";

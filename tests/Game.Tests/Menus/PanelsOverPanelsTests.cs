@@ -164,7 +164,7 @@ public sealed class PanelsOverPanelsTests
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void The_version_stands_inside_the_menus_card_clear_of_its_rim_and_corner(int width, int height)
+    public void The_version_stands_inside_the_menus_card_clear_of_its_rim_and_corner_and_of_every_page(int width, int height)
     {
         using var profile = new TestProfile(nameof(PanelsOverPanelsTests) + "Version" + width, content: true, width: width, height: height);
         GameHost host = Start(profile);
@@ -188,6 +188,27 @@ public sealed class PanelsOverPanelsTests
         {
             float dx = radius - right, dy = radius - bottom;
             Assert.True(MathF.Sqrt(dx * dx + dy * dy) <= radius - margin, $"{width}×{height}: on the card's rounded corner");
+        }
+
+        // On every page (the navigation tab's three views, the menu map beside them) nothing else is drawn over
+        // or under its words.
+        (string Tab, string? View)[] pages = { ("Navigation", "Panel"), ("Navigation", "Jobs"), ("Navigation", "Company"), ("Settings", null), ("Controls", null), ("Garage", null) };
+        foreach ((string tab, string? view) in pages)
+        {
+            Click(host, "UI/SettingsPanel/Header/" + tab);
+            if (view != null) Click(host, "UI/SettingsPanel/Navigation/Views/" + view);
+            host.Step(2);
+            UiScene.Collect(items);
+            Transform panel = host.Find("UI/SettingsPanel")!.transform;
+            foreach (UiDrawItem it in items)
+            {
+                if (it.graphic == version.graphic || it.graphic == card.graphic || it.graphic.transform == panel || it.color.a < 0.05f) continue;
+                if (!it.graphic.transform.IsChildOf(panel)) continue;
+                var b = Box(it.Corner(0), it.Corner(2));
+                if (it.clipped) b = (MathF.Max(b.xMin, it.clip.xMin), MathF.Max(b.yMin, it.clip.yMin), MathF.Min(b.xMax, it.clip.xMax), MathF.Min(b.yMax, it.clip.yMax));
+                bool overlaps = b.xMin < text.xMax && b.xMax > text.xMin && b.yMin < text.yMax && b.yMax > text.yMin;
+                Assert.False(overlaps, $"{width}×{height}, {tab} {view}: {it.graphic.name} under {it.graphic.transform.parent?.name} meets the version");
+            }
         }
         Assert.Empty(host.Errors);
     }
