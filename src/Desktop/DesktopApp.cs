@@ -137,7 +137,8 @@ internal sealed class DesktopApp : IDisposable
             long frameStart = Stopwatch.GetTimestamp();
             host.Frame(frames == 1 ? 1f / 60f : dt, render);
             Rerate();
-            uploads.Step(host, ui!);
+            uploads.Step(host, ui!, scene!);
+            if (uploads.Done && scene.Warming) post.Warm(scene, EngineRuntime.Current.Module<RenderWorld>(), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             if (frames == 1) { startup.Mark("first frame (uploads)"); StartupWarmup.AfterFirstFrame(); }
             if (measuring) breakdown.AddFrame(Stopwatch.GetTimestamp() - frameStart);
             pixels?.EndFrame(measuring);

@@ -14,7 +14,8 @@ namespace FifthWheel.Desktop;
 /// all of it, a few seconds at most; the templates' pictures go up with them. A few frames after the switch, once the
 /// scene's components have started, what they made as they started (the traffic's own paint, say) and the meshes of
 /// the templates the game copies later (the trailers, the catalogue's models) go up the same way, without holding
-/// anything.
+/// anything. Once the waiting scene's assets are up, the program variants its surfaces will be drawn with are drawn
+/// once each, one a frame (see <see cref="SceneRenderer.PrepareWarm"/>), and the switch waits for them too.
 /// </summary>
 internal sealed class UploadAhead
 {
@@ -38,7 +39,7 @@ internal sealed class UploadAhead
     private int handedOver;
 
     /// <summary>After a frame: uploads the next of the waiting scene's assets, and lets it take over once all are up.</summary>
-    public void Step(GameHost host, UiPainter ui)
+    public void Step(GameHost host, UiPainter ui, SceneRenderer renderer)
     {
         Scene? s = host.SceneBuiltBehind;
         if (s != scene)
@@ -49,6 +50,7 @@ internal sealed class UploadAhead
             if (s != null)
             {
                 Collect(s, false);
+                renderer.PrepareWarm(s, EngineRuntime.Current.Module<RenderWorld>());
                 // The labels' characters join the font atlas now, not in the scene's first frame.
                 var texts = new List<string>();
                 SceneAssets.CollectTexts(s, texts);
@@ -58,7 +60,11 @@ internal sealed class UploadAhead
             }
         }
         if (sweepIn >= 0 && sweepIn-- == 0) Collect(SceneManager.GetActiveScene(), true);
-        if (nextMesh == meshes.Length && nextPicture == pictures.Length) return;
+        if (Done)
+        {
+            if (scene != null) host.HoldSceneSwitch = renderer.Warming;
+            return;
+        }
         long begun = Stopwatch.GetTimestamp();
         long upload = FrameNotes.Begin();
         while (nextMesh < meshes.Length && Within(begun)) GpuMesh.For(meshes[nextMesh++]);
@@ -71,8 +77,11 @@ internal sealed class UploadAhead
             Volatile.Write(ref handedOver, nextPicture);
         }
         FrameNotes.End("uploads ahead", upload);
-        if (nextMesh == meshes.Length && nextPicture == pictures.Length) host.HoldSceneSwitch = false;
+        if (Done) host.HoldSceneSwitch = renderer.Warming;
     }
+
+    /// <summary>All the waiting scene's assets are up (or none wait).</summary>
+    public bool Done => nextMesh == meshes.Length && nextPicture == pictures.Length;
 
     private void Collect(Scene s, bool withTemplates)
     {

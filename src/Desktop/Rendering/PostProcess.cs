@@ -116,6 +116,34 @@ internal sealed unsafe class PostProcess : IDisposable
         FinishTicks = Stopwatch.GetTimestamp() - t0;
     }
 
+    /// <summary>
+    /// PERF: while a built scene waits behind the loading screen, draws its next waiting program variant once into
+    /// one corner pixel of a target of each kind <see cref="Draw"/> may draw its cameras into, on alternate frames:
+    /// the window, then the multisampled picture or the scene's picture (the rasteriser compiles a variant for each
+    /// kind of target, and the scene's resolution setting, which picks one, applies only once it runs). After the
+    /// frame is shown; the next frame paints over the pixel.
+    /// </summary>
+    public void Warm(SceneRenderer scene, RenderWorld world, int width, int height)
+    {
+        if (!scene.Warming) return;
+        bool picture = scene.WarmIntoPicture;
+        if (picture)
+        {
+            int samples = SamplesFor(world.AntiAliasing, MaxSamples());
+            if (samples > 1 && !multisampleFails && EnsureMultisample(width, height, samples))
+                Raylib.BeginTextureMode(new RenderTexture2D { Id = msFbo, Texture = new Texture2D { Width = width, Height = height } });
+            else
+            {
+                Ensure(ref scenePicture, width, height);
+                Raylib.BeginTextureMode(scenePicture);
+            }
+        }
+        Raylib.BeginScissorMode(0, 0, 1, 1);
+        scene.WarmStep(world);
+        Raylib.EndScissorMode();
+        if (picture) Raylib.EndTextureMode();
+    }
+
     /// <summary>How strongly the blurred bright parts are added back.</summary>
     internal const float BloomStrength = 1.0f;
 

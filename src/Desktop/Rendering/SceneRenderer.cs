@@ -26,7 +26,7 @@ namespace FifthWheel.Desktop.Rendering;
 /// culls renderers by layer and view, sorts them into the programs of their shaders, draws opaque ones near to far,
 /// the sky where they left it uncovered, then see-through ones back to front. On-demand renders and cameras with a target texture draw into render targets.
 /// </summary>
-internal sealed unsafe class SceneRenderer : IDisposable
+internal sealed unsafe partial class SceneRenderer : IDisposable
 {
     private struct DrawItem
     {
@@ -575,7 +575,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 // Most of the world has its colours in the vertices and no picture, few surfaces have a detail map, and
                 // shadows fall only with a shadow map on receivers, and most draws lie out of every lamp's reach (all of
                 // them by day): each draw gets the program without what it lacks.
-                if (prog == standard || prog == diffuse || prog == mobile || prog == unlit)
+                if (HasVariants(prog))
                     prog = prog.Variant(m != null && m.mainTexture != null, m != null && m.GetTexture("_DetailAlbedoMap") != null,
                         receive, touching != 0, all);
                 var item = new DrawItem
@@ -587,7 +587,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     Model = model,
                     Distance = c.z,
                     Bucket = DepthBucket(c.z),
-                    Blend = prog == additive ? 2 : shader.isTransparent || (m != null && m.renderQueue >= 2500) ? 1 : 0,
+                    Blend = BlendOf(prog, shader, m),
                     Lights = touching,
                     Order = prog == cutout ? 0 : 1,
                     Late = prog != cutout && m != null && m.renderQueue > GeometryQueue,
@@ -725,6 +725,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static Material? defaultMaterial;
     private static Shader DefaultShader => defaultShader ??= Shader.Find("Standard")!;
     private static Material DefaultMaterial => defaultMaterial ??= new Material(DefaultShader) { color = new EColor(0.8f, 0.8f, 0.8f) };
+
+    /// <summary>The programs whose draws get a variant without the parts they do not use.</summary>
+    private bool HasVariants(GpuProgram p) => p == standard || p == diffuse || p == mobile || p == unlit;
+
+    /// <summary>How a material's draws blend: 0 opaque, 1 see-through, 2 added.</summary>
+    private int BlendOf(GpuProgram p, Shader s, Material? m) => p == additive ? 2 : s.isTransparent || (m != null && m.renderQueue >= 2500) ? 1 : 0;
+
+    private static int ShadowSizeFor(int quality) => quality >= 6 ? 3072 : quality >= 5 ? 2048 : 1024;
 
     private GpuProgram ProgramFor(Shader s, int q) => s.Family switch
     {
@@ -974,7 +982,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (sun == null || sun.shadows == LightShadows.None || sun.intensity <= 0f) return;
         // The highest level's map is finer than level 3's on the ground (26 texels a metre to 21) over a square
         // two and a half times as wide.
-        int size = world.QualityLevel >= 6 ? 3072 : world.QualityLevel >= 5 ? 2048 : 1024;
+        int size = ShadowSizeFor(world.QualityLevel);
         if (!EnsureShadowTarget(size)) return;
 
         float dist = world.ShadowDistance;
