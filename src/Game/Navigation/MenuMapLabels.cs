@@ -22,6 +22,12 @@ public sealed class MenuMapLabels : Behaviour
 
     [NonSerialized] private Camera? cam;
 
+    /// <summary>Whether a pin at this viewport point is on the map with room for its name (under it near the top).</summary>
+    public static bool Shows(Vector3 v) => v.z > 0f && v.x > 0.03f && v.x < 0.97f && v.y > 0.05f && v.y < 0.985f;
+
+    /// <summary>The map camera, once found.</summary>
+    public Camera? Camera => cam;
+
     public override void LateUpdate()
     {
         cam ??= NavCam?.transform.Find("MenuNavCam")?.GetComponent<Camera>();
@@ -30,7 +36,7 @@ public sealed class MenuMapLabels : Behaviour
         for (int i = 0; i < pins.Length && i < labels.Length; i++)
         {
             Vector3 v = cam.WorldToViewportPoint(pins[i].position);
-            bool inside = v.z > 0f && v.x > 0.03f && v.x < 0.97f && v.y > 0.05f && v.y < 0.93f;
+            bool inside = Shows(v);
             GameObject label = labels[i].gameObject;
             if (label.activeSelf != inside) label.SetActive(inside);
             if (!inside) continue;

@@ -145,5 +145,13 @@ public sealed class OrbitMapTests
             shown++;
         }
         Assert.True(shown >= 2, $"{shown} names shown");
+        // And every pin on the map has its name: one near the top edge (Bremen at the start) too.
+        MenuMapLabels labels = names.GetComponent<MenuMapLabels>()!;
+        for (int i = 0; i < labels.pins.Length; i++)
+        {
+            Vector3 v = labels.Camera!.WorldToViewportPoint(labels.pins[i].position);
+            bool onMap = v.z > 0f && v.x > 0.03f && v.x < 0.97f && v.y > 0.05f && v.y < 0.985f;
+            Assert.True(!onMap || labels.labels[i].gameObject.activeSelf, $"{labels.labels[i].text} has no name at {v}");
+        }
     }
 }
