@@ -64,12 +64,8 @@ public sealed partial class Autopilot
         switch (step)
         {
             case 0:
-                if (GameObject.Find("UI/SettingsPanel") == null && !Click("UI/Pause")) return;
-                step++;
-                break;
             case 1:
-                Click("UI/SettingsPanel/Header/Navigation");
-                step++;
+                if (!ToNavigationTab()) return;
                 break;
             case ListStep:
                 if (!Click(Board + "Panel/NoJob/Button") && GameObject.Find(Board + "Jobs") == null) return;

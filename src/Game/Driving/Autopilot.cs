@@ -178,12 +178,8 @@ public sealed partial class Autopilot : Behaviour
         switch (step)
         {
             case 0:
-                if (GameObject.Find("UI/SettingsPanel") == null && !Click("UI/Pause")) return;
-                step++;
-                break;
             case 1:
-                Click("UI/SettingsPanel/Header/Navigation");
-                step++;
+                if (!ToNavigationTab()) return;
                 break;
             case 2:
                 if (!Click(Board + "Panel/CurrentJob/Cancel")) return;
@@ -194,6 +190,21 @@ public sealed partial class Autopilot : Behaviour
                 break;
         }
         Pause(0.3f);
+    }
+
+    /// <summary>
+    /// The first two presses of an errand in the menu, one a call: the menu opened, then its navigation tab. False
+    /// when the menu's button is not there to press yet.
+    /// </summary>
+    private bool ToNavigationTab()
+    {
+        if (step == 0)
+        {
+            if (GameObject.Find("UI/SettingsPanel") == null && !Click("UI/Pause")) return false;
+        }
+        else Click("UI/SettingsPanel/Header/Navigation");
+        step++;
+        return true;
     }
 
     private void Say(string text)
